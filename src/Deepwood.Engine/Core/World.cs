@@ -1,0 +1,303 @@
+using System.Numerics;
+
+namespace Deepwood.Engine.Core;
+
+public sealed class WorldOptions
+{
+    public int Seed = 1;
+    public IClock Clock;
+    /// <summary>Where stored settings, the log and analytics live; null keeps settings in memory only.</summary>
+    public string DataFolder;
+    /// <summary>Keep the log on after the menu switches it off, and write it to the data folder.</summary>
+    public bool KeepLog;
+    /// <summary>Echo log lines to the console.</summary>
+    public bool LogToConsole;
+}
+
+/// <summary>
+/// Everything a running game has: time, scenes, routines, physics, navigation, audio, input, UI,
+/// rendering description, stored settings and services. There are no engine-wide statics: components
+/// reach their world through their object.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private readonly List<(SceneObject obj, double at)> delayedDestroys = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<SceneObject> instantiateScratch = new();
+    private double lastRealTime;
+    private float fixedAccumulator;
+    private bool firstFrame = true;
+
+    public Time Time { get; } = new();
+    public IClock Clock { get; }
+    public GameRandom Random { get; }
+    public SceneManager Scenes { get; }
+    public RoutineRunner Routines { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    public Services.Log Log { get; }
+    public Services.Analytics Analytics { get; }
+    public Services.BrowserOpener Browser { get; }
+    public Services.DeviceInfo Device { get; }
+    public Storage.StoredSettings Settings { get; }
+    public Input.InputState Input { get; }
+    public Physics.PhysicsWorld Physics { get; }
+    public Navigation.NavWorld Navigation { get; }
+    public Audio.AudioMixer Audio { get; }
+    public Rendering.RenderWorld Render { get; }
+    public UI.UiWorld UI { get; }
+
+    public string DataFolder { get; }
+    public bool QuitRequested { get; private set; }
+
+    public World(WorldOptions options = null)
+    {
+        options ??= new WorldOptions();
+        Clock = options.Clock ?? new SystemClock();
+        DataFolder = options.DataFolder;
+        Random = new GameRandom(options.Seed);
+        Lifecycle = new Lifecycle(this);
+        Log = new Services.Log(this, options);
+        Routines = new RoutineRunner(this);
+        Scenes = new SceneManager(this);
+        Analytics = new Services.Analytics(this);
+        Browser = new Services.BrowserOpener(this);
+        Device = new Services.DeviceInfo(this);
+        Settings = new Storage.StoredSettings(this);
+        Input = new Input.InputState();
+        Physics = new Physics.PhysicsWorld(this);
+        Navigation = new Navigation.NavWorld(this);
+        Audio = new Audio.AudioMixer(this);
+        Render = new Rendering.RenderWorld(this);
+        UI = new UI.UiWorld(this);
+        lastRealTime = Clock.RealSeconds;
+        Time.RealTime = lastRealTime;
+    }
+
+    // ---------------- objects ----------------
+
+    /// <summary>Makes an object: under the parent, else in the given scene, else in the scene being built or the active one.</summary>
+    public SceneObject CreateObject(string name, Transform parent = null, Scene scene = null)
+    {
+        scene ??= parent?.SceneObject.Scene ?? Scenes.BuildingScene ?? Scenes.ActiveScene;
+        var o = new SceneObject(this, name, scene);
+        scene.AddRoot(o);
+        Lifecycle.OnObjectCreated(o);
+        if (parent != null) o.Transform.SetParent(parent, keepWorld: false);
+        return o;
+    }
+
+    /// <summary>Makes an object from a template and brings it to life (its Awake runs after all of it is built).</summary>
+    public SceneObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform parent = null)
+    {
+        var made = new List<SceneObject>();
+        Lifecycle.BeginBuild(made);
+        SceneObject o;
+        try
+        {
+            o = prefab.Build(this);
+            if (parent != null) o.Transform.SetParent(parent, keepWorld: false);
+            o.Transform.Position = position;
+            o.Transform.Rotation = rotation;
+        }
+        finally { Lifecycle.SuspendBuild(); }
+        Lifecycle.Awaken(made);
+        return o;
+    }
+
+    public SceneObject Instantiate(Prefab prefab, Transform parent = null)
+        => Instantiate(prefab, parent?.Position ?? Vector3.Zero, parent?.Rotation ?? Quaternion.Identity, parent);
+
+    /// <summary>Builds several objects at once: none of them gets a lifecycle call until the scope ends.</summary>
+    public BuildScope Build() => new(this);
+
+    public readonly struct BuildScope : IDisposable
+    {
+        private readonly World world;
+        private readonly List<SceneObject> made;
+        internal BuildScope(World w) { world = w; made = new List<SceneObject>(); w.Lifecycle.BeginBuild(made); }
+        public void Dispose() { world.Lifecycle.SuspendBuild(); world.Lifecycle.Awaken(made); }
+    }
+
+    /// <summary>Destroys the object and its children at the end of this frame, or after a delay in scaled seconds.</summary>
+    public void Destroy(SceneObject o, float delay = 0f)
+    {
+        if (o == null || o.destroyed) return;
+        if (delay > 0f) delayedDestroys.Add((o, Time.GameTime + delay));
+        else if (!destroyQueue.Contains(o)) destroyQueue.Add(o);
+    }
+
+    public void Destroy(Component c)
+    {
+        if (c == null || c.destroyed) return;
+        if (!componentDestroyQueue.Contains(c)) componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Destroys at once; use only outside the frame calls (tests, tools, unloading).</summary>
+    public void DestroyImmediate(SceneObject o) => Lifecycle.DestroyNow(o);
+
+    public void DontDestroyOnLoad(SceneObject o) => Scenes.MarkSurvive(o);
+
+    /// <summary>The first active object with that name in any loaded scene.</summary>
+    public SceneObject Find(string name)
+    {
+        SceneObject found = null;
+        VisitAll(o => { if (found == null && o.Name == name && o.ActiveInHierarchy) found = o; });
+        return found;
+    }
+
+    public SceneObject FindWithTag(string tag)
+    {
+        SceneObject found = null;
+        VisitAll(o => { if (found == null && o.Tag == tag && o.ActiveInHierarchy) found = o; });
+        return found;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        VisitAll(o => { if (o.Tag == tag && o.ActiveInHierarchy) list.Add(o); });
+        return list;
+    }
+
+    public T FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        T found = null;
+        VisitAll(o =>
+        {
+            if (found != null || (!includeInactive && !o.ActiveInHierarchy)) return;
+            found = o.GetComponent<T>();
+        });
+        return found;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        VisitAll(o => { if (includeInactive || o.ActiveInHierarchy) o.GetComponents(list); });
+        return list;
+    }
+
+    /// <summary>Every live object of every loaded scene (and the surviving ones), parents before children.</summary>
+    public void VisitAll(Action<SceneObject> visit)
+    {
+        VisitScene(Scenes.Surviving, visit);
+        var scenes = Scenes.LoadedScenes;
+        for (int i = 0; i < scenes.Count; i++) VisitScene(scenes[i], visit);
+    }
+
+    private static void VisitScene(Scene s, Action<SceneObject> visit)
+    {
+        var roots = s.Roots;
+        for (int i = 0; i < roots.Count; i++) VisitTree(roots[i], visit);
+    }
+
+    private static void VisitTree(SceneObject o, Action<SceneObject> visit)
+    {
+        if (o.destroyed) return;
+        visit(o);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) VisitTree(t.GetChild(i).SceneObject, visit);
+    }
+
+    // ---------------- the frame ----------------
+
+    /// <summary>
+    /// One frame: scene loads, fixed steps, first-frame calls, per-frame calls, routines, tweens,
+    /// after-frame calls, end-of-frame routines, destruction, and saving changed settings.
+    /// </summary>
+    public void Step()
+    {
+        double now = Clock.RealSeconds;
+        float real = firstFrame ? 0f : (float)(now - lastRealTime);
+        if (firstFrame) real = 1f / 60f;
+        firstFrame = false;
+        lastRealTime = now;
+        if (real < 0f) real = 0f;
+        float unscaled = MathF.Min(real, Time.MaximumDeltaTime);
+        float dt = unscaled * Time.TimeScale;
+
+        Time.RealTime = now;
+        Time.UnscaledDeltaTime = unscaled;
+        Time.deltaTime = dt;
+        Time.UnscaledTime += unscaled;
+        Time.GameTime += dt;
+        Time.SmoothDeltaTime += (dt - Time.SmoothDeltaTime) * 0.2f;
+        Time.FrameCount++;
+
+        Scenes.Process();
+
+        fixedAccumulator += dt;
+        int steps = 0;
+        while (fixedAccumulator >= Time.FixedDeltaTime && steps < Time.MaxFixedStepsPerFrame)
+        {
+            float fdt = Time.FixedDeltaTime;
+            fixedAccumulator -= fdt;
+            Time.FixedTime += fdt;
+            Time.InFixedStep = true;
+            try
+            {
+                Lifecycle.RunFixedUpdates();
+                Physics.Step(fdt);
+            }
+            finally { Time.InFixedStep = false; }
+            Routines.OnFixedStep();
+            steps++;
+        }
+        if (steps == Time.MaxFixedStepsPerFrame && fixedAccumulator > Time.FixedDeltaTime)
+            fixedAccumulator = Time.FixedDeltaTime; // drop the backlog instead of spiralling
+
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Routines.StepFrame();
+        UI.Update(unscaled, dt);
+        Lifecycle.RunLateUpdates();
+        Routines.StepEndOfFrame();
+
+        RunDestroys();
+        Settings.SaveIfChanged();
+        Input.EndFrame();
+    }
+
+    private void RunDestroys()
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].at > Time.GameTime) continue;
+            var o = delayedDestroys[i].obj;
+            delayedDestroys.RemoveAt(i);
+            if (!destroyQueue.Contains(o)) destroyQueue.Add(o);
+        }
+        if (componentDestroyQueue.Count > 0)
+        {
+            for (int i = 0; i < componentDestroyQueue.Count; i++) Lifecycle.DestroyComponentNow(componentDestroyQueue[i]);
+            componentDestroyQueue.Clear();
+        }
+        if (destroyQueue.Count > 0)
+        {
+            for (int i = 0; i < destroyQueue.Count; i++) Lifecycle.DestroyNow(destroyQueue[i]);
+            destroyQueue.Clear();
+        }
+    }
+
+    /// <summary>Asks the host to stop after this frame; the quit calls run and settings are saved.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs every component's quit call and saves the settings. The host calls this once as it exits.</summary>
+    public void Shutdown()
+    {
+        VisitAll(o =>
+        {
+            for (int i = 0; i < o.components.Count; i++)
+            {
+                var c = o.components[i];
+                if (c.awoken && !c.destroyed) c.OnApplicationQuit();
+            }
+        });
+        Settings.Save();
+        Log.Flush();
+    }
+
+    public void Dispose() { }
+}

@@ -1,0 +1,62 @@
+using Deepwood.Engine.Core;
+
+namespace Deepwood.Engine.Hosting;
+
+/// <summary>
+/// Runs a world without a window, as fast as it can: a manual clock advances one fixed frame time
+/// per frame, so a run is repeatable. Tests fill the input, step frames and read what a player would see.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public World World { get; }
+    public ManualClock Clock { get; }
+
+    /// <summary>Real seconds each frame advances the clock by.</summary>
+    public float FrameTime { get; set; } = 1f / 60f;
+
+    public HeadlessHost(int seed = 1, string dataFolder = null, bool keepLog = false)
+    {
+        Clock = new ManualClock();
+        World = new World(new WorldOptions { Seed = seed, Clock = Clock, DataFolder = dataFolder, KeepLog = keepLog });
+    }
+
+    public int Frame => World.Time.FrameCount;
+
+    /// <summary>Runs frames, each advancing the clock by <see cref="FrameTime"/>.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Clock.Advance(FrameTime);
+            World.Audio.AdvanceSilent(FrameTime);
+            World.Step();
+        }
+    }
+
+    /// <summary>Runs frames until that much real time has passed.</summary>
+    public void StepSeconds(float realSeconds)
+    {
+        int frames = (int)MathF.Ceiling(realSeconds / FrameTime - 1e-4f);
+        Step(Math.Max(frames, 0));
+    }
+
+    /// <summary>Steps until the condition holds; false if it did not within the frame budget.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 6000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Loads a registered scene (single) and runs the frame that brings it to life.</summary>
+    public void Load(string sceneName, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        World.Scenes.LoadScene(sceneName, mode);
+        Step();
+    }
+
+    public void Dispose() => World.Shutdown();
+}

@@ -1,0 +1,6 @@
+namespace Deepwood.Engine.Input;
+
+public sealed class InputState
+{
+    internal void EndFrame() { }
+}

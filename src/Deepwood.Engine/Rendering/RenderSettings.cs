@@ -1,0 +1,5 @@
+namespace Deepwood.Engine.Rendering;
+
+public sealed class RenderSettings
+{
+}

@@ -1,0 +1,8 @@
+using Deepwood.Engine.Core;
+
+namespace Deepwood.Engine.Rendering;
+
+public sealed class RenderWorld
+{
+    internal RenderWorld(World world) { }
+}
