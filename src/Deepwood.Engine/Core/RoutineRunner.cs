@@ -11,6 +11,8 @@ public sealed class RoutineRunner
 
     private readonly World world;
     private readonly List<Routine> routines = new(256);
+    private bool endOfFrameWaiting; // skip the end-of-frame pass when nobody waits for it
+    private int finished;          // compact the list only when something ended
 
     internal RoutineRunner(World world) { this.world = world; }
 
@@ -49,6 +51,7 @@ public sealed class RoutineRunner
         if (r == null || r.IsDone) return;
         r.IsDone = true;
         r.stack.Clear();
+        finished++;
     }
 
     public void StopByName(Component owner, string name)
@@ -93,7 +96,12 @@ public sealed class RoutineRunner
     internal void StepFrame() => StepPass(endOfFrame: false);
 
     /// <summary>Resumes the routines waiting for the end of the frame.</summary>
-    internal void StepEndOfFrame() => StepPass(endOfFrame: true);
+    internal void StepEndOfFrame()
+    {
+        if (!endOfFrameWaiting) return;
+        endOfFrameWaiting = false;
+        StepPass(endOfFrame: true);
+    }
 
     internal void OnFixedStep()
     {
@@ -115,6 +123,8 @@ public sealed class RoutineRunner
             r.lastStepFrame = frame;
             Advance(r);
         }
+        if (finished == 0) return;
+        finished = 0;
         int w = 0;
         for (int i = 0; i < routines.Count; i++)
         {
@@ -158,7 +168,7 @@ public sealed class RoutineRunner
             if (!more)
             {
                 r.stack.Pop();
-                if (r.stack.Count == 0) { r.IsDone = true; return; }
+                if (r.stack.Count == 0) { r.IsDone = true; finished++; return; }
                 continue; // the caller of a nested routine resumes at once
             }
             var y = top.Current;
@@ -173,7 +183,7 @@ public sealed class RoutineRunner
                 case Routine other:
                     if (other.IsDone) continue;
                     r.kind = Routine.WaitKind.Other; r.other = other; return;
-                case WaitForEndOfFrame: r.kind = Routine.WaitKind.EndOfFrame; return;
+                case WaitForEndOfFrame: r.kind = Routine.WaitKind.EndOfFrame; endOfFrameWaiting = true; return;
                 case WaitForFixedStep: r.kind = Routine.WaitKind.FixedStep; r.fixedCount = 0; return;
                 case IEnumerator nested: r.stack.Push(nested); continue;
                 default: r.kind = Routine.WaitKind.Frame; return;

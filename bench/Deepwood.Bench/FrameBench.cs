@@ -1,0 +1,59 @@
+using System.Collections;
+using System.Diagnostics;
+using Deepwood.Engine.Core;
+using Deepwood.Engine.Hosting;
+
+namespace Deepwood.Bench;
+
+/// <summary>600 frames of a scene with 1,000 objects, each with a per-frame component and a running routine.</summary>
+public static class FrameBench
+{
+    private sealed class Spinner : Component
+    {
+        private float angle;
+        public int Ticks;
+
+        protected internal override void Start() => StartRoutine(Pulse(), "Pulse");
+
+        protected internal override void Update()
+        {
+            angle += 90f * World.Time.DeltaTime;
+            Transform.LocalRotation = Mathx.Euler(0f, angle, 0f);
+        }
+
+        private IEnumerator Pulse()
+        {
+            while (true)
+            {
+                Ticks++;
+                yield return null;
+            }
+        }
+    }
+
+    public static void Run()
+    {
+        const int objects = 1000, frames = 600, warmup = 600;
+        using var host = new HeadlessHost(seed: 7);
+        host.World.Scenes.Register("Bench", s =>
+        {
+            for (int i = 0; i < objects; i++)
+            {
+                var o = s.CreateObject("spinner" + i);
+                o.Transform.LocalPosition = new System.Numerics.Vector3(i % 40, 0, i / 40);
+                o.AddComponent<Spinner>();
+            }
+        });
+        host.Load("Bench");
+        host.Step(warmup);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        host.Step(frames);
+        watch.Stop();
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        double us = watch.Elapsed.TotalMilliseconds * 1000.0 / frames;
+        Console.WriteLine($"frame: objects={objects} us_per_frame={us:0.0} alloc_bytes_per_frame={alloc / frames}");
+    }
+}
