@@ -214,11 +214,12 @@ public sealed class StoredSettings
         {
             return $"it stops being JSON at byte {reader.BytesConsumed} ({e.Message})" + Dropped(dropped);
         }
-        return dropped == 0 ? null : $"{dropped} entries have the wrong type or an unknown section";
+        return dropped == 0 ? null : Entries(dropped) + " of the wrong type or in an unknown section";
     }
 
     private static string Cut(int dropped) => "it is cut short" + Dropped(dropped);
-    private static string Dropped(int dropped) => dropped == 0 ? "" : $", and {dropped} entries have the wrong type";
+    private static string Dropped(int dropped) => dropped == 0 ? "" : ", and " + Entries(dropped) + " of the wrong type";
+    private static string Entries(int n) => n == 1 ? "1 entry" : $"{n} entries";
 
     private bool TakeEntry(string section, string key, ref Utf8JsonReader reader)
     {
@@ -259,7 +260,7 @@ public sealed class StoredSettings
         {
             File.Move(path, aside);
             world.Log.Error($"the settings file {path} could not be read fully: {problem}. It was kept as {aside}; " +
-                            $"the game goes on with the {Count} values that could be read.");
+                            $"the game goes on with the values that could be read ({Count}).");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
