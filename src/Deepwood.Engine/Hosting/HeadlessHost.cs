@@ -18,6 +18,8 @@ public sealed class HeadlessHost : IDisposable
     {
         Clock = new ManualClock();
         World = new World(new WorldOptions { Seed = seed, Clock = Clock, DataFolder = dataFolder, KeepLog = keepLog });
+        // A test that presses a rate-us or policy button must never start a real browser.
+        World.Browser.Launcher = Services.BrowserOpener.NoLaunch;
     }
 
     public int Frame => World.Time.FrameCount;
