@@ -61,7 +61,14 @@ public sealed class SceneManager
     /// <summary>Registers a builder that makes the scene's objects in one go.</summary>
     public void Register(string name, Action<Scene> builder)
     {
-        builders[name] = s => { builder(s); return Array.Empty<float>(); };
+        builders[name] = s => Whole(builder, s);
+    }
+
+    // an iterator, so the builder runs inside the build scope rather than when it is looked up
+    private static IEnumerable<float> Whole(Action<Scene> builder, Scene s)
+    {
+        builder(s);
+        yield break;
     }
 
     /// <summary>Registers a builder that makes the scene in stages, yielding its progress (0..1) between them.</summary>

@@ -80,3 +80,31 @@ public class SceneManagerTests
         Assert.True(o.IsDestroyed);
     }
 }
+
+public class SceneBuilderTests
+{
+    private sealed class SeesField : Deepwood.Engine.Core.Component
+    {
+        public int Value;
+        public int SeenInAwake = -1;
+        protected internal override void Awake() => SeenInAwake = Value;
+    }
+
+    [Fact]
+    public void A_plain_builder_makes_dormant_objects_in_its_own_scene()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        w.Scenes.Register("Plain", s =>
+        {
+            // no scene given: the object still belongs to the scene being built
+            var o = w.CreateObject("made");
+            o.AddComponent<SeesField>().Value = 7;
+        });
+        host.Load("Plain");
+        var made = w.Find("made");
+        Assert.NotNull(made);
+        Assert.Equal("Plain", made.Scene.Name);
+        Assert.Equal(7, made.GetComponent<SeesField>().SeenInAwake);
+    }
+}
