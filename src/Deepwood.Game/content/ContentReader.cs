@@ -1,0 +1,181 @@
+using System.Text.Json;
+using Deepwood.Engine.Rendering;
+
+namespace Deepwood.Game;
+
+/// <summary>
+/// Reads one JSON object of a content file field by field. Every problem throws a
+/// <see cref="ContentException"/> naming the file and the field's path; fields the record does not
+/// know are refused too, so a misspelt name cannot silently fall back to a default.
+/// </summary>
+internal sealed class ContentReader
+{
+    private readonly JsonElement obj;
+    private readonly HashSet<string> seen = new();
+
+    public string File { get; }
+    public string Path { get; }
+
+    public ContentReader(string file, string path, JsonElement element)
+    {
+        File = file;
+        Path = path;
+        if (element.ValueKind != JsonValueKind.Object) throw Fail(null, "expected an object");
+        obj = element;
+    }
+
+    public static ContentReader Open(string folder, string relativeFile)
+    {
+        string full = System.IO.Path.Combine(folder, relativeFile);
+        string text;
+        try { text = System.IO.File.ReadAllText(full); }
+        catch (IOException e) { throw new ContentException(relativeFile, null, "cannot be read: " + e.Message, e); }
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return new ContentReader(relativeFile, "", doc.RootElement.Clone());
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(relativeFile, null, $"is not valid JSON (line {e.LineNumber + 1}): {e.Message}", e);
+        }
+    }
+
+    public string FieldPath(string name) => Path.Length == 0 ? name : Path + "." + name;
+
+    public ContentException Fail(string name, string problem) => new(File, name == null ? Path : FieldPath(name), problem);
+
+    public bool Has(string name) => obj.TryGetProperty(name, out _);
+
+    // ---------------- required fields ----------------
+
+    public int Int(string name)
+    {
+        var e = Get(name);
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int v)) throw Fail(name, $"expected a whole number, found {Describe(e)}");
+        return v;
+    }
+
+    public float Float(string name)
+    {
+        var e = Get(name);
+        if (e.ValueKind != JsonValueKind.Number) throw Fail(name, $"expected a number, found {Describe(e)}");
+        float v = e.GetSingle();
+        if (!float.IsFinite(v)) throw Fail(name, "is out of range");
+        return v;
+    }
+
+    public bool Bool(string name)
+    {
+        var e = Get(name);
+        if (e.ValueKind == JsonValueKind.True) return true;
+        if (e.ValueKind == JsonValueKind.False) return false;
+        throw Fail(name, $"expected true or false, found {Describe(e)}");
+    }
+
+    public string String(string name, bool allowEmpty = false)
+    {
+        var e = Get(name);
+        if (e.ValueKind != JsonValueKind.String) throw Fail(name, $"expected a text, found {Describe(e)}");
+        string s = e.GetString();
+        if (!allowEmpty && string.IsNullOrWhiteSpace(s)) throw Fail(name, "must not be empty");
+        return s;
+    }
+
+    /// <summary>A text that may be null (a reference that may be empty).</summary>
+    public string StringOrNull(string name)
+    {
+        var e = Get(name);
+        if (e.ValueKind == JsonValueKind.Null) return null;
+        if (e.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(e.GetString()))
+            throw Fail(name, $"expected a name or null, found {Describe(e)}");
+        return e.GetString();
+    }
+
+    /// <summary>An enumeration value by its exact name (numbers are refused: names are what authors read).</summary>
+    public T Enum<T>(string name) where T : struct, System.Enum
+    {
+        var e = Get(name);
+        if (e.ValueKind != JsonValueKind.String) throw Fail(name, $"expected one of {string.Join(", ", System.Enum.GetNames<T>())}, found {Describe(e)}");
+        string s = e.GetString();
+        foreach (var n in System.Enum.GetNames<T>())
+            if (n == s) return System.Enum.Parse<T>(n);
+        throw Fail(name, $"'{s}' is not a {typeof(T).Name}; expected one of {string.Join(", ", System.Enum.GetNames<T>())}");
+    }
+
+    /// <summary>A colour as "#RRGGBB" or "#RRGGBBAA".</summary>
+    public Color Color(string name)
+    {
+        var e = Get(name);
+        string s = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
+        if (s == null || !s.StartsWith('#') || (s.Length != 7 && s.Length != 9) || !IsHex(s.AsSpan(1)))
+            throw Fail(name, $"expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found {Describe(e)}");
+        return Engine.Rendering.Color.FromHex(s);
+    }
+
+    public List<ContentReader> Objects(string name, bool allowEmpty = true)
+    {
+        var e = Get(name);
+        if (e.ValueKind != JsonValueKind.Array) throw Fail(name, $"expected a list, found {Describe(e)}");
+        var list = new List<ContentReader>();
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            string p = FieldPath(name) + "[" + i + "]";
+            if (item.ValueKind != JsonValueKind.Object) throw new ContentException(File, p, $"expected an object, found {Describe(item)}");
+            list.Add(new ContentReader(File, p, item));
+            i++;
+        }
+        if (!allowEmpty && list.Count == 0) throw Fail(name, "must hold at least one entry");
+        return list;
+    }
+
+    // ---------------- optional fields: the record's own default when absent ----------------
+
+    public int Int(string name, int fallback) => Has(name) ? Int(name) : Mark(name, fallback);
+    public float Float(string name, float fallback) => Has(name) ? Float(name) : Mark(name, fallback);
+    public bool Bool(string name, bool fallback) => Has(name) ? Bool(name) : Mark(name, fallback);
+    public Color Color(string name, Color fallback) => Has(name) ? Color(name) : Mark(name, fallback);
+    public T Enum<T>(string name, T fallback) where T : struct, System.Enum => Has(name) ? Enum<T>(name) : Mark(name, fallback);
+    public string StringOrNull(string name, string fallback) => Has(name) ? StringOrNull(name) : Mark(name, fallback);
+
+    /// <summary>Refuses any field that was not read.</summary>
+    public void Done()
+    {
+        foreach (var p in obj.EnumerateObject())
+            if (!seen.Contains(p.Name)) throw Fail(p.Name, "is not a field of this record");
+    }
+
+    // ---------------- helpers ----------------
+
+    private JsonElement Get(string name)
+    {
+        seen.Add(name);
+        if (!obj.TryGetProperty(name, out var e)) throw Fail(name, "is missing");
+        return e;
+    }
+
+    private T Mark<T>(string name, T value)
+    {
+        seen.Add(name);
+        return value;
+    }
+
+    private static bool IsHex(ReadOnlySpan<char> s)
+    {
+        foreach (char c in s) if (!Uri.IsHexDigit(c)) return false;
+        return true;
+    }
+
+    private static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.String => "\"" + e.GetString() + "\"",
+        JsonValueKind.Number => e.GetRawText(),
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        _ => e.ValueKind.ToString(),
+    };
+}

@@ -1,0 +1,89 @@
+namespace Deepwood.Game;
+
+/// <summary>Reads and checks one rifle record, including that every statistic reaches its limit in whole steps.</summary>
+internal static class GunReader
+{
+    // generous: no rifle is meant to have anywhere near this many steps of one statistic
+    private const int MaxSteps = 1000;
+
+    public static CustomGunsDetail Read(ContentReader r)
+    {
+        var g = new CustomGunsDetail
+        {
+            gunNo = r.Int("gunNo"),
+            weaponType = r.Enum<WeaponType>("weaponType"),
+            weaponName = r.Enum<WeaponName>("weaponName"),
+            isFree = r.Bool("isFree"),
+            weaponPrice = r.Int("weaponPrice"),
+            thermalVision = r.Bool("thermalVision"),
+            FOV = r.Int("FOV"),
+            maxFOV = r.Int("maxFOV"),
+            damage = r.Int("damage"),
+            maxdamage = r.Int("maxdamage"),
+            ammo = r.Int("ammo"),
+            maxAmmo = r.Int("maxAmmo"),
+            fireRate = r.Float("fireRate"),
+            maxFireRate = r.Float("maxFireRate"),
+            bulletsPerClip = r.Int("bulletsPerClip"),
+            maxBulletsPerClip = r.Int("maxBulletsPerClip"),
+            stability = r.Float("stability"),
+            maxStabilityAmount = r.Float("maxStabilityAmount"),
+            upatatedDamageAmount = r.Int("upatatedDamageAmount"),
+            updatedDamageCash = r.Int("updatedDamageCash"),
+            updatedFovAmount = r.Int("updatedFovAmount"),
+            updatedFovCash = r.Int("updatedFovCash"),
+            updatedAmmoAmount = r.Int("updatedAmmoAmount"),
+            upatatedAmmoCash = r.Int("upatatedAmmoCash"),
+            upatedFireRateAmount = r.Float("upatedFireRateAmount"),
+            upatedFireRateCash = r.Int("upatedFireRateCash"),
+            updateBulletsPerClipAmount = r.Int("updateBulletsPerClipAmount"),
+            updateBulletsPerClipCash = r.Int("updateBulletsPerClipCash"),
+            udpatedStablityAmount = r.Float("udpatedStablityAmount"),
+            udpatedStablityCash = r.Int("udpatedStablityCash"),
+        };
+        r.Done();
+
+        if (g.gunNo < 0) throw r.Fail("gunNo", "must not be negative");
+        foreach (var (field, value) in new[]
+        {
+            ("weaponPrice", g.weaponPrice), ("updatedDamageCash", g.updatedDamageCash), ("updatedFovCash", g.updatedFovCash),
+            ("upatatedAmmoCash", g.upatatedAmmoCash), ("upatedFireRateCash", g.upatedFireRateCash),
+            ("updateBulletsPerClipCash", g.updateBulletsPerClipCash), ("udpatedStablityCash", g.udpatedStablityCash),
+            ("FOV", g.FOV), ("damage", g.damage), ("ammo", g.ammo), ("bulletsPerClip", g.bulletsPerClip),
+        })
+            if (value < 0) throw r.Fail(field, "must not be negative");
+        if (g.fireRate <= 0f) throw r.Fail("fireRate", "must be above 0 (it is the pause between shots)");
+        if (g.stability < 0f) throw r.Fail("stability", "must not be negative");
+
+        Ladder(r, g, UpdateComponentType.Damage, "damage", "maxdamage", "upatatedDamageAmount", g.damage, g.maxdamage, g.upatatedDamageAmount);
+        Ladder(r, g, UpdateComponentType.Ammo, "ammo", "maxAmmo", "updatedAmmoAmount", g.ammo, g.maxAmmo, g.updatedAmmoAmount);
+        Ladder(r, g, UpdateComponentType.Zoom, "FOV", "maxFOV", "updatedFovAmount", g.FOV, g.maxFOV, g.updatedFovAmount);
+        Ladder(r, g, UpdateComponentType.BulletsPerClip, "bulletsPerClip", "maxBulletsPerClip", "updateBulletsPerClipAmount", g.bulletsPerClip, g.maxBulletsPerClip, g.updateBulletsPerClipAmount);
+        Ladder(r, g, UpdateComponentType.FireRate, "fireRate", "maxFireRate", "upatedFireRateAmount", g.fireRate, g.maxFireRate, g.upatedFireRateAmount);
+        Ladder(r, g, UpdateComponentType.Stability, "stability", "maxStabilityAmount", "udpatedStablityAmount", g.stability, g.maxStabilityAmount, g.udpatedStablityAmount);
+        return g;
+    }
+
+    /// <summary>How many upgrade steps take the statistic from its base to its limit, or -1 if none do.</summary>
+    public static int StepsToLimit(CustomGunsDetail g, UpdateComponentType part)
+    {
+        float gain = 0f;
+        for (int steps = 0; steps <= MaxSteps; steps++)
+        {
+            if (!g.IsOffered(part, gain)) return steps;
+            float next = g.NextGain(part, gain);
+            if (next == gain) return -1; // stuck below the limit: offered for ever, paid for nothing
+            gain = next;
+        }
+        return -1;
+    }
+
+    // Runs the rifle's own upgrade arithmetic from no gain until no step is offered: a limit that
+    // is never met exactly would leave the upgrade on sale for ever.
+    private static void Ladder(ContentReader r, CustomGunsDetail g, UpdateComponentType part,
+        string baseField, string limitField, string stepField, float baseValue, float limit, float step)
+    {
+        if (StepsToLimit(g, part) >= 0) return;
+        throw r.Fail(limitField, $"{FloatText.Format(limit)} is not reached from {baseField} {FloatText.Format(baseValue)} in whole steps of {stepField} {FloatText.Format(step)}");
+    }
+}

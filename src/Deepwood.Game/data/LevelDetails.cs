@@ -1,0 +1,89 @@
+using Deepwood.Engine.Core;
+using Deepwood.Engine.Rendering;
+
+namespace Deepwood.Game;
+
+/// <summary>
+/// One level: what is hunted, how many, for what reward, against which clock, in which looks, and
+/// which level its win unlocks. Authored as content; the code only reads it.
+/// </summary>
+public sealed class LevelDetails : ContentAsset
+{
+    public Environment missionEnvironment;
+    public EnemyState missionType;
+    public MissioMode missionMode;
+    public WeaponName requiredWeapon;
+    public AnimalsNames animalName;
+    public CreatureBehaviourKind animalNature;
+    public int targetCount;
+    public int wanderAnimalCount;
+    public int levelNo;
+    public int missionReward;
+    public LevelDetails nextLevel;
+    public string introMessage = "";
+    public bool useBulletVideo;
+    public bool canUseIndicator;
+    public bool canUseHealthbar;
+    public bool clampPlayerRotation;
+    public bool removePrefabRoot = true;
+    public float minX;
+    public float maxX;
+    public bool canUseTimer;
+    /// <summary>The time limit in minutes.</summary>
+    public float missionTime;
+    public bool CanHaveCornivores;
+    public bool SpawnTargetCloseToPlayer;
+    public bool HasWanderingAnimals;
+    public bool SpawnTargetAtDifferentLocations;
+    public List<GraphicsSettings> graphicsSettings = new();
+    public Skybox skyBox;
+    public bool hasFog = true;
+    public Color fogColor;
+    public Color skyColor;
+    public Color equatorColor;
+    public Color groundColor;
+    public Color lightColor;
+    public float LightIntensity;
+    public float fogDensity = 0.005f;
+    public int cameraFar = 80;
+    public bool hasSpecialKills;
+    public List<RewardedKills> specialKills = new();
+
+    /// <summary>The stored key that unlocks this level ("TrialOfHunter 2").</summary>
+    public string UnlockKey => SettingsKeys.LevelUnlock(missionMode, levelNo);
+
+    /// <summary>Level 1 of a mode is always open; any other opens once its key holds exactly 1.</summary>
+    public bool isUnlockded()
+    {
+        if (levelNo == 1) return true;
+        return World.Settings.GetInt(UnlockKey) == 1;
+    }
+
+    public void UnLockLevel() => World.Settings.SetInt(UnlockKey, 1);
+
+    /// <summary>Gives the active scene one of this level's looks, drawn at random.</summary>
+    public void SetUpRandomGraphicSettings() => SetUpRandomGraphicSettings(World.Scenes.ActiveScene);
+
+    /// <summary>
+    /// Gives the scene one of this level's looks. The shared generator is reseeded from the clock's
+    /// milliseconds first, so the look and every later draw of the hunt vary from visit to visit.
+    /// </summary>
+    public void SetUpRandomGraphicSettings(Scene scene)
+    {
+        var w = World;
+        // local and universal time share their millisecond part
+        w.Random.Reseed(w.Clock.UtcNow.Millisecond);
+        int index = w.Random.Range(0, graphicsSettings.Count);
+        var look = graphicsSettings[index];
+        var rs = scene.RenderSettings;
+        rs.FogMode = FogMode.Exponential;
+        rs.Fog = look.hasFog;
+        rs.FogColor = look.fogColor;
+        rs.AmbientSkyColor = look.skyColor;
+        rs.AmbientEquatorColor = look.equatorColor;
+        rs.AmbientGroundColor = look.groundColor;
+        rs.FogDensity = look.fogDensity;
+    }
+
+    public override string ToString() => UnlockKey;
+}

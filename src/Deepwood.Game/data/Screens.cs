@@ -1,0 +1,14 @@
+namespace Deepwood.Game;
+
+/// <summary>Front-end screen identifiers.</summary>
+public enum Screens
+{
+    MenueScreen = 0,
+    ModeSelection = 1,
+    LevelSelection = 2,
+    GunSelection = 4,
+    GunUpdate = 6,
+    WinPanel = 7,
+    LoosePanel = 8,
+    PausePanel = 9,
+}

@@ -1,0 +1,44 @@
+namespace Deepwood.Game;
+
+/// <summary>
+/// Every stored-settings key the game uses, in one place. The texts are the saved progress of every
+/// player, so their letters never change (the odd spellings included). Keys built at run time come
+/// from the three builders below.
+/// </summary>
+public static class SettingsKeys
+{
+    public const string PlayerCash = "PlayerCash";
+    public const string EnemiesKilled = "EnemiesKilled";
+    public const string IsTutorial = "IsTutorial";
+    public const string TutorialMessageGameplay = "tutorialMessage-Gameplay";
+    public const string RateUs = "RateUs";
+    public const string SuggestedWeaponUpgrade = "SuggestedWeaponUpgrade";
+    public const string GameLaunched = "GameLaunched";
+    public const string MainMenueTutorial = "MainMenueTutorial";
+    public const string ModeSelectionIndicator = "modeSelectionIndicator";
+    public const string NextTolevelIndicator = "nextTolevelIndicator";
+    public const string IsFirstLevelSelection = "isFirstLevelSelection";
+    public const string SpecialModeSelction = "SpecialModeSelction";
+    public const string FirstTimeWeaponScreenOpen = "FirstTimeWeaponScreenOpen";
+    public const string WeaponPurchasedFirstTime = "WeaponPurchasedFirstTime";
+    public const string UpdateTutorialMessage = "UpdateTutorialMessage";
+    /// <summary>A text key: present (value "Y") once the privacy policy was accepted.</summary>
+    public const string Policy = "Policy";
+
+    // Suffixes of a rifle's upgrade gains, appended to the rifle's name with no separator.
+    public const string UpdatedDamageSuffix = "UpdatedDamage";
+    public const string UpgradedAmmoSuffix = "UpgradedAmmo";
+    public const string UpdatedZoomSuffix = "UpdatedZoom";
+    public const string UpdatedBulletsPerClipSuffix = "UpdatedBulletsPerCLip";
+    public const string UpdatedFireRateSuffix = "UpdatedfireRate";
+    public const string UpdatedStabilitySuffix = "Updatedstability";
+
+    /// <summary>The unlock key of a level: the mode's name, one blank, the level number ("TrialOfHunter 2").</summary>
+    public static string LevelUnlock(MissioMode mode, int levelNo) => mode.ToString() + " " + levelNo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The ownership key of a rifle: its name alone ("AS50").</summary>
+    public static string WeaponOwned(WeaponName weapon) => weapon.ToString();
+
+    /// <summary>A rifle's upgrade key: its name followed by one of the suffixes above ("AS50UpdatedDamage").</summary>
+    public static string WeaponUpgrade(WeaponName weapon, string suffix) => weapon.ToString() + suffix;
+}

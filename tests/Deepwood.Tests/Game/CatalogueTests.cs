@@ -1,0 +1,133 @@
+using Deepwood.Engine.Hosting;
+using Deepwood.Game;
+
+namespace Deepwood.Tests.Game;
+
+public class CatalogueTests
+{
+    private static CustomGunsDetail Rifle(HeadlessHost host, WeaponName name = WeaponName.AS50)
+    {
+        var g = new CustomGunsDetail
+        {
+            weaponName = name, weaponPrice = 3000,
+            damage = 50, maxdamage = 80, upatatedDamageAmount = 10,
+            FOV = 30, maxFOV = 20, updatedFovAmount = 5,
+            ammo = 10, maxAmmo = 20, updatedAmmoAmount = 5,
+            bulletsPerClip = 5, maxBulletsPerClip = 8, updateBulletsPerClipAmount = 1,
+            fireRate = 1.0f, maxFireRate = 0.7f, upatedFireRateAmount = 0.1f,
+            stability = 2f, maxStabilityAmount = 1.25f, udpatedStablityAmount = 0.25f,
+        };
+        g.AttachTo(host.World);
+        return g;
+    }
+
+    private static GameStats Wallet(HeadlessHost host)
+    {
+        var w = new GameStats();
+        w.killPoints.Add(new KillPoints(BodyPart.head, 40));
+        w.AttachTo(host.World);
+        return w;
+    }
+
+    [Fact]
+    public void A_fresh_store_has_no_cash_and_only_free_rifles_and_cash_moves_by_adding_and_subtracting()
+    {
+        using var host = new HeadlessHost();
+        var wallet = Wallet(host);
+        var kar = Rifle(host, WeaponName.Kar98);
+        Assert.Equal(0, wallet.GetPlayerCash());
+        Assert.False(kar.HasGun());
+
+        kar.isFree = true;
+        Assert.True(kar.HasGun());
+        Assert.False(host.World.Settings.HasKey("Kar98"));
+        kar.PurchaseGun();
+        Assert.Equal(1, host.World.Settings.GetInt("Kar98"));
+        Assert.Equal(0, wallet.GetPlayerCash());
+
+        wallet.AddCash(2500);
+        Assert.False(Rifle(host).CanPurchaseGun(wallet.GetPlayerCash()));
+        wallet.AddCash(500);
+        Assert.True(Rifle(host).CanPurchaseGun(wallet.GetPlayerCash()));
+        wallet.PurchaseItem(3000);
+        Assert.Equal(0, host.World.Settings.GetInt(SettingsKeys.PlayerCash));
+        Assert.Equal(40, wallet.GetKillPointValue(BodyPart.head));
+        Assert.Equal(0, wallet.GetKillPointValue(BodyPart.foot));
+    }
+
+    [Fact]
+    public void Damage_climbs_in_steps_to_its_limit_and_then_is_no_longer_offered()
+    {
+        using var host = new HeadlessHost();
+        var g = Rifle(host);
+        var seen = new List<int>();
+        while (g.isUpdateAvailable(UpdateComponentType.Damage)) { g.UpdateDamage(); seen.Add(g.Getdamage()); }
+        Assert.Equal(new[] { 60, 70, 80 }, seen);
+        Assert.Equal(30, host.World.Settings.GetInt("AS50UpdatedDamage"));
+    }
+
+    [Fact]
+    public void Zoom_narrows_in_steps_to_its_limit()
+    {
+        using var host = new HeadlessHost();
+        var g = Rifle(host);
+        var seen = new List<int>();
+        while (g.isUpdateAvailable(UpdateComponentType.Zoom)) { g.UpdateZoom(); seen.Add(g.GetZoom()); }
+        Assert.Equal(new[] { 25, 20 }, seen);
+    }
+
+    [Fact]
+    public void Fire_rate_reaches_its_limit_to_seven_digits_and_logs_each_step()
+    {
+        using var host = new HeadlessHost();
+        var g = Rifle(host);
+        int steps = 0;
+        while (g.isUpdateAvailable(UpdateComponentType.FireRate) && steps < 10) { g.UpdateFireRate(); steps++; }
+        Assert.Equal(3, steps);
+        Assert.Equal(0.7f, g.GetFireRate(), 5);
+        Assert.Equal("0.7", FloatText.Format(g.GetFireRate()));
+        var log = host.World.Log;
+        Assert.True(log.Contains("0: updated fire rate for AS50"));
+        Assert.True(log.Contains("0.1: updated fire rate for AS50"));
+        Assert.True(log.Contains("0.3: updated fire rate for AS50"));
+        Assert.True(log.Contains("[ERROR] 0.7"));
+    }
+
+    [Fact]
+    public void Ammo_magazine_and_stability_reach_their_limits_and_the_gain_never_passes_its_cap()
+    {
+        using var host = new HeadlessHost();
+        var g = Rifle(host);
+        while (g.isUpdateAvailable(UpdateComponentType.Ammo)) g.UpdateAmmo();
+        while (g.isUpdateAvailable(UpdateComponentType.BulletsPerClip)) g.UpdateBulletsPerClip();
+        int stabilitySteps = 0;
+        while (g.isUpdateAvailable(UpdateComponentType.Stability)) { g.UpdateStability(); stabilitySteps++; }
+        Assert.Equal(20, g.GetAmmo());
+        Assert.Equal(8, g.GetBuleltsPerClip());
+        Assert.Equal(1.25f, g.GetStability());
+        Assert.Equal(3, stabilitySteps);
+        Assert.True(g.isUpdateAvailable(UpdateComponentType.Null));
+
+        // a step past the end is clamped: the pause never drops below 0, the stability never below 0
+        for (int i = 0; i < 20; i++) { g.UpdateFireRate(); g.UpdateStability(); g.UpdateDamage(); }
+        Assert.Equal(0f, g.GetFireRate());
+        Assert.Equal(0f, g.GetStability());
+        Assert.Equal(50 + 80, g.Getdamage()); // the damage gain stops at the limit field itself
+    }
+
+    [Fact]
+    public void The_upgrade_keys_of_two_rifles_never_collide()
+    {
+        using var host = new HeadlessHost();
+        var a = Rifle(host, WeaponName.AS50);
+        var b = Rifle(host, WeaponName.SWD);
+        a.UpdateDamage();
+        a.UpdateFireRate();
+        Assert.Equal(60, a.Getdamage());
+        Assert.Equal(50, b.Getdamage());
+        Assert.Equal(1f, b.GetFireRate());
+        host.World.Settings.SetFloat("AS50UpdatedfireRate", 0.05f);
+        Assert.Equal(0.05f, host.World.Settings.GetFloat("AS50UpdatedfireRate"));
+        Assert.Equal(0.95f, a.GetFireRate());
+    }
+}

@@ -1,0 +1,149 @@
+using System.Text.Json.Nodes;
+using Deepwood.Game;
+
+namespace Deepwood.Tests.Game;
+
+public class ContentTests
+{
+    private static readonly GameContent Shipped = GameContent.Load(GameContent.DefaultFolder);
+
+    [Fact]
+    public void The_shipped_levels_form_two_chains_of_rising_hunts()
+    {
+        var c = Shipped;
+        Assert.Equal(30, c.levels.Count);
+        var species = new HashSet<AnimalsNames>();
+        var counts = new HashSet<int>();
+        foreach (var mode in Enum.GetValues<MissioMode>())
+        {
+            var chain = c.Chain(mode);
+            Assert.True(chain.Count >= 10);
+            Assert.Equal(chain.Count, c.levels.FindAll(l => l.missionMode == mode).Count);
+            Assert.Null(chain[^1].nextLevel);
+            for (int i = 0; i < chain.Count; i++)
+            {
+                var l = chain[i];
+                Assert.Equal(i + 1, l.levelNo);
+                Assert.True(l.graphicsSettings.Count >= 2, l + " has one look");
+                Assert.False(string.IsNullOrWhiteSpace(l.introMessage));
+                Assert.InRange(l.targetCount, 1, 6);
+                species.Add(l.animalName);
+                counts.Add(l.targetCount);
+                if (i == 0) continue;
+                var before = chain[i - 1];
+                Assert.True(l.missionReward > before.missionReward, l + " pays no more than the level before");
+                Assert.True(l.targetCount >= before.targetCount, l + " asks for fewer targets");
+                Assert.True(l.requiredWeapon >= before.requiredWeapon, l + " asks for an earlier rifle");
+            }
+            Assert.Contains(chain, l => l.canUseTimer);
+            Assert.Contains(chain, l => l.SpawnTargetAtDifferentLocations);
+            Assert.Contains(chain, l => l.SpawnTargetCloseToPlayer);
+            Assert.Contains(chain, l => l.HasWanderingAnimals);
+        }
+        Assert.Equal(7, species.Count);
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6 }, counts.OrderBy(n => n));
+        Assert.Contains(c.levels, l => l.requiredWeapon == WeaponName.Scar);
+        Assert.Equal("TrialOfHunter 1", c.menueStats.selectedLevel.UnlockKey);
+        Assert.Equal(WeaponName.Kar98, c.menueStats.selectedGun.weaponName);
+    }
+
+    [Fact]
+    public void The_shipped_rifles_are_distinct_and_every_statistic_upgrades_to_its_limit_in_whole_steps()
+    {
+        var guns = Shipped.guns.OrderBy(g => g.weaponName).ToList();
+        Assert.Equal(Enum.GetValues<WeaponName>(), guns.Select(g => g.weaponName));
+        Assert.True(guns[0].isFree);
+        Assert.Equal(WeaponType.AssaultGun, Shipped.FindGun(WeaponName.Scar).weaponType);
+        for (int i = 1; i < guns.Count; i++)
+        {
+            Assert.False(guns[i].isFree);
+            Assert.True(guns[i].weaponPrice > guns[i - 1].weaponPrice, guns[i] + " is not dearer than " + guns[i - 1]);
+        }
+        Assert.Contains(guns, g => g.thermalVision);
+        Assert.Contains(guns, g => !g.thermalVision);
+        // a slow heavy hitter and a fast light one
+        var sniper = guns.Where(g => g.weaponType == WeaponType.Sniper).ToList();
+        Assert.Same(sniper.MaxBy(g => g.damage), sniper.MaxBy(g => g.fireRate));
+        Assert.NotSame(sniper.MaxBy(g => g.damage), sniper.MinBy(g => g.fireRate));
+
+        foreach (var g in guns)
+            foreach (var part in new[] { UpdateComponentType.Damage, UpdateComponentType.Ammo, UpdateComponentType.Zoom,
+                         UpdateComponentType.BulletsPerClip, UpdateComponentType.FireRate, UpdateComponentType.Stability })
+                Assert.InRange(GunReader.StepsToLimit(g, part), 1, 10);
+    }
+
+    [Fact]
+    public void The_wallet_pays_every_special_hit()
+    {
+        var w = Shipped.gameStats;
+        Assert.True(w.GetKillPointValue(BodyPart.head) > 0);
+        Assert.True(w.GetKillPointValue(BodyPart.liver) > 0);
+        Assert.True(w.GetKillPointValue(BodyPart.heart) > 0);
+        Assert.Equal(0, w.GetKillPointValue(BodyPart.foot));
+    }
+
+    public static TheoryData<string, Action<JsonObject>, string, string> Breakages => new()
+    {
+        { "levels/TrialOfHunter/level-04.json", o => o.Remove("targetCount"), "targetCount", "is missing" },
+        { "levels/TrialOfHunter/level-04.json", o => o["targetCount"] = "three", "targetCount", "expected a whole number" },
+        { "levels/TrialOfHunter/level-04.json", o => o["animalName"] = "Gazelle", "animalName", "'Gazelle' is not a AnimalsNames" },
+        { "levels/TrialOfHunter/level-04.json", o => o["nextLevel"] = "TrialOfHunter 40", "nextLevel", "names no level" },
+        { "levels/TrialOfHunter/level-04.json", o => o["graphicsSettings"] = new JsonArray(), "graphicsSettings", "at least one entry" },
+        { "levels/TrialOfHunter/level-04.json", o => o["graphicsSettings"]![0]!["fogColor"] = "grey", "graphicsSettings[0].fogColor", "expected a colour" },
+        { "levels/TrialOfHunter/level-04.json", o => o["targetcount"] = 3, "targetcount", "is not a field" },
+        { "levels/HunterInstincts/level-03.json", o => o["levelNo"] = 2, "levelNo", "already described" },
+        { "guns/Awm.json", o => o["maxdamage"] = 105, "maxdamage", "in whole steps" },
+        { "guns/Awm.json", o => o["maxFireRate"] = 0.9f, "maxFireRate", "in whole steps" },
+        { "guns/Awm.json", o => o["maxStabilityAmount"] = 0.6f, "maxStabilityAmount", "in whole steps" },
+        { "guns/Kar98.json", o => { o["FOV"] = 60; o["maxFOV"] = 20; o["updatedFovAmount"] = 4; }, "maxFOV", "in whole steps" },
+        { "wallet.json", o => o["killPoints"]!.AsArray().RemoveAt(2), "killPoints", "heart" },
+        { "selection.json", o => o["selectedGun"] = "M4", "selectedGun", "is not a WeaponName" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void A_broken_file_is_refused_with_its_name_and_field(string file, Action<JsonObject> breakIt, string field, string problem)
+    {
+        string folder = CopyOfShipped();
+        try
+        {
+            string path = Path.Combine(folder, file);
+            var json = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+            breakIt(json);
+            File.WriteAllText(path, json.ToJsonString());
+
+            var e = Assert.Throws<ContentException>(() => GameContent.Load(folder));
+            Assert.Equal(file, e.File);
+            Assert.Equal(field, e.Field);
+            Assert.Contains(problem, e.Message);
+            Assert.StartsWith(file + ": " + field + ": ", e.Message);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
+    public void A_file_that_is_not_json_is_named()
+    {
+        string folder = CopyOfShipped();
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "guns/SWD.json"), "{ \"gunNo\": 3, ");
+            var e = Assert.Throws<ContentException>(() => GameContent.Load(folder));
+            Assert.Equal("guns/SWD.json", e.File);
+            Assert.Contains("not valid JSON", e.Message);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    private static string CopyOfShipped()
+    {
+        string to = Path.Combine(Path.GetTempPath(), "deepwood-content-" + Guid.NewGuid().ToString("N"));
+        foreach (var f in Directory.GetFiles(GameContent.DefaultFolder, "*.json", SearchOption.AllDirectories))
+        {
+            string dest = Path.Combine(to, Path.GetRelativePath(GameContent.DefaultFolder, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
+            File.Copy(f, dest);
+        }
+        return to;
+    }
+}
