@@ -8,23 +8,14 @@ namespace Deepwood.Tests.Game;
 [Collection(GameCollection.Name)]
 public class SoundsTests
 {
-    /// <summary>An audio source that notes what it was asked to do.</summary>
-    private sealed class RecordingSource : AudioSource
-    {
-        public readonly List<string> Calls = new();
-        public override void Play() => Calls.Add("Play " + Clip?.Name);
-        public override void Stop() => Calls.Add("Stop");
-        public override void PlayOneShot(AudioClip clip, float volumeScale = 1f) => Calls.Add("OneShot " + clip.Name);
-    }
-
-    private static (SoundsEffectmanager, RecordingSource) Manager(HeadlessHost host)
+    private static (SoundsEffectmanager, AudioSource) Manager(HeadlessHost host)
     {
         SoundsEffectmanager m;
-        RecordingSource source;
+        AudioSource source;
         using (host.World.Build())
         {
             var o = host.World.CreateObject("Sounds");
-            source = o.AddComponent<RecordingSource>();
+            source = o.AddComponent<AudioSource>();
             m = o.AddComponent<SoundsEffectmanager>();
         }
         return (m, source);
@@ -41,26 +32,29 @@ public class SoundsTests
         var names = new HashSet<string>();
         foreach (var type in Enum.GetValues<SoundTypes>())
         {
-            source.Calls.Clear();
             m.PlaySound(type);
-            Assert.Equal(new[] { "Stop", "Play " + type }, source.Calls);
             Assert.Same(m.ClipFor(type), source.Clip);
+            Assert.True(source.IsPlaying);
+            Assert.Equal(type.ToString(), source.Clip.Name);
             names.Add(source.Clip.Name);
         }
         Assert.Equal(8, names.Count);
 
-        // two clicks in a row restart the click rather than layering it
-        source.Calls.Clear();
+        // a second click restarts the click from its start rather than layering it
         m.PlaySound(SoundTypes.ButtonClick);
+        host.Step(2);
+        Assert.True(source.Time > 0f);
         m.PlaySound(SoundTypes.ButtonClick);
-        Assert.Equal(new[] { "Stop", "Play ButtonClick", "Stop", "Play ButtonClick" }, source.Calls);
+        Assert.Equal(0f, source.Time);
+        Assert.True(source.IsPlaying);
 
         // past the table: nothing, and the current sound plays on
-        source.Calls.Clear();
+        host.Step(1);
+        float before = source.Time;
         m.PlaySound((SoundTypes)8);
         m.PlaySound((SoundTypes)(-1));
-        Assert.Empty(source.Calls);
         Assert.Equal("ButtonClick", source.Clip.Name);
+        Assert.Equal(before, source.Time);
         HuntFixture.DestroyAll(host.World);
     }
 
