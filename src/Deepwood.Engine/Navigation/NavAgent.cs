@@ -91,8 +91,9 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>
-    /// Asks for a path to the point. False when the agent is not on the grid. The path is usually ready at
-    /// once; when the frame's path budget is spent it is worked out on a following frame (<see cref="PathPending"/>).
+    /// Asks for a path to the point. False when the agent is not on the grid, or when the path, worked out at
+    /// once, does not exist. When the frame's path budget is spent the path is worked out on a following
+    /// frame instead (<see cref="PathPending"/>) and the request counts as accepted.
     /// </summary>
     public bool SetDestination(Vector3 target)
     {
@@ -104,8 +105,9 @@ public sealed class NavAgent : Component
             && Vector3.DistanceSquared(target, lastAsked) < 1e-6f)
             return true; // the same point again: keep walking the path we have
         pending = true;
-        if (Nav.TakePathBudget()) Resolve();
-        return true;
+        if (!Nav.TakePathBudget()) return true;
+        Resolve();
+        return hasPath;
     }
 
     private Vector3 lastAsked;
