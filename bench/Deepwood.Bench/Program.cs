@@ -6,8 +6,9 @@ switch (which)
 {
     case "frame": FrameBench.Run(); break;
     case "audio": AudioBench.Run(); break;
+    case "nav": NavBench.Run(); break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, audio)");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, audio, nav)");
         return 2;
 }
 return 0;

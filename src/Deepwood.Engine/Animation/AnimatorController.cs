@@ -1,0 +1,81 @@
+namespace Deepwood.Engine.Animation;
+
+/// <summary>
+/// A state machine described in code: states with a length, a loop flag and a speed, transitions
+/// between them (or from any state) on parameter values and triggers, and the parameters with their
+/// starting values. One controller can drive many animators; each keeps its own values and time.
+/// </summary>
+public sealed class AnimatorController
+{
+    private readonly List<AnimatorState> states = new();
+    private readonly List<AnimatorTransition> anyState = new();
+    private readonly List<AnimatorParameter> parameters = new();
+    private readonly Dictionary<string, int> parameterIndex = new();
+
+    public AnimatorController(string name = "Controller") { Name = name; }
+
+    public string Name { get; }
+    public IReadOnlyList<AnimatorState> States => states;
+    public IReadOnlyList<AnimatorTransition> AnyStateTransitions => anyState;
+    public IReadOnlyList<AnimatorParameter> Parameters => parameters;
+    /// <summary>The state an animator starts in; the first state added unless set.</summary>
+    public AnimatorState DefaultState { get; set; }
+
+    /// <summary>Bumped by every change so animators driven by it pick the change up.</summary>
+    internal int Version { get; private set; }
+    internal void Touch() => Version++;
+
+    public AnimatorState AddState(string name, float length = 1f, bool loop = true, float speed = 1f)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (GetState(name) != null) throw new ArgumentException($"state '{name}' already exists", nameof(name));
+        var s = new AnimatorState(this, name, states.Count, length, loop, speed);
+        states.Add(s);
+        DefaultState ??= s;
+        Touch();
+        return s;
+    }
+
+    public AnimatorState GetState(string name)
+    {
+        for (int i = 0; i < states.Count; i++) if (states[i].Name == name) return states[i];
+        return null;
+    }
+
+    /// <summary>A transition taken from whatever state is playing (checked before the state's own).</summary>
+    public AnimatorTransition AddAnyStateTransition(AnimatorState to)
+    {
+        ArgumentNullException.ThrowIfNull(to);
+        var t = new AnimatorTransition(this, null, to);
+        anyState.Add(t);
+        Touch();
+        return t;
+    }
+
+    public AnimatorController AddParameter(string name, AnimatorParameterType type, float defaultValue = 0f)
+    {
+        int i = Declare(name, type);
+        parameters[i] = new AnimatorParameter(name, type, defaultValue);
+        Touch();
+        return this;
+    }
+
+    public AnimatorController AddInt(string name, int defaultValue = 0) => AddParameter(name, AnimatorParameterType.Int, defaultValue);
+    public AnimatorController AddBool(string name, bool defaultValue = false) => AddParameter(name, AnimatorParameterType.Bool, defaultValue ? 1f : 0f);
+    public AnimatorController AddFloat(string name, float defaultValue = 0f) => AddParameter(name, AnimatorParameterType.Float, defaultValue);
+    public AnimatorController AddTrigger(string name) => AddParameter(name, AnimatorParameterType.Trigger);
+
+    internal int IndexOf(string name) => parameterIndex.TryGetValue(name, out int i) ? i : -1;
+
+    // a parameter named by a condition exists from then on; an earlier declaration keeps its type
+    internal int Declare(string name, AnimatorParameterType type)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (parameterIndex.TryGetValue(name, out int i)) return i;
+        i = parameters.Count;
+        parameters.Add(new AnimatorParameter(name, type, 0f));
+        parameterIndex[name] = i;
+        Touch();
+        return i;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Deepwood.Engine.Animation;
+
+public enum AnimatorParameterType { Float, Int, Bool, Trigger }

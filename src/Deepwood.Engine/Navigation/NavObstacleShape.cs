@@ -1,0 +1,3 @@
+namespace Deepwood.Engine.Navigation;
+
+public enum NavObstacleShape { Circle, Box }

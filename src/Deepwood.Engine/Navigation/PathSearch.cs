@@ -1,0 +1,320 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Deepwood.Engine.Navigation;
+
+/// <summary>
+/// A* over the grid cells (eight neighbours, no cutting past a blocked corner), then line-of-sight
+/// pruning of the cell chain so the route runs straight between the corners it really needs.
+/// Every buffer is kept between searches; a search stamps cells instead of clearing them.
+/// </summary>
+internal sealed class PathSearch
+{
+    private const float Sqrt2 = 1.41421356f;
+    private const float DiagonalExtra = Sqrt2 - 1f;
+
+    private readonly NavWorld nav;
+    private float[] g = Array.Empty<float>();
+    private int[] parent = Array.Empty<int>();
+    private int[] seen = Array.Empty<int>();
+    private int[] closed = Array.Empty<int>();
+    private int[] chain = new int[256];
+    private int stamp;
+
+    private float[] heapF = new float[1024];
+    private float[] heapH = new float[1024];
+    private int[] heapC = new int[1024];
+    private int heapCount;
+
+    // search state shared by the relax step
+    private int nx, goalX, goalZ;
+    private uint[] bits;
+    private uint mask;
+
+    public int[] Queue { get; private set; } = Array.Empty<int>();
+
+    public PathSearch(NavWorld nav) { this.nav = nav; }
+
+    public void Resize(int cells)
+    {
+        if (g.Length == cells) return;
+        g = new float[cells];
+        parent = new int[cells];
+        seen = new int[cells];
+        closed = new int[cells];
+        Queue = new int[cells];
+        stamp = 0;
+    }
+
+    /// <summary>The neighbour of cell c in direction d (0–3 straight, 4–7 diagonal), or -1 if it cannot be entered.</summary>
+    public int Step(int c, int d, uint m)
+    {
+        int w = nav.Nx;
+        var b = nav.Bits;
+        int nb;
+        switch (d)
+        {
+            case 0: nb = c + 1; break;
+            case 1: nb = c - 1; break;
+            case 2: nb = c + w; break;
+            case 3: nb = c - w; break;
+            case 4: if ((b[c + 1] & m) == 0 || (b[c + w] & m) == 0) return -1; nb = c + 1 + w; break;
+            case 5: if ((b[c - 1] & m) == 0 || (b[c + w] & m) == 0) return -1; nb = c - 1 + w; break;
+            case 6: if ((b[c + 1] & m) == 0 || (b[c - w] & m) == 0) return -1; nb = c + 1 - w; break;
+            default: if ((b[c - 1] & m) == 0 || (b[c - w] & m) == 0) return -1; nb = c - 1 - w; break;
+        }
+        return (b[nb] & m) != 0 ? nb : -1;
+    }
+
+    public bool Find(Vector3 a, int ca, Vector3 b, int cb, uint m, NavPath path, ref NavPathStatus status)
+    {
+        if (ca == cb || nav.LineClear(a, b, m))
+        {
+            path.Add(a);
+            path.Add(b);
+            return true;
+        }
+
+        nx = nav.Nx;
+        bits = nav.Bits;
+        mask = m;
+        goalX = cb % nx;
+        goalZ = cb / nx;
+        if (++stamp == int.MaxValue)
+        {
+            Array.Clear(seen);
+            Array.Clear(closed);
+            stamp = 1;
+        }
+
+        heapCount = 0;
+        g[ca] = 0f;
+        parent[ca] = -1;
+        seen[ca] = stamp;
+        float h0 = H(ca % nx, ca / nx);
+        Push(h0, h0, ca);
+        int best = ca;
+        float bestH = h0;
+        bool reached = false;
+        int budget = nav.MaxSearchNodes;
+
+        goal = cb;
+        while (heapCount > 0)
+        {
+            float hc = heapH[0];
+            int c = Pop();
+            if (closed[c] == stamp) continue;
+            closed[c] = stamp;
+            if (c == cb) { reached = true; break; }
+            if (hc < bestH) { bestH = hc; best = c; }
+            if (--budget < 0) break;
+            Successors(c);
+        }
+
+        int end = reached ? cb : best;
+        if (!reached) status = NavPathStatus.Partial;
+
+        // the cell chain, start first: jump points with the straight or diagonal runs between them
+        int len = 0;
+        for (int c = end; c >= 0; c = parent[c])
+        {
+            int p = parent[c];
+            if (p < 0) { Append(ref len, c); break; }
+            int cz = c / nx, cx = c - cz * nx, pz = p / nx, px = p - pz * nx;
+            int stride = Math.Sign(px - cx) + Math.Sign(pz - cz) * nx;
+            for (int k = c; k != p; k += stride) Append(ref len, k);
+        }
+        Array.Reverse(chain, 0, len);
+
+        Vector3 last = reached ? b : nav.CellCentre(end);
+        path.Add(a);
+        if (len <= 1) return true;
+
+        // keep a corner only where the straight line from the previous corner would leave the walkable cells
+        Vector3 anchor = a;
+        int anchorAt = 0;
+        for (int k = 1; k < len; k++)
+        {
+            Vector3 next = k == len - 1 ? last : nav.CellCentre(chain[k]);
+            if (nav.LineClear(anchor, next, m)) continue;
+            if (anchorAt == k - 1)
+            {
+                // the start point itself may sit off-centre; then its own next cell is the corner
+                path.Add(next);
+                anchor = next;
+                anchorAt = k;
+                continue;
+            }
+            anchor = nav.CellCentre(chain[k - 1]);
+            anchorAt = k - 1;
+            path.Add(anchor);
+        }
+        if (anchorAt != len - 1) path.Add(last);
+        return true;
+    }
+
+    private int goal;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool W(int c) => (bits[c] & mask) != 0;
+
+    private void Append(ref int len, int c)
+    {
+        if (len == chain.Length) Array.Resize(ref chain, len * 2);
+        chain[len++] = c;
+    }
+
+    // Jump-point expansion: only the directions an optimal route could take from here, each followed
+    // in a straight or diagonal run until something forces a turn. Diagonals never cut a blocked corner.
+    private void Successors(int c)
+    {
+        int p = parent[c];
+        int z = c / nx, x = c - z * nx;
+        if (p < 0)
+        {
+            bool e = W(c + 1), w = W(c - 1), n = W(c + nx), s = W(c - nx);
+            if (e) Try(c, x, z, 1, 0);
+            if (w) Try(c, x, z, -1, 0);
+            if (n) Try(c, x, z, 0, 1);
+            if (s) Try(c, x, z, 0, -1);
+            if (e && n) Try(c, x, z, 1, 1);
+            if (w && n) Try(c, x, z, -1, 1);
+            if (e && s) Try(c, x, z, 1, -1);
+            if (w && s) Try(c, x, z, -1, -1);
+            return;
+        }
+        int pz = p / nx, px = p - pz * nx;
+        int dx = Math.Sign(x - px), dz = Math.Sign(z - pz);
+        if (dx != 0 && dz != 0)
+        {
+            bool side = W(c + dz * nx), ahead = W(c + dx);
+            if (side) Try(c, x, z, 0, dz);
+            if (ahead) Try(c, x, z, dx, 0);
+            if (side && ahead) Try(c, x, z, dx, dz);
+        }
+        else if (dx != 0)
+        {
+            bool next = W(c + dx), up = W(c + nx), down = W(c - nx);
+            if (next)
+            {
+                Try(c, x, z, dx, 0);
+                if (up) Try(c, x, z, dx, 1);
+                if (down) Try(c, x, z, dx, -1);
+            }
+            if (up) Try(c, x, z, 0, 1);
+            if (down) Try(c, x, z, 0, -1);
+        }
+        else
+        {
+            bool next = W(c + dz * nx), right = W(c + 1), left = W(c - 1);
+            if (next)
+            {
+                Try(c, x, z, 0, dz);
+                if (right) Try(c, x, z, 1, dz);
+                if (left) Try(c, x, z, -1, dz);
+            }
+            if (right) Try(c, x, z, 1, 0);
+            if (left) Try(c, x, z, -1, 0);
+        }
+    }
+
+    private void Try(int c, int x, int z, int dx, int dz)
+    {
+        int step = dx + dz * nx;
+        int j = dx != 0 && dz != 0 ? JumpDiagonal(c + step, dx, dz * nx) : JumpStraight(c + step, step, dx != 0 ? nx : 1);
+        if (j < 0) return;
+        int jz = j / nx, jx = j - jz * nx;
+        int ax = Math.Abs(jx - x), az = Math.Abs(jz - z);
+        float cost = ax > az ? ax + DiagonalExtra * az : az + DiagonalExtra * ax;
+        Relax(j, c, g[c] + cost, jx, jz);
+    }
+
+    // runs along d from c; side is the stride across the run
+    private int JumpStraight(int c, int d, int side)
+    {
+        while (true)
+        {
+            if (!W(c)) return -1;
+            if (c == goal) return c;
+            if ((W(c + side) && !W(c - d + side)) || (W(c - side) && !W(c - d - side))) return c;
+            c += d;
+        }
+    }
+
+    private int JumpDiagonal(int c, int dx, int dzs)
+    {
+        while (true)
+        {
+            if (!W(c)) return -1;
+            if (c == goal) return c;
+            if (JumpStraight(c + dx, dx, nx) >= 0 || JumpStraight(c + dzs, dzs, 1) >= 0) return c;
+            if (!W(c + dx) || !W(c + dzs)) return -1;
+            c += dx + dzs;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Relax(int nb, int from, float ng, int x, int z)
+    {
+        if (closed[nb] == stamp) return;
+        if (seen[nb] == stamp && ng >= g[nb]) return;
+        seen[nb] = stamp;
+        g[nb] = ng;
+        parent[nb] = from;
+        float h = H(x, z);
+        Push(ng + h, h, nb);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private float H(int x, int z)
+    {
+        int dx = Math.Abs(x - goalX), dz = Math.Abs(z - goalZ);
+        return dx > dz ? dx + DiagonalExtra * dz : dz + DiagonalExtra * dx;
+    }
+
+    // ---- binary heap ordered by f, ties to the smaller h (deeper nodes first) ----
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Less(float fa, float ha, float fb, float hb) => fa < fb || (fa == fb && ha < hb);
+
+    private void Push(float f, float h, int c)
+    {
+        if (heapCount == heapF.Length)
+        {
+            Array.Resize(ref heapF, heapCount * 2);
+            Array.Resize(ref heapH, heapCount * 2);
+            Array.Resize(ref heapC, heapCount * 2);
+        }
+        int i = heapCount++;
+        while (i > 0)
+        {
+            int p = (i - 1) >> 1;
+            if (!Less(f, h, heapF[p], heapH[p])) break;
+            heapF[i] = heapF[p]; heapH[i] = heapH[p]; heapC[i] = heapC[p];
+            i = p;
+        }
+        heapF[i] = f; heapH[i] = h; heapC[i] = c;
+    }
+
+    private int Pop()
+    {
+        int top = heapC[0];
+        int n = --heapCount;
+        if (n == 0) return top;
+        float f = heapF[n], h = heapH[n];
+        int c = heapC[n];
+        int i = 0;
+        while (true)
+        {
+            int l = 2 * i + 1;
+            if (l >= n) break;
+            int r = l + 1;
+            int m = r < n && Less(heapF[r], heapH[r], heapF[l], heapH[l]) ? r : l;
+            if (!Less(heapF[m], heapH[m], f, h)) break;
+            heapF[i] = heapF[m]; heapH[i] = heapH[m]; heapC[i] = heapC[m];
+            i = m;
+        }
+        heapF[i] = f; heapH[i] = h; heapC[i] = c;
+        return top;
+    }
+}
