@@ -227,6 +227,7 @@ public sealed class World : IDisposable
         Time.FrameCount++;
 
         Scenes.Process();
+        UI.ProcessPointers(); // presses reach buttons and touch buttons before the frame calls read the input
 
         fixedAccumulator += dt;
         int steps = 0;

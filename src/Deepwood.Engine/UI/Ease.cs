@@ -1,0 +1,3 @@
+namespace Deepwood.Engine.UI;
+
+public enum Ease { Linear, InQuad, OutQuad, InOutQuad, InCubic, OutCubic, InOutCubic, OutBack, InOutSine, OutExpo }

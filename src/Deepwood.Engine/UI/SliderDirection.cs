@@ -1,0 +1,3 @@
+namespace Deepwood.Engine.UI;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

@@ -1,0 +1,9 @@
+namespace Deepwood.Engine.UI;
+
+/// <summary>Where a text block sits inside its rectangle.</summary>
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight
+}
