@@ -1,9 +1,155 @@
+using System.Numerics;
 using Deepwood.Engine.Core;
+using Deepwood.Engine.Input;
+using Raylib_cs;
 
 namespace Deepwood.Desktop;
 
-/// <summary>Reads keyboard, mouse and gamepad into the world's input state each frame (placeholder until input lands).</summary>
+/// <summary>
+/// Reads keyboard, mouse and the first gamepad into the world's input state before each frame.
+/// W A S D (or the arrows, or the left stick) move; the mouse (or the right stick) looks; left
+/// button or right trigger fires; right button, Z or left trigger zooms; R reloads; Shift sprints;
+/// C crouches; X goes prone; Space jumps; T switches thermal vision; Esc pauses.
+/// A left press that starts on a UI element belongs to the UI, not to the rifle.
+/// </summary>
 internal sealed class InputMapper
 {
-    public void Poll(World world, int screenWidth, int screenHeight) { }
+    private const float StickDeadZone = 0.18f;
+    private const float TriggerPressed = 0.4f;
+    /// <summary>"Mouse X/Y" units a second a fully pushed look stick gives.</summary>
+    private const float StickLookSpeed = 30f;
+
+    private static readonly (KeyboardKey device, Key key)[] Keys = BuildKeyTable();
+
+    private bool started;
+    private bool cursorLocked;
+    private bool cursorHidden;
+    private bool pressOwnedByUi;
+    private bool wasFocused = true;
+
+    public void Poll(World world, int screenWidth, int screenHeight)
+    {
+        var input = world.Input;
+        world.UI.SetScreenSize(screenWidth, screenHeight);
+        if (!started)
+        {
+            started = true;
+            Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the hunt; it must not close the window
+        }
+
+        bool focused = Raylib.IsWindowFocused();
+        if (!focused)
+        {
+            // nothing stays held while the player is in another window
+            if (wasFocused) input.ReleaseAll();
+            wasFocused = false;
+            return;
+        }
+        wasFocused = true;
+
+        ApplyCursor(input);
+
+        for (int i = 0; i < Keys.Length; i++) input.SetKey(Keys[i].key, Raylib.IsKeyDown(Keys[i].device));
+
+        // mouse, flipped to y up
+        var mp = Raylib.GetMousePosition();
+        var md = Raylib.GetMouseDelta();
+        input.SetMousePosition(new Vector2(mp.X, screenHeight - mp.Y), addToDelta: false);
+        input.AddMouseDelta(new Vector2(md.X, -md.Y));
+        input.AddMouseScroll(Raylib.GetMouseWheelMoveV());
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
+        if (left && !input.GetMouseButton(0))
+            pressOwnedByUi = !input.CursorLocked && world.UI.IsPointerOverUI(-1);
+        input.SetMouseButton(0, left);
+        input.SetMouseButton(1, right);
+        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+
+        // the first gamepad, if there is one
+        bool pad = Raylib.IsGamepadAvailable(0);
+        float lx = 0f, ly = 0f, rx = 0f, ry = 0f, lt = 0f, rt = 0f;
+        if (pad)
+        {
+            lx = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+            ly = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            rx = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX));
+            ry = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            // triggers rest at -1 and read 1 fully pulled
+            lt = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+            rt = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+        }
+
+        float h = Held(input, Engine.Input.Key.D, Engine.Input.Key.Right) - Held(input, Engine.Input.Key.A, Engine.Input.Key.Left) + lx;
+        float v = Held(input, Engine.Input.Key.W, Engine.Input.Key.Up) - Held(input, Engine.Input.Key.S, Engine.Input.Key.Down) - ly;
+        input.SetAxis(InputNames.Horizontal, Math.Clamp(h, -1f, 1f));
+        input.SetAxis(InputNames.Vertical, Math.Clamp(v, -1f, 1f));
+        float dt = Raylib.GetFrameTime();
+        input.SetAxis(InputNames.MouseX, rx * StickLookSpeed * dt);
+        input.SetAxis(InputNames.MouseY, -ry * StickLookSpeed * dt);
+
+        input.SetButton(InputNames.Fire, (left && !pressOwnedByUi) || rt > TriggerPressed || Button(pad, GamepadButton.RightTrigger2));
+        input.SetButton(InputNames.Zoom, right || input.GetKey(Engine.Input.Key.Z) || lt > TriggerPressed || Button(pad, GamepadButton.LeftTrigger2));
+        input.SetButton(InputNames.Reload, input.GetKey(Engine.Input.Key.R) || Button(pad, GamepadButton.RightFaceLeft));
+        input.SetButton(InputNames.Sprint, input.GetKey(Engine.Input.Key.LeftShift) || input.GetKey(Engine.Input.Key.RightShift) || Button(pad, GamepadButton.LeftThumb));
+        input.SetButton(InputNames.Crouch, input.GetKey(Engine.Input.Key.C) || Button(pad, GamepadButton.RightFaceRight));
+        input.SetButton(InputNames.Prone, input.GetKey(Engine.Input.Key.X) || Button(pad, GamepadButton.LeftFaceDown));
+        input.SetButton(InputNames.Jump, input.GetKey(Engine.Input.Key.Space) || Button(pad, GamepadButton.RightFaceDown));
+        input.SetButton(InputNames.Thermal, input.GetKey(Engine.Input.Key.T) || Button(pad, GamepadButton.RightFaceUp));
+        input.SetButton(InputNames.Pause, input.GetKey(Engine.Input.Key.Escape) || Button(pad, GamepadButton.MiddleRight));
+    }
+
+    private void ApplyCursor(InputState input)
+    {
+        if (input.CursorLocked != cursorLocked)
+        {
+            cursorLocked = input.CursorLocked;
+            if (cursorLocked) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+            cursorHidden = cursorLocked;
+        }
+        bool hide = cursorLocked || !input.CursorVisible;
+        if (hide != cursorHidden)
+        {
+            cursorHidden = hide;
+            if (hide) Raylib.HideCursor();
+            else Raylib.ShowCursor();
+        }
+    }
+
+    private static float Held(InputState input, Key a, Key b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;
+
+    private static bool Button(bool pad, GamepadButton b) => pad && Raylib.IsGamepadButtonDown(0, b);
+
+    private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : (v - MathF.Sign(v) * StickDeadZone) / (1f - StickDeadZone);
+
+    private static (KeyboardKey, Key)[] BuildKeyTable()
+    {
+        var list = new List<(KeyboardKey, Key)>();
+        for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, Engine.Input.Key.A + i));
+        for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, Engine.Input.Key.D0 + i));
+        for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, Engine.Input.Key.F1 + i));
+        for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Kp0 + i, Engine.Input.Key.Keypad0 + i));
+        list.AddRange(new (KeyboardKey, Key)[]
+        {
+            (KeyboardKey.Space, Engine.Input.Key.Space), (KeyboardKey.Enter, Engine.Input.Key.Enter),
+            (KeyboardKey.Escape, Engine.Input.Key.Escape), (KeyboardKey.Tab, Engine.Input.Key.Tab),
+            (KeyboardKey.Backspace, Engine.Input.Key.Backspace), (KeyboardKey.Insert, Engine.Input.Key.Insert),
+            (KeyboardKey.Delete, Engine.Input.Key.Delete), (KeyboardKey.Home, Engine.Input.Key.Home),
+            (KeyboardKey.End, Engine.Input.Key.End), (KeyboardKey.PageUp, Engine.Input.Key.PageUp),
+            (KeyboardKey.PageDown, Engine.Input.Key.PageDown), (KeyboardKey.Up, Engine.Input.Key.Up),
+            (KeyboardKey.Down, Engine.Input.Key.Down), (KeyboardKey.Left, Engine.Input.Key.Left),
+            (KeyboardKey.Right, Engine.Input.Key.Right), (KeyboardKey.LeftShift, Engine.Input.Key.LeftShift),
+            (KeyboardKey.RightShift, Engine.Input.Key.RightShift), (KeyboardKey.LeftControl, Engine.Input.Key.LeftControl),
+            (KeyboardKey.RightControl, Engine.Input.Key.RightControl), (KeyboardKey.LeftAlt, Engine.Input.Key.LeftAlt),
+            (KeyboardKey.RightAlt, Engine.Input.Key.RightAlt), (KeyboardKey.Minus, Engine.Input.Key.Minus),
+            (KeyboardKey.Equal, Engine.Input.Key.Equals), (KeyboardKey.Comma, Engine.Input.Key.Comma),
+            (KeyboardKey.Period, Engine.Input.Key.Period), (KeyboardKey.Slash, Engine.Input.Key.Slash),
+            (KeyboardKey.Semicolon, Engine.Input.Key.Semicolon), (KeyboardKey.Apostrophe, Engine.Input.Key.Apostrophe),
+            (KeyboardKey.LeftBracket, Engine.Input.Key.LeftBracket), (KeyboardKey.RightBracket, Engine.Input.Key.RightBracket),
+            (KeyboardKey.Backslash, Engine.Input.Key.Backslash), (KeyboardKey.Grave, Engine.Input.Key.Grave),
+            (KeyboardKey.KpEnter, Engine.Input.Key.KeypadEnter), (KeyboardKey.KpAdd, Engine.Input.Key.KeypadPlus),
+            (KeyboardKey.KpSubtract, Engine.Input.Key.KeypadMinus),
+        });
+        return list.ToArray();
+    }
 }

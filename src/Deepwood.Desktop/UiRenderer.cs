@@ -1,11 +1,623 @@
+using System.Numerics;
+using System.Text;
 using Deepwood.Engine.Core;
+using Deepwood.Engine.UI;
+using Raylib_cs;
+using EngineColor = Deepwood.Engine.Rendering.Color;
+using EngineTexture = Deepwood.Engine.Rendering.Texture;
+using RlColor = Raylib_cs.Color;
+using Image = Deepwood.Engine.UI.Image;
+using Text = Deepwood.Engine.UI.Text;
 
 namespace Deepwood.Desktop;
 
-/// <summary>Draws the world's UI canvases over the 3D picture (placeholder until the UI renderer lands).</summary>
-internal sealed class UiRenderer : IDisposable
+/// <summary>
+/// Draws the world's UI canvases over the 3D picture, in sort order. Everything goes out as
+/// triangles and glyph quads through one shader, so panels, pictures and distance-field text share
+/// the batch; the shader tells text from pictures by a shifted texture coordinate. Nothing is
+/// allocated per frame: glyph layouts are kept on each text and rebuilt only when it changes.
+/// Call <see cref="Load"/> after the window is open.
+/// </summary>
+internal sealed unsafe class UiRenderer : IDisposable
 {
-    public void Load() { }
-    public void Draw(World world, int screenWidth, int screenHeight) { }
-    public void Dispose() { }
+    private const int SdfBaseSize = 64;
+    private const float SdfFlag = 2f; // added to u for glyphs of a distance-field font
+
+    private const string FragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            // u beyond 1.5 marks a distance-field glyph; its atlas coordinate is u - 2
+            bool sdf = fragTexCoord.x > 1.5;
+            vec2 uv = sdf ? fragTexCoord - vec2(2.0, 0.0) : fragTexCoord;
+            vec4 texel = texture(texture0, uv);
+            float d = texel.a;
+            float w = max(fwidth(d) * 0.7, 0.004);
+            float coverage = smoothstep(0.5 - w, 0.5 + w, d);
+            vec4 c = sdf ? vec4(fragColor.rgb, fragColor.a * coverage) : texel * fragColor;
+            finalColor = c * colDiffuse;
+        }
+        """;
+
+    private UiFont regular, bold;
+    private Shader shader;
+    private bool shaderLoaded;
+    private bool loaded;
+    private uint whiteTexture;
+    private readonly Dictionary<EngineTexture, GpuTexture> textures = new();
+
+    public string FontDescription => regular == null ? "none" : $"{regular.Source}{(regular.Sdf ? " (distance field)" : "")}, bold {bold?.Source}";
+
+    public void Load()
+    {
+        if (loaded) return;
+        loaded = true;
+        regular = UiFont.LoadSdf(UiFont.FindSystemFont("sans"), SdfBaseSize);
+        bold = UiFont.LoadSdf(UiFont.FindSystemFont("sans:bold"), SdfBaseSize);
+        regular ??= bold ?? UiFont.BuiltIn();
+        bold ??= regular;
+
+        var code = Encoding.UTF8.GetBytes(FragmentShader + "\0");
+        fixed (byte* fs = code) shader = Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
+        shaderLoaded = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+        whiteTexture = Rlgl.GetTextureIdDefault();
+    }
+
+    /// <summary>Lays out and draws every active canvas for a window of that size. Call between BeginDrawing and EndDrawing, after the 3D views.</summary>
+    public void Draw(World world, int screenWidth, int screenHeight)
+    {
+        if (!loaded) Load();
+        var ui = world.UI;
+        ui.SetScreenSize(screenWidth, screenHeight);
+        ui.Layout(); // tweens and the game moved things since the pointer pass
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling(); // mirrored or turned elements keep their faces
+        Rlgl.DisableDepthTest();
+        if (shaderLoaded) Raylib.BeginShaderMode(shader);
+
+        var canvases = ui.Canvases;
+        for (int ci = 0; ci < canvases.Count; ci++)
+        {
+            var canvas = canvases[ci];
+            float s = canvas.ScaleFactor;
+            // canvas units (y up) to window pixels (y down)
+            var toWindow = Matrix3x2.CreateScale(s, -s) * Matrix3x2.CreateTranslation(0f, screenHeight);
+            var list = canvas.Elements;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var rt = list[i];
+                var g = rt.graphic;
+                if (g == null || !g.IsActiveAndEnabled) continue;
+                var m = rt.toCanvas * toWindow;
+                if (MathF.Abs(m.GetDeterminant()) < 1e-6f) continue; // scaled to nothing
+                if (g is Image img) DrawImage(img, rt.localRect, m, s);
+                else if (g is Text txt) DrawText(txt, rt.localRect, m, s);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (shaderLoaded) Raylib.EndShaderMode();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in textures.Values) if (t.Texture.Id != 0) Raylib.UnloadTexture(t.Texture);
+        textures.Clear();
+        if (bold != regular) bold?.Dispose();
+        regular?.Dispose();
+        regular = bold = null;
+        if (shaderLoaded) Raylib.UnloadShader(shader);
+        shaderLoaded = false;
+        loaded = false;
+    }
+
+    // ---------------- images ----------------
+
+    private void DrawImage(Image img, UiRect r, in Matrix3x2 m, float canvasScale)
+    {
+        if (r.Width <= 0f || r.Height <= 0f) return;
+        var fill = ToRl(img.DrawColor);
+        var borderColor = img.BorderWidth > 0f ? ToRl(img.BorderColor * img.tint) : default;
+        if (fill.A == 0 && borderColor.A == 0) return;
+
+        uint tex = whiteTexture;
+        bool textured = false;
+        if (img.Texture != null)
+        {
+            var gpu = Upload(img.Texture);
+            if (gpu.Texture.Id != 0)
+            {
+                tex = gpu.Texture.Id;
+                textured = true;
+                if (img.PreserveAspect) r = FitAspect(r, img.Texture.Width, img.Texture.Height);
+            }
+        }
+        var uvRect = r;
+        float radius = MathF.Min(img.CornerRadius, MathF.Min(r.Width, r.Height) * 0.5f);
+        if (radius < 0f) radius = 0f;
+        int segments = radius <= 0f ? 0 : Math.Clamp((int)MathF.Ceiling(radius * canvasScale / 2.5f), 2, 14);
+
+        float amount = Math.Clamp(img.FillAmount, 0f, 1f);
+        var method = img.FillMethod;
+        if (method != FillMethod.None && amount <= 0f) return;
+        if (amount >= 1f) method = FillMethod.None;
+
+        if (fill.A > 0)
+        {
+            Span<Vector2> shape = stackalloc Vector2[4 * 15 + 4];
+            Span<Vector2> clipped = stackalloc Vector2[4 * 15 + 8];
+            switch (method)
+            {
+                case FillMethod.None:
+                {
+                    int n = Outline(r, radius, segments, shape);
+                    Fan(shape[..n], fill, tex, textured, uvRect, m);
+                    break;
+                }
+                case FillMethod.Horizontal:
+                case FillMethod.Vertical:
+                {
+                    int n = Outline(r, radius, segments, shape);
+                    var origin = img.EffectiveFillOrigin;
+                    int k = ClipBar(shape[..n], clipped, r, method == FillMethod.Horizontal, origin, amount);
+                    if (k >= 3) Fan(clipped[..k], fill, tex, textured, uvRect, m);
+                    break;
+                }
+                case FillMethod.Radial360:
+                    Radial(r, radius, img.EffectiveFillOrigin, img.FillClockwise, amount, fill, tex, textured, uvRect, m);
+                    break;
+            }
+        }
+        if (borderColor.A > 0 && method == FillMethod.None) Border(r, radius, segments, img.BorderWidth, borderColor, m);
+    }
+
+    /// <summary>The rectangle's outline (rounded when radius > 0), counter-clockwise.</summary>
+    private static int Outline(UiRect r, float radius, int segments, Span<Vector2> into)
+    {
+        if (radius <= 0f || segments == 0)
+        {
+            into[0] = new Vector2(r.X, r.Y);
+            into[1] = new Vector2(r.XMax, r.Y);
+            into[2] = new Vector2(r.XMax, r.YMax);
+            into[3] = new Vector2(r.X, r.YMax);
+            return 4;
+        }
+        int n = 0;
+        // corner centres, from bottom-right round to bottom-left
+        Span<Vector2> centres = stackalloc Vector2[4]
+        {
+            new(r.XMax - radius, r.Y + radius), new(r.XMax - radius, r.YMax - radius),
+            new(r.X + radius, r.YMax - radius), new(r.X + radius, r.Y + radius)
+        };
+        for (int c = 0; c < 4; c++)
+        {
+            float a0 = -MathF.PI / 2f + c * MathF.PI / 2f;
+            for (int s = 0; s <= segments; s++)
+            {
+                float a = a0 + (MathF.PI / 2f) * s / segments;
+                into[n++] = centres[c] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>Cuts a convex outline down to the filled part of a bar.</summary>
+    private static int ClipBar(ReadOnlySpan<Vector2> poly, Span<Vector2> into, UiRect r, bool horizontal, FillOrigin origin, float amount)
+    {
+        int axis = horizontal ? 0 : 1;
+        bool fromEnd = horizontal ? origin == FillOrigin.Right : origin == FillOrigin.Top;
+        float lo = horizontal ? r.X : r.Y, size = horizontal ? r.Width : r.Height;
+        float cut = fromEnd ? lo + size * (1f - amount) : lo + size * amount;
+        // keep the side of the cut the fill grows from
+        float sign = fromEnd ? -1f : 1f;
+        int n = 0;
+        for (int i = 0; i < poly.Length; i++)
+        {
+            var a = poly[i];
+            var b = poly[(i + 1) % poly.Length];
+            float da = sign * (cut - Axis(a, axis)), db = sign * (cut - Axis(b, axis));
+            if (da >= 0f) into[n++] = a;
+            if ((da >= 0f) != (db >= 0f))
+            {
+                float t = da / (da - db);
+                into[n++] = a + (b - a) * t;
+            }
+        }
+        return n;
+    }
+
+    private static float Axis(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
+
+    /// <summary>A pie sweep from the centre, following the (rounded) rectangle's edge.</summary>
+    private void Radial(UiRect r, float radius, FillOrigin origin, bool clockwise, float amount,
+        RlColor color, uint tex, bool textured, UiRect uvRect, in Matrix3x2 m)
+    {
+        float start = origin switch
+        {
+            FillOrigin.Right => 0f,
+            FillOrigin.Top => MathF.PI / 2f,
+            FillOrigin.Left => MathF.PI,
+            _ => -MathF.PI / 2f
+        };
+        float sweep = amount * MathF.PI * 2f;
+        float dir = clockwise ? -1f : 1f;
+        var c = r.Center;
+        float hx = r.Width * 0.5f, hy = r.Height * 0.5f;
+
+        // sample the edge evenly; for a square-cornered box also at its corners so the fill reaches them
+        Span<float> steps = stackalloc float[100];
+        int n = 0;
+        int even = Math.Clamp((int)MathF.Ceiling(sweep / (MathF.PI / 45f)), 1, 90);
+        for (int i = 0; i <= even; i++) steps[n++] = sweep * i / even;
+        if (radius <= 0f)
+        {
+            float ca = MathF.Atan2(hy, hx);
+            Span<float> corners = stackalloc float[4] { ca, MathF.PI - ca, MathF.PI + ca, 2f * MathF.PI - ca };
+            for (int k = 0; k < 4; k++)
+            {
+                float t = Wrap((corners[k] - start) * dir);
+                if (t > 0f && t < sweep) steps[n++] = t;
+            }
+            steps[..n].Sort();
+        }
+
+        Rlgl.CheckRenderBatchLimit(3 * n);
+        Bind(DrawMode.Triangles, tex);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var prev = EdgePoint(c, hx, hy, radius, start);
+        for (int i = 1; i < n; i++)
+        {
+            var p = EdgePoint(c, hx, hy, radius, start + dir * steps[i]);
+            Vertex(c, textured, uvRect, m);
+            Vertex(prev, textured, uvRect, m);
+            Vertex(p, textured, uvRect, m);
+            prev = p;
+        }
+        Rlgl.End();
+    }
+
+    private static float Wrap(float a)
+    {
+        a %= MathF.PI * 2f;
+        return a < 0f ? a + MathF.PI * 2f : a;
+    }
+
+    /// <summary>Where a ray from the centre at an angle leaves the (rounded) rectangle.</summary>
+    private static Vector2 EdgePoint(Vector2 c, float hx, float hy, float radius, float angle)
+    {
+        var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        float tx = MathF.Abs(d.X) > 1e-6f ? hx / MathF.Abs(d.X) : float.MaxValue;
+        float ty = MathF.Abs(d.Y) > 1e-6f ? hy / MathF.Abs(d.Y) : float.MaxValue;
+        var p = d * MathF.Min(tx, ty);
+        if (radius > 0f && MathF.Abs(p.X) > hx - radius && MathF.Abs(p.Y) > hy - radius)
+        {
+            // in a corner: meet the corner's circle instead
+            var cc = new Vector2(MathF.Sign(p.X) * (hx - radius), MathF.Sign(p.Y) * (hy - radius));
+            float b = Vector2.Dot(d, cc);
+            float disc = b * b - (cc.LengthSquared() - radius * radius);
+            if (disc >= 0f) p = d * (b + MathF.Sqrt(disc));
+        }
+        return c + p;
+    }
+
+    private void Border(UiRect r, float radius, int segments, float width, RlColor color, in Matrix3x2 m)
+    {
+        width = MathF.Min(width, MathF.Min(r.Width, r.Height) * 0.5f);
+        Span<Vector2> outer = stackalloc Vector2[4 * 15 + 4];
+        Span<Vector2> inner = stackalloc Vector2[4 * 15 + 4];
+        int segs = Math.Max(segments, radius > 0f ? 2 : 0);
+        int n = Outline(r, radius, segs, outer);
+        var ir = new UiRect(r.X + width, r.Y + width, r.Width - 2f * width, r.Height - 2f * width);
+        float innerRadius = MathF.Max(radius - width, 0f);
+        if (radius > 0f && innerRadius <= 0f)
+        {
+            // a thick border round a small radius: the inner edge keeps the point count with a tiny radius
+            innerRadius = 0.001f;
+        }
+        int k = radius > 0f ? Outline(ir, innerRadius, segs, inner) : Outline(ir, 0f, 0, inner);
+        if (k != n) return;
+        Rlgl.CheckRenderBatchLimit(6 * n);
+        Bind(DrawMode.Triangles, whiteTexture);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            Plain(outer[i], m); Plain(outer[j], m); Plain(inner[j], m);
+            Plain(outer[i], m); Plain(inner[j], m); Plain(inner[i], m);
+        }
+        Rlgl.End();
+    }
+
+    private void Fan(ReadOnlySpan<Vector2> poly, RlColor color, uint tex, bool textured, UiRect uvRect, in Matrix3x2 m)
+    {
+        int tris = poly.Length - 2;
+        if (tris <= 0) return;
+        Rlgl.CheckRenderBatchLimit(3 * tris);
+        Bind(DrawMode.Triangles, tex);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 1; i <= tris; i++)
+        {
+            Vertex(poly[0], textured, uvRect, m);
+            Vertex(poly[i], textured, uvRect, m);
+            Vertex(poly[i + 1], textured, uvRect, m);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>
+    /// Starts a primitive on a texture. The batch forgets the texture when the mode changes and a
+    /// texture change can open a draw with a stale mode, so the texture is set on both sides of Begin.
+    /// </summary>
+    private static void Bind(DrawMode mode, uint texture)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(mode);
+        Rlgl.SetTexture(texture);
+    }
+
+    private static void Vertex(Vector2 local, bool textured, UiRect uvRect, in Matrix3x2 m)
+    {
+        if (textured) Rlgl.TexCoord2f((local.X - uvRect.X) / uvRect.Width, 1f - (local.Y - uvRect.Y) / uvRect.Height);
+        else Rlgl.TexCoord2f(0f, 0f);
+        var p = Vector2.Transform(local, m);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static void Plain(Vector2 local, in Matrix3x2 m)
+    {
+        Rlgl.TexCoord2f(0f, 0f);
+        var p = Vector2.Transform(local, m);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static UiRect FitAspect(UiRect r, int texW, int texH)
+    {
+        if (texW <= 0 || texH <= 0) return r;
+        float want = (float)texW / texH, have = r.Width / r.Height;
+        if (have > want)
+        {
+            float w = r.Height * want;
+            return new UiRect(r.Center.X - w * 0.5f, r.Y, w, r.Height);
+        }
+        float h = r.Width / want;
+        return new UiRect(r.X, r.Center.Y - h * 0.5f, r.Width, h);
+    }
+
+    private GpuTexture Upload(EngineTexture t)
+    {
+        if (textures.TryGetValue(t, out var g))
+        {
+            if (g.Version != t.Version && g.Texture.Id != 0)
+            {
+                fixed (byte* px = t.Pixels) Raylib.UpdateTexture(g.Texture, px);
+                g.Version = t.Version;
+            }
+            return g;
+        }
+        g = new GpuTexture { Version = t.Version };
+        fixed (byte* px = t.Pixels)
+        {
+            var image = new Raylib_cs.Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            g.Texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (g.Texture.Id != 0)
+        {
+            Raylib.SetTextureFilter(g.Texture, t.Filter == Engine.Rendering.TextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(g.Texture, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        }
+        textures[t] = g;
+        return g;
+    }
+
+    private sealed class GpuTexture
+    {
+        public Texture2D Texture;
+        public int Version;
+    }
+
+    // ---------------- text ----------------
+
+    private void DrawText(Text t, UiRect r, in Matrix3x2 m, float canvasScale)
+    {
+        if (t.FontSize <= 0f || string.IsNullOrEmpty(t.Value)) return;
+        var color = ToRl(t.DrawColor);
+        if (color.A == 0) return;
+        var font = t.FontStyle == FontStyle.Bold ? bold : regular;
+        var layout = t.renderCache as TextLayout;
+        if (layout == null) t.renderCache = layout = new TextLayout();
+        layout.Ensure(t, font, r.Width);
+
+        float alpha = t.Color.A * t.tint.A; // a faded or disabled text fades its edges too
+        if (t.Shadow)
+        {
+            var sc = ToRl(t.ShadowColor.WithAlpha(t.ShadowColor.A * alpha));
+            if (sc.A > 0) Glyphs(layout, font, t, r, m, t.ShadowOffset, sc);
+        }
+        if (t.Outline && t.OutlineWidth > 0f)
+        {
+            var oc = ToRl(t.OutlineColor.WithAlpha(t.OutlineColor.A * alpha));
+            if (oc.A > 0)
+            {
+                float w = t.OutlineWidth;
+                float d = w * 0.7071f;
+                if (w * canvasScale > 2f)
+                {
+                    // a thick edge needs the four sides as well as the corners
+                    Glyphs(layout, font, t, r, m, new Vector2(w, 0), oc);
+                    Glyphs(layout, font, t, r, m, new Vector2(-w, 0), oc);
+                    Glyphs(layout, font, t, r, m, new Vector2(0, w), oc);
+                    Glyphs(layout, font, t, r, m, new Vector2(0, -w), oc);
+                }
+                else d = w * 0.85f;
+                Glyphs(layout, font, t, r, m, new Vector2(d, d), oc);
+                Glyphs(layout, font, t, r, m, new Vector2(-d, d), oc);
+                Glyphs(layout, font, t, r, m, new Vector2(d, -d), oc);
+                Glyphs(layout, font, t, r, m, new Vector2(-d, -d), oc);
+            }
+        }
+        Glyphs(layout, font, t, r, m, Vector2.Zero, color);
+    }
+
+    private static void Glyphs(TextLayout layout, UiFont font, Text t, UiRect r, in Matrix3x2 m, Vector2 offset, RlColor color)
+    {
+        if (layout.GlyphCount == 0) return;
+        float size = t.FontSize;
+        float k = size / font.BaseSize;
+        float lineHeight = size * t.LineSpacing;
+        float blockHeight = lineHeight * (layout.LineCount - 1) + size;
+        float top = t.Alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => r.YMax,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.Y + blockHeight,
+            _ => r.Center.Y + blockHeight * 0.5f
+        };
+        int column = (int)t.Alignment % 3;
+        float pad = font.Font.GlyphPadding;
+        float tw = font.TextureWidth, th = font.TextureHeight;
+        float uShift = font.Sdf ? SdfFlag : 0f;
+
+        Rlgl.CheckRenderBatchLimit(4 * layout.GlyphCount);
+        Bind(DrawMode.Quads, font.TextureId);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int line = 0; line < layout.LineCount; line++)
+        {
+            float w = layout.LineWidth[line];
+            float x0 = column == 0 ? r.X : column == 1 ? r.Center.X - w * 0.5f : r.XMax - w;
+            float lineTop = top - line * lineHeight;
+            for (int i = layout.LineStart[line]; i < layout.LineEnd[line]; i++)
+            {
+                int g = layout.Glyph[i];
+                if (g < 0) continue; // spaces
+                var rec = font.Font.Recs[g];
+                var info = font.Font.Glyphs[g];
+                float qx = x0 + layout.X[i] + (info.OffsetX - pad) * k + offset.X;
+                float qy = lineTop - (info.OffsetY - pad) * k + offset.Y;
+                float qw = (rec.Width + 2f * pad) * k, qh = (rec.Height + 2f * pad) * k;
+                float u0 = (rec.X - pad) / tw + uShift, u1 = (rec.X + rec.Width + pad) / tw + uShift;
+                float v0 = (rec.Y - pad) / th, v1 = (rec.Y + rec.Height + pad) / th;
+                GlyphVertex(qx, qy, u0, v0, m);
+                GlyphVertex(qx, qy - qh, u0, v1, m);
+                GlyphVertex(qx + qw, qy - qh, u1, v1, m);
+                GlyphVertex(qx + qw, qy, u1, v0, m);
+            }
+        }
+        Rlgl.End();
+    }
+
+    private static void GlyphVertex(float x, float y, float u, float v, in Matrix3x2 m)
+    {
+        Rlgl.TexCoord2f(u, v);
+        var p = Vector2.Transform(new Vector2(x, y), m);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static RlColor ToRl(EngineColor c) => new(B(c.R), B(c.G), B(c.B), B(c.A));
+    private static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    /// <summary>
+    /// The glyphs of one text, laid out in lines at its font size (canvas units), with each line's
+    /// measured width. Rebuilt only when the text, size, style, spacing or box width changes.
+    /// </summary>
+    private sealed class TextLayout
+    {
+        private string text;
+        private float fontSize = -1f, width = -1f;
+        private bool wrap;
+        private UiFont font;
+
+        public int GlyphCount;
+        public int[] Glyph = new int[32];
+        public float[] X = new float[32];
+        private int[] codepoints = new int[32];
+        private float[] advance = new float[32];
+        public int LineCount;
+        public int[] LineStart = new int[4], LineEnd = new int[4];
+        public float[] LineWidth = new float[4];
+
+        public void Ensure(Text t, UiFont f, float boxWidth)
+        {
+            if (ReferenceEquals(text, t.Value) && fontSize == t.FontSize && font == f && wrap == t.Wrap && (!wrap || width == boxWidth)) return;
+            text = t.Value;
+            fontSize = t.FontSize;
+            font = f;
+            wrap = t.Wrap;
+            width = boxWidth;
+            Build();
+        }
+
+        private void Build()
+        {
+            // codepoints and advances
+            int n = 0;
+            float k = fontSize / font.BaseSize;
+            foreach (var rune in text.EnumerateRunes())
+            {
+                Grow(ref codepoints, n + 1); Grow(ref advance, n + 1); Grow(ref Glyph, n + 1); Grow(ref X, n + 1);
+                int cp = rune.Value;
+                codepoints[n] = cp;
+                if (cp == '\n') { Glyph[n] = -1; advance[n] = 0f; }
+                else
+                {
+                    int g = font.GlyphIndex(cp);
+                    Glyph[n] = cp == ' ' ? -1 : g;
+                    advance[n] = font.Advance(g) * k;
+                }
+                n++;
+            }
+            GlyphCount = n;
+
+            // lines, broken at newlines and, when wrapping, at the last space that fits
+            LineCount = 0;
+            int i = 0;
+            while (true)
+            {
+                int start = i, lastSpace = -1, j = start;
+                float x = 0f;
+                for (; j < n; j++)
+                {
+                    int cp = codepoints[j];
+                    if (cp == '\n') break;
+                    if (wrap && cp != ' ' && j > start && x + advance[j] > width + 0.01f)
+                    {
+                        if (lastSpace > start) j = lastSpace;
+                        break;
+                    }
+                    if (cp == ' ') lastSpace = j;
+                    x += advance[j];
+                }
+                AddLine(start, j);
+                if (j >= n) break;
+                i = codepoints[j] == '\n' || codepoints[j] == ' ' ? j + 1 : j;
+            }
+        }
+
+        private void AddLine(int start, int end)
+        {
+            Grow(ref LineStart, LineCount + 1); Grow(ref LineEnd, LineCount + 1); Grow(ref LineWidth, LineCount + 1);
+            float x = 0f, visible = 0f;
+            for (int i = start; i < end; i++)
+            {
+                X[i] = x;
+                x += advance[i];
+                if (codepoints[i] != ' ') visible = x; // trailing spaces do not count for alignment
+            }
+            LineStart[LineCount] = start;
+            LineEnd[LineCount] = end;
+            LineWidth[LineCount] = visible;
+            LineCount++;
+        }
+
+        private static void Grow<T>(ref T[] a, int need)
+        {
+            if (a.Length < need) Array.Resize(ref a, Math.Max(need, a.Length * 2));
+        }
+    }
 }

@@ -181,6 +181,21 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>Place among the parent's children (0 first); the UI draws later siblings on top. A root reads 0.</summary>
+    public int GetSiblingIndex() => parent == null ? 0 : parent.children.IndexOf(this);
+
+    /// <summary>Moves this transform to that place among its siblings; a root stays where it is.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent == null) return;
+        var list = parent.children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
     internal void DetachChildForDestroy(Transform child) => children.Remove(child);
 
     private void MarkDirty()

@@ -83,10 +83,10 @@ public sealed class InputState
         else mouseUp[button] = true;
     }
 
-    /// <summary>Moves the pointer to a screen position; the movement adds to this frame's delta.</summary>
-    public void SetMousePosition(Vector2 screen)
+    /// <summary>Moves the pointer to a screen position; the movement adds to this frame's delta unless the caller reports the delta itself.</summary>
+    public void SetMousePosition(Vector2 screen, bool addToDelta = true)
     {
-        MouseDelta += screen - MousePosition;
+        if (addToDelta) MouseDelta += screen - MousePosition;
         MousePosition = screen;
     }
 

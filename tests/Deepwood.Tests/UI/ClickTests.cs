@@ -50,6 +50,13 @@ public class ClickTests
         blocker.Enabled = false;
         Assert.True(f.Host.Click("Under"));
         Assert.Equal(2, m.UnderClicks);
+
+        // drawing order is sibling order: bringing "Under" to the front puts it over "Over"
+        m.Over.SceneObject.SetActive(true);
+        m.Over.Interactable = true;
+        m.Under.Transform.SetAsLastSibling();
+        f.Host.ClickAt(m.Over.RectTransform.GetScreenCenter());
+        Assert.Equal((3, 1), (m.UnderClicks, m.OverClicks));
     }
 
     [Fact]
