@@ -14,10 +14,10 @@ public class UIController : Component
     public MenueSelectionStats menueStats;
     public LevelDetails currentLevel;
 
-    public UiText enemyRemain;
+    public Deepwood.Engine.UI.Text enemyRemain;
     /// <summary>Written by the hunt rules with the bonus total; may be absent.</summary>
-    public UiText specialHitsValue;
-    public UiText ammoText;
+    public Deepwood.Engine.UI.Text specialHitsValue;
+    public Deepwood.Engine.UI.Text ammoText;
     public SceneObject winGamePanel;
     public SceneObject looseGamePanel;
 
@@ -37,7 +37,7 @@ public class UIController : Component
 
     public void SetEnemyRemains(int count)
     {
-        if (enemyRemain != null) enemyRemain.text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (enemyRemain != null) enemyRemain.Value = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void EnableWinGamePanel()

@@ -97,7 +97,7 @@ public class GameManager : Component
         specialHitPointsValue += gameStats.GetKillPointValue(bodyHit);
         hitParts.Add(bodyHit);
         var text = UIController.instance?.specialHitsValue;
-        if (text != null) text.text = specialHitPointsValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (text != null) text.Value = specialHitPointsValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void AddEnemyKilledInList(RewardedKills newKill)

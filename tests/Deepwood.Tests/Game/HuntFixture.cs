@@ -42,9 +42,9 @@ internal sealed class HuntFixture : IDisposable
     {
         Hud = Make("HUD").AddComponent<UIController>();
         Hud.menueStats = Content.menueStats;
-        Hud.enemyRemain = Make("EnemyRemain").AddComponent<UiText>();
-        Hud.specialHitsValue = Make("SpecialHits").AddComponent<UiText>();
-        Hud.ammoText = Make("Ammo").AddComponent<UiText>();
+        Hud.enemyRemain = Make("EnemyRemain").AddComponent<Deepwood.Engine.UI.Text>();
+        Hud.specialHitsValue = Make("SpecialHits").AddComponent<Deepwood.Engine.UI.Text>();
+        Hud.ammoText = Make("Ammo").AddComponent<Deepwood.Engine.UI.Text>();
         Hud.winGamePanel = Hidden("WinPanel");
         Hud.looseGamePanel = Hidden("LoosePanel");
 

@@ -10,7 +10,7 @@ public class HuntRulesTests
     {
         using var f = new HuntFixture(targetCount: 1);
         Assert.Equal(1, f.Manager.enemyCount);
-        Assert.Equal("1", f.Hud.enemyRemain.text);
+        Assert.Equal("1", f.Hud.enemyRemain.Value);
         Assert.True(f.Weapon.slowBulletMode);
         Assert.Same(f.Manager, GameManager.instance);
     }
@@ -26,11 +26,11 @@ public class HuntRulesTests
         Assert.False(f.Weapon.slowBulletMode);
         f.Kill();
         Assert.True(f.Weapon.slowBulletMode);
-        Assert.Equal("1", f.Hud.enemyRemain.text);
+        Assert.Equal("1", f.Hud.enemyRemain.Value);
 
         f.Kill(BodyPart.head);
         Assert.True(GameManager.isGameWin);
-        Assert.Equal("0", f.Hud.enemyRemain.text);
+        Assert.Equal("0", f.Hud.enemyRemain.Value);
         f.Host.StepSeconds(2.9f);
         Assert.False(f.WinShown);
         f.Host.StepSeconds(0.2f);
@@ -39,10 +39,10 @@ public class HuntRulesTests
         Assert.False(f.Hud.ammoText.SceneObject.ActiveSelf);
 
         // a kill past the last changes nothing but still refreshes the HUD
-        f.Hud.enemyRemain.text = "stale";
+        f.Hud.enemyRemain.Value = "stale";
         f.Kill();
         Assert.Equal(0, f.Manager.enemyCount);
-        Assert.Equal("0", f.Hud.enemyRemain.text);
+        Assert.Equal("0", f.Hud.enemyRemain.Value);
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public class HuntRulesTests
         f.Host.StepSeconds(3.5f);
         Assert.False(GameManager.isGameLoose);
         Assert.Equal(targets, f.Manager.enemyCount); // escapes never count a target down
-        Assert.Equal(targets.ToString(), f.Hud.enemyRemain.text);
+        Assert.Equal(targets.ToString(), f.Hud.enemyRemain.Value);
 
         f.Manager.OnPlayerDeathEscape(true);
         Assert.Equal(losingEscape, f.Manager.enemyEscapeCounts);
@@ -139,7 +139,7 @@ public class HuntRulesTests
         f.Manager.SetPoints(BodyPart.body);
         Assert.Equal(0, f.Manager.specialHitPointsValue);
         Assert.Empty(f.Manager.hitParts);
-        Assert.Equal("", f.Hud.specialHitsValue.text);
+        Assert.Equal("", f.Hud.specialHitsValue.Value);
 
         // two head hits on the same animal pay the head twice
         f.Manager.SetPoints(BodyPart.head);
@@ -148,7 +148,7 @@ public class HuntRulesTests
         f.Manager.SetPoints(BodyPart.liver);
         int total = 2 * head + heart + liver;
         Assert.Equal(total, f.Manager.specialHitPointsValue);
-        Assert.Equal(total.ToString(), f.Hud.specialHitsValue.text);
+        Assert.Equal(total.ToString(), f.Hud.specialHitsValue.Value);
         Assert.Equal(new[] { BodyPart.head, BodyPart.head, BodyPart.heart, BodyPart.liver }, f.Manager.hitParts);
         Assert.Equal(2, f.Manager.GetShotsQuantity(BodyPart.head));
         Assert.Equal(1, f.Manager.GetShotsQuantity(BodyPart.liver));
