@@ -7,8 +7,9 @@ switch (which)
     case "frame": FrameBench.Run(); break;
     case "audio": AudioBench.Run(); break;
     case "nav": NavBench.Run(); break;
+    case "forest": ForestBench.Run(); break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, audio, nav)");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, audio, nav, forest)");
         return 2;
 }
 return 0;

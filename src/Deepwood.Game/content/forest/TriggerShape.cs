@@ -1,0 +1,7 @@
+namespace Deepwood.Game.Content.Forest;
+
+public enum TriggerShape
+{
+    Box,
+    Sphere,
+}
