@@ -25,14 +25,9 @@ internal static class Program
             Console.WriteLine($"Deepwood {VersionText()}");
             return 0;
         }
-        // without a display the window library crashes the process outright; say so instead
-        if (!HasDisplay())
-        {
-            Console.Error.WriteLine(NoDisplayMessage);
-            return 1;
-        }
-
         string dataFolder = DesktopOptions.ResolveDataFolder(options.DataDir);
+        try { Directory.CreateDirectory(dataFolder); }
+        catch (Exception e) { Console.Error.WriteLine($"deepwood: cannot make the data folder {dataFolder}: {e.Message}"); }
         var world = new World(new WorldOptions { Seed = options.Seed, DataFolder = dataFolder, KeepLog = options.Log });
         Deepwood.Game.GameScenes.RegisterAll(world);
         RenderCheckScenes.Register(world);
@@ -40,6 +35,12 @@ internal static class Program
         {
             Console.Error.WriteLine($"deepwood: there is no scene named '{options.Scene}' (scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order())})");
             return 2;
+        }
+        // without a display the window library crashes the process outright; say so instead
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 1;
         }
         using var host = new DesktopHost(world, options);
         return host.Run();
