@@ -65,30 +65,42 @@ internal sealed class DesktopHost : IDisposable
         int exitCode = 0;
         var clock = Stopwatch.StartNew();
         double lastPump = 0;
-        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+        try
         {
-            double start = clock.Elapsed.TotalSeconds;
-            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            world.Render.SetScreenSize(w, h);
-            inputMapper.Poll(world, w, h);
-            world.Step();
-            audioOutput.Pump(start - lastPump);
-            lastPump = start;
+            while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+            {
+                double start = clock.Elapsed.TotalSeconds;
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                world.Render.SetScreenSize(w, h);
+                inputMapper.Poll(world, w, h);
+                world.Step();
+                audioOutput.Pump(start - lastPump);
+                lastPump = start;
 
-            Raylib.BeginDrawing();
-            renderer.Render(w, h);
-            uiRenderer.Draw(world, w, h);
-            frameCount++;
-            bool lastFrame = options.Frames > 0 && frameCount >= options.Frames;
-            if (lastFrame && options.Screenshot != null && !SaveScreenshot(options.Screenshot)) exitCode = 1;
-            Raylib.EndDrawing();
+                Raylib.BeginDrawing();
+                renderer.Render(w, h);
+                uiRenderer.Draw(world, w, h);
+                frameCount++;
+                bool lastFrame = options.Frames > 0 && frameCount >= options.Frames;
+                if (lastFrame && options.Screenshot != null && !SaveScreenshot(options.Screenshot)) exitCode = 1;
+                Raylib.EndDrawing();
 
-            frameTimes[(frameCount - 1) % frameTimes.Length] = (float)((clock.Elapsed.TotalSeconds - start) * 1000.0);
-            if (frameCount == SteadyFrom) steadyAllocated = GC.GetAllocatedBytesForCurrentThread();
-            if (lastFrame) break;
+                frameTimes[(frameCount - 1) % frameTimes.Length] = (float)((clock.Elapsed.TotalSeconds - start) * 1000.0);
+                if (frameCount == SteadyFrom) steadyAllocated = GC.GetAllocatedBytesForCurrentThread();
+                if (lastFrame) break;
+            }
         }
-        LogFrameTimes();
-        world.Shutdown();
+        catch (Exception e)
+        {
+            world.Log.Exception(e, "the frame loop stopped");
+            throw;
+        }
+        finally
+        {
+            // quit calls and the settings save run even when a frame threw
+            LogFrameTimes();
+            world.Shutdown();
+        }
         return exitCode;
     }
 

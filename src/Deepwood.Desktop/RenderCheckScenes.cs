@@ -39,6 +39,7 @@ internal static class RenderCheckScenes
         var cam = camObj.AddComponent<Camera>();
         cam.CullingMask = ~(1 << WeaponLayer);
         cam.ImageEffects.Add(new ThermalImageEffect { Noise = 0f });
+        cam.ImageEffects.Add(new ShaderImageEffect("Vignette", VignetteShader) { Parameters = new Vector4(0.9f, 0f, 0f, 0f) });
 
         var weaponObj = scene.CreateObject("Weapon Camera", camObj.Transform);
         var weaponCam = weaponObj.AddComponent<Camera>();
@@ -56,6 +57,13 @@ internal static class RenderCheckScenes
         Solid(scene, "Cone", MeshBuilder.Cone(0.8f, 2.2f, 8, grey, flat: true), new Vector3(-1.5f, 0f, 18f), 0.2f);
         Solid(scene, "Capsule", MeshBuilder.Capsule(0.5f, 2.2f, 12, 8, grey), new Vector3(1.5f, 1.1f, 18f), 0.2f);
         Solid(scene, "Sphere", MeshBuilder.Sphere(0.9f, 8, 6, grey, flat: true), new Vector3(4.5f, 1f, 18f), 0.2f);
+
+        var glass = scene.CreateObject("Glass pane");
+        glass.Transform.Position = new Vector3(0f, 0.9f, 6f);
+        glass.Transform.Rotation = Mathx.Euler(-90f, 0f, 0f);
+        var gr = glass.AddComponent<MeshRenderer>();
+        gr.Mesh = MeshBuilder.Plane(1.6f, 1.2f, 1, 1, Color.White, "Pane");
+        gr.Material = new Material("Glass", new Color(0.6f, 0.9f, 1f, 0.35f)) { Transparent = true, DoubleSided = true, Heat = 0.05f };
 
         var rowObj = scene.CreateObject("Instanced cones");
         var row = rowObj.AddComponent<InstancedMeshRenderer>();
@@ -84,6 +92,23 @@ internal static class RenderCheckScenes
         br.Mesh = MeshBuilder.Box(new Vector3(0.25f), new Color(0.95f, 0.85f, 0.1f));
         br.Material = new Material("Weapon", Color.White) { Shading = ShadingModel.Unlit, ReceiveFog = false, Heat = 0.1f };
     }
+
+    /// <summary>Darkens towards the corners by effectParams.x.</summary>
+    private const string VignetteShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 effectParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord);
+            vec2 d = fragTexCoord - vec2(0.5);
+            float v = 1.0 - effectParams.x * smoothstep(0.35, 0.75, length(d * vec2(1.3, 1.0)));
+            finalColor = vec4(c.rgb * v, 1.0);
+        }
+        """;
 
     private static void Solid(Scene scene, string name, MeshData mesh, Vector3 at, float heat)
     {

@@ -50,6 +50,10 @@ public sealed class DesktopProgramTests : IDisposable
         // the weapon camera's yellow block, bottom right, over the ground
         var block = img.Mean(915, 530, 10);
         Assert.True(block.R > 180 && block.G > 160 && block.B < 90, $"weapon block {block}");
+        // a full-screen shader pass (a vignette) darkens the corners of the finished picture
+        var corner = img.Mean(12, 12, 8);
+        var top = img.Mean(640, 12, 8);
+        Assert.True(corner.R + corner.G + corner.B < 0.5f * (top.R + top.G + top.B), $"corner {corner} against top {top}");
     }
 
     [WindowFact]
