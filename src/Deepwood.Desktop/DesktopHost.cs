@@ -27,6 +27,11 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Frames per second the loop is paced to; 0 runs as fast as it can (for measuring).</summary>
     public int TargetFps = 60;
 
+    /// <summary>Called after each frame is shown, with its time in milliseconds (a benchmark's hook).</summary>
+    public Action<float> FrameFinished;
+
+    public int FrameCount => frameCount;
+
     public DesktopHost(World world, DesktopOptions options)
     {
         this.world = world;
@@ -85,7 +90,9 @@ internal sealed class DesktopHost : IDisposable
                 if (lastFrame && options.Screenshot != null && !SaveScreenshot(options.Screenshot)) exitCode = 1;
                 Raylib.EndDrawing();
 
-                frameTimes[(frameCount - 1) % frameTimes.Length] = (float)((clock.Elapsed.TotalSeconds - start) * 1000.0);
+                float ms = (float)((clock.Elapsed.TotalSeconds - start) * 1000.0);
+                frameTimes[(frameCount - 1) % frameTimes.Length] = ms;
+                FrameFinished?.Invoke(ms);
                 if (frameCount == SteadyFrom) steadyAllocated = GC.GetAllocatedBytesForCurrentThread();
                 if (lastFrame) break;
             }

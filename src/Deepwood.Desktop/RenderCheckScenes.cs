@@ -58,6 +58,18 @@ internal static class RenderCheckScenes
         Solid(scene, "Capsule", MeshBuilder.Capsule(0.5f, 2.2f, 12, 8, grey), new Vector3(1.5f, 1.1f, 18f), 0.2f);
         Solid(scene, "Sphere", MeshBuilder.Sphere(0.9f, 8, 6, grey, flat: true), new Vector3(4.5f, 1f, 18f), 0.2f);
 
+        var checker = new Texture("Checker", 8, 8) { Filter = TextureFilter.Point };
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++)
+                checker.SetPixel(x, y, ((x + y) & 1) == 0 ? Color.White : new Color(1f, 0.45f, 0.1f));
+        checker.Apply();
+        var crate = scene.CreateObject("Textured crate");
+        crate.Transform.Position = new Vector3(-6.2f, 0.8f, 13f);
+        crate.Transform.Rotation = Mathx.Euler(0f, 30f, 0f);
+        var cr = crate.AddComponent<MeshRenderer>();
+        cr.Mesh = MeshBuilder.Box(new Vector3(1.6f), Color.White);
+        cr.Material = new Material("Crate", Color.White) { Texture = checker, Heat = 0.2f };
+
         var glass = scene.CreateObject("Glass pane");
         glass.Transform.Position = new Vector3(0f, 0.9f, 6f);
         glass.Transform.Rotation = Mathx.Euler(-90f, 0f, 0f);

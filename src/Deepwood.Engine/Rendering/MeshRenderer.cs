@@ -11,6 +11,7 @@ public sealed class MeshRenderer : Component
     /// <summary>Not drawn farther than this from the camera; 0 uses the camera's far plane.</summary>
     public float CullDistance;
 
+    internal int registrySlot = -1;
     private int boundsTransformVersion = -1, boundsMeshVersion = -1;
     private MeshData boundsMesh;
     private Vector3 worldCenter;

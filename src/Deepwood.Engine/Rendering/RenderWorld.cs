@@ -129,8 +129,24 @@ public sealed class RenderWorld
 
     internal void Add(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); }
     internal void Remove(Camera c) => cameras.Remove(c);
-    internal void Add(MeshRenderer r) { if (!renderers.Contains(r)) renderers.Add(r); }
-    internal void Remove(MeshRenderer r) => renderers.Remove(r);
+    // renderers can number thousands: a slot index makes enabling and disabling constant time
+    internal void Add(MeshRenderer r)
+    {
+        if (r.registrySlot >= 0) return;
+        r.registrySlot = renderers.Count;
+        renderers.Add(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        int i = r.registrySlot;
+        if (i < 0) return;
+        int last = renderers.Count - 1;
+        renderers[i] = renderers[last];
+        renderers[i].registrySlot = i;
+        renderers.RemoveAt(last);
+        r.registrySlot = -1;
+    }
     internal void Add(InstancedMeshRenderer r) { if (!instanced.Contains(r)) instanced.Add(r); }
     internal void Remove(InstancedMeshRenderer r) => instanced.Remove(r);
     internal void Add(Light l) { if (!lights.Contains(l)) lights.Add(l); }

@@ -152,6 +152,22 @@ public class CameraTests
         Assert.Null(host.World.Render.Sun);
     }
 
+    [Fact]
+    public void Renderers_are_listed_exactly_while_enabled_on_active_objects()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var all = Enumerable.Range(0, 6).Select(i => Cube(host, "c" + i, new Vector3(i, 0, 10))).ToList();
+        all[1].Enabled = false;
+        all[3].SceneObject.SetActive(false);
+        w.Destroy(all[5].SceneObject);
+        host.Step();
+        all[0].Enabled = false;
+        all[0].Enabled = true;
+        all[3].SceneObject.SetActive(true);
+        Assert.Equal(new[] { "c0", "c2", "c3", "c4" }, w.Render.Renderers.Select(r => r.Name).Order());
+    }
+
     [Theory]
     [InlineData(1920, 1080, 0.75f, 1440, 810)]
     [InlineData(1280, 720, 1f, 1280, 720)]
