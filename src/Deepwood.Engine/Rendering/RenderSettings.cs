@@ -11,6 +11,8 @@ public sealed class RenderSettings
     public float FogDensity = 0.012f;
     public float FogStartDistance = 0f;
     public float FogEndDistance = 300f;
+    /// <summary>How much the fog and the sky at the horizon glow towards the sun, 0 (not at all) to 1.</summary>
+    public float FogSunScatter = 0.35f;
 
     /// <summary>Ambient light from above, at the horizon and from below.</summary>
     public Color AmbientSkyColor = new(0.55f, 0.62f, 0.72f);

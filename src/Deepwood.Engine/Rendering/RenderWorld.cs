@@ -1,8 +1,156 @@
+using System.Numerics;
 using Deepwood.Engine.Core;
 
 namespace Deepwood.Engine.Rendering;
 
+/// <summary>
+/// What there is to draw: the enabled cameras, renderers, lights and particle effects (each registers
+/// itself while enabled), the screen size, the render scale and the thermal-vision switch. The desktop
+/// renderer reads it each frame; tests read it headless.
+/// </summary>
 public sealed class RenderWorld
 {
-    internal RenderWorld(World world) { }
+    private readonly World world;
+    private readonly List<Camera> cameras = new();
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<InstancedMeshRenderer> instanced = new();
+    private readonly List<Light> lights = new();
+    private readonly List<ParticleEffect> particles = new();
+    private readonly RenderSettings fallbackSettings = new();
+    private float renderScale = 1f;
+
+    internal RenderWorld(World world) { this.world = world; }
+
+    public IReadOnlyList<Camera> Cameras => cameras;
+    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+    public IReadOnlyList<InstancedMeshRenderer> InstancedRenderers => instanced;
+    public IReadOnlyList<Light> Lights => lights;
+    public IReadOnlyList<ParticleEffect> ParticleEffects => particles;
+
+    /// <summary>Window size in pixels (the desktop sets it each frame; headless it stays 1280×720).</summary>
+    public int ScreenWidth { get; private set; } = 1280;
+    public int ScreenHeight { get; private set; } = 720;
+
+    /// <summary>
+    /// The 3D picture is drawn at the window size times this, then scaled up to the window; the UI
+    /// stays at full resolution. 0.75 draws a 1920×1080 window at 1440×810.
+    /// </summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set => renderScale = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 2f) : 1f;
+    }
+
+    public int RenderWidth => Math.Max(1, (int)MathF.Round(ScreenWidth * renderScale));
+    public int RenderHeight => Math.Max(1, (int)MathF.Round(ScreenHeight * renderScale));
+
+    /// <summary>When on, every material draws as its heat and cameras' thermal effects map heat to the iron palette.</summary>
+    public bool ThermalVision;
+
+    /// <summary>What the backend drew last frame.</summary>
+    public RenderStats Stats;
+
+    /// <summary>The fog, ambient light and sky of the active scene.</summary>
+    public RenderSettings Settings => world.Scenes.ActiveScene?.RenderSettings ?? fallbackSettings;
+
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>The scene's sun: the first enabled directional light, or null.</summary>
+    public Light Sun
+    {
+        get
+        {
+            for (int i = 0; i < lights.Count; i++)
+                if (lights[i].Type == LightType.Directional) return lights[i];
+            return null;
+        }
+    }
+
+    /// <summary>The enabled camera tagged "MainCamera", else the enabled camera drawn first.</summary>
+    public Camera MainCamera
+    {
+        get
+        {
+            Camera first = null;
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                var c = cameras[i];
+                if (c.SceneObject.CompareTag("MainCamera")) return c;
+                if (first == null || c.Depth < first.Depth) first = c;
+            }
+            return first;
+        }
+    }
+
+    /// <summary>The enabled cameras from lowest depth to highest; equal depths keep the order they were enabled in.</summary>
+    public void GetCamerasInDepthOrder(List<Camera> into)
+    {
+        into.Clear();
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            int j = into.Count;
+            while (j > 0 && into[j - 1].Depth > c.Depth) j--;
+            into.Insert(j, c);
+        }
+    }
+
+    /// <summary>
+    /// The renderers a camera draws: on a layer in its culling mask, inside its view volume and within
+    /// the cull distance (the renderer's own, else the camera's far plane).
+    /// </summary>
+    public void CollectVisible(Camera camera, List<MeshRenderer> into)
+    {
+        into.Clear();
+        var frustum = camera.GetFrustum();
+        CollectVisible(camera, in frustum, into);
+    }
+
+    public void CollectVisible(Camera camera, in Frustum frustum, List<MeshRenderer> into)
+    {
+        into.Clear();
+        var eye = camera.Transform.Position;
+        float far = camera.FarClipPlane;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh == null || !camera.Sees(r.Layer)) continue;
+            r.GetWorldSphere(out var center, out float radius);
+            float limit = r.CullDistance > 0f ? MathF.Min(r.CullDistance, far) : far;
+            if (Vector3.Distance(center, eye) - radius > limit) continue;
+            if (!frustum.Intersects(center, radius)) continue;
+            into.Add(r);
+        }
+    }
+
+    internal void Add(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); }
+    internal void Remove(Camera c) => cameras.Remove(c);
+    // renderers can number thousands: a slot index makes enabling and disabling constant time
+    internal void Add(MeshRenderer r)
+    {
+        if (r.registrySlot >= 0) return;
+        r.registrySlot = renderers.Count;
+        renderers.Add(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        int i = r.registrySlot;
+        if (i < 0) return;
+        int last = renderers.Count - 1;
+        renderers[i] = renderers[last];
+        renderers[i].registrySlot = i;
+        renderers.RemoveAt(last);
+        r.registrySlot = -1;
+    }
+    internal void Add(InstancedMeshRenderer r) { if (!instanced.Contains(r)) instanced.Add(r); }
+    internal void Remove(InstancedMeshRenderer r) => instanced.Remove(r);
+    internal void Add(Light l) { if (!lights.Contains(l)) lights.Add(l); }
+    internal void Remove(Light l) => lights.Remove(l);
+    internal void Add(ParticleEffect p) { if (!particles.Contains(p)) particles.Add(p); }
+    internal void Remove(ParticleEffect p) => particles.Remove(p);
 }

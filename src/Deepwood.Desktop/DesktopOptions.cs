@@ -1,0 +1,100 @@
+using System.Globalization;
+
+namespace Deepwood.Desktop;
+
+/// <summary>The command line of the desktop program.</summary>
+internal sealed class DesktopOptions
+{
+    public const string Usage = """
+        Deepwood — a first-person hunting game.
+
+        usage: Deepwood.Desktop [options]
+
+          --help                 show this help and exit
+          --version              show the version and exit
+          --data-dir DIR         keep settings, the log and analytics in DIR
+                                 (default: $XDG_DATA_HOME/deepwood or ~/.local/share/deepwood)
+          --fullscreen           fill the screen
+          --size WxH             window size in pixels (default 1280x720)
+          --seed N               seed of the game's random numbers (default 1)
+          --scene NAME           start in that scene (default MainMenue)
+          --log                  keep the log on and write it to <data dir>/deepwood.log
+          --screenshot FILE      save the window as a PNG after --frames frames and exit
+          --frames N             run N frames and exit (default 60 with --screenshot)
+        """;
+
+    public bool Help, Version, Fullscreen, Log;
+    public string DataDir;
+    public int Width = 1280, Height = 720;
+    public int Seed = 1;
+    public string Scene = "MainMenue";
+    public string Screenshot;
+    public int Frames;
+
+    /// <summary>Reads the arguments; on a mistake returns null and a message saying what is wrong.</summary>
+    public static DesktopOptions Parse(string[] args, out string error)
+    {
+        var o = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length) throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--help": case "-h": o.Help = true; break;
+                    case "--version": o.Version = true; break;
+                    case "--fullscreen": o.Fullscreen = true; break;
+                    case "--log": o.Log = true; break;
+                    case "--data-dir": o.DataDir = Value(); break;
+                    case "--scene": o.Scene = Value(); break;
+                    case "--screenshot": o.Screenshot = Value(); break;
+                    case "--seed": o.Seed = Int(a, Value(), allowNegative: true); break;
+                    case "--frames":
+                        o.Frames = Int(a, Value(), allowNegative: false);
+                        if (o.Frames < 1) throw new FormatException("--frames must be at least 1");
+                        break;
+                    case "--size":
+                        string v = Value();
+                        var parts = v.ToLowerInvariant().Split('x');
+                        if (parts.Length != 2) throw new FormatException($"--size takes WxH (like 1280x720), not '{v}'");
+                        o.Width = Int(a, parts[0], allowNegative: false);
+                        o.Height = Int(a, parts[1], allowNegative: false);
+                        if (o.Width < 64 || o.Height < 64) throw new FormatException($"--size {v} is too small (at least 64x64)");
+                        break;
+                    default: throw new FormatException($"unknown option '{a}'");
+                }
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        if (o.Screenshot != null && o.Frames == 0) o.Frames = 60;
+        return o;
+    }
+
+    private static int Int(string option, string s, bool allowNegative)
+    {
+        if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || (!allowNegative && v < 0))
+            throw new FormatException($"{option} takes a whole number, not '{s}'");
+        return v;
+    }
+
+    /// <summary>The folder given, else $XDG_DATA_HOME/deepwood, else ~/.local/share/deepwood.</summary>
+    public static string ResolveDataFolder(string dir)
+    {
+        if (!string.IsNullOrEmpty(dir)) return Path.GetFullPath(dir);
+        string xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "deepwood");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "deepwood");
+    }
+}

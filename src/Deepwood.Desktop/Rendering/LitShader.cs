@@ -1,0 +1,83 @@
+using System.Numerics;
+using Deepwood.Engine.Rendering;
+using Raylib_cs;
+using EngineMaterial = Deepwood.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+
+namespace Deepwood.Desktop.Rendering;
+
+/// <summary>
+/// The lit, fogged shader (plain or instanced) with its uniform locations looked up once, and the
+/// Raylib material that carries it. Per-material uniforms are only sent when the material changes.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    public Shader Shader;
+    public Raylib_cs.Material Material;
+
+    private readonly int viewPos, sunDir, sunColor, ambientSky, ambientEquator, ambientGround;
+    private readonly int fogColor, fogParams, scatter, surface, thermal;
+    private EngineMaterial last;
+    private bool thermalOn;
+
+    public LitShader(string vertex, string fragment, bool instanced)
+    {
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (instanced)
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        sunDir = Raylib.GetShaderLocation(Shader, "sunDir");
+        sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+        ambientSky = Raylib.GetShaderLocation(Shader, "ambientSky");
+        ambientEquator = Raylib.GetShaderLocation(Shader, "ambientEquator");
+        ambientGround = Raylib.GetShaderLocation(Shader, "ambientGround");
+        fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        fogParams = Raylib.GetShaderLocation(Shader, "fogParams");
+        scatter = Raylib.GetShaderLocation(Shader, "scatter");
+        surface = Raylib.GetShaderLocation(Shader, "surface");
+        thermal = Raylib.GetShaderLocation(Shader, "thermal");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public bool Valid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+
+    /// <summary>What stays the same for a whole camera: eye, sun, ambient light and fog.</summary>
+    public void SetFrame(in FrameLighting f)
+    {
+        Set(viewPos, f.ViewPosition);
+        Set(sunDir, f.SunDirection);
+        Set(sunColor, f.SunColor);
+        Set(ambientSky, f.AmbientSky);
+        Set(ambientEquator, f.AmbientEquator);
+        Set(ambientGround, f.AmbientGround);
+        Set(fogColor, f.FogColor);
+        Raylib.SetShaderValue(Shader, fogParams, f.FogParams, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, scatter, f.Scatter, ShaderUniformDataType.Vec4);
+        thermalOn = f.Thermal;
+        last = null;
+    }
+
+    /// <summary>Colour, texture and switches of a material; skipped when it is the one already set.</summary>
+    public void Apply(EngineMaterial m, Texture2D texture)
+    {
+        var maps = Material.Maps;
+        maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        if (ReferenceEquals(m, last)) return;
+        last = m;
+        var c = m.Color;
+        maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(c.R8, c.G8, c.B8b, c.A8);
+        var s = new Vector4(m.Shading == ShadingModel.Lit ? 1f : 0f, m.UseVertexColors ? 1f : 0f, m.FlatShading ? 1f : 0f, m.ReceiveFog ? 1f : 0f);
+        Raylib.SetShaderValue(Shader, surface, s, ShaderUniformDataType.Vec4);
+        var t = new Vector3(thermalOn ? 1f : 0f, m.Heat, m.DoubleSided ? 1f : 0f);
+        Raylib.SetShaderValue(Shader, thermal, t, ShaderUniformDataType.Vec3);
+    }
+
+    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+
+    public void Dispose()
+    {
+        // the material's shader is ours; unload it once and leave the material's maps to the process
+        Raylib.UnloadShader(Shader);
+    }
+}

@@ -1,0 +1,199 @@
+namespace Deepwood.Desktop.Rendering;
+
+/// <summary>
+/// The GLSL the renderer draws with. The lit fragment shader is shared by plain and instanced meshes,
+/// so both light, fog and heat exactly alike.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Each instance brings its own matrix; the tint rides in the matrix's bottom row, which is
+    /// always 0 0 0 for a placement, and is put back to zero before use.
+    /// </summary>
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec3 tint = vec3(m[0][3], m[1][3], m[2][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor * vec4(tint, 1.0);
+            fragNormal = mat3(m) * vertexNormal;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;          // the way the sunlight travels
+        uniform vec3 sunColor;        // colour times intensity
+        uniform vec3 ambientSky;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;       // mode (0 off, 1 linear, 2 exp, 3 exp2), density, start, end
+        uniform vec4 scatter;         // glow colour towards the sun, amount
+        uniform vec4 surface;         // lit, vertex colours, flat shading, receives fog
+        uniform vec3 thermal;         // thermal vision on, heat, two-sided
+        out vec4 finalColor;
+
+        float visibility(float d)
+        {
+            int mode = int(fogParams.x + 0.5);
+            if (mode == 1) return clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
+            if (mode == 2) return exp(-fogParams.y * d);
+            if (mode == 3) { float k = fogParams.y * d; return exp(-k * k); }
+            return 1.0;
+        }
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            if (surface.y > 0.5) albedo *= fragColor;
+            vec3 toEye = viewPos - fragPosition;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 0.0001);
+            float vis = surface.w > 0.5 ? visibility(dist) : 1.0;
+
+            vec3 n;
+            if (surface.z > 0.5) n = normalize(cross(dFdy(fragPosition), dFdx(fragPosition)));
+            else n = normalize(fragNormal);
+            // front faces wind clockwise, which GL calls back-facing
+            if (thermal.z > 0.5 && gl_FrontFacing) n = -n;
+            if (surface.z > 0.5 && dot(n, v) < 0.0) n = -n;
+
+            if (thermal.x > 0.5)
+            {
+                // surfaces facing the viewer read a little warmer; fog cools the distance
+                float h = thermal.y * (0.8 + 0.2 * max(dot(n, v), 0.0));
+                h = mix(0.04, h, vis);
+                finalColor = vec4(vec3(h), albedo.a);
+                return;
+            }
+
+            vec3 color = albedo.rgb;
+            if (surface.x > 0.5)
+            {
+                float up = n.y;
+                vec3 ambient = up >= 0.0 ? mix(ambientEquator, ambientSky, up) : mix(ambientEquator, ambientGround, -up);
+                float diffuse = max(dot(n, -sunDir), 0.0);
+                color = albedo.rgb * (ambient + sunColor * diffuse);
+            }
+            float glow = pow(max(dot(-v, -sunDir), 0.0), 8.0) * scatter.a;
+            vec3 fog = mix(fogColor, scatter.rgb, glow);
+            finalColor = vec4(mix(fog, color, vis), albedo.a);
+        }
+        """;
+
+    public const string ScreenVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The sky: per pixel view ray, fog colour at the horizon (with the same sun glow as the fog), zenith above, a sun disc.</summary>
+    public const string SkyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec2 resolution;
+        uniform vec3 camRight;        // right * tan(half horizontal fov)
+        uniform vec3 camUp;           // up * tan(half vertical fov)
+        uniform vec3 camForward;
+        uniform vec3 zenithColor;
+        uniform vec3 horizonColor;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec4 scatter;
+        uniform vec2 sunParams;       // angular radius, thermal vision
+        out vec4 finalColor;
+        void main()
+        {
+            if (sunParams.y > 0.5) { finalColor = vec4(0.0, 0.0, 0.0, 1.0); return; }
+            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            vec3 dir = normalize(camForward + ndc.x * camRight + ndc.y * camUp);
+            float s = max(dot(dir, -sunDir), 0.0);
+            vec3 horizon = mix(horizonColor, scatter.rgb, pow(s, 8.0) * scatter.a);
+            float e = clamp(dir.y, 0.0, 1.0);
+            vec3 color = mix(horizon, zenithColor, smoothstep(0.0, 0.55, pow(e, 0.8)));
+            float r = max(sunParams.x, 0.001);
+            float disc = smoothstep(cos(r), cos(r * 0.75), s);
+            float halo = pow(s, 90.0) * 0.35 + pow(s, 900.0) * 0.5;
+            color += sunColor * (disc + halo) * step(-0.02, dir.y);
+            finalColor = vec4(color, 1.0);
+        }
+        """;
+
+    /// <summary>Heat (the red channel) through the iron palette, with a little sensor grain.</summary>
+    public const string ThermalFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec3 palette[5];
+        uniform vec3 thermalParams;   // gain, grain, time
+        out vec4 finalColor;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
+        void main()
+        {
+            float h = texture(texture0, fragTexCoord).r * thermalParams.x;
+            h += (hash(gl_FragCoord.xy + vec2(thermalParams.z * 61.0, thermalParams.z * 17.0)) - 0.5) * thermalParams.y;
+            float t = clamp(h, 0.0, 1.0) * 4.0;
+            int i = min(int(t), 3);
+            finalColor = vec4(mix(palette[i], palette[i + 1], t - float(i)), 1.0);
+        }
+        """;
+}

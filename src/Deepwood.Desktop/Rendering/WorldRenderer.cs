@@ -1,0 +1,409 @@
+using System.Diagnostics;
+using System.Numerics;
+using Deepwood.Engine.Core;
+using Deepwood.Engine.Rendering;
+using Raylib_cs;
+using Camera = Deepwood.Engine.Rendering.Camera;
+using EngineColor = Deepwood.Engine.Rendering.Color;
+using EngineMaterial = Deepwood.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+
+namespace Deepwood.Desktop.Rendering;
+
+/// <summary>
+/// Turns the world's rendering description into pixels with Raylib: every enabled camera in depth
+/// order (clear, sky, opaque meshes, instanced meshes, transparent meshes, particles, then its image
+/// effects), drawn at the render scale and scaled up to the window.
+///
+/// The engine is left-handed (+Z forward). The projection maps view space straight to clip space
+/// keeping x and y, so nothing is mirrored; meshes wind clockwise seen from the front, which GL calls
+/// back-facing, so GL's front faces are the ones culled.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private const int CullFront = 0, CullBack = 1, Quads = 0x0007;
+
+    private readonly World world;
+    private readonly GpuMeshCache cache = new();
+    private readonly PostEffects effects;
+    private readonly RenderTargets targets = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<MeshRenderer> visible = new();
+    private readonly List<MeshRenderer> transparent = new();
+    private readonly List<ImageEffect> pendingEffects = new();
+    private float[] transparentKeys = new float[64];
+    private MeshRenderer[] transparentItems = new MeshRenderer[64];
+    private Matrix4x4[] instanceScratch = new Matrix4x4[256];
+    private readonly EngineMaterial defaultMaterial = new("Default", new EngineColor(0.7f, 0.7f, 0.7f));
+    private readonly Stopwatch submit = new();
+
+    private LitShader lit, instanced;
+    private Shader sky;
+    private int skyResolution, skyRight, skyUp, skyForward, skyZenith, skyHorizon, skySunDir, skySunColor, skyScatter, skySunParams;
+    private Texture2D white, particleDot;
+    private RenderStats stats;
+    private FrameLighting lighting;
+
+    public WorldRenderer(World world)
+    {
+        this.world = world;
+        effects = new PostEffects(world);
+    }
+
+    /// <summary>Compiles the shaders and makes the built-in textures; needs the window.</summary>
+    public void Load()
+    {
+        lit = new LitShader(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
+        instanced = new LitShader(ShaderSources.InstancedVertex, ShaderSources.LitFragment, instanced: true);
+        if (!lit.Valid || !instanced.Valid) world.Log.Error("the lit shader did not compile; meshes will draw unlit");
+        sky = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.SkyFragment);
+        skyResolution = Raylib.GetShaderLocation(sky, "resolution");
+        skyRight = Raylib.GetShaderLocation(sky, "camRight");
+        skyUp = Raylib.GetShaderLocation(sky, "camUp");
+        skyForward = Raylib.GetShaderLocation(sky, "camForward");
+        skyZenith = Raylib.GetShaderLocation(sky, "zenithColor");
+        skyHorizon = Raylib.GetShaderLocation(sky, "horizonColor");
+        skySunDir = Raylib.GetShaderLocation(sky, "sunDir");
+        skySunColor = Raylib.GetShaderLocation(sky, "sunColor");
+        skyScatter = Raylib.GetShaderLocation(sky, "scatter");
+        skySunParams = Raylib.GetShaderLocation(sky, "sunParams");
+        effects.Load();
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var dot = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        particleDot = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(particleDot, Raylib_cs.TextureFilter.Bilinear);
+    }
+
+    /// <summary>Draws the 3D picture of every camera into the current frame (between BeginDrawing and the UI).</summary>
+    public void Render(int screenWidth, int screenHeight)
+    {
+        submit.Restart();
+        stats = default;
+        cache.BeginFrame();
+        var rw = world.Render;
+        rw.GetCamerasInDepthOrder(cameras);
+
+        bool offscreen = rw.RenderScale != 1f || AnyEffect();
+        int w = offscreen ? rw.RenderWidth : screenWidth;
+        int h = offscreen ? rw.RenderHeight : screenHeight;
+        if (offscreen)
+        {
+            targets.Ensure(w, h);
+            Raylib.BeginTextureMode(targets.Front);
+        }
+        Raylib.ClearBackground(cameras.Count == 0 ? RlColor.Black : ToRl(rw.Settings.FogColor));
+
+        // a camera that clears colour starts a stack; the depth-only cameras after it draw into the same
+        // picture, and the stack's image effects run once it is complete (so the rifle is in thermal too)
+        pendingEffects.Clear();
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            bool startsStack = cam.ClearFlags == CameraClearFlags.Skybox || cam.ClearFlags == CameraClearFlags.SolidColor;
+            if (startsStack && offscreen) RunEffects(w, h);
+            DrawCamera(cam, w, h);
+            stats.Cameras++;
+            for (int k = 0; k < cam.ImageEffects.Count; k++)
+                if (effects.Applies(cam.ImageEffects[k])) pendingEffects.Add(cam.ImageEffects[k]);
+        }
+        if (offscreen) RunEffects(w, h);
+
+        if (offscreen)
+        {
+            Raylib.EndTextureMode();
+            PostEffects.Blit(targets.Front.Texture, screenWidth, screenHeight, default);
+        }
+        stats.SubmitMilliseconds = (float)submit.Elapsed.TotalMilliseconds;
+        rw.Stats = stats;
+    }
+
+    private void RunEffects(int w, int h)
+    {
+        for (int k = 0; k < pendingEffects.Count; k++)
+        {
+            Raylib.EndTextureMode();
+            Raylib.BeginTextureMode(targets.Back);
+            effects.Draw(pendingEffects[k], targets.Front.Texture, w, h);
+            Raylib.EndTextureMode();
+            targets.Swap();
+            Raylib.BeginTextureMode(targets.Front);
+            stats.DrawCalls++;
+        }
+        pendingEffects.Clear();
+    }
+
+    private bool AnyEffect()
+    {
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var list = cameras[i].ImageEffects;
+            for (int k = 0; k < list.Count; k++) if (effects.Applies(list[k])) return true;
+        }
+        return false;
+    }
+
+    private void DrawCamera(Camera cam, int width, int height)
+    {
+        var rw = world.Render;
+        var settings = rw.Settings;
+        var t = cam.Transform;
+        var eye = t.Position;
+        var rot = t.Rotation;
+        float aspect = (float)width / height;
+        var view = cam.ViewMatrix;
+        var proj = Camera.Perspective(cam.FieldOfView, aspect, cam.NearClipPlane, cam.FarClipPlane);
+        var frustum = Frustum.FromViewProjection(view * proj);
+        lighting = FrameLighting.From(settings, rw.Sun, eye, rw.ThermalVision);
+
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Rlgl.ClearColor(0, 0, 0, 255);
+                Rlgl.ClearScreenBuffers();
+                DrawSky(cam, settings, rot, aspect, width, height);
+                break;
+            case CameraClearFlags.SolidColor:
+                var bg = rw.ThermalVision ? EngineColor.Black : cam.BackgroundColor;
+                Rlgl.ClearColor(bg.R8, bg.G8, bg.B8b, bg.A8);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Depth:
+                // glClear honours the colour mask: this clears depth alone
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+
+        Begin3D(view, proj);
+        lit.SetFrame(lighting);
+        instanced.SetFrame(lighting);
+
+        rw.CollectVisible(cam, frustum, visible);
+        transparent.Clear();
+        for (int i = 0; i < visible.Count; i++)
+        {
+            var r = visible[i];
+            var m = r.Material ?? defaultMaterial;
+            if (m.Transparent) { transparent.Add(r); continue; }
+            DrawRenderer(r, m);
+        }
+        DrawInstanced(cam, frustum, eye);
+        DrawTransparent(eye);
+        DrawParticles(cam, frustum, rot, eye);
+        End3D();
+    }
+
+    private void DrawRenderer(MeshRenderer r, EngineMaterial m)
+    {
+        var mesh = cache.Get(r.Mesh);
+        lit.Apply(m, m.Texture != null ? cache.Get(m.Texture) : white);
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(mesh, lit.Material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+        Count(r.Mesh, 1);
+    }
+
+    private void DrawInstanced(Camera cam, in Frustum frustum, Vector3 eye)
+    {
+        var list = world.Render.InstancedRenderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.Mesh == null || !cam.Sees(r.Layer)) continue;
+            r.Cull(frustum, eye, cam.FarClipPlane);
+            for (int level = 0; level < r.LevelCount; level++)
+            {
+                var idx = r.VisibleAt(level);
+                var meshData = r.MeshAt(level);
+                if (idx.Length == 0 || meshData == null) continue;
+                if (instanceScratch.Length < idx.Length) instanceScratch = new Matrix4x4[Math.Max(idx.Length, instanceScratch.Length * 2)];
+                var tints = r.Tints;
+                for (int k = 0; k < idx.Length; k++)
+                {
+                    var m = Matrix4x4.Transpose(r.WorldMatrix(idx[k]));
+                    // the bottom row of a placement is 0 0 0: it carries the tint to the shader
+                    var c = tints[idx[k]];
+                    m.M41 = c.R; m.M42 = c.G; m.M43 = c.B;
+                    instanceScratch[k] = m;
+                }
+                var mat = r.MaterialAt(level) ?? defaultMaterial;
+                var mesh = cache.Get(meshData);
+                instanced.Apply(mat, mat.Texture != null ? cache.Get(mat.Texture) : white);
+                if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
+                fixed (Matrix4x4* p = instanceScratch)
+                    Raylib.DrawMeshInstanced(mesh, instanced.Material, p, idx.Length);
+                if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
+                Count(meshData, idx.Length);
+                stats.Instances += idx.Length;
+            }
+        }
+    }
+
+    private void DrawTransparent(Vector3 eye)
+    {
+        int n = transparent.Count;
+        if (n == 0) return;
+        if (transparentKeys.Length < n)
+        {
+            transparentKeys = new float[n * 2];
+            transparentItems = new MeshRenderer[n * 2];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            transparent[i].GetWorldSphere(out var c, out _);
+            // farthest first
+            transparentKeys[i] = -Vector3.DistanceSquared(c, eye);
+            transparentItems[i] = transparent[i];
+        }
+        Array.Sort(transparentKeys, transparentItems, 0, n);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < n; i++)
+        {
+            var r = transparentItems[i];
+            DrawRenderer(r, r.Material);
+            transparentItems[i] = null;
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles(Camera cam, in Frustum frustum, Quaternion camRot, Vector3 eye)
+    {
+        var list = world.Render.ParticleEffects;
+        if (list.Count == 0) return;
+        var right = Vector3.Transform(Vector3.UnitX, camRot);
+        var up = Vector3.Transform(Vector3.UnitY, camRot);
+        bool thermal = world.Render.ThermalVision;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var fx = list[i];
+            if (fx.ParticleCount == 0 || !cam.Sees(fx.Layer)) continue;
+            var tex = fx.Texture != null ? cache.Get(fx.Texture) : particleDot;
+            Rlgl.SetBlendMode(fx.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(Quads);
+            var ps = fx.Particles;
+            for (int k = 0; k < ps.Length; k++)
+            {
+                var pos = fx.WorldPosition(ps[k]);
+                float half = fx.SizeOf(ps[k]) * 0.5f;
+                if (!frustum.Intersects(pos, half)) continue;
+                var col = fx.ColorOf(ps[k]);
+                float d = Vector3.Distance(pos, eye);
+                byte r, g, b, a;
+                if (thermal)
+                {
+                    byte heat = (byte)(Math.Clamp(fx.Heat * lighting.Visibility(d), 0f, 1f) * 255f);
+                    r = g = b = heat;
+                }
+                else
+                {
+                    float vis = lighting.Visibility(d);
+                    var fog = lighting.FogTowards(d > 1e-4f ? (pos - eye) / d : Vector3.UnitZ);
+                    // additive light fades to nothing in fog; blended smoke fades to the fog colour
+                    var rgb = fx.Additive ? new Vector3(col.R, col.G, col.B) * vis : Vector3.Lerp(fog, new Vector3(col.R, col.G, col.B), vis);
+                    r = B(rgb.X); g = B(rgb.Y); b = B(rgb.Z);
+                }
+                a = B(col.A);
+                var dx = right * half; var dy = up * half;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Color4ub(r, g, b, a);
+                Rlgl.TexCoord2f(0, 0); Vertex(pos - dx + dy);
+                Rlgl.TexCoord2f(0, 1); Vertex(pos - dx - dy);
+                Rlgl.TexCoord2f(1, 1); Vertex(pos + dx - dy);
+                Rlgl.TexCoord2f(1, 0); Vertex(pos + dx + dy);
+                stats.Particles++;
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            stats.DrawCalls++;
+        }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawSky(Camera cam, RenderSettings s, Quaternion rot, float aspect, int width, int height)
+    {
+        float tanY = MathF.Tan(cam.FieldOfView * Mathx.Deg2Rad * 0.5f);
+        var right = Vector3.Transform(Vector3.UnitX, rot) * tanY * aspect;
+        var up = Vector3.Transform(Vector3.UnitY, rot) * tanY;
+        var forward = Vector3.Transform(Vector3.UnitZ, rot);
+        var box = s.Skybox;
+        var zenith = box != null ? FrameLighting.Rgb(box.Zenith) : new Vector3(0.32f, 0.46f, 0.66f);
+        // the horizon is the fog colour so distant hills melt into the sky
+        var horizon = s.Fog || box == null ? lighting.FogColor : FrameLighting.Rgb(box.Horizon);
+        var sunColor = box != null ? FrameLighting.Rgb(box.SunColor) : new Vector3(1f, 0.92f, 0.75f);
+        if (world.Render.Sun == null) sunColor = Vector3.Zero;
+        Raylib.SetShaderValue(sky, skyResolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sky, skyRight, right, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyUp, up, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyForward, forward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyZenith, zenith, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyHorizon, horizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skySunDir, lighting.SunDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skySunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyScatter, lighting.Scatter, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(sky, skySunParams, new Vector2(box?.SunSize ?? 0.03f, lighting.Thermal ? 1f : 0f), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(sky);
+        Raylib.DrawRectangle(0, 0, width, height, RlColor.White);
+        Raylib.EndShaderMode();
+        stats.DrawCalls++;
+    }
+
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // Raylib's matrices are the transpose of System.Numerics' (column vectors)
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        // 2D drawing (the UI) winds the other way
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    private void Count(MeshData mesh, int instances)
+    {
+        stats.DrawCalls++;
+        stats.Triangles += mesh.TriangleCount * instances;
+        stats.Vertices += mesh.VertexCount * instances;
+    }
+
+    private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    private static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+    private static RlColor ToRl(EngineColor c) => new(c.R8, c.G8, c.B8b, c.A8);
+
+    public void Dispose()
+    {
+        cache.Dispose();
+        effects.Dispose();
+        targets.Dispose();
+        lit?.Dispose();
+        instanced?.Dispose();
+        Raylib.UnloadShader(sky);
+        Raylib.UnloadTexture(particleDot);
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Deepwood.Engine.Rendering;
+
+/// <summary>
+/// Triangles to draw: positions, normals, colours and texture coordinates per vertex, and 16-bit indices.
+/// Front faces wind clockwise seen from the front in the engine's left-handed axes, which is the same as
+/// saying that Vector3.Cross(b - a, c - a) points out of the face. Call <see cref="MarkChanged"/> after
+/// editing the arrays in place so the renderer uploads them again.
+/// </summary>
+public sealed class MeshData
+{
+    /// <summary>Indices are 16-bit, so a mesh holds at most this many vertices; split larger ones (terrain in chunks).</summary>
+    public const int MaxVertices = 65535;
+
+    public string Name { get; set; }
+    public Vector3[] Positions { get; private set; }
+    public Vector3[] Normals { get; private set; }
+    public Color[] Colors { get; private set; }
+    public Vector2[] Uvs { get; private set; }
+    public ushort[] Indices { get; private set; }
+    public Bounds Bounds { get; private set; }
+
+    /// <summary>Bumped by every change; the renderer re-uploads when it differs from what it holds.</summary>
+    public int Version { get; private set; }
+
+    public int VertexCount => Positions.Length;
+    public int TriangleCount => Indices.Length / 3;
+
+    public MeshData(string name, Vector3[] positions, Vector3[] normals, Color[] colors, Vector2[] uvs, ushort[] indices)
+    {
+        Name = name;
+        SetData(positions, normals, colors, uvs, indices);
+    }
+
+    /// <summary>Replaces the whole mesh. Normals, colours and uvs may be null (computed, white, zero).</summary>
+    public void SetData(Vector3[] positions, Vector3[] normals, Color[] colors, Vector2[] uvs, ushort[] indices)
+    {
+        ArgumentNullException.ThrowIfNull(positions);
+        ArgumentNullException.ThrowIfNull(indices);
+        int n = positions.Length;
+        if (n > MaxVertices)
+            throw new ArgumentException($"mesh '{Name}' has {n} vertices; 16-bit indices allow at most {MaxVertices}: split it");
+        if (indices.Length % 3 != 0) throw new ArgumentException($"mesh '{Name}': index count {indices.Length} is not a multiple of 3");
+        for (int i = 0; i < indices.Length; i++)
+            if (indices[i] >= n) throw new ArgumentException($"mesh '{Name}': index {indices[i]} at {i} is past the {n} vertices");
+        if (normals != null && normals.Length != n) throw new ArgumentException($"mesh '{Name}': {normals.Length} normals for {n} vertices");
+        if (colors != null && colors.Length != n) throw new ArgumentException($"mesh '{Name}': {colors.Length} colours for {n} vertices");
+        if (uvs != null && uvs.Length != n) throw new ArgumentException($"mesh '{Name}': {uvs.Length} uvs for {n} vertices");
+
+        Positions = positions;
+        Indices = indices;
+        Uvs = uvs ?? new Vector2[n];
+        if (colors == null) { colors = new Color[n]; Array.Fill(colors, Color.White); }
+        Colors = colors;
+        Normals = normals ?? new Vector3[n];
+        if (normals == null) RecalculateNormals();
+        RecalculateBounds();
+        Version++;
+    }
+
+    /// <summary>Marks the arrays edited in place: bounds are recomputed and the renderer uploads again.</summary>
+    public void MarkChanged()
+    {
+        RecalculateBounds();
+        Version++;
+    }
+
+    public void RecalculateBounds()
+    {
+        if (Positions.Length == 0) { Bounds = default; return; }
+        Vector3 min = Positions[0], max = Positions[0];
+        for (int i = 1; i < Positions.Length; i++)
+        {
+            min = Vector3.Min(min, Positions[i]);
+            max = Vector3.Max(max, Positions[i]);
+        }
+        Bounds = Bounds.FromMinMax(min, max);
+    }
+
+    /// <summary>Normals from the faces: shared vertices average their faces by area, unshared ones take their face's.</summary>
+    public void RecalculateNormals()
+    {
+        var normals = Normals;
+        Array.Clear(normals);
+        for (int t = 0; t < Indices.Length; t += 3)
+        {
+            int a = Indices[t], b = Indices[t + 1], c = Indices[t + 2];
+            var face = Vector3.Cross(Positions[b] - Positions[a], Positions[c] - Positions[a]);
+            normals[a] += face; normals[b] += face; normals[c] += face;
+        }
+        for (int i = 0; i < normals.Length; i++)
+        {
+            float l = normals[i].Length();
+            normals[i] = l > 1e-12f ? normals[i] / l : Vector3.UnitY;
+        }
+        Version++;
+    }
+
+    public override string ToString() => $"MeshData '{Name}' ({VertexCount} vertices, {TriangleCount} triangles)";
+}

@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Deepwood.Tests.Desktop;
+
+/// <summary>Starts the built desktop program as its own process (never a window inside the test process).</summary>
+public static class DesktopProgram
+{
+    public const string ScreenArguments = "-screen 0 1280x720x24";
+
+    /// <summary>src/Deepwood.Desktop/bin/&lt;configuration&gt;/net10.0/Deepwood.Desktop.dll of this checkout.</summary>
+    public static string DllPath
+    {
+        get
+        {
+            string configuration = typeof(DesktopProgram).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Deepwood.sln"))) dir = dir.Parent;
+            if (dir == null) throw new InvalidOperationException("cannot find the checkout above " + AppContext.BaseDirectory);
+            return Path.Combine(dir.FullName, "src", "Deepwood.Desktop", "bin", configuration, "net10.0", "Deepwood.Desktop.dll");
+        }
+    }
+
+    public static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public static string XvfbRun => FindOnPath("xvfb-run");
+
+    public static string FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (string.IsNullOrEmpty(dir)) continue;
+            var p = Path.Combine(dir, name);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    /// <summary>Runs the program with the arguments: directly on a display, else under xvfb-run; or with no display at all.</summary>
+    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 120)
+    {
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (withoutDisplay || HasDisplay)
+        {
+            psi.FileName = "dotnet";
+        }
+        else
+        {
+            psi.FileName = XvfbRun ?? throw new InvalidOperationException("no display and no xvfb-run");
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add(ScreenArguments);
+            psi.ArgumentList.Add("dotnet");
+        }
+        psi.ArgumentList.Add(DllPath);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (withoutDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the desktop program did not finish within {timeoutSeconds} s");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}

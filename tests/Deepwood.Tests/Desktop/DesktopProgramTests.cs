@@ -1,0 +1,94 @@
+namespace Deepwood.Tests.Desktop;
+
+/// <summary>The desktop program started as a player would start it. One class, so the windows open one after another.</summary>
+public sealed class DesktopProgramTests : IDisposable
+{
+    private readonly string temp = Directory.CreateTempSubdirectory("deepwood-window-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(temp, recursive: true); } catch (IOException) { }
+    }
+
+    private PngImage Screenshot(string scene)
+    {
+        string png = Path.Combine(temp, scene + ".png");
+        var args = new List<string> { "--screenshot", png, "--frames", "30", "--data-dir", Path.Combine(temp, "data") };
+        if (scene != null) { args.Add("--scene"); args.Add(scene); }
+        var r = DesktopProgram.Run(args);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Errors}");
+        Assert.True(File.Exists(png), "no screenshot was written");
+        return PngImage.Load(png);
+    }
+
+    [WindowFact]
+    public void The_title_screen_opens_a_1280x720_window_with_a_picture_in_it()
+    {
+        var img = Screenshot("MainMenue");
+        Assert.Equal((1280, 720), (img.Width, img.Height));
+        Assert.True(img.BrightnessDeviation() > 12.0, $"the picture is nearly flat (deviation {img.BrightnessDeviation():F1})");
+        // sky at the top, greener ground at the bottom
+        var sky = img.Mean(640, 40, 20);
+        var ground = img.Mean(640, 660, 20);
+        Assert.True(sky.B > sky.R + 20, $"sky {sky}");
+        Assert.True(ground.G > ground.B + 20, $"ground {ground}");
+        // the user's own data folder was not touched: the one given was used
+        Assert.True(Directory.Exists(Path.Combine(temp, "data")));
+    }
+
+    [WindowFact]
+    public void The_picture_is_not_mirrored_and_the_overlay_camera_draws_on_top()
+    {
+        var img = Screenshot("RenderCheck");
+        // the red box stands at +X (right), the blue one at -X (left), the green ball above
+        var right = img.Mean(827, 360, 12);
+        var left = img.Mean(453, 360, 12);
+        var above = img.Mean(640, 190, 10);
+        Assert.True(right.R > right.B + 80, $"right {right}");
+        Assert.True(left.B > left.R + 80, $"left {left}");
+        Assert.True(above.G > above.R + 60 && above.G > above.B + 60, $"above {above}");
+        // the weapon camera's yellow block, bottom right, over the ground
+        var block = img.Mean(915, 530, 10);
+        Assert.True(block.R > 180 && block.G > 160 && block.B < 90, $"weapon block {block}");
+        // a full-screen shader pass (a vignette) darkens the corners of the finished picture
+        var corner = img.Mean(12, 12, 8);
+        var top = img.Mean(640, 12, 8);
+        Assert.True(corner.R + corner.G + corner.B < 0.5f * (top.R + top.G + top.B), $"corner {corner} against top {top}");
+    }
+
+    [WindowFact]
+    public void Thermal_vision_shows_only_the_hot_box_bright_in_the_iron_palette()
+    {
+        var img = Screenshot("RenderCheckThermal");
+        var hot = img.Mean(840, 360, 12);
+        var cold = img.Mean(453, 360, 12);
+        var sky = img.Mean(640, 40, 20);
+        Assert.True(hot.R > 220 && hot.G > 170, $"hot box {hot}");
+        Assert.True(cold.R + cold.G + cold.B < 150 && cold.B > cold.G, $"cold box should be dark purple {cold}");
+        Assert.True(sky.R + sky.G + sky.B < 20, $"sky should be black {sky}");
+    }
+
+    [LinuxFact]
+    public void Without_a_display_it_says_so_in_one_line_and_exits_1()
+    {
+        var r = DesktopProgram.Run(new[] { "--data-dir", Path.Combine(temp, "data") }, withoutDisplay: true, timeoutSeconds: 60);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Equal("no display: run it in a desktop session or under xvfb-run", (r.Output + r.Errors).Trim());
+    }
+
+    [Theory]
+    [InlineData("--help", 0, "--screenshot FILE")]
+    [InlineData("--version", 0, "Deepwood 0.1.0")]
+    [InlineData("--size 12x", 2, "--size")]
+    [InlineData("--frames 0", 2, "--frames")]
+    [InlineData("--scene Nowhere", 2, "MainMenue")]
+    [InlineData("--bogus", 2, "unknown option '--bogus'")]
+    public void The_command_line_answers_without_opening_a_window(string args, int exit, string says)
+    {
+        // run with no display at all: none of these may need one
+        var list = args.Split(' ').Concat(new[] { "--data-dir", Path.Combine(temp, "data") });
+        var r = DesktopProgram.Run(list, withoutDisplay: true, timeoutSeconds: 60);
+        Assert.Equal(exit, r.ExitCode);
+        Assert.Contains(says, r.Output + r.Errors);
+    }
+}
