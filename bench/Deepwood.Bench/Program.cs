@@ -6,8 +6,9 @@ switch (which)
 {
     case "frame": FrameBench.Run(); break;
     case "audio": AudioBench.Run(); break;
+    case "sounds": SoundsBench.Run(args.Length > 1 ? args[1] : null); break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, audio)");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, audio, sounds [wav folder])");
         return 2;
 }
 return 0;
