@@ -8,8 +8,9 @@ switch (which)
     case "audio": AudioBench.Run(); break;
     case "nav": NavBench.Run(); break;
     case "forest": ForestBench.Run(); break;
+    case "sounds": SoundsBench.Run(args.Length > 1 ? args[1] : null); break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, audio, nav, forest)");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, audio, nav, forest, sounds [wav folder])");
         return 2;
 }
 return 0;

@@ -88,13 +88,4 @@ internal sealed class DesktopOptions
         return v;
     }
 
-    /// <summary>The folder given, else $XDG_DATA_HOME/deepwood, else ~/.local/share/deepwood.</summary>
-    public static string ResolveDataFolder(string dir)
-    {
-        if (!string.IsNullOrEmpty(dir)) return Path.GetFullPath(dir);
-        string xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "deepwood");
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "deepwood");
-    }
 }

@@ -25,10 +25,20 @@ internal static class Program
             Console.WriteLine($"Deepwood {VersionText()}");
             return 0;
         }
-        string dataFolder = DesktopOptions.ResolveDataFolder(options.DataDir);
+        string dataFolder = Deepwood.Engine.Storage.DataFolder.Resolve(options.DataDir);
         try { Directory.CreateDirectory(dataFolder); }
         catch (Exception e) { Console.Error.WriteLine($"deepwood: cannot make the data folder {dataFolder}: {e.Message}"); }
         var world = new World(new WorldOptions { Seed = options.Seed, DataFolder = dataFolder, KeepLog = options.Log });
+        try
+        {
+            // broken content stops the game here rather than misbehaving in a hunt later
+            Deepwood.Game.GameContent.LoadInto(world);
+        }
+        catch (Deepwood.Game.ContentException e)
+        {
+            Console.Error.WriteLine($"deepwood: the game's content is broken: {e.Message}");
+            return 3;
+        }
         Deepwood.Game.GameScenes.RegisterAll(world);
         RenderCheckScenes.Register(world);
         if (!world.Scenes.IsRegistered(options.Scene))

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Deepwood.Engine.Core;
 using Deepwood.Engine.Rendering;
+using Deepwood.Engine.UI;
+using Color = Deepwood.Engine.Rendering.Color;
 
 namespace Deepwood.Game.Content;
 
@@ -62,6 +64,31 @@ public static class MainMenueScene
         drift.Yaw = 4f;
         drift.Pitch = 5f;
         drift.GroundHeight = Height;
+
+        BuildTitle(scene);
+    }
+
+    /// <summary>The title over the sky and the one button that starts a hunt.</summary>
+    private static void BuildTitle(Scene scene)
+    {
+        var canvas = UiFactory.CreateCanvas(scene.World, "Title Canvas", 0, scene);
+        var title = UiFactory.CreateText(canvas.Transform, "Title", "Deepwood", 176f);
+        title.FontStyle = FontStyle.Bold;
+        title.OutlineWidth = 3f;
+        title.Shadow = true;
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(1400f, 220f));
+        var tagline = UiFactory.CreateText(canvas.Transform, "Tagline", "a hunt in the fog", 48f);
+        tagline.Color = new Color(0.93f, 0.90f, 0.82f);
+        tagline.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(1000f, 70f));
+
+        var play = UiFactory.CreateButton(canvas.Transform, "Button-Play", "HUNT", fontSize: 52f);
+        play.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(420f, 120f));
+        var world = scene.World;
+        play.OnClick.AddListener(() =>
+        {
+            // the hunt's scenes arrive with the hunting ground; until then the button only answers
+            if (world.Scenes.IsRegistered("DeepForestFogy")) world.Scenes.LoadSceneAsync("DeepForestFogy");
+        });
     }
 
     private static void ApplyLook(RenderSettings s)

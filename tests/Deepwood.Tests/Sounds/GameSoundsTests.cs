@@ -1,0 +1,228 @@
+using Deepwood.Engine.Audio;
+using Deepwood.Game.Content.Sounds;
+
+namespace Deepwood.Tests.Sounds;
+
+/// <summary>The whole library made once for the cheap checks of every clip.</summary>
+public sealed class SoundLibraryFixture
+{
+    public GameSounds Sounds { get; } = GameSounds.Shared;
+
+    public SoundLibraryFixture() => Sounds.GenerateAll();
+}
+
+public class GameSoundsTests : IClassFixture<SoundLibraryFixture>
+{
+    private const int Rate = AudioMixer.SampleRate;
+    private readonly GameSounds sounds;
+
+    public GameSoundsTests(SoundLibraryFixture fixture) => sounds = fixture.Sounds;
+
+    private static bool IsBed(GameSound id) => id is GameSound.ForestWindLoop or GameSound.BirdChorusLoop
+        or GameSound.LakeWaterLoop or GameSound.RainLoop;
+
+    // how long each kind of sound may run
+    private static (float Min, float Max) ExpectedLength(GameSound id) => id switch
+    {
+        GameSound.BoltActionReport or GameSound.MagnumReport or GameSound.AntiMaterielReport => (2.5f, 7f), // a long echo
+        GameSound.MarksmanReport => (1.5f, 5f),
+        GameSound.AssaultReport => (0.3f, 1.2f),                       // short enough for rapid fire
+        <= GameSound.ThermalHum => (0.05f, 1.5f),
+        GameSound.BulletWhoosh => (3f, 6f),
+        <= GameSound.Ricochet => (0.2f, 1.6f),
+        <= GameSound.CheetahRun => (AnimalCue)((id - GameSound.BearCall) % 5) switch
+        {
+            AnimalCue.Step => (0.08f, 0.4f),
+            AnimalCue.Run => (0.25f, 1f),
+            _ => (0.3f, 4.5f),
+        },
+        _ when IsBed(id) => (10f, 20f),
+        GameSound.ThunderNear or GameSound.ThunderFar => (3f, 8f),
+        <= GameSound.DistantBirdCall3 => (0.8f, 4f),
+        <= GameSound.StepLeaves3 => (0.1f, 0.5f),
+        GameSound.SprintBreathingLoop or GameSound.HeartBeatLoop => (2f, 5f),
+        _ => (0.4f, 1.5f),
+    };
+
+    [Fact]
+    public void Every_clip_is_finite_audible_within_full_scale_and_as_long_as_its_kind()
+    {
+        var faults = new List<string>();
+        var names = new HashSet<string>();
+        foreach (var id in GameSounds.All)
+        {
+            var c = sounds.Get(id);
+            var (min, max) = ExpectedLength(id);
+            string at = $"{id} ({c.Name})";
+            if (!names.Add(c.Name) || c.Name != GameSounds.NameOf(id)) faults.Add($"{at}: name not its own or not unique");
+            if (c.SampleRate != Rate || c.Channels != (IsBed(id) ? 2 : 1)) faults.Add($"{at}: {c.Channels} ch at {c.SampleRate} Hz");
+            if (c.Length < min || c.Length > max) faults.Add($"{at}: {c.Length:0.00} s, expected {min}..{max}");
+            if (Array.Exists(c.Samples, s => !float.IsFinite(s))) faults.Add($"{at}: a sample is not finite");
+            if (c.Peak > 0.95f || c.Peak < 0.2f) faults.Add($"{at}: peak {c.Peak:0.000}");
+            // a one-shot dies away to silence, so stopping on its last sample does not click
+            if (!GameSounds.IsLoop(id) && MathF.Abs(c.Samples[^1]) > 0.005f) faults.Add($"{at}: ends on {c.Samples[^1]:0.0000}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(GameSound.BoltActionReport, 0.9f, 0.95f)] // the rifles are as loud as a clip can be
+    [InlineData(GameSound.MagnumReport, 0.9f, 0.95f)]
+    [InlineData(GameSound.AntiMaterielReport, 0.9f, 0.95f)]
+    [InlineData(GameSound.MarksmanReport, 0.9f, 0.95f)]
+    [InlineData(GameSound.AssaultReport, 0.9f, 0.95f)]
+    [InlineData(GameSound.ForestWindLoop, 0.1f, 0.4f)]    // the forest's bed stays under everything
+    [InlineData(GameSound.BirdChorusLoop, 0.1f, 0.4f)]
+    [InlineData(GameSound.LakeWaterLoop, 0.1f, 0.4f)]
+    [InlineData(GameSound.RainLoop, 0.1f, 0.4f)]
+    [InlineData(GameSound.DistantBirdCall1, 0.1f, 0.5f)]
+    public void Reports_are_loud_and_ambience_is_quiet(GameSound id, float minPeak, float maxPeak)
+    {
+        var c = sounds.Get(id);
+        Assert.InRange(c.Peak, minPeak, maxPeak);
+        if (IsBed(id)) Assert.True(Rms(c, 0, 0, c.FrameCount) < 0.1f, $"{id} RMS {Rms(c, 0, 0, c.FrameCount)}");
+    }
+
+    public static TheoryData<GameSound> Loops()
+    {
+        var d = new TheoryData<GameSound>();
+        foreach (var id in GameSounds.All) if (GameSounds.IsLoop(id)) d.Add(id);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void A_loop_runs_from_its_end_into_its_start_without_a_step(GameSound id)
+    {
+        var c = sounds.Get(id);
+        int n = c.FrameCount, w = Rate / 20; // 50 ms either side of the seam
+        for (int ch = 0; ch < c.Channels; ch++)
+        {
+            float first = c.Samples[ch], last = c.Samples[(n - 1) * c.Channels + ch];
+            float step = StepRms(c, ch);
+            Assert.True(MathF.Abs(first - last) <= 4f * step + 1e-4f,
+                $"{id} ch {ch}: jumps {MathF.Abs(first - last):0.0000} at the seam, a usual step is {step:0.0000}");
+            // the level may change across the seam no more than it changes anywhere inside the clip
+            float before = Rms(c, ch, n - w, n), after = Rms(c, ch, 0, w), inside = 0f;
+            for (int p = w; p + w <= n; p += w / 2)
+                inside = MathF.Max(inside, MathF.Abs(Rms(c, ch, p - w, p) - Rms(c, ch, p, p + w)));
+            Assert.True(MathF.Abs(before - after) <= inside + 1e-4f,
+                $"{id} ch {ch}: level {before:0.0000} before the seam, {after:0.0000} after; inside it never changes by more than {inside:0.0000}");
+        }
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_samples_whatever_order_they_are_asked_for_in()
+    {
+        GameSound[] ids = [GameSound.WolfCall, GameSound.BoltActionReport, GameSound.StepLeaves2, GameSound.ShellTinkle, GameSound.HeartBeatLoop];
+        var a = new GameSounds(42);
+        var b = new GameSounds(42);
+        var other = new GameSounds(43);
+        foreach (var id in ids) _ = a.Get(id);
+        foreach (var id in ids.Reverse()) _ = b.Get(id);
+        foreach (var id in ids)
+        {
+            Assert.Equal(a.Get(id).Samples, b.Get(id).Samples);
+            Assert.NotEqual(a.Get(id).Samples, other.Get(id).Samples);
+        }
+        // the variations of a footstep really vary
+        Assert.NotEqual(sounds.Get(GameSound.StepGrass1).Samples, sounds.Get(GameSound.StepGrass2).Samples);
+        Assert.NotEqual(sounds.Get(GameSound.StepGrass2).Samples, sounds.Get(GameSound.StepGrass3).Samples);
+    }
+
+    [Fact]
+    public void A_clip_is_made_on_first_use_only_and_then_the_same_object_is_returned()
+    {
+        var lib = new GameSounds(7);
+        Assert.DoesNotContain(GameSounds.All, lib.IsGenerated);
+
+        var clip = lib.Get(GameSound.DeerAlert);
+        Assert.True(lib.IsGenerated(GameSound.DeerAlert));
+        Assert.Single(GameSounds.All, lib.IsGenerated);
+        Assert.Same(clip, lib.Get(GameSound.DeerAlert));
+        Assert.Same(clip, lib[GameSound.DeerAlert]);
+        Assert.Same(clip, lib.Animal(AnimalVoice.Deer, AnimalCue.Alert));
+        Assert.Same(clip, lib.Animal("Deer", AnimalCue.Alert));
+        Assert.True(lib.TryGet("deer-alert", out var byName));
+        Assert.Same(clip, byName);
+
+        // threads racing for a clip's first use all get the one clip
+        var raced = new AudioClip[8];
+        Parallel.For(0, raced.Length, i => raced[i] = lib.Get(GameSound.WolfAlert));
+        Assert.All(raced, c => Assert.Same(raced[0], c));
+        Assert.Same(GameSounds.Shared, GameSounds.Shared);
+    }
+
+    [Theory]
+    [InlineData("Kar98", GameSound.BoltActionReport)]
+    [InlineData("Awm", GameSound.MagnumReport)]
+    [InlineData("AS50", GameSound.AntiMaterielReport)]
+    [InlineData("SWD", GameSound.MarksmanReport)]
+    [InlineData("Scar", GameSound.AssaultReport)]
+    [InlineData("Crossbow", GameSound.BoltActionReport)]
+    public void A_rifle_finds_its_report_by_its_name(string weaponName, GameSound report)
+    {
+        Assert.Equal(report, GameSounds.ReportFor(weaponName));
+        Assert.Same(sounds.Get(report), sounds.RifleReport(weaponName));
+    }
+
+    [Fact]
+    public void Every_species_and_cue_finds_its_own_clip_by_the_game_animal_name()
+    {
+        foreach (var a in Enum.GetValues<AnimalVoice>())
+            foreach (var cue in Enum.GetValues<AnimalCue>())
+                Assert.Equal($"{a}-{cue}".ToLowerInvariant(), sounds.Animal(a.ToString(), cue).Name);
+        Assert.Equal(3, (int)AnimalVoice.Deer);           // the game's animal names count Bear 0 .. Cheetah 6
+        Assert.Equal(6, (int)AnimalVoice.Cheetah);
+        Assert.Null(sounds.Animal("Unicorn", AnimalCue.Call));
+        Assert.Equal(6, sounds.PlayerSteps().Distinct().Count());
+    }
+
+    [Fact]
+    public void Big_beasts_sound_lower_than_small_ones()
+    {
+        GameSound[] big = [GameSound.BearCall, GameSound.BuffaloCall, GameSound.TigerCall];
+        GameSound[] small = [GameSound.DeerCall, GameSound.GazaleCall, GameSound.CheetahCall];
+        foreach (var b in big)
+            foreach (var s in small)
+                Assert.True(RoughHz(sounds.Get(b)) < 0.8f * RoughHz(sounds.Get(s)), $"{b} {RoughHz(sounds.Get(b)):0} Hz, {s} {RoughHz(sounds.Get(s)):0} Hz");
+        Assert.True(RoughHz(sounds.Get(GameSound.BuffaloStep)) < RoughHz(sounds.Get(GameSound.GazaleStep)));
+        Assert.True(RoughHz(sounds.Get(GameSound.AntiMaterielReport)) < RoughHz(sounds.Get(GameSound.MagnumReport)));
+    }
+
+    [Fact]
+    public void A_bolt_action_report_strikes_at_once_and_echoes_on_while_an_assault_shot_is_over_quickly()
+    {
+        var bolt = sounds.Get(GameSound.BoltActionReport);
+        int loudest = Array.FindIndex(bolt.Samples, s => MathF.Abs(s) == bolt.Peak);
+        Assert.InRange(loudest, 0, Rate * 30 / 1000);
+        float strike = Rms(bolt, 0, 0, Rate / 10), echo = Rms(bolt, 0, Rate / 2, Rate * 3 / 2);
+        float db = 20f * MathF.Log10(echo / strike);
+        Assert.InRange(db, -40f, -10f); // the forest sends it back, well below the shot
+
+        var assault = sounds.Get(GameSound.AssaultReport);
+        float early = Energy(assault, 0, Rate / 4), all = Energy(assault, 0, assault.FrameCount);
+        Assert.True(early > 0.95f * all, $"only {early / all:P0} of the assault shot is in its first 0.25 s");
+    }
+
+    private static float Rms(AudioClip c, int ch, int from, int to)
+        => MathF.Sqrt(Energy(c, from, to, ch) / Math.Max(1, to - from));
+
+    private static float Energy(AudioClip c, int from, int to, int ch = 0)
+    {
+        double sum = 0.0;
+        for (int f = from; f < to; f++) { double s = c.Samples[f * c.Channels + ch]; sum += s * s; }
+        return (float)sum;
+    }
+
+    private static float StepRms(AudioClip c, int ch)
+    {
+        double sum = 0.0;
+        int n = c.FrameCount;
+        for (int f = 1; f < n; f++) { double d = c.Samples[f * c.Channels + ch] - c.Samples[(f - 1) * c.Channels + ch]; sum += d * d; }
+        return (float)Math.Sqrt(sum / (n - 1));
+    }
+
+    // the frequency of a sine with the same slope for its level: a rough centre of the spectrum
+    private static float RoughHz(AudioClip c) => StepRms(c, 0) / Rms(c, 0, 0, c.FrameCount) * Rate / (2f * MathF.PI);
+}
