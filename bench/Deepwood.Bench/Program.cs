@@ -5,8 +5,9 @@ var which = args.Length > 0 ? args[0] : "frame";
 switch (which)
 {
     case "frame": FrameBench.Run(); break;
+    case "physics": PhysicsBench.Run(); break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame)");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics)");
         return 2;
 }
 return 0;
