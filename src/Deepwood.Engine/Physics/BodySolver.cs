@@ -15,9 +15,10 @@ internal sealed class BodySolver
         public Vector3 Point, Normal; // Normal points from B to A
         public float Depth;           // negative: a gap still to close
         public float Friction, Bounce;
+        public float Rolling, Lever;  // rolling resistance of a round body and its radius
         public Vector3 RA, RB;
         public float MassN, Target, Jn;
-        public Vector3 Jt;
+        public Vector3 Jt, Jr;
     }
 
     private const float Gap = 0.02f;          // contacts are made this far before touching
@@ -64,7 +65,7 @@ internal sealed class BodySolver
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (rb.IsKinematic || rb.sleeping || rb.colliders.Count == 0)
+            if (rb.IsKinematic || rb.sleeping)
             {
                 rb.force = rb.torque = rb.acceleration = rb.angularAcceleration = default;
                 continue;
@@ -145,6 +146,9 @@ internal sealed class BodySolver
     {
         float friction = (a.Friction + b.Friction) * 0.5f;
         float bounce = (a.Bounciness + b.Bounciness) * 0.5f;
+        rolling = 0f; lever = 0f;
+        if (a is SphereCollider rs) { rolling = (a.RollingFriction + b.RollingFriction) * 0.5f; lever = rs.worldRadius; }
+        else if (a is CapsuleCollider rc) { rolling = (a.RollingFriction + b.RollingFriction) * 0.5f; lever = rc.worldRadius; }
         switch (a)
         {
             case SphereCollider s:
@@ -212,9 +216,15 @@ internal sealed class BodySolver
         }
     }
 
+    private float rolling, lever; // of the pair being generated
+
     private void Add(Rigidbody A, Rigidbody B, Vector3 point, Vector3 normal, float depth, float friction, float bounce)
     {
-        contacts.Add(new Contact { A = A, B = B, Point = point, Normal = normal, Depth = depth, Friction = friction, Bounce = bounce });
+        contacts.Add(new Contact
+        {
+            A = A, B = B, Point = point, Normal = normal, Depth = depth, Friction = friction, Bounce = bounce,
+            Rolling = rolling, Lever = lever,
+        });
     }
 
     // ---------------- impulses ----------------
@@ -291,8 +301,31 @@ internal sealed class BodySolver
                 var dj = jt - c.Jt;
                 c.Jt = jt;
                 Apply(ref c, dj);
+
+                if (c.Rolling > 0f) Roll(ref c);
             }
         }
+    }
+
+    /// <summary>Rolling resistance: a turning impulse against the roll, up to the rolling friction × the contact's push × the radius.</summary>
+    private static void Roll(ref Contact c)
+    {
+        var w = c.A.angularVelocity - (c.B != null ? c.B.angularVelocity : default);
+        var roll = w - c.Normal * Vector3.Dot(w, c.Normal); // spinning about the normal is not rolling
+        float speed = roll.Length();
+        if (speed < 1e-6f) return;
+        var axis = roll / speed;
+        float k = Vector3.Dot(axis, c.A.ApplyInvInertia(axis, c.A.stepRotation));
+        if (c.B != null) k += Vector3.Dot(axis, c.B.ApplyInvInertia(axis, c.B.stepRotation));
+        if (k <= 0f) return;
+        var jr = c.Jr - axis * (speed / k);
+        float limit = c.Rolling * c.Jn * c.Lever;
+        float len = jr.Length();
+        if (len > limit) jr *= limit / len;
+        var dj = jr - c.Jr;
+        c.Jr = jr;
+        c.A.angularVelocity += c.A.ApplyInvInertia(dj, c.A.stepRotation);
+        if (c.B != null) c.B.angularVelocity -= c.B.ApplyInvInertia(dj, c.B.stepRotation);
     }
 
     // ---------------- moving ----------------
@@ -334,7 +367,7 @@ internal sealed class BodySolver
             for (int k = 0; k < cs.Count; k++)
             {
                 var c = cs[k];
-                if (c.index >= 0 && c.EnsureShape()) physics.Moved(c);
+                if (c.index >= 0) physics.Refit(c);
             }
         }
     }

@@ -71,6 +71,23 @@ public sealed class BoxCollider : Collider
         return sd;
     }
 
+    internal override Vector3 SurfaceNormal(Vector3 point, Vector3 contactNormal)
+    {
+        // of the faces the point lies on, the one facing most upward
+        var local = Vector3.Transform(point - worldCenter, Quaternion.Conjugate(worldRotation));
+        float eps = 1e-3f + 1e-4f * MaxAbs(worldHalf);
+        Vector3 best = contactNormal;
+        float bestY = float.NegativeInfinity;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float c = Geometry.Get(local, axis), h = Geometry.Get(worldHalf, axis);
+            if (MathF.Abs(MathF.Abs(c) - h) > eps) continue;
+            var n = Vector3.Transform(Geometry.Axis(axis) * MathF.Sign(c), worldRotation);
+            if (n.Y > bestY) { bestY = n.Y; best = n; }
+        }
+        return best;
+    }
+
     public override Vector3 ClosestPoint(Vector3 p)
     {
         EnsureShape();

@@ -69,12 +69,12 @@ public sealed class CharacterMover : CapsuleCollider
 
         var end = Attempt(start, horizontal, motion.Y, step, wasGrounded);
         // a step that lands on nothing walkable (a steep bank, a ledge's edge) is taken back
-        if (step > 0f && end.Y > start.Y + 1e-4f && !(groundHit && groundNormal.Y >= cosLimit))
+        if (step > 0f && end.Y > start.Y + 1e-4f && !groundHit)
             end = Attempt(start, horizontal, motion.Y, 0f, wasGrounded);
 
         KeepAboveTerrain(ref end);
         Transform.Position = end;
-        if (EnsureShape()) physics.Moved(this);
+        physics.Refit(this);
 
         CollisionFlags = flags;
         IsGrounded = groundHit;
@@ -142,19 +142,35 @@ public sealed class CharacterMover : CapsuleCollider
                     o = physics.terrains[i - obstacles.Count];
                     if (o.IsTrigger || physics.Ignores(this, o)) continue;
                 }
-                if (!o.CapsuleContact(a, b, radius + skin, out var n, out float d, out _)) continue;
+                if (!o.CapsuleContact(a, b, radius + skin, out var n, out float d, out var point)) continue;
                 float pen = d - skin;
-                Classify(n, o, pass);
-                if (pen > deepest) { deepest = pen; deepNormal = n; }
+                bool ground = IsGround(o, n, point, pos);
+                Classify(n, ground, o, pass);
+                if (pen > deepest) { deepest = pen; deepNormal = n; deepGround = ground; }
             }
             if (deepest <= 0f) return;
-            pos += Push(deepNormal, deepest);
+            pos += Push(deepNormal, deepest, deepGround);
         }
     }
 
-    private void Classify(Vector3 n, Collider o, Pass pass)
+    private bool deepGround;
+
+    /// <summary>
+    /// Walkable: the contact faces up within the slope limit, or it is the edge of a walkable surface
+    /// (a step's top) no higher than the step offset above the feet.
+    /// </summary>
+    private bool IsGround(Collider o, Vector3 n, Vector3 point, Vector3 pos)
     {
-        if (n.Y >= cosLimit)
+        if (n.Y >= cosLimit) return true;
+        if (n.Y <= 0.05f) return false;
+        float feet = pos.Y + MathF.Min(p0Offset.Y, p1Offset.Y) - radius;
+        if (point.Y > feet + MathF.Max(StepOffset, 0f) + SkinWidth) return false;
+        return o.SurfaceNormal(point, n).Y >= cosLimit;
+    }
+
+    private void Classify(Vector3 n, bool ground, Collider o, Pass pass)
+    {
+        if (ground)
         {
             if (pass != Pass.Up)
             {
@@ -167,9 +183,9 @@ public sealed class CharacterMover : CapsuleCollider
         else flags |= CollisionFlags.Sides;
     }
 
-    private Vector3 Push(Vector3 n, float depth)
+    private Vector3 Push(Vector3 n, float depth, bool ground)
     {
-        if (n.Y >= cosLimit) return new Vector3(0f, depth / MathF.Max(n.Y, 1e-3f), 0f);
+        if (ground) return new Vector3(0f, depth / MathF.Max(n.Y, 0.05f), 0f);
         if (n.Y <= -0.5f) return n * depth;
         var flat = new Vector3(n.X, 0f, n.Z);
         float l = flat.Length();

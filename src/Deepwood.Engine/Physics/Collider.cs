@@ -16,12 +16,13 @@ public abstract class Collider : Component
     internal int id;
     internal int proxy = -1;     // leaf in the broad-phase tree
     internal int index = -1;     // slot in the registered list
-    internal int watchIndex = -1;
-    internal int stillSyncs;
+    internal bool queued;        // its object moved since the physics last looked
     internal bool settled;       // has been through a step since it was registered
     internal bool hasMoved;      // moved after settling: counts as a moving collider for triggers
     internal Bounds bounds;
     internal Vector3 lastCenter;
+    internal int shapeStamp;     // counts shape refreshes
+    internal int treeStamp;      // the refresh the broad phase last saw
     private int shapeVersion;
     private bool shapeDirty = true;
 
@@ -42,6 +43,12 @@ public abstract class Collider : Component
 
     /// <summary>How much of the approach speed a bounce gives back, 0 to 1; two touching colliders use the average.</summary>
     public float Bounciness { get; set; }
+
+    /// <summary>
+    /// How hard it is to roll a ball or capsule over this surface (the average of the two sides is used).
+    /// Round things stop rolling on slopes gentler than this as a grade (0.2 ≈ 11°), as on grass.
+    /// </summary>
+    public float RollingFriction { get; set; } = 0.2f;
 
     /// <summary>The rigid body this collider moves with (on its object or a parent), or null for a static collider.</summary>
     public Rigidbody AttachedRigidbody { get; internal set; }
@@ -68,6 +75,7 @@ public abstract class Collider : Component
         shapeVersion = v;
         shapeDirty = false;
         UpdateShape(t);
+        shapeStamp++;
         return true;
     }
 
@@ -91,6 +99,12 @@ public abstract class Collider : Component
 
     /// <summary>Deepest contact of a capsule (segment a–b, radius r) with the shape.</summary>
     internal abstract bool CapsuleContact(Vector3 a, Vector3 b, float r, out Vector3 normal, out float depth, out Vector3 point);
+
+    /// <summary>
+    /// The normal of the surface itself at a point on it: for a box's edge, its most upward face; for the
+    /// terrain, the ground's slope. The mover judges walkable ground by it.
+    /// </summary>
+    internal virtual Vector3 SurfaceNormal(Vector3 point, Vector3 contactNormal) => contactNormal;
 
     /// <summary>The point of the shape nearest to a world point (the point itself when inside).</summary>
     public abstract Vector3 ClosestPoint(Vector3 point);

@@ -107,26 +107,6 @@ internal static class Geometry
         return true;
     }
 
-    /// <summary>Ray against a triangle seen from its front (the side its normal points to).</summary>
-    public static bool RayTriangleFront(Vector3 o, Vector3 d, float tMax, Vector3 a, Vector3 b, Vector3 c, out float t)
-    {
-        t = 0f;
-        var ab = b - a; var ac = c - a;
-        var n = Vector3.Cross(ab, ac);
-        float den = -Vector3.Dot(d, n);
-        if (den <= Eps) return false;
-        var ao = o - a;
-        float tt = Vector3.Dot(ao, n);
-        if (tt < 0f || tt > tMax * den) return false;
-        var e = Vector3.Cross(-d, ao);
-        float v = Vector3.Dot(ac, e);
-        if (v < 0f || v > den) return false;
-        float w = -Vector3.Dot(ab, e);
-        if (w < 0f || v + w > den) return false;
-        t = tt / den;
-        return true;
-    }
-
     // ---------------- sphere sweeps ----------------
 
     /// <summary>Sphere of radius r swept from o along d against a box (rounded by r); no hit when it starts overlapping.</summary>

@@ -8,9 +8,9 @@ namespace Deepwood.Engine.Physics;
 /// volumes and rigid bodies. Queries take a layer mask (one bit a layer, -1 for all) and skip
 /// triggers unless asked; none of them allocates.
 /// <para>
-/// Colliders are picked up as they are enabled and dropped as they are disabled. A collider whose
-/// object moves is found through its transform's version: at once if it is new or moving, otherwise
-/// at the next fixed step or frame (<see cref="SyncTransforms"/> forces it).
+/// Colliders are picked up as they are enabled and dropped as they are disabled. Their objects'
+/// transforms report moves, and the next query or fixed step refits just those colliders, so a query
+/// always sees every collider where its object is now.
 /// </para>
 /// </summary>
 public sealed class PhysicsWorld
@@ -19,7 +19,7 @@ public sealed class PhysicsWorld
     internal readonly AabbTree tree = new();
     internal readonly List<Collider> colliders = new(256);
     internal readonly List<TerrainCollider> terrains = new();
-    private readonly List<Collider> watch = new(64);
+    private readonly List<Collider> moved = new(64);
     private readonly List<Collider> unsettled = new(64);
     internal readonly List<Rigidbody> bodies = new(64);
     private readonly HashSet<long> ignoredPairs = new();
@@ -27,7 +27,6 @@ public sealed class PhysicsWorld
     private readonly List<Collider> scratchColliders = new();
     private readonly TriggerTracker triggers;
     private readonly BodySolver solver;
-    private int syncedFrame = -1;
     private int nextId;
 
     internal PhysicsWorld(World world)
@@ -70,7 +69,7 @@ public sealed class PhysicsWorld
         EnsureId(c);
         c.settled = false;
         c.hasMoved = false;
-        c.stillSyncs = 0;
+        c.SceneObject.Transform.physicsColliders++;
         c.AttachedRigidbody = FindBody(c);
         c.AttachedRigidbody?.AddCollider(c);
         c.EnsureShape();
@@ -85,7 +84,7 @@ public sealed class PhysicsWorld
             colliders.Add(c);
             c.proxy = tree.Insert(c, c.bounds);
             c.lastCenter = c.bounds.Center;
-            Watch(c);
+            c.treeStamp = c.shapeStamp;
         }
         unsettled.Add(c);
     }
@@ -103,10 +102,10 @@ public sealed class PhysicsWorld
             tree.Remove(c.proxy);
             c.proxy = -1;
             RemoveAt(colliders, c.index);
-            Unwatch(c);
             WakeBodiesNear(c.bounds);
         }
         c.index = -1;
+        c.SceneObject.Transform.physicsColliders--;
         c.AttachedRigidbody?.RemoveCollider(c);
         c.AttachedRigidbody = null;
     }
@@ -183,71 +182,53 @@ public sealed class PhysicsWorld
 
     // ---------------- keeping up with moving objects ----------------
 
-    private void Watch(Collider c)
+    /// <summary>A transform carrying registered colliders moved (or an ancestor did).</summary>
+    internal void OnTransformChanged(Transform t)
     {
-        c.stillSyncs = 0;
-        if (c.watchIndex >= 0) return;
-        c.watchIndex = watch.Count;
-        watch.Add(c);
-    }
-
-    private void Unwatch(Collider c)
-    {
-        int i = c.watchIndex;
-        if (i < 0) return;
-        int last = watch.Count - 1;
-        if (i != last)
+        var comps = t.SceneObject.components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            watch[i] = watch[last];
-            watch[i].watchIndex = i;
+            if (comps[i] is Collider c && c.index >= 0 && !c.queued)
+            {
+                c.queued = true;
+                moved.Add(c);
+            }
         }
-        watch.RemoveAt(last);
-        c.watchIndex = -1;
     }
 
-    /// <summary>Brings every collider's world shape and broad-phase box up to date with its object.</summary>
-    public void SyncTransforms() => Sync();
+    /// <summary>Brings the world shapes and broad-phase boxes of moved colliders up to date (queries and steps do it themselves).</summary>
+    public void SyncTransforms() => PrepareQueries();
 
     internal void Sync()
     {
-        syncedFrame = world.Time.FrameCount;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (c.EnsureShape()) Moved(c);
-        }
-        for (int i = 0; i < terrains.Count; i++) terrains[i].EnsureShape();
-        for (int i = watch.Count - 1; i >= 0; i--) StillCheck(watch[i]);
+        PrepareQueries();
         tree.Optimise();
     }
 
-    /// <summary>A watched collider found unchanged: after a few such checks it is left to the syncs.</summary>
-    private void StillCheck(Collider c)
-    {
-        if (++c.stillSyncs < 4) return;
-        var rb = c.AttachedRigidbody;
-        if (rb != null && !rb.sleeping && !rb.IsKinematic) return;
-        Unwatch(c);
-    }
-
-    /// <summary>
-    /// Before a query: a new frame syncs everything, otherwise only the colliders that are new or
-    /// were moving lately are looked at (a still collider moved mid-frame shows at the next sync).
-    /// </summary>
+    /// <summary>Refits the colliders whose objects moved since the last look.</summary>
     internal void PrepareQueries()
     {
-        if (world.Time.FrameCount != syncedFrame) { Sync(); return; }
-        for (int i = watch.Count - 1; i >= 0; i--)
+        if (moved.Count == 0) return;
+        for (int i = 0; i < moved.Count; i++)
         {
-            var c = watch[i];
-            if (c.EnsureShape()) Moved(c);
-            else StillCheck(c);
+            var c = moved[i];
+            c.queued = false;
+            if (c.index >= 0) Refit(c);
         }
+        moved.Clear();
     }
 
-    /// <summary>The collider's world shape has just been refreshed after a move.</summary>
-    internal void Moved(Collider c)
+    /// <summary>Refreshes the collider's shape and, if the broad phase has not seen this shape yet, its box there.</summary>
+    internal void Refit(Collider c)
     {
+        c.EnsureShape();
+        if (c.shapeStamp != c.treeStamp) Moved(c);
+    }
+
+    /// <summary>The collider's world shape has been refreshed after a move.</summary>
+    private void Moved(Collider c)
+    {
+        c.treeStamp = c.shapeStamp;
         if (c.proxy >= 0)
         {
             var oldCenter = c.lastCenter;
@@ -256,7 +237,6 @@ public sealed class PhysicsWorld
             tree.Move(c.proxy, c.bounds, center - oldCenter);
         }
         if (c.settled) c.hasMoved = true;
-        Watch(c);
         var rb = c.AttachedRigidbody;
         if (rb != null && rb.sleeping && !solver.Running) rb.WakeUp();
     }
@@ -265,7 +245,7 @@ public sealed class PhysicsWorld
     {
         c.EnsureShape();
         if (c is TerrainCollider) { WakeAll(); return; }
-        Moved(c);
+        Refit(c);
         c.AttachedRigidbody?.MarkMassDirty();
     }
 

@@ -447,6 +447,8 @@ public sealed class TerrainCollider : Collider
         return found;
     }
 
+    internal override Vector3 SurfaceNormal(Vector3 point, Vector3 contactNormal) => GetNormal(point.X, point.Z);
+
     /// <summary>How far a point is under the ground (positive below), with the ground's normal there.</summary>
     internal bool PointDepth(Vector3 p, out float depth, out Vector3 normal, out Vector3 surface)
     {

@@ -315,4 +315,78 @@ public class QueryTests
         Run();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Queries_agree_with_testing_every_collider_after_moves_removals_and_rebuilds()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var rng = new Random(21);
+        var all = new List<Collider>();
+        for (int i = 0; i < 300; i++)
+        {
+            var o = w.CreateObject("c" + i);
+            o.Transform.Position = new Vector3(rng.NextSingle() * 60 - 30, rng.NextSingle() * 4, rng.NextSingle() * 60 - 30);
+            Collider c = (i % 3) switch
+            {
+                0 => o.AddComponent<BoxCollider>(),
+                1 => o.AddComponent<SphereCollider>(),
+                _ => o.AddComponent<CapsuleCollider>(),
+            };
+            all.Add(c);
+        }
+        var hits = new RaycastHit[400];
+        var found = new Collider[400];
+        for (int round = 0; round < 12; round++)
+        {
+            // some walk a little, some are teleported, some switch off or on; some rounds step a frame, some do not
+            foreach (var c in all)
+            {
+                double r = rng.NextDouble();
+                if (r < 0.3) c.Transform.Position += new Vector3(rng.NextSingle() - 0.5f, 0, rng.NextSingle() - 0.5f) * 0.3f;
+                else if (r < 0.35) c.Transform.Position = new Vector3(rng.NextSingle() * 60 - 30, rng.NextSingle() * 4, rng.NextSingle() * 60 - 30);
+                else if (r < 0.38) c.Enabled = !c.Enabled;
+            }
+            if (round % 2 == 0) host.Step();
+            for (int k = 0; k < 40; k++)
+            {
+                var o = new Vector3(rng.NextSingle() * 60 - 30, 2f, rng.NextSingle() * 60 - 30);
+                var d = Vector3.Normalize(new Vector3(rng.NextSingle() * 2 - 1, rng.NextSingle() * 0.2f - 0.1f, rng.NextSingle() * 2 - 1));
+                var expected = all.Where(c => c.IsActiveAndEnabled)
+                    .Select(c => c.Raycast(o, d, out var h, 80f) ? h.Distance : float.NaN)
+                    .Where(t => !float.IsNaN(t)).OrderBy(t => t).ToList();
+                int n = w.Physics.RaycastAll(o, d, hits, 80f);
+                Assert.Equal(expected.Count, n);
+                for (int i = 0; i < n; i++) Assert.Equal(expected[i], hits[i].Distance, 1e-4f);
+                Assert.Equal(expected.Count > 0, w.Physics.Raycast(o, d, out var nearest, 80f));
+                if (expected.Count > 0) Assert.Equal(expected[0], nearest.Distance, 1e-4f);
+
+                var touching = all.Count(c => c.IsActiveAndEnabled && Vector3.Distance(c.ClosestPoint(o), o) < 3f - 1e-3f);
+                int m = w.Physics.OverlapSphere(o, 3f, found);
+                Assert.InRange(m, touching, all.Count(c => c.IsActiveAndEnabled && Vector3.Distance(c.ClosestPoint(o), o) <= 3f + 1e-3f));
+            }
+        }
+        Assert.True(w.Physics.tree.Validate());
+    }
+
+    [Fact]
+    public void The_fixed_step_does_not_allocate_once_running()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        Terrain(w, Hills);
+        var zone = Box(w, "Zone", new Vector3(0, 2, 0), new Vector3(30, 10, 30), trigger: true);
+        for (int i = 0; i < 20; i++)
+        {
+            var o = w.CreateObject("ball" + i);
+            o.Transform.Position = new Vector3(i - 10, 12 + i, 0);
+            o.AddComponent<SphereCollider>().Radius = 0.3f;
+            o.AddComponent<Rigidbody>();
+        }
+        host.StepSeconds(1f); // pairs are made and bodies are falling and bouncing
+        for (int i = 0; i < 200; i++) w.Physics.Step(0.02f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++) w.Physics.Step(0.02f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
