@@ -5,12 +5,13 @@ var which = args.Length > 0 ? args[0] : "frame";
 switch (which)
 {
     case "frame": FrameBench.Run(); break;
+    case "physics": PhysicsBench.Run(); break;
     case "audio": AudioBench.Run(); break;
     case "nav": NavBench.Run(); break;
     case "forest": ForestBench.Run(); break;
     case "sounds": SoundsBench.Run(args.Length > 1 ? args[1] : null); break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, audio, nav, forest, sounds [wav folder])");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder])");
         return 2;
 }
 return 0;

@@ -21,6 +21,9 @@ public sealed class Transform
     /// <summary>Bumped whenever this transform or an ancestor moves; renderers use it to skip unchanged work.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Colliders the physics has registered on this object; while any, moves are reported to it.</summary>
+    internal int physicsColliders;
+
     public SceneObject SceneObject { get; }
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
@@ -202,6 +205,7 @@ public sealed class Transform
     {
         dirty = true;
         Version++;
+        if (physicsColliders != 0) SceneObject.World.Physics.OnTransformChanged(this);
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

@@ -1,0 +1,392 @@
+using System.Numerics;
+using Deepwood.Engine.Core;
+using Deepwood.Engine.Hosting;
+using Deepwood.Engine.Physics;
+using static Deepwood.Tests.Physics.PhysicsFixture;
+
+namespace Deepwood.Tests.Physics;
+
+public class QueryTests
+{
+    private const float Tol = 1e-3f;
+
+    [Theory]
+    [InlineData(-1, QueryTriggers.Ignore, "Wall")]         // triggers are skipped unless asked for
+    [InlineData(-1, QueryTriggers.Collide, "Zone")]
+    [InlineData(1 << 3, QueryTriggers.Collide, "Wall")]    // the zone is on layer 0, outside the mask
+    [InlineData(~(1 << 3), QueryTriggers.Ignore, null)]    // every layer but the wall's
+    [InlineData(1 << 5, QueryTriggers.Collide, null)]
+    public void Ray_casts_respect_layer_masks_and_trigger_volumes(int mask, QueryTriggers triggers, string expected)
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        Box(w, "Zone", new Vector3(0, 0, 5), new Vector3(2), layer: 0, trigger: true);
+        Box(w, "Wall", new Vector3(0, 0, 10), new Vector3(2), layer: 3);
+
+        bool hit = w.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h, 100f, mask, triggers);
+
+        Assert.Equal(expected != null, hit);
+        Assert.Equal(expected, h.Collider?.Name);
+        Assert.Equal(expected != null, w.Physics.Linecast(Vector3.Zero, new Vector3(0, 0, 20), mask, triggers));
+        if (expected == "Wall") Assert.Equal(9f, h.Distance, Tol);
+    }
+
+    [Fact]
+    public void Nearest_hit_is_the_first_box_and_all_hits_come_nearest_first()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var far = Box(w, "Far", new Vector3(0, 0, 10), new Vector3(1));
+        var near = Box(w, "Near", new Vector3(0, 0, 5), new Vector3(1));
+        var body = near.SceneObject.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+
+        Assert.True(w.Physics.Raycast(Vector3.Zero, new Vector3(0, 0, 3), out var hit, 50f));
+        Assert.Same(near, hit.Collider);
+        Assert.Equal(4.5f, hit.Distance, Tol);
+        Assert.Equal(new Vector3(0, 0, 4.5f), hit.Point);
+        Assert.Equal(-Vector3.UnitZ, hit.Normal);
+        Assert.Same(near.Transform, hit.Transform);
+        Assert.Same(body, hit.Rigidbody);
+
+        var all = new RaycastHit[4];
+        Assert.Equal(2, w.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, all, 50f));
+        Assert.Same(near, all[0].Collider);
+        Assert.Same(far, all[1].Collider);
+        Assert.Equal(9.5f, all[1].Distance, Tol);
+
+        // a buffer too small keeps the nearest; a ray too short finds only what it reaches
+        var one = new RaycastHit[1];
+        Assert.Equal(1, w.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, one, 50f));
+        Assert.Same(near, one[0].Collider);
+        Assert.Equal(1, w.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, all, 8f));
+        // a ray starting inside the near box passes out of it
+        Assert.True(w.Physics.Raycast(new Vector3(0, 0, 5), Vector3.UnitZ, out hit));
+        Assert.Same(far, hit.Collider);
+    }
+
+    [Fact]
+    public void Colliders_are_found_where_their_objects_are_now_and_only_while_enabled()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var box = Box(w, "Box", new Vector3(0, 0, 5), new Vector3(1));
+        var ray = new Vector3(30, 0, 0);
+        Assert.False(w.Physics.Raycast(ray, Vector3.UnitZ, 100f));
+
+        box.Transform.Position = new Vector3(30, 0, 5); // same frame, no step in between
+        Assert.True(w.Physics.Raycast(ray, Vector3.UnitZ, out var hit, 100f));
+        Assert.Same(box, hit.Collider);
+        Assert.False(w.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f));
+
+        host.Step(3); // now a still collider: moves are still found
+        box.Transform.Position = new Vector3(60, 0, 5);
+        host.Step();
+        Assert.True(w.Physics.Raycast(new Vector3(60, 0, 0), Vector3.UnitZ, 100f));
+
+        box.Enabled = false;
+        Assert.False(w.Physics.Raycast(new Vector3(60, 0, 0), Vector3.UnitZ, 100f));
+        box.Enabled = true;
+        box.SceneObject.SetActive(false);
+        Assert.False(w.Physics.Raycast(new Vector3(60, 0, 0), Vector3.UnitZ, 100f));
+        box.SceneObject.SetActive(true);
+        box.Size = new Vector3(1, 1, 5);
+        Assert.True(w.Physics.Raycast(new Vector3(60, 0, 0), Vector3.UnitZ, out hit, 100f));
+        Assert.Equal(2.5f, hit.Distance, Tol);
+    }
+
+    [Theory]
+    [InlineData("scaled box", 9f)]          // a unit box scaled 2
+    [InlineData("turned box", 9.29289f)]    // a unit box turned 45° shows its edge
+    [InlineData("scaled sphere", 8.5f)]     // radius 0.5 scaled 3
+    [InlineData("capsule along Z", 8f)]     // height 4 lying along X, turned to face the ray end-on
+    [InlineData("box under a scaled parent", 9f)]
+    public void Shapes_follow_the_world_scale_and_rotation(string shape, float expected)
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var o = w.CreateObject(shape);
+        o.Transform.Position = new Vector3(0, 0, 10);
+        switch (shape)
+        {
+            case "scaled box":
+                o.Transform.LocalScale = new Vector3(2);
+                o.AddComponent<BoxCollider>();
+                break;
+            case "turned box":
+                o.Transform.Rotation = Mathx.Euler(0, 45, 0);
+                o.AddComponent<BoxCollider>();
+                break;
+            case "scaled sphere":
+                o.Transform.LocalScale = new Vector3(3);
+                o.AddComponent<SphereCollider>();
+                break;
+            case "capsule along Z":
+                o.Transform.Rotation = Mathx.Euler(0, 90, 0);
+                var c = o.AddComponent<CapsuleCollider>();
+                c.Direction = 0;
+                c.Height = 4f;
+                break;
+            case "box under a scaled parent":
+                o.Transform.LocalScale = new Vector3(2);
+                var child = w.CreateObject("child", o.Transform);
+                child.AddComponent<BoxCollider>();
+                break;
+        }
+        Assert.True(w.Physics.Raycast(new Vector3(0, 0.01f, 0), Vector3.UnitZ, out var hit));
+        Assert.Equal(expected, hit.Distance, 1e-3f);
+    }
+
+    private static float Hills(float x, float z) => 3f * MathF.Sin(x * 0.21f) * MathF.Cos(z * 0.17f) + 0.8f * MathF.Sin(x * 0.9f + z * 0.7f);
+
+    [Fact]
+    public void Terrain_height_normal_and_rays_agree_with_the_surface()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var slope = Terrain(w, (x, z) => 0.5f * x + 10f);
+        Assert.True(w.Physics.Raycast(new Vector3(3.3f, 40, 4.7f), -Vector3.UnitY, out var hit));
+        Assert.Same(slope, hit.Collider);
+        Assert.Equal(11.65f, hit.Point.Y, Tol);
+        Assert.Equal(11.65f, slope.GetHeight(3.3f, 4.7f), Tol);
+        var n = Vector3.Normalize(new Vector3(-0.5f, 1, 0));
+        Assert.True(Vector3.Distance(n, hit.Normal) < 1e-4f);
+        Assert.True(Vector3.Distance(n, slope.GetNormal(3.3f, 4.7f)) < 1e-4f);
+        // from below the ground there is nothing to hit; off the grid neither
+        Assert.False(w.Physics.Raycast(new Vector3(3.3f, 0, 4.7f), Vector3.UnitY, 100f));
+        Assert.False(w.Physics.Raycast(new Vector3(80, 100, 0), -Vector3.UnitY, 500f));
+        Assert.False(slope.TryGetHeight(80, 0, out _));
+    }
+
+    [Fact]
+    public void Long_rays_over_hills_hit_where_a_fine_march_finds_the_ground()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var t = Terrain(w, Hills, x0: -60, z0: -60, count: 121);
+        var rng = new Random(3);
+        int hits = 0;
+        for (int k = 0; k < 300; k++)
+        {
+            var o = new Vector3(rng.NextSingle() * 100 - 50, 0, rng.NextSingle() * 100 - 50);
+            o.Y = t.GetHeight(o.X, o.Z) + 0.5f + rng.NextSingle() * 6f;
+            var d = Vector3.Normalize(new Vector3(rng.NextSingle() * 2 - 1, -rng.NextSingle() * 0.3f, rng.NextSingle() * 2 - 1));
+            float expected = March(t, o, d, 150f);
+            bool hit = w.Physics.Raycast(o, d, out var h, 150f);
+            Assert.Equal(expected < 150f, hit);
+            if (!hit) continue;
+            hits++;
+            Assert.True(MathF.Abs(expected - h.Distance) < 0.02f, $"ray {k}: {h.Distance} vs {expected}");
+            Assert.True(MathF.Abs(h.Point.Y - t.GetHeight(h.Point.X, h.Point.Z)) < 1e-3f);
+        }
+        Assert.True(hits > 100);
+    }
+
+    private static float March(TerrainCollider t, Vector3 o, Vector3 d, float max)
+    {
+        const float step = 0.01f;
+        for (float s = 0; s < max; s += step)
+        {
+            var p = o + d * s;
+            if (t.TryGetHeight(p.X, p.Z, out float h) && p.Y <= h) return s;
+        }
+        return max;
+    }
+
+    [Fact]
+    public void Sphere_casts_stop_where_the_sphere_first_touches()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var box = Box(w, "Box", new Vector3(0, 0, 10), new Vector3(1));
+        Flat(w, -5f);
+
+        Assert.True(w.Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out var hit, 50f));
+        Assert.Same(box, hit.Collider);
+        Assert.Equal(9f, hit.Distance, Tol);
+        Assert.Equal(new Vector3(0, 0, 9.5f), hit.Point);
+        // passing the edge: the sphere grazes the box's rounded corner region
+        float offset = 0.8f;
+        Assert.True(w.Physics.SphereCast(new Vector3(offset, 0, 0), 0.5f, Vector3.UnitZ, out hit, 50f));
+        float dx = offset - 0.5f;
+        Assert.Equal(9.5f - MathF.Sqrt(0.25f - dx * dx), hit.Distance, Tol);
+        Assert.False(w.Physics.SphereCast(new Vector3(1.01f, 0, 0), 0.5f, Vector3.UnitZ, 50f));
+        // the ground, with the distance the centre travels
+        Assert.True(w.Physics.SphereCast(new Vector3(20, 0, 0), 0.5f, -Vector3.UnitY, out hit, 50f));
+        Assert.Equal(4.5f, hit.Distance, Tol);
+        // a sphere that starts inside the box does not report it
+        Assert.False(w.Physics.SphereCast(new Vector3(0, 0, 10), 0.3f, Vector3.UnitX, 5f));
+    }
+
+    [Fact]
+    public void Sphere_casts_match_stepping_a_sphere_forward_until_it_overlaps()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var rng = new Random(11);
+        for (int i = 0; i < 30; i++)
+        {
+            var p = new Vector3(rng.NextSingle() * 40 - 20, rng.NextSingle() * 6 - 3, rng.NextSingle() * 40 - 20);
+            var o = w.CreateObject("s" + i);
+            o.Transform.Position = p;
+            o.Transform.Rotation = Mathx.Euler(rng.NextSingle() * 360, rng.NextSingle() * 360, rng.NextSingle() * 360);
+            switch (i % 3)
+            {
+                case 0: o.AddComponent<BoxCollider>().Size = new Vector3(1 + rng.NextSingle() * 3, 0.5f + rng.NextSingle(), 1 + rng.NextSingle() * 2); break;
+                case 1: o.AddComponent<SphereCollider>().Radius = 0.3f + rng.NextSingle(); break;
+                default: var c = o.AddComponent<CapsuleCollider>(); c.Height = 2 + rng.NextSingle() * 2; c.Radius = 0.4f; break;
+            }
+        }
+        Terrain(w, Hills, x0: -30, z0: -30, count: 61);
+        int hits = 0;
+        for (int k = 0; k < 150; k++)
+        {
+            var from = new Vector3(rng.NextSingle() * 40 - 20, 6f, rng.NextSingle() * 40 - 20);
+            var d = Vector3.Normalize(new Vector3(rng.NextSingle() * 2 - 1, -rng.NextSingle(), rng.NextSingle() * 2 - 1));
+            float r = 0.2f + rng.NextSingle() * 0.5f;
+            if (w.Physics.CheckSphere(from, r)) continue;
+            float expected = 40f;
+            for (float s = 0.01f; s < 40f; s += 0.01f)
+            {
+                if (!w.Physics.CheckSphere(from + d * s, r)) continue;
+                float lo = s - 0.01f, hi = s;
+                for (int b = 0; b < 20; b++)
+                {
+                    float mid = (lo + hi) * 0.5f;
+                    if (w.Physics.CheckSphere(from + d * mid, r)) hi = mid; else lo = mid;
+                }
+                expected = hi;
+                break;
+            }
+            bool hit = w.Physics.SphereCast(from, r, d, out var h, 40f);
+            Assert.Equal(expected < 40f, hit);
+            if (!hit) continue;
+            hits++;
+            Assert.True(MathF.Abs(expected - h.Distance) < 2e-3f, $"cast {k}: {h.Distance} vs {expected} on {h.Collider}");
+            Assert.True(MathF.Abs(Vector3.Distance(from + d * h.Distance, h.Point) - r) < 0.01f);
+        }
+        Assert.True(hits > 50);
+    }
+
+    [Fact]
+    public void Overlap_sphere_lists_what_it_touches_within_the_mask()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var a = Box(w, "A", new Vector3(1.4f, 0, 0), new Vector3(1));       // face 0.9 away
+        var b = Sphere(w, "B", new Vector3(0, 0, 1.8f), 0.5f, layer: 2);   // 1.3 away
+        Box(w, "Far", new Vector3(5, 0, 0), new Vector3(1));
+        var zone = Box(w, "Zone", new Vector3(0, 0, -1), new Vector3(1), trigger: true);
+        var ground = Flat(w, -0.9f);
+        var found = new Collider[8];
+
+        var list = found.Take(w.Physics.OverlapSphere(Vector3.Zero, 1f, found)).ToList();
+        Assert.Equal(new Collider[] { a, ground }.OrderBy(c => c.Name), list.OrderBy(c => c.Name));
+        list = found.Take(w.Physics.OverlapSphere(Vector3.Zero, 1.4f, found, ~0, QueryTriggers.Collide)).ToList();
+        Assert.Equal(new Collider[] { a, b, zone, ground }.OrderBy(c => c.Name), list.OrderBy(c => c.Name));
+        Assert.Equal(1, w.Physics.OverlapSphere(Vector3.Zero, 1.4f, found, LayerMask.Of(2)));
+        Assert.Same(b, found[0]);
+        Assert.False(w.Physics.CheckSphere(new Vector3(20, 5, 20), 1f));
+    }
+
+    [Fact]
+    public void Queries_do_not_allocate()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        for (int i = 0; i < 50; i++) Box(w, "b" + i, new Vector3(i * 2, 0, 10), new Vector3(1));
+        Terrain(w, Hills);
+        host.Step();
+        var hits = new RaycastHit[8];
+        var found = new Collider[8];
+        void Run()
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                w.Physics.Raycast(new Vector3(i, 5, 0), new Vector3(0, -0.2f, 1), out _, 100f);
+                w.Physics.RaycastAll(new Vector3(i, 0, 0), Vector3.UnitZ, hits, 100f);
+                w.Physics.SphereCast(new Vector3(i, 5, 0), 0.4f, new Vector3(0, -0.2f, 1), out _, 100f);
+                w.Physics.OverlapSphere(new Vector3(i, 0, 10), 2f, found);
+                w.Physics.Linecast(new Vector3(i, 5, 0), new Vector3(i, -5, 30));
+            }
+        }
+        Run();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Queries_agree_with_testing_every_collider_after_moves_removals_and_rebuilds()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var rng = new Random(21);
+        var all = new List<Collider>();
+        for (int i = 0; i < 300; i++)
+        {
+            var o = w.CreateObject("c" + i);
+            o.Transform.Position = new Vector3(rng.NextSingle() * 60 - 30, rng.NextSingle() * 4, rng.NextSingle() * 60 - 30);
+            Collider c = (i % 3) switch
+            {
+                0 => o.AddComponent<BoxCollider>(),
+                1 => o.AddComponent<SphereCollider>(),
+                _ => o.AddComponent<CapsuleCollider>(),
+            };
+            all.Add(c);
+        }
+        var hits = new RaycastHit[400];
+        var found = new Collider[400];
+        for (int round = 0; round < 12; round++)
+        {
+            // some walk a little, some are teleported, some switch off or on; some rounds step a frame, some do not
+            foreach (var c in all)
+            {
+                double r = rng.NextDouble();
+                if (r < 0.3) c.Transform.Position += new Vector3(rng.NextSingle() - 0.5f, 0, rng.NextSingle() - 0.5f) * 0.3f;
+                else if (r < 0.35) c.Transform.Position = new Vector3(rng.NextSingle() * 60 - 30, rng.NextSingle() * 4, rng.NextSingle() * 60 - 30);
+                else if (r < 0.38) c.Enabled = !c.Enabled;
+            }
+            if (round % 2 == 0) host.Step();
+            for (int k = 0; k < 40; k++)
+            {
+                var o = new Vector3(rng.NextSingle() * 60 - 30, 2f, rng.NextSingle() * 60 - 30);
+                var d = Vector3.Normalize(new Vector3(rng.NextSingle() * 2 - 1, rng.NextSingle() * 0.2f - 0.1f, rng.NextSingle() * 2 - 1));
+                var expected = all.Where(c => c.IsActiveAndEnabled)
+                    .Select(c => c.Raycast(o, d, out var h, 80f) ? h.Distance : float.NaN)
+                    .Where(t => !float.IsNaN(t)).OrderBy(t => t).ToList();
+                int n = w.Physics.RaycastAll(o, d, hits, 80f);
+                Assert.Equal(expected.Count, n);
+                for (int i = 0; i < n; i++) Assert.Equal(expected[i], hits[i].Distance, 1e-4f);
+                Assert.Equal(expected.Count > 0, w.Physics.Raycast(o, d, out var nearest, 80f));
+                if (expected.Count > 0) Assert.Equal(expected[0], nearest.Distance, 1e-4f);
+
+                var touching = all.Count(c => c.IsActiveAndEnabled && Vector3.Distance(c.ClosestPoint(o), o) < 3f - 1e-3f);
+                int m = w.Physics.OverlapSphere(o, 3f, found);
+                Assert.InRange(m, touching, all.Count(c => c.IsActiveAndEnabled && Vector3.Distance(c.ClosestPoint(o), o) <= 3f + 1e-3f));
+            }
+        }
+        Assert.True(w.Physics.tree.Validate());
+    }
+
+    [Fact]
+    public void The_fixed_step_does_not_allocate_once_running()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        Terrain(w, Hills);
+        var zone = Box(w, "Zone", new Vector3(0, 2, 0), new Vector3(30, 10, 30), trigger: true);
+        for (int i = 0; i < 20; i++)
+        {
+            var o = w.CreateObject("ball" + i);
+            o.Transform.Position = new Vector3(i - 10, 12 + i, 0);
+            o.AddComponent<SphereCollider>().Radius = 0.3f;
+            o.AddComponent<Rigidbody>();
+        }
+        host.StepSeconds(1f); // pairs are made and bodies are falling and bouncing
+        for (int i = 0; i < 200; i++) w.Physics.Step(0.02f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++) w.Physics.Step(0.02f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
