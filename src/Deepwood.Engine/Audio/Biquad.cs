@@ -1,13 +1,16 @@
 namespace Deepwood.Engine.Audio;
 
-internal enum FilterKind { LowPass, HighPass, BandPass }
+public enum FilterKind { LowPass, HighPass, BandPass }
 
 /// <summary>A second-order filter (the usual cookbook shapes), transposed direct form II.</summary>
-internal struct Biquad
+public struct Biquad
 {
     private float b0, b1, b2, a1, a2, z1, z2;
 
-    public void Set(FilterKind kind, float hz, float q, int sampleRate)
+    public Biquad(FilterKind kind, float hz, float q = 0.7071f, int sampleRate = AudioMixer.SampleRate) : this() => Set(kind, hz, q, sampleRate);
+
+    /// <summary>Sets the shape; the filter's memory is kept, so a sweeping cutoff stays smooth.</summary>
+    public void Set(FilterKind kind, float hz, float q = 0.7071f, int sampleRate = AudioMixer.SampleRate)
     {
         hz = Math.Clamp(hz, 1f, sampleRate * 0.49f);
         q = MathF.Max(q, 0.05f);

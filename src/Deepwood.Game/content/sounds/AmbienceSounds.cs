@@ -44,14 +44,14 @@ internal static class AmbienceSounds
             float lag = 0.35f * k; // the gust reaches one ear a moment before the other
             int shift = Frames(lag);
             var air = Pink(n, ref r, loop: true);
-            Filter(air, SoundFilterKind.BandPass, t => 380f + 260f * Gust(t + lag), 0.9f, loop: true);
+            Filter(air, FilterKind.BandPass, t => 380f + 260f * Gust(t + lag), 0.9f, loop: true);
             Normalize(air, 1f);
             var low = Brown(n, ref r, loop: true);
-            Filter(low, SoundFilterKind.LowPass, 150f, loop: true);
+            Filter(low, FilterKind.LowPass, 150f, loop: true);
             Normalize(low, 1f);
             var leaves = White(n, ref r);
-            Filter(leaves, SoundFilterKind.HighPass, 3500f, loop: true);
-            Filter(leaves, SoundFilterKind.LowPass, 9000f, loop: true);
+            Filter(leaves, FilterKind.HighPass, 3500f, loop: true);
+            Filter(leaves, FilterKind.LowPass, 9000f, loop: true);
             Normalize(leaves, 1f);
             var y = new float[n];
             for (int i = 0; i < n; i++)
@@ -83,7 +83,7 @@ internal static class AmbienceSounds
             for (int s = 0; s < songs; s++)
             {
                 var phrase = Phrase(kind, pitch, ref r);
-                Filter(phrase, SoundFilterKind.LowPass, 9000f - 5000f * far);
+                Filter(phrase, FilterKind.LowPass, 9000f - 5000f * far);
                 int at = r.Below(n);
                 float g = gain * r.Range(0.7f, 1f);
                 AddWrapped(left, phrase, at, g * gl);
@@ -164,10 +164,10 @@ internal static class AmbienceSounds
             int lag = Frames(0.15f) * k;
             float Lap(float t) => laps[((int)(t * Rate) + lag) % n];
             var wash = Pink(n, ref r, loop: true);
-            Filter(wash, SoundFilterKind.LowPass, t => 250f + 1100f * Lap(t), 0.7f, loop: true);
+            Filter(wash, FilterKind.LowPass, t => 250f + 1100f * Lap(t), 0.7f, loop: true);
             Normalize(wash, 1f);
             var slosh = Brown(n, ref r, loop: true);
-            Filter(slosh, SoundFilterKind.BandPass, 420f, 1.5f, loop: true);
+            Filter(slosh, FilterKind.BandPass, 420f, 1.5f, loop: true);
             Normalize(slosh, 1f);
             var y = new float[n];
             for (int i = 0; i < n; i++)
@@ -204,11 +204,11 @@ internal static class AmbienceSounds
         for (int k = 0; k < 2; k++)
         {
             var hiss = White(n, ref r);
-            Filter(hiss, SoundFilterKind.HighPass, 1200f, loop: true);
-            Filter(hiss, SoundFilterKind.LowPass, 9000f, loop: true);
+            Filter(hiss, FilterKind.HighPass, 1200f, loop: true);
+            Filter(hiss, FilterKind.LowPass, 9000f, loop: true);
             Normalize(hiss, 1f);
             var body = Pink(n, ref r, loop: true);
-            Filter(body, SoundFilterKind.LowPass, 1400f, loop: true);
+            Filter(body, FilterKind.LowPass, 1400f, loop: true);
             Normalize(body, 1f);
             var y = new float[n];
             float phase = k * 1.7f;
@@ -238,7 +238,7 @@ internal static class AmbienceSounds
         var y = new float[n];
         var rumble = Brown(n, ref r);
         float top = near ? 350f : 250f, floor = near ? 110f : 120f, settle = near ? 1.5f : 2f;
-        Filter(rumble, SoundFilterKind.LowPass, t => floor + top * MathF.Exp(-t / settle), 0.9f);
+        Filter(rumble, FilterKind.LowPass, t => floor + top * MathF.Exp(-t / settle), 0.9f);
         Normalize(rumble, 1f);
         // the roll: several swells as the sound arrives from different parts of the bolt
         var roll = new float[n];
@@ -262,7 +262,7 @@ internal static class AmbienceSounds
             var crack = Burst(new Envelope(0.002f, 0.05f, 0.5f), ref r, highPass: 400f);
             Scale(crack, 0.7f);
             WeaponSounds.Debris(crack, 40, 0f, 0.5f, 800f, 0.5f, ref r); // the tearing of the air
-            Filter(crack, SoundFilterKind.LowPass, t => 1500f + 4500f * MathF.Exp(-t / 0.15f));
+            Filter(crack, FilterKind.LowPass, t => 1500f + 4500f * MathF.Exp(-t / 0.15f));
             Normalize(crack, 0.8f);
             Add(y, crack, 0f);
         }
@@ -274,8 +274,8 @@ internal static class AmbienceSounds
 
     private static float[] Distant(float[] call, ref SoundRandom r)
     {
-        Filter(call, SoundFilterKind.LowPass, 3200f);
-        Filter(call, SoundFilterKind.HighPass, 300f);
+        Filter(call, FilterKind.LowPass, 3200f);
+        Filter(call, FilterKind.HighPass, 300f);
         Normalize(call, 1f);
         var y = Reverb(call, 1.3f, 0.5f, 0.6f);
         FadeOut(y, 0.1f);

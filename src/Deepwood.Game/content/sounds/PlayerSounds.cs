@@ -23,7 +23,7 @@ internal static class PlayerSounds
         Add(y, Sweep(heel, heel * 0.6f, Envelope.Percussive(0.003f, 0.06f)), 0f, r.Range(0.3f, 0.4f));
         var swish = White(Frames(0.2f), ref r);
         float from = r.Range(2200f, 2800f), to = from + r.Range(1000f, 2000f);
-        Filter(swish, SoundFilterKind.BandPass, t => from + (to - from) * t / 0.2f, 0.8f);
+        Filter(swish, FilterKind.BandPass, t => from + (to - from) * t / 0.2f, 0.8f);
         Normalize(swish, 1f);
         Shape(swish, new Envelope(r.Range(0.01f, 0.02f), 0.03f, 0.15f));
         Add(y, swish, r.Range(0f, 0.01f), 1f);

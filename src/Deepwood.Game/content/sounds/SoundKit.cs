@@ -62,17 +62,17 @@ internal static class SoundKit
     // ---------------- filters ----------------
 
     /// <summary>Filters in place. With <paramref name="loop"/> the filter first runs once round the clip, so its state at the start is the state the end leaves.</summary>
-    public static void Filter(float[] s, SoundFilterKind kind, float hz, float q = 0.7071f, bool loop = false)
+    public static void Filter(float[] s, FilterKind kind, float hz, float q = 0.7071f, bool loop = false)
     {
-        var f = new SoundFilter(kind, hz, q);
+        var f = new Biquad(kind, hz, q);
         if (loop) for (int i = 0; i < s.Length; i++) f.Process(s[i]);
         for (int i = 0; i < s.Length; i++) s[i] = f.Process(s[i]);
     }
 
     /// <summary>Filters in place with a cutoff or centre that moves with time (seconds → Hz).</summary>
-    public static void Filter(float[] s, SoundFilterKind kind, Func<float, float> hzAt, float q = 0.7071f, bool loop = false)
+    public static void Filter(float[] s, FilterKind kind, Func<float, float> hzAt, float q = 0.7071f, bool loop = false)
     {
-        var f = new SoundFilter(kind, hzAt(0f), q);
+        var f = new Biquad(kind, hzAt(0f), q);
         for (int pass = loop ? 0 : 1; pass < 2; pass++)
             for (int i = 0; i < s.Length; i++)
             {
@@ -82,7 +82,7 @@ internal static class SoundKit
             }
     }
 
-    public static float[] Filtered(float[] s, SoundFilterKind kind, float hz, float q = 0.7071f)
+    public static float[] Filtered(float[] s, FilterKind kind, float hz, float q = 0.7071f)
     {
         var c = (float[])s.Clone();
         Filter(c, kind, hz, q);
@@ -102,8 +102,8 @@ internal static class SoundKit
             NoiseColor.Brown => Brown(n, ref r),
             _ => White(n, ref r),
         };
-        if (lowPass > 0f) Filter(s, SoundFilterKind.LowPass, lowPass, q);
-        if (highPass > 0f) Filter(s, SoundFilterKind.HighPass, highPass, q);
+        if (lowPass > 0f) Filter(s, FilterKind.LowPass, lowPass, q);
+        if (highPass > 0f) Filter(s, FilterKind.HighPass, highPass, q);
         for (int i = 0; i < n; i++) s[i] *= e.At((float)i / Rate);
         Normalize(s, 1f);
         return s;
@@ -262,8 +262,8 @@ internal static class SoundKit
         Array.Copy(dry, y, dry.Length);
         for (int k = 0; k < delays.Length; k++)
         {
-            var dark = Filtered(dry, SoundFilterKind.LowPass, lowPass[k]);
-            Filter(dark, SoundFilterKind.HighPass, 90f); // far echoes lose their lowest thump
+            var dark = Filtered(dry, FilterKind.LowPass, lowPass[k]);
+            Filter(dark, FilterKind.HighPass, 90f); // far echoes lose their lowest thump
             Add(y, dark, delays[k], gains[k]);
         }
         return y;

@@ -1,3 +1,4 @@
+using Deepwood.Engine.Audio;
 namespace Deepwood.Game.Content.Sounds;
 
 /// <summary>
@@ -78,12 +79,12 @@ internal sealed class VoiceRecipe
             var band = (float[])src.Clone();
             float centre = Formants[k];
             var mouth = Mouth;
-            if (mouth == null) SoundKit.Filter(band, SoundFilterKind.BandPass, centre, FormantQ);
-            else SoundKit.Filter(band, SoundFilterKind.BandPass, t => centre * mouth(t / seconds), FormantQ);
+            if (mouth == null) SoundKit.Filter(band, FilterKind.BandPass, centre, FormantQ);
+            else SoundKit.Filter(band, FilterKind.BandPass, t => centre * mouth(t / seconds), FormantQ);
             float g = k < FormantGains.Length ? FormantGains[k] : 0.3f;
             for (int i = 0; i < n; i++) y[i] += band[i] * g;
         }
-        if (Darken > 0f) SoundKit.Filter(y, SoundFilterKind.LowPass, Darken);
+        if (Darken > 0f) SoundKit.Filter(y, FilterKind.LowPass, Darken);
         SoundKit.FadeIn(y, 0.003f);
         SoundKit.FadeOut(y, 0.01f);
         return y;

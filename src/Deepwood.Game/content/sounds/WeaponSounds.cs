@@ -96,7 +96,7 @@ internal static class WeaponSounds
         Add(dry, Burst(Envelope.Percussive(0.0003f, s.CrackDecay), ref r, highPass: s.CrackHighPass), 0f, s.Crack);
         var blast = Burst(Envelope.Percussive(0.001f, s.BlastDecay), ref r, color: NoiseColor.Pink);
         float from = s.BlastFrom, to = s.BlastTo, fall = s.BlastDecay * 0.35f;
-        Filter(blast, SoundFilterKind.LowPass, t => to + (from - to) * MathF.Exp(-t / fall));
+        Filter(blast, FilterKind.LowPass, t => to + (from - to) * MathF.Exp(-t / fall));
         Normalize(blast, 1f);
         Add(dry, blast, 0f, s.Blast);
         Add(dry, Sweep(s.ThumpFrom, s.ThumpTo, Envelope.Percussive(0.002f, s.ThumpDecay)), 0f, s.Thump);
@@ -107,7 +107,7 @@ internal static class WeaponSounds
         var wet = Taps(dry, s.EchoDelays, s.EchoGains, s.EchoLowPass);
         var y = Reverb(wet, s.Tail, s.TailWet, s.Damping);
         // the air takes the top off everything after the first instant
-        Filter(y, SoundFilterKind.LowPass, t => 1800f + 15000f * MathF.Exp(-t / 0.35f));
+        Filter(y, FilterKind.LowPass, t => 1800f + 15000f * MathF.Exp(-t / 0.35f));
         FadeOut(y, MathF.Min(0.4f, s.Tail * 0.3f));
         Normalize(y, ReportPeak);
         return y;
@@ -145,9 +145,9 @@ internal static class WeaponSounds
     private static float[] Scrape(float seconds, float fromHz, float toHz, ref SoundRandom r)
     {
         var s = White(Frames(seconds), ref r);
-        Filter(s, SoundFilterKind.BandPass, t => fromHz + (toHz - fromHz) * t / seconds, 2.2f);
+        Filter(s, FilterKind.BandPass, t => fromHz + (toHz - fromHz) * t / seconds, 2.2f);
         var grain = White(s.Length, ref r);
-        Filter(grain, SoundFilterKind.LowPass, 220f);
+        Filter(grain, FilterKind.LowPass, 220f);
         Normalize(grain, 1f);
         var level = Swell(0.25f, 0.3f);
         for (int i = 0; i < s.Length; i++) s[i] *= (0.4f + 0.6f * MathF.Abs(grain[i])) * level((float)i / s.Length);
@@ -268,14 +268,14 @@ internal static class WeaponSounds
         const float len = 4f;
         int n = Frames(len);
         var air = Pink(n, ref r, loop: true);
-        Filter(air, SoundFilterKind.BandPass, t => 380f + 120f * MathF.Sin(2f * MathF.PI * 2f * t / len)
+        Filter(air, FilterKind.BandPass, t => 380f + 120f * MathF.Sin(2f * MathF.PI * 2f * t / len)
                                                   + 60f * MathF.Sin(2f * MathF.PI * 5f * t / len + 1f), 1.2f, loop: true);
         Normalize(air, 1f);
         var body = Brown(n, ref r, loop: true);
-        Filter(body, SoundFilterKind.LowPass, 140f, loop: true);
+        Filter(body, FilterKind.LowPass, 140f, loop: true);
         Normalize(body, 1f);
         var hiss = White(n, ref r);
-        Filter(hiss, SoundFilterKind.HighPass, 2500f, loop: true);
+        Filter(hiss, FilterKind.HighPass, 2500f, loop: true);
         Normalize(hiss, 1f);
         var y = new float[n];
         for (int i = 0; i < n; i++)
@@ -354,7 +354,7 @@ internal static class WeaponSounds
             if (p > 1.0) p -= 1.0;
         }
         var swish = White(n, ref r);
-        Filter(swish, SoundFilterKind.BandPass, t => 2100f * MathF.Pow(1100f / 4200f, t / 0.8f), 1.5f);
+        Filter(swish, FilterKind.BandPass, t => 2100f * MathF.Pow(1100f / 4200f, t / 0.8f), 1.5f);
         Normalize(swish, 1f);
         for (int i = 0; i < n; i++) swish[i] *= level((float)i / n);
         Add(y, swish, 0.01f, 0.15f);
