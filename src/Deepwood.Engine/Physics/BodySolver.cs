@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Deepwood.Engine.Physics;
 
@@ -21,7 +22,7 @@ internal sealed class BodySolver
         public Vector3 Jt, Jr;
     }
 
-    private const float Gap = 0.02f;          // contacts are made this far before touching
+    private const float Gap = 0.02f;          // contacts are made this far before touching, plus what the pair closes in a step
     private const float Slop = 0.003f;        // overlap left alone so resting contacts persist
     private const float BounceSpeed = 1f;     // slower approaches do not bounce
     private const float SleepSpeed = 0.08f, SleepSpin = 0.12f, SleepDelay = 0.5f;
@@ -75,6 +76,7 @@ internal sealed class BodySolver
             rb.stepRotation = t.Rotation;
             rb.stepCom = t.Position + Vector3.Transform(rb.comLocal, rb.stepRotation);
             rb.stepDelta = default;
+            rb.stepStartSpeed = rb.velocity.Length();
 
             var acc = rb.acceleration + rb.force / rb.Mass;
             if (rb.UseGravity) acc += g;
@@ -114,6 +116,7 @@ internal sealed class BodySolver
                 {
                     var t = terrains[k];
                     if (t.IsTrigger || !wide.Intersects(t.bounds) || physics.Ignores(a, t)) continue;
+                    gap = reach;
                     Generate(a, A, t, null);
                 }
                 candidates.Clear();
@@ -130,12 +133,13 @@ internal sealed class BodySolver
                     }
                     else if (B != null && !B.IsKinematic && B.sleeping)
                     {
-                        // a moving body wakes a sleeping one it runs into
-                        if (A.velocity.LengthSquared() > 0.01f) { B.WakeUp(); }
+                        // a moving body wakes a sleeping one it runs into (one merely resting on it does not)
+                        if (A.stepStartSpeed > 0.1f) B.WakeUp();
                         B = null;
                     }
                     else B = null;
                     b.EnsureShape();
+                    gap = B != null ? reach + B.velocity.Length() * dt : reach;
                     Generate(a, A, b, B);
                 }
             }
@@ -152,25 +156,25 @@ internal sealed class BodySolver
         switch (a)
         {
             case SphereCollider s:
-                if (b.SphereContact(s.worldCenter, s.worldRadius + Gap, out var n, out float d, out var p))
-                    Add(A, B, p, n, d - Gap, friction, bounce);
+                if (b.SphereContact(s.worldCenter, s.worldRadius + gap, out var n, out float d, out var p))
+                    Add(A, B, p, n, d - gap, friction, bounce);
                 break;
             case CapsuleCollider c:
                 if (b is SphereCollider || b is CapsuleCollider)
                 {
-                    if (b.CapsuleContact(c.worldP0, c.worldP1, c.worldRadius + Gap, out n, out d, out p))
-                        Add(A, B, p, n, d - Gap, friction, bounce);
+                    if (b.CapsuleContact(c.worldP0, c.worldP1, c.worldRadius + gap, out n, out d, out p))
+                        Add(A, B, p, n, d - gap, friction, bounce);
                     break;
                 }
-                bool e0 = b.SphereContact(c.worldP0, c.worldRadius + Gap, out n, out d, out p);
-                if (e0) Add(A, B, p, n, d - Gap, friction, bounce);
-                bool e1 = b.SphereContact(c.worldP1, c.worldRadius + Gap, out var n1, out float d1, out var p1);
-                if (e1) Add(A, B, p1, n1, d1 - Gap, friction, bounce);
-                if (b is BoxCollider && b.CapsuleContact(c.worldP0, c.worldP1, c.worldRadius + Gap, out var nm, out float dm, out var pm))
+                bool e0 = b.SphereContact(c.worldP0, c.worldRadius + gap, out n, out d, out p);
+                if (e0) Add(A, B, p, n, d - gap, friction, bounce);
+                bool e1 = b.SphereContact(c.worldP1, c.worldRadius + gap, out var n1, out float d1, out var p1);
+                if (e1) Add(A, B, p1, n1, d1 - gap, friction, bounce);
+                if (b is BoxCollider && b.CapsuleContact(c.worldP0, c.worldP1, c.worldRadius + gap, out var nm, out float dm, out var pm))
                 {
                     float near = c.worldRadius * c.worldRadius;
                     if ((!e0 || (pm - p).LengthSquared() > near) && (!e1 || (pm - p1).LengthSquared() > near))
-                        Add(A, B, pm, nm, dm - Gap, friction, bounce);
+                        Add(A, B, pm, nm, dm - gap, friction, bounce);
                 }
                 break;
             case BoxCollider box:
@@ -184,39 +188,154 @@ internal sealed class BodySolver
         switch (b)
         {
             case SphereCollider s:
-                if (box.SphereContact(s.worldCenter, s.worldRadius + Gap, out var n, out float d, out var p))
-                    Add(A, B, p, -n, d - Gap, friction, bounce);
+                if (box.SphereContact(s.worldCenter, s.worldRadius + gap, out var n, out float d, out var p))
+                    Add(A, B, p, -n, d - gap, friction, bounce);
                 break;
             case CapsuleCollider c:
-                if (box.CapsuleContact(c.worldP0, c.worldP1, c.worldRadius + Gap, out n, out d, out p))
-                    Add(A, B, p, -n, d - Gap, friction, bounce);
+                if (box.CapsuleContact(c.worldP0, c.worldP1, c.worldRadius + gap, out n, out d, out p))
+                    Add(A, B, p, -n, d - gap, friction, bounce);
                 break;
             case TerrainCollider t:
                 for (int k = 0; k < 8; k++)
                 {
                     var corner = Geometry.BoxCorner(box.worldCenter, box.worldRotation, box.worldHalf, k);
-                    if (t.PointDepth(corner, out float depth, out var tn, out _) && depth > -Gap)
+                    if (t.PointDepth(corner, out float depth, out var tn, out _) && depth > -gap)
                         Add(A, B, corner, tn, depth, friction, bounce);
                 }
                 break;
             case BoxCollider other:
-                for (int k = 0; k < 8; k++)
-                {
-                    var corner = Geometry.BoxCorner(box.worldCenter, box.worldRotation, box.worldHalf, k);
-                    float sd = other.PointDistance(corner, out var on);
-                    if (sd < Gap) Add(A, B, corner, on, -sd, friction, bounce);
-                }
-                for (int k = 0; k < 8; k++)
-                {
-                    var corner = Geometry.BoxCorner(other.worldCenter, other.worldRotation, other.worldHalf, k);
-                    float sd = box.PointDistance(corner, out var bn);
-                    if (sd < Gap) Add(A, B, corner, -bn, -sd, friction, bounce);
-                }
+                BoxBox(box, A, other, B, friction, bounce);
                 break;
         }
     }
 
+    /// <summary>
+    /// Two boxes: the separating axis that overlaps least gives the normal; on a face axis the other
+    /// box's most opposed face is clipped to the reference face (up to eight points), on an edge axis
+    /// the two nearest edges meet in one point.
+    /// </summary>
+    [SkipLocalsInit]
+    private void BoxBox(BoxCollider a, Rigidbody A, BoxCollider b, Rigidbody B, float friction, float bounce)
+    {
+        Span<Vector3> ax = stackalloc Vector3[3];
+        Span<Vector3> bx = stackalloc Vector3[3];
+        for (int i = 0; i < 3; i++) { ax[i] = Vector3.Transform(Geometry.Axis(i), a.worldRotation); bx[i] = Vector3.Transform(Geometry.Axis(i), b.worldRotation); }
+        var ha = a.worldHalf; var hb = b.worldHalf;
+        var t = b.worldCenter - a.worldCenter;
+
+        float bestFace = float.NegativeInfinity; int faceAxis = -1; // 0-2: A's faces, 3-5: B's
+        for (int i = 0; i < 6; i++)
+        {
+            var L = i < 3 ? ax[i] : bx[i - 3];
+            float sep = Separation(L, t, ax, ha, bx, hb);
+            if (sep > gap) return;
+            if (sep > bestFace) { bestFace = sep; faceAxis = i; }
+        }
+        float bestEdge = float.NegativeInfinity; int ei = -1, ej = -1; Vector3 edgeAxis = default;
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+            {
+                var L = Vector3.Cross(ax[i], bx[j]);
+                float len = L.Length();
+                if (len < 1e-3f) continue;
+                L /= len;
+                float sep = Separation(L, t, ax, ha, bx, hb);
+                if (sep > gap) return;
+                if (sep > bestEdge) { bestEdge = sep; ei = i; ej = j; edgeAxis = L; }
+            }
+
+        if (ei >= 0 && bestEdge > bestFace + 0.01f)
+        {
+            // edge against edge: n pushes A away from B
+            var n = Vector3.Dot(t, edgeAxis) > 0f ? -edgeAxis : edgeAxis;
+            var pa = a.worldCenter; var pb = b.worldCenter;
+            for (int k = 0; k < 3; k++)
+            {
+                if (k != ei) pa += ax[k] * (Geometry.Get(ha, k) * (Vector3.Dot(ax[k], -n) >= 0f ? 1f : -1f));
+                if (k != ej) pb += bx[k] * (Geometry.Get(hb, k) * (Vector3.Dot(bx[k], n) >= 0f ? 1f : -1f));
+            }
+            var da = ax[ei] * Geometry.Get(ha, ei); var db = bx[ej] * Geometry.Get(hb, ej);
+            Geometry.ClosestPointsSegments(pa - da, pa + da, pb - db, pb + db, out var qa, out var qb);
+            Add(A, B, (qa + qb) * 0.5f, n, -bestEdge, friction, bounce);
+            return;
+        }
+
+        bool onB = faceAxis >= 3;
+        var refAxes = onB ? bx : ax;
+        var incAxes = onB ? ax : bx;
+        var refHalf = onB ? hb : ha;
+        var incHalf = onB ? ha : hb;
+        var refCenter = onB ? b.worldCenter : a.worldCenter;
+        var incCenter = onB ? a.worldCenter : b.worldCenter;
+        int r = onB ? faceAxis - 3 : faceAxis;
+        var L0 = refAxes[r];
+        var normal = Vector3.Dot(t, L0) > 0f ? -L0 : L0;   // pushes A away from B
+        var faceOut = onB ? normal : -normal;               // the reference face looks at the other box
+
+        // the incident face: the other box's face most opposed to the reference face
+        int m = 0; float most = -1f;
+        for (int k = 0; k < 3; k++) { float d = MathF.Abs(Vector3.Dot(incAxes[k], faceOut)); if (d > most) { most = d; m = k; } }
+        var mAxis = incAxes[m] * (Vector3.Dot(incAxes[m], faceOut) > 0f ? -1f : 1f);
+        int u = (m + 1) % 3, v = (m + 2) % 3;
+        var fc = incCenter + mAxis * Geometry.Get(incHalf, m);
+        var eu = incAxes[u] * Geometry.Get(incHalf, u);
+        var ev = incAxes[v] * Geometry.Get(incHalf, v);
+        Span<Vector3> poly = stackalloc Vector3[8];
+        Span<Vector3> next = stackalloc Vector3[8];
+        poly[0] = fc + eu + ev; poly[1] = fc - eu + ev; poly[2] = fc - eu - ev; poly[3] = fc + eu - ev;
+        int count = 4;
+        // clip to the reference face's four sides
+        for (int k = 0; k < 3 && count > 0; k++)
+        {
+            if (k == r) continue;
+            float h = Geometry.Get(refHalf, k);
+            float c0 = Vector3.Dot(refCenter, refAxes[k]);
+            count = Clip(poly, count, next, refAxes[k], c0 + h);
+            Copy(next, poly, count);
+            count = Clip(poly, count, next, -refAxes[k], -(c0 - h));
+            Copy(next, poly, count);
+        }
+        float planeD = Vector3.Dot(refCenter, faceOut) + Geometry.Get(refHalf, r);
+        for (int k = 0; k < count; k++)
+        {
+            float sep = Vector3.Dot(poly[k], faceOut) - planeD;
+            if (sep < gap) Add(A, B, poly[k], normal, -sep, friction, bounce);
+        }
+    }
+
+    private static float Separation(Vector3 L, Vector3 t, Span<Vector3> ax, Vector3 ha, Span<Vector3> bx, Vector3 hb)
+    {
+        float ra = ha.X * MathF.Abs(Vector3.Dot(ax[0], L)) + ha.Y * MathF.Abs(Vector3.Dot(ax[1], L)) + ha.Z * MathF.Abs(Vector3.Dot(ax[2], L));
+        float rb = hb.X * MathF.Abs(Vector3.Dot(bx[0], L)) + hb.Y * MathF.Abs(Vector3.Dot(bx[1], L)) + hb.Z * MathF.Abs(Vector3.Dot(bx[2], L));
+        return MathF.Abs(Vector3.Dot(t, L)) - ra - rb;
+    }
+
+    /// <summary>Keeps the part of a polygon where dot(p, n) ≤ d.</summary>
+    private static int Clip(Span<Vector3> poly, int count, Span<Vector3> into, Vector3 n, float d)
+    {
+        int w = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var p = poly[i];
+            var q = poly[(i + 1) % count];
+            float dp = Vector3.Dot(p, n) - d, dq = Vector3.Dot(q, n) - d;
+            if (dp <= 0f && w < into.Length) into[w++] = p;
+            if ((dp < 0f) != (dq < 0f) && w < into.Length)
+            {
+                float f = dp / (dp - dq);
+                into[w++] = p + (q - p) * f;
+            }
+        }
+        return w;
+    }
+
+    private static void Copy(Span<Vector3> from, Span<Vector3> to, int count)
+    {
+        for (int i = 0; i < count; i++) to[i] = from[i];
+    }
+
     private float rolling, lever; // of the pair being generated
+    private float gap;            // how far ahead contacts are made for it
 
     private void Add(Rigidbody A, Rigidbody B, Vector3 point, Vector3 normal, float depth, float friction, float bounce)
     {

@@ -29,6 +29,7 @@ public sealed class Rigidbody : Component
 
     // solver scratch
     internal Vector3 stepCom, stepDelta;
+    internal float stepStartSpeed;
     internal Quaternion stepRotation;
     internal int solverIndex = -1;
 

@@ -184,7 +184,9 @@ public sealed class TerrainCollider : Collider
     internal override bool RayShape(Vector3 o, Vector3 d, float tMax, out float t, out Vector3 normal)
     {
         t = 0f; normal = default;
-        if (!Slab(o, d, tMax, bounds.Min, bounds.Max, out float t0, out float t1)) return false;
+        // a little height to spare, so a ray onto flat ground does not end exactly on the surface
+        var slack = new Vector3(0f, 1e-3f, 0f);
+        if (!Slab(o, d, tMax, bounds.Min - slack, bounds.Max + slack, out float t0, out float t1)) return false;
         float rx = o.X - worldOrigin.X, rz = o.Z - worldOrigin.Z;
         // a ray that enters the field under the surface starts in the solid ground
         var entry = o + d * t0;

@@ -29,9 +29,9 @@ internal sealed class TriggerTracker
     }
 
     private readonly PhysicsWorld physics;
-    private readonly Dictionary<long, Pair> pairs = new();
-    private readonly List<long> stale = new();
-    private readonly List<Event> events = new();
+    private readonly Dictionary<long, Pair> pairs = new(64);
+    private readonly List<long> stale = new(32);
+    private readonly List<Event> events = new(32);
     private readonly List<Collider> candidates = new(32);
     private int stamp;
 

@@ -63,6 +63,13 @@ public class QueryTests
         // a ray starting inside the near box passes out of it
         Assert.True(w.Physics.Raycast(new Vector3(0, 0, 5), Vector3.UnitZ, out hit));
         Assert.Same(far, hit.Collider);
+
+        // the ground takes its place in the order too
+        var ground = Flat(w, -0.3f);
+        var down = new Vector3(0, -0.02f, 1);
+        Assert.Equal(3, w.Physics.RaycastAll(new Vector3(0, 0.2f, 0), down, all, 100f));
+        Assert.Equal(new Collider[] { near, far, ground }, all.Take(3).Select(h => h.Collider));
+        Assert.Equal(25f, all[2].Point.Z, 1e-2f);
     }
 
     [Fact]
@@ -211,9 +218,11 @@ public class QueryTests
         float dx = offset - 0.5f;
         Assert.Equal(9.5f - MathF.Sqrt(0.25f - dx * dx), hit.Distance, Tol);
         Assert.False(w.Physics.SphereCast(new Vector3(1.01f, 0, 0), 0.5f, Vector3.UnitZ, 50f));
-        // the ground, with the distance the centre travels
+        // the ground, with the distance the centre travels (and a plain ray straight down onto flat ground)
         Assert.True(w.Physics.SphereCast(new Vector3(20, 0, 0), 0.5f, -Vector3.UnitY, out hit, 50f));
         Assert.Equal(4.5f, hit.Distance, Tol);
+        Assert.True(w.Physics.Raycast(new Vector3(20, 0, 0), -Vector3.UnitY, out hit, 50f));
+        Assert.Equal(5f, hit.Distance, Tol);
         // a sphere that starts inside the box does not report it
         Assert.False(w.Physics.SphereCast(new Vector3(0, 0, 10), 0.3f, Vector3.UnitX, 5f));
     }

@@ -88,6 +88,24 @@ public class RigidbodyTests
         Assert.InRange(Clearance(crate.GetComponent<Collider>(), ground), -0.02f, 0.03f);
     }
 
+    [Fact]
+    public void Loose_crates_and_a_ball_dropped_on_each_other_settle_in_a_stack()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        Flat(w);
+        var bottom = Drop(w, "box", new Vector3(0, 1, 0), Quaternion.Identity);
+        var top = Drop(w, "box", new Vector3(0.05f, 2, 0.03f), Mathx.Euler(0, 20, 0));
+        var ball = Drop(w, "sphere", new Vector3(0.02f, 3.5f, 0), Quaternion.Identity);
+        bottom.Mass = 4f;
+        host.StepSeconds(6f);
+        Assert.True(bottom.IsSleeping && top.IsSleeping && ball.IsSleeping, $"{bottom.Transform.Position} {bottom.Velocity} {bottom.AngularVelocity} | {top.Transform.Position} {top.Velocity} {top.AngularVelocity} | {ball.Transform.Position} {ball.Velocity} {ball.AngularVelocity}");
+        Assert.Equal(0.15f, bottom.Transform.Position.Y, 0.02f);
+        Assert.Equal(0.45f, top.Transform.Position.Y, 0.03f);
+        Assert.Equal(0.9f, ball.Transform.Position.Y, 0.04f);
+        Assert.True(new Vector2(top.Transform.Position.X, top.Transform.Position.Z).Length() < 0.15f);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0.05f)]
     [InlineData(0.8f, 1.2f, 2.2f)]
