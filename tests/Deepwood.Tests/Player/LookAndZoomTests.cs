@@ -1,0 +1,119 @@
+using System.Numerics;
+using Deepwood.Engine.Core;
+using Deepwood.Engine.Input;
+using Deepwood.Engine.Rendering;
+using Deepwood.Tests.Game;
+
+namespace Deepwood.Tests.Player;
+
+[Collection(GameCollection.Name)]
+public class LookAndZoomTests
+{
+    [Theory]
+    [InlineData(null, null, 300f, -300f)] // the rig's own limits leave the turn free
+    [InlineData(-30f, 30f, 30f, -30f)]    // a level that clamps the horizontal look
+    public void The_horizontal_look_keeps_to_minX_and_maxX_when_they_are_set(float? minX, float? maxX, float right, float left)
+    {
+        using var f = new PlayerFixture();
+        if (minX.HasValue) { f.Rig.mouseLook.minX = minX.Value; f.Rig.mouseLook.maxX = maxX.Value; }
+        f.Look(5f, 0f); // 10 degrees a frame
+        f.Run(0.5f);
+        Assert.Equal(right, f.Rig.mouseLook.rotationX, 1);
+        Assert.Equal(Mathx.Wrap360(right), Mathx.ToEuler(f.Root.Rotation).Y, 1);
+        f.Look(-5f, 0f);
+        f.Run(1f);
+        Assert.Equal(left, f.Rig.mouseLook.rotationX, 1);
+    }
+
+    [Fact]
+    public void The_vertical_look_stops_at_its_limit_and_tilts_the_camera_not_the_body()
+    {
+        using var f = new PlayerFixture();
+        f.Look(0f, 5f);
+        f.Run(1f);
+        Assert.Equal(f.Rig.mouseLook.maxY, f.Rig.mouseLook.rotationY);
+        var forward = f.Rig.mainCamera.Transform.Forward;
+        Assert.True(forward.Y > 0.95f, "the view should point up");
+        Assert.Equal(0f, f.Root.Forward.Y, 3);
+    }
+
+    [Fact]
+    public void Button_Zoom_toggles_zoomed_and_the_view_eases_to_the_rifles_zoomFOV_and_back()
+    {
+        using var f = new PlayerFixture();
+        var camera = f.Rig.mainCamera.GetComponent<Camera>();
+        var rifle = f.Rig.weapons.CurrentWeaponBehaviorComponent;
+        Assert.NotNull(rifle);
+        f.Run(0.2f);
+
+        // held with the right mouse button: one toggle however long it is held
+        f.Press(InputNames.Zoom);
+        f.Run(0.5f);
+        Assert.True(f.Rig.player.zoomed);
+        Assert.True(rifle.isZoomed);
+        f.Run(0.7f);
+        Assert.Equal(rifle.zoomFOV, camera.FieldOfView, 1);
+        f.Release(InputNames.Zoom);
+        f.Host.Step();
+        Assert.True(f.Rig.player.zoomed);
+
+        // zoomed, the look turns more slowly
+        f.Look(1f, 0f);
+        float before = f.Rig.mouseLook.rotationX;
+        f.Host.Step();
+        Assert.Equal(f.Rig.mouseLook.sensitivity * rifle.zoomSensitivity, f.Rig.mouseLook.rotationX - before, 3);
+        f.Look(0f, 0f);
+
+        f.Tap(InputNames.Zoom);
+        Assert.False(f.Rig.player.zoomed);
+        Assert.False(rifle.isZoomed);
+        f.Run(1.2f);
+        Assert.Equal(f.Rig.aiming.defaultFov, camera.FieldOfView, 1);
+    }
+
+    [Fact]
+    public void The_on_screen_zoom_button_is_let_go_after_each_toggle()
+    {
+        using var f = new PlayerFixture();
+        var input = f.World.Input;
+        input.HoldButton(InputNames.Zoom);
+        f.Host.Step();
+        Assert.True(f.Rig.player.zoomed);
+        Assert.False(input.GetButton(InputNames.Zoom));
+        f.Run(0.3f);
+        Assert.True(f.Rig.player.zoomed);
+        input.HoldButton(InputNames.Zoom);
+        f.Host.Step();
+        Assert.False(f.Rig.player.zoomed);
+    }
+
+    [Theory]
+    [InlineData(InputNames.Fire)]
+    [InlineData(InputNames.Reload)]
+    [InlineData(InputNames.Jump)]
+    [InlineData(InputNames.Crouch)]
+    [InlineData(InputNames.Sprint)]
+    public void The_virtual_buttons_the_touch_controls_hold_drive_the_rig(string button)
+    {
+        using var f = new PlayerFixture();
+        f.Run(0.5f);
+        var input = f.World.Input;
+        if (button == InputNames.Sprint) f.Move(0f, 1f);
+        input.HoldButton(button);
+        bool seen = false;
+        f.Run(0.3f, () =>
+        {
+            var r = f.Rig;
+            seen |= button switch
+            {
+                InputNames.Fire => r.input.fireHold,
+                InputNames.Reload => r.input.reloadPress,
+                InputNames.Jump => r.walker.jumping,
+                InputNames.Crouch => r.walker.crouched,
+                _ => r.walker.sprintActive,
+            };
+        });
+        input.ReleaseButton(button);
+        Assert.True(seen);
+    }
+}
