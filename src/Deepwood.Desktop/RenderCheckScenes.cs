@@ -19,6 +19,7 @@ internal static class RenderCheckScenes
     {
         world.Scenes.Register("RenderCheck", s => Build(s, thermal: false));
         world.Scenes.Register("RenderCheckThermal", s => Build(s, thermal: true));
+        AnimalCheckScenes.Register(world);
     }
 
     private static void Build(Scene scene, bool thermal)

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Deepwood.Engine.Core;
+using Deepwood.Engine.Rendering;
+using Deepwood.Game;
+using Deepwood.Game.Content.Animals;
+
+namespace Deepwood.Desktop;
+
+/// <summary>
+/// The seven animals side by side on a meadow, for checking them by eye: walking, grazing, sniffing,
+/// running and one lying dead. "AnimalCheck" is close up, "AnimalCheckFar" is the same row 150 m off
+/// through a scope-like field of view, "AnimalCheckThermal" is close up in thermal vision with the
+/// organs showing.
+/// </summary>
+internal static class AnimalCheckScenes
+{
+    public static void Register(World world)
+    {
+        world.Scenes.Register("AnimalCheck", s => Build(s, distance: 13f, fov: 55f, thermal: false));
+        world.Scenes.Register("AnimalCheckFar", s => Build(s, distance: 150f, fov: 9f, thermal: false));
+        world.Scenes.Register("AnimalCheckThermal", s => Build(s, distance: 13f, fov: 55f, thermal: true));
+    }
+
+    private static void Build(Scene scene, float distance, float fov, bool thermal)
+    {
+        var world = scene.World;
+        world.Render.ThermalVision = thermal;
+        var rs = scene.RenderSettings;
+        rs.FogDensity = 0.004f;
+        rs.FogColor = new Color(0.62f, 0.68f, 0.72f);
+        rs.Skybox = new Skybox { Horizon = rs.FogColor };
+
+        var sun = scene.CreateObject("Sun");
+        sun.AddComponent<Light>().Intensity = 1.15f;
+        sun.Transform.Rotation = Mathx.Euler(40f, -35f, 0f);
+
+        var camObj = scene.CreateObject("Main Camera");
+        camObj.Tag = "MainCamera";
+        camObj.Transform.Position = new Vector3(0f, 1.4f + distance * 0.05f, -distance);
+        camObj.Transform.LookAt(new Vector3(0f, 0.7f, 0f));
+        var cam = camObj.AddComponent<Camera>();
+        cam.FieldOfView = fov;
+        cam.FarClipPlane = 2000f;
+        cam.ImageEffects.Add(new ThermalImageEffect { Noise = 0.02f });
+
+        var ground = scene.CreateObject("Meadow");
+        ground.Transform.Position = new Vector3(0f, 0f, 0f);
+        var gr = ground.AddComponent<MeshRenderer>();
+        gr.Mesh = MeshBuilder.Plane(600f, 600f, 4, 4, new Color(0.40f, 0.46f, 0.24f));
+        gr.Material = new Material("Meadow", Color.White) { Heat = 0.12f };
+
+        // left to right: what each is doing
+        (AnimalsNames species, float x, int state)[] row =
+        {
+            (AnimalsNames.Deer, -10.2f, AnimalAnimations.Walk),
+            (AnimalsNames.Gazale, -7.0f, AnimalAnimations.Idle),
+            (AnimalsNames.Buffalo, -3.6f, AnimalAnimations.Walk),
+            (AnimalsNames.Bear, 0.6f, AnimalAnimations.Idle),
+            (AnimalsNames.Tiger, 4.2f, AnimalAnimations.Run),
+            (AnimalsNames.Wolf, 7.6f, AnimalAnimations.Walk),
+            (AnimalsNames.Cheetah, 10.4f, AnimalAnimations.Death),
+        };
+        foreach (var (species, x, state) in row)
+        {
+            var a = AnimalModels.Build(scene, species, new Vector3(x, 0f, 0f), 112f);
+            a.SetAnimState(state);
+            if (state == AnimalAnimations.Idle) a.Pose.Graze(1000f, immediately: species == AnimalsNames.Gazale);
+            a.SetThermal(thermal);
+        }
+    }
+}
