@@ -10,8 +10,9 @@ switch (which)
     case "nav": NavBench.Run(); break;
     case "forest": ForestBench.Run(); break;
     case "sounds": SoundsBench.Run(args.Length > 1 ? args[1] : null); break;
+    case "render": return RenderBench.Run();
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder])");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], render)");
         return 2;
 }
 return 0;
