@@ -11,8 +11,9 @@ switch (which)
     case "forest": ForestBench.Run(); break;
     case "sounds": SoundsBench.Run(args.Length > 1 ? args[1] : null); break;
     case "animals": AnimalBench.Run(); break;
+    case "render": return RenderBench.Run();
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals)");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, render)");
         return 2;
 }
 return 0;

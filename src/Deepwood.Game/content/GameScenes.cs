@@ -1,5 +1,6 @@
 using Deepwood.Engine.Core;
 using Deepwood.Game.Content;
+using Deepwood.Game.Content.Forest;
 
 namespace Deepwood.Game;
 
@@ -9,5 +10,7 @@ public static class GameScenes
     public static void RegisterAll(World world)
     {
         world.Scenes.Register(MainMenueScene.Name, MainMenueScene.Build);
+        world.Scenes.Register(DeepForestFogyScene.Name, DeepForestFogyScene.Build);
+        world.Scenes.Register(GamePlayForestScene.Name, GamePlayForestScene.Build);
     }
 }

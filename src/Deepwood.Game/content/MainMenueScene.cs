@@ -87,7 +87,7 @@ public static class MainMenueScene
         play.OnClick.AddListener(() =>
         {
             // the hunt's scenes arrive with the hunting ground; until then the button only answers
-            if (world.Scenes.IsRegistered("DeepForestFogy")) world.Scenes.LoadSceneAsync("DeepForestFogy");
+            if (world.Scenes.IsRegistered("DeepForestFogy")) SceneLoader.Load(world, "DeepForestFogy");
         });
     }
 

@@ -20,6 +20,8 @@ public class UIController : Component
     public Deepwood.Engine.UI.Text ammoText;
     public SceneObject winGamePanel;
     public SceneObject looseGamePanel;
+    /// <summary>Names the hunted species on the HUD; may be absent.</summary>
+    public Deepwood.Engine.UI.Text animalDisplayName;
 
     protected override void Awake()
     {
@@ -38,6 +40,12 @@ public class UIController : Component
     public void SetEnemyRemains(int count)
     {
         if (enemyRemain != null) enemyRemain.Value = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Shows which species this hunt is after.</summary>
+    public void ShowAnimalDisplayImage(AnimalsNames animalName)
+    {
+        if (animalDisplayName != null) animalDisplayName.Value = animalName.ToString();
     }
 
     public void EnableWinGamePanel()

@@ -1,0 +1,349 @@
+using System.Diagnostics;
+using System.Numerics;
+using Deepwood.Desktop;
+using Deepwood.Desktop.Rendering;
+using Deepwood.Engine.Core;
+using Deepwood.Engine.Rendering;
+using Deepwood.Game;
+using Deepwood.Game.Content.Forest;
+using Raylib_cs;
+using Camera = Deepwood.Engine.Rendering.Camera;
+using EngineColor = Deepwood.Engine.Rendering.Color;
+
+namespace Deepwood.Bench;
+
+/// <summary>
+/// The hunting scene in a real window: the desktop host runs "DeepForestFogy" with the default
+/// selection while a fixed camera path walks through the forest for 600 frames. The baseline draws
+/// the same triangles (everything one frame of the walk drew, frozen into one mesh with the game's
+/// own lit shader) in a bare loop with no game. The two are timed frame about, in the same window,
+/// so both see the same machine; the ratio is what the game, the engine and the renderer add.
+/// </summary>
+public static class RenderBench
+{
+    private const int Warmup = 90, Frames = 600;
+    private const int Width = 1280, Height = 720;
+
+    private enum Phase { Warmup, Measure, Compare, Done }
+
+    public static int Run()
+    {
+        if (!Deepwood.Desktop.Program.HasDisplay())
+        {
+            Console.Error.WriteLine("render: needs a display (run it under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            return 1;
+        }
+        string data = Directory.CreateTempSubdirectory("deepwood-render-bench-").FullName;
+        var world = new World(new WorldOptions { Seed = 7, DataFolder = data });
+        GameContent.LoadInto(world);
+        GameScenes.RegisterAll(world);
+        var options = new DesktopOptions { Width = Width, Height = Height, Scene = DeepForestFogyScene.Name, Frames = Warmup + 4 * Frames };
+
+        var triangles = new int[Frames];
+        var vertices = new int[Frames];
+        var drawCalls = new int[Frames];
+        var instances = new int[Frames];
+        var sceneMs = new float[Frames];
+        var baseMs = new float[Frames];
+        var path = new CameraPath(ForestAssets.Get());
+        var flight = new BenchFlight.Control();
+        Baseline baseline = null;
+        var phase = Phase.Warmup;
+        int step = 0;
+        long allocStart = 0, allocEnd = 0;
+        double meanTriangles = 0, meanDraws = 0, meanVertices = 0;
+
+        using var host = new DesktopHost(world, options) { TargetFps = 0 };
+        world.Scenes.SceneLoaded.AddListener(scene =>
+        {
+            if (scene.Name != GamePlayForestScene.Name) return;
+            var o = world.CreateObject("Bench Flight", null, scene);
+            var f = o.AddComponent<BenchFlight>();
+            f.path = path;
+            f.control = flight;
+        });
+        host.FrameFinished = ms =>
+        {
+            var stats = world.Render.Stats;
+            switch (phase)
+            {
+                case Phase.Warmup:
+                    if (host.FrameCount < Warmup) break;
+                    phase = Phase.Measure; step = 0; flight.pose = 0;
+                    allocStart = GC.GetAllocatedBytesForCurrentThread();
+                    return;
+                case Phase.Measure:
+                    triangles[step] = stats.Triangles; vertices[step] = stats.Vertices; drawCalls[step] = stats.DrawCalls; instances[step] = stats.Instances;
+                    if (++step < Frames) { flight.pose = step; return; }
+                    allocEnd = GC.GetAllocatedBytesForCurrentThread();
+                    meanTriangles = Mean(triangles); meanVertices = Mean(vertices); meanDraws = Mean(drawCalls);
+                    baseline = new Baseline(world);
+                    phase = Phase.Compare; step = 0; flight.pose = 0;
+                    return;
+                case Phase.Compare:
+                    // the frame just drawn, again: the same triangles as one mesh in a bare loop
+                    sceneMs[step] = ms;
+                    baseline.Capture();
+                    // the first draw after an upload pays for it; the bare loop's cost is the second
+                    baseline.DrawFrame();
+                    baseMs[step] = baseline.DrawFrame();
+                    if (++step < Frames) { flight.pose = step; return; }
+                    phase = Phase.Done;
+                    world.Quit();
+                    return;
+            }
+        };
+        host.Run();
+
+        var look = world.Render.Settings;
+        double scene = Median(sceneMs), bare = Median(baseMs);
+        long alloc = (allocEnd - allocStart) / Frames;
+        Console.WriteLine($"render: fog_density={look.FogDensity:0.###} tree_distance={world.FindObjectOfType<ForestDrawDistance>()?.TreeDistance:0} " +
+            $"render_scale={world.Render.RenderScale:0.##} vertices={meanVertices:0} instances={Mean(instances):0} alloc_bytes_per_frame={alloc} " +
+            $"baseline_triangles={baseline?.Triangles / Math.Max(1, baseline?.Frames ?? 1)} baseline_vertices={baseline?.Vertices / Math.Max(1, baseline?.Frames ?? 1)}");
+        Console.WriteLine($"render: scene_ms_per_frame={scene:0.00} baseline_ms_per_frame={bare:0.00} ratio={scene / bare:0.00} " +
+            $"triangles={meanTriangles:0} draw_calls={meanDraws:0}");
+        baseline?.Dispose();
+        Directory.Delete(data, recursive: true);
+        return phase == Phase.Done ? 0 : 1;
+    }
+
+    /// <summary>
+    /// A bare loop's frame: clear, one mesh (or as few as the 16-bit limit allows) holding in world
+    /// space everything the game's main camera drew in its last frame, drawn with the game's lit
+    /// shader from the same spot, scaled up like the game's picture.
+    /// </summary>
+    private sealed unsafe class Baseline : IDisposable
+    {
+        private const int MaxVertices = MeshData.MaxVertices, MaxIndices = 3 * MeshData.MaxVertices;
+
+        private readonly World world;
+        private readonly Camera camera;
+        private readonly RenderTargets targets = new();
+        private readonly LitShader lit;
+        private readonly Deepwood.Engine.Rendering.Material material;
+        private readonly Texture2D white;
+        private readonly Stopwatch clock = Stopwatch.StartNew();
+        private readonly List<MeshRenderer> visible = new();
+        private readonly List<(IntPtr positions, IntPtr colors, IntPtr indices)> buffers = new();
+        private readonly List<Mesh> meshes = new();
+        private int vertexCount, indexCount;
+        private Vector3 eye;
+        private Matrix4x4 view;
+
+        public long Triangles { get; private set; }
+        public long Vertices { get; private set; }
+        public int Frames { get; private set; }
+        public int MeshCount => meshes.Count;
+
+        public Baseline(World world)
+        {
+            this.world = world;
+            camera = world.Render.MainCamera;
+            lit = new LitShader(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
+            material = new Deepwood.Engine.Rendering.Material("Baseline", EngineColor.White) { FlatShading = true };
+            white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+
+        /// <summary>Gathers, in world space, what the main camera drew last frame (the renderers' own culling is reused) and uploads it.</summary>
+        public void Capture()
+        {
+            Release();
+            eye = camera.Transform.Position;
+            view = camera.ViewMatrix;
+            world.Render.CollectVisible(camera, camera.GetFrustum(), visible);
+            foreach (var r in visible) Add(r.Mesh, r.Transform.LocalToWorld, EngineColor.White);
+            foreach (var r in world.Render.InstancedRenderers)
+            {
+                if (r.Mesh == null || !camera.Sees(r.Layer)) continue;
+                for (int level = 0; level < r.LevelCount; level++)
+                    foreach (int i in r.VisibleAt(level)) Add(r.MeshAt(level), r.WorldMatrix(i), r.Tints[i]);
+            }
+            Flush();
+            Frames++;
+        }
+
+        private void Add(MeshData m, Matrix4x4 at, EngineColor tint)
+        {
+            if (vertexCount + m.VertexCount > MaxVertices || indexCount + m.Indices.Length > MaxIndices) Flush();
+            if (meshes.Count == buffers.Count)
+                buffers.Add(((IntPtr)NativeMemory(MaxVertices * 12), (IntPtr)NativeMemory(MaxVertices * 4), (IntPtr)NativeMemory(MaxIndices * 2)));
+            var (pp, cp, ip) = buffers[meshes.Count];
+            var pos = (Vector3*)pp; var col = (byte*)cp; var idx = (ushort*)ip;
+            for (int k = 0; k < m.Indices.Length; k++) idx[indexCount + k] = (ushort)(vertexCount + m.Indices[k]);
+            for (int k = 0; k < m.VertexCount; k++)
+            {
+                int v = vertexCount + k;
+                pos[v] = Vector3.Transform(m.Positions[k], at);
+                var c = m.Colors[k] * tint;
+                col[v * 4] = c.R8; col[v * 4 + 1] = c.G8; col[v * 4 + 2] = c.B8b; col[v * 4 + 3] = 255;
+            }
+            vertexCount += m.VertexCount;
+            indexCount += m.Indices.Length;
+        }
+
+        private void Flush()
+        {
+            if (vertexCount == 0) return;
+            var (pp, cp, ip) = buffers[meshes.Count];
+            var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = indexCount / 3, Vertices = (float*)pp, Colors = (byte*)cp, Indices = (ushort*)ip };
+            Raylib.UploadMesh(ref mesh, false);
+            // the buffers are ours: the mesh keeps only its index pointer, which indexed drawing needs
+            mesh.Vertices = null; mesh.Colors = null;
+            meshes.Add(mesh);
+            Triangles += indexCount / 3;
+            Vertices += vertexCount;
+            vertexCount = 0; indexCount = 0;
+        }
+
+        private void Release()
+        {
+            for (int i = 0; i < meshes.Count; i++)
+            {
+                var m = meshes[i];
+                m.Indices = null;
+                Raylib.UnloadMesh(m);
+            }
+            meshes.Clear();
+        }
+
+        public float DrawFrame()
+        {
+            double start = clock.Elapsed.TotalMilliseconds;
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            float scale = world.Render.RenderScale;
+            int rw = Math.Max(1, (int)MathF.Round(w * scale)), rh = Math.Max(1, (int)MathF.Round(h * scale));
+            var proj = Camera.Perspective(camera.FieldOfView, (float)rw / rh, camera.NearClipPlane, camera.FarClipPlane);
+            var fog = world.Render.Settings.FogColor;
+
+            Raylib.BeginDrawing();
+            bool offscreen = scale != 1f;
+            if (offscreen) { targets.Ensure(rw, rh); Raylib.BeginTextureMode(targets.Front); }
+            Raylib.ClearBackground(new Raylib_cs.Color(fog.R8, fog.G8, fog.B8b, (byte)255));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PushMatrix();
+            Rlgl.LoadIdentity();
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(0);
+            lit.SetFrame(FrameLighting.From(world.Render.Settings, world.Render.Sun, eye, false));
+            lit.Apply(material, white);
+            foreach (var m in meshes) Raylib.DrawMesh(m, lit.Material, Matrix4x4.Identity);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PopMatrix();
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.DisableDepthTest();
+            Rlgl.SetCullFace(1);
+            if (offscreen) { Raylib.EndTextureMode(); PostEffects.Blit(targets.Front.Texture, w, h, default); }
+            Raylib.EndDrawing();
+            return (float)(clock.Elapsed.TotalMilliseconds - start);
+        }
+
+        private static void* NativeMemory(int bytes) => System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
+
+        public void Dispose()
+        {
+            Release();
+            foreach (var (p, c, i) in buffers)
+            {
+                System.Runtime.InteropServices.NativeMemory.Free((void*)p);
+                System.Runtime.InteropServices.NativeMemory.Free((void*)c);
+                System.Runtime.InteropServices.NativeMemory.Free((void*)i);
+            }
+            targets.Dispose();
+            lit.Dispose();
+        }
+    }
+
+    private static double Median(float[] v)
+    {
+        var copy = (float[])v.Clone();
+        Array.Sort(copy);
+        return 0.5 * (copy[(copy.Length - 1) / 2] + copy[copy.Length / 2]);
+    }
+
+    private static double Mean(int[] v) { double s = 0; foreach (var x in v) s += x; return s / v.Length; }
+
+    /// <summary>
+    /// A walk at eye height from the lake shore up the valley and into the woods, looking left and
+    /// right as it goes: open water, meadows and thick stands in one pass.
+    /// </summary>
+    internal sealed class CameraPath
+    {
+        private readonly ForestAssets assets;
+        private readonly Vector3[] points;
+        private readonly float[] along;
+        private readonly float length;
+
+        public CameraPath(ForestAssets assets)
+        {
+            this.assets = assets;
+            var layout = assets.Layout;
+            var list = new List<Vector3>();
+            foreach (var s in layout.PlayerSpawns) if (s.Name == "LakeShore") list.Add(s.Position);
+            var route = layout.FindRoute("EscapeWest") ?? layout.Routes[0];
+            list.AddRange(route.Waypoints);
+            points = list.ToArray();
+            along = new float[points.Length];
+            for (int i = 1; i < points.Length; i++) along[i] = along[i - 1] + Vector2.Distance(new(points[i - 1].X, points[i - 1].Z), new(points[i].X, points[i].Z));
+            length = MathF.Min(along[^1], 260f);
+        }
+
+        public void Pose(int frame, out Vector3 position, out Quaternion rotation)
+        {
+            float s = length * frame / (Frames - 1);
+            int i = 1;
+            while (i < points.Length - 1 && along[i] < s) i++;
+            float t = Math.Clamp((s - along[i - 1]) / MathF.Max(along[i] - along[i - 1], 1e-3f), 0f, 1f);
+            var p = Vector3.Lerp(points[i - 1], points[i], t);
+            var dir = points[i] - points[i - 1];
+            float heading = MathF.Atan2(dir.X, dir.Z) * Mathx.Rad2Deg + 40f * MathF.Sin(frame * MathF.Tau / 300f);
+            position = new Vector3(p.X, assets.GroundHeight(p.X, p.Z) + 1.7f, p.Z);
+            rotation = Mathx.Euler(4f, heading, 0f);
+        }
+    }
+
+    /// <summary>Puts the player's camera at the path's pose for this frame, after everything else has moved it.</summary>
+    internal sealed class BenchFlight : Component
+    {
+        public sealed class Control { public int pose; }
+
+        public CameraPath path;
+        public Control control;
+
+        protected internal override void Start()
+        {
+            // the clearest of the level's looks: the most forest to draw
+            var level = GameContent.For(World).menueStats.selectedLevel;
+            var look = level.graphicsSettings[0];
+            foreach (var g in level.graphicsSettings) if (g.fogDensity < look.fogDensity) look = g;
+            var rs = World.Scenes.ActiveScene.RenderSettings;
+            rs.Fog = look.hasFog;
+            rs.FogColor = look.fogColor;
+            rs.FogDensity = look.fogDensity;
+            rs.AmbientSkyColor = look.skyColor;
+            rs.AmbientEquatorColor = look.equatorColor;
+            rs.AmbientGroundColor = look.groundColor;
+            StartRoutine(Fly());
+        }
+
+        private System.Collections.IEnumerator Fly()
+        {
+            while (true)
+            {
+                yield return Wait.EndOfFrame;
+                var camera = World.Render.MainCamera;
+                if (camera == null) continue;
+                path.Pose(control.pose, out var p, out var r);
+                camera.Transform.SetPositionAndRotation(p, r);
+            }
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using Deepwood.Engine.Hosting;
+using Deepwood.Game;
+using Deepwood.Tests.Game;
+
+namespace Deepwood.Tests.Hunt;
+
+/// <summary>
+/// The hunting forest loaded once for a test class, as "--scene DeepForestFogy" loads it: the shipped
+/// content with its default selection, the environment scene, then the gameplay scene it adds.
+/// </summary>
+public sealed class HuntingForestFixture : IDisposable
+{
+    public readonly HeadlessHost Host = new(seed: 3);
+    public readonly GameContent Content;
+
+    public HuntingForestFixture()
+    {
+        Content = GameContent.LoadInto(Host.World);
+        GameScenes.RegisterAll(Host.World);
+        Host.Load("DeepForestFogy");
+        Host.RunUntil(() => Host.World.Scenes.IsLoaded("GamePlay-Forest") && !Host.World.Scenes.IsLoading, 120);
+        // past the spawn's tenth of a second and the intro's hand-over
+        Host.StepSeconds(0.5f);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        HuntFixture.DestroyAll(Host.World);
+    }
+}
