@@ -30,8 +30,10 @@ public class PlayerSpawnerLocations : Component
         if (World.Navigation.SamplePosition(randomDirection, out var hit, spawnRadius, NavAreas.WalkableMask)) spot = hit.Position;
         if (playerReference != null)
         {
-            // the point also says which way to face
-            playerReference.Transform.SetPositionAndRotation(spot, Transform.Rotation);
+            // the point also says which way to face; a whole rig is warped so its camera does not glide there
+            var rig = playerReference.GetComponent<PlayerRig>();
+            if (rig != null) rig.Warp(spot, Transform.EulerAngles.Y);
+            else playerReference.Transform.SetPositionAndRotation(spot, Transform.Rotation);
         }
         Invoke(nameof(SetUpCutScene), 0.1f);
     }
