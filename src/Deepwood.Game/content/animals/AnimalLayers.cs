@@ -8,9 +8,9 @@ namespace Deepwood.Game.Content.Animals;
 public static class AnimalLayers
 {
     /// <summary>Head, body and leg colliders.</summary>
-    public const int Flesh = 13;
+    public const int Flesh = Layers.Animals;
     /// <summary>Heart and liver colliders, inside the body.</summary>
-    public const int InnerBody = 14;
+    public const int InnerBody = Layers.InnerBody;
 
     public const string FleshTag = "Flesh";
     /// <summary>The organ collider the hit resolution tells from the heart by name; any other organ counts as the heart.</summary>
