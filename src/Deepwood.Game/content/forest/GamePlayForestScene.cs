@@ -34,7 +34,7 @@ public static class GamePlayForestScene
         link.removePrefabRoot = selected?.removePrefabRoot ?? true;
         yield return 0.4f;
 
-        var hud = BuildHud(scene, stats);
+        BuildHud(scene, stats);
 
         var managerObject = scene.CreateObject("GameManager", gameplay.Transform);
         var manager = managerObject.AddComponent<GameManager>();
@@ -77,7 +77,6 @@ public static class GamePlayForestScene
         parenting.parent = gameplay;
 
         scene.CreateObject("Resolution Scaler").AddComponent<ResolutionScaler>();
-        _ = hud;
         yield return 1f;
     }
 
