@@ -37,6 +37,8 @@ public class EditorMode : Component
             currentLevel = level;
             if (menuStats != null) menuStats.selectedLevel = level.levelDetail;
         }
+        // the previewed root is the level, whichever root happened to wake last
+        if (currentLevel != null) Level.instance = currentLevel;
     }
 
     private void ApplyLook()

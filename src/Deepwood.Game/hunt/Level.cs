@@ -32,6 +32,12 @@ public class Level : Component
 
     protected override void Awake() => instance = this;
 
+    // a level root switched off is no longer the level being played
+    protected override void OnDisable()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void Start()
     {
         if (directionalLight != null) defaultEnvironmentColor = directionalLight.Color;

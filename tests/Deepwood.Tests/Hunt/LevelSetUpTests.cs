@@ -236,6 +236,40 @@ public sealed class LevelSetUpTests : IDisposable
         Assert.False(PlayerLink.Of(player).removePrefabRoot);
     }
 
+    // ---------------- the authoring preview ----------------
+
+    [Fact]
+    public void The_preview_shows_only_its_chosen_level_makes_it_the_selection_and_keeps_its_look_on()
+    {
+        var stats = new MenueSelectionStats();
+        var records = new[] { Record(1), Record(2), Record(3) };
+        records[1].fogDensity = 0.031f;
+        records[1].fogColor = new Color(0.5f, 0.6f, 0.7f);
+        var roots = new List<Level>();
+        World.Scenes.Register("Preview", scene =>
+        {
+            foreach (var r in records)
+            {
+                var level = scene.CreateObject("Level " + r.levelNo).AddComponent<Level>();
+                level.levelDetail = r;
+                roots.Add(level);
+            }
+            var editor = scene.CreateObject("Editor Mode").AddComponent<EditorMode>();
+            editor.levelsList.AddRange(roots);
+            editor.menuStats = stats;
+        });
+        host.Load("Preview");
+        Assert.Equal(new[] { false, true, false }, roots.Select(l => l.SceneObject.ActiveSelf));
+        Assert.Same(records[1], stats.selectedLevel);
+        Assert.Same(roots[1], Level.instance);
+
+        // an author nudges the fog: the preview puts the level's look back next frame
+        var rs = World.Scenes.ActiveScene.RenderSettings;
+        rs.FogDensity = 0.001f;
+        host.Step();
+        Assert.Equal((0.031f, records[1].fogColor, records[1].skyBox), (rs.FogDensity, rs.FogColor, rs.Skybox));
+    }
+
     // ---------------- helpers ----------------
 
     private LevelDetails Record(int levelNo, bool clamp = false)

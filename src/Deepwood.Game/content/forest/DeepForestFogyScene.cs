@@ -134,9 +134,21 @@ public static class DeepForestFogyScene
                 r.Material = assets.Plants[0].Material;
                 cells[i * assets.Chunks[i].Cells.Length + k] = r;
             }
+        var blocks = new MeshRenderer[assets.Blocks.Length];
+        for (int i = 0; i < blocks.Length; i++)
+        {
+            var o = scene.CreateObject(assets.Blocks[i].Lods[ForestAssets.FarLod].Name, root.Transform);
+            o.Layer = Layers.Ground;
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = assets.Blocks[i].Lods[ForestAssets.BareLod];
+            r.Material = assets.TerrainMaterial;
+            blocks[i] = r;
+        }
         var lod = root.AddComponent<TerrainLod>();
         lod.chunks = chunks;
         lod.assets = assets.Chunks;
+        lod.blocks = blocks;
+        lod.blockAssets = assets.Blocks;
         lod.cellRenderers = cells;
         lod.groups = assets.Plants;
         lod.nearRenderers = near;

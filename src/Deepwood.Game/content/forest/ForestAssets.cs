@@ -32,6 +32,10 @@ public sealed class ForestAssets
     public const int FarLod = 2;
     public const int BareLod = 4;
 
+    public const int ChunksPerBlock = 2;
+    public const float BlockSize = ChunkSize * ChunksPerBlock;
+    public const int BlocksPerSide = ChunksPerSide / ChunksPerBlock;
+
     /// <summary>Plant cells per chunk side: near the player the plants are handled a quarter chunk at a time.</summary>
     public const int CellsPerChunk = 2;
     public const float CellSize = ChunkSize / CellsPerChunk;
@@ -42,6 +46,8 @@ public sealed class ForestAssets
     /// <summary>Heights on the grid, row by row along +Z: sample (i, j) is at x = -300 + 2i, z = -300 + 2j.</summary>
     public float[] Heights { get; }
     public TerrainChunkAsset[] Chunks { get; }
+    /// <summary>2 × 2 chunks as one mesh at each far detail: far off the forest is drawn a block at a time.</summary>
+    public TerrainBlockAsset[] Blocks { get; }
     public MeshData WaterMesh { get; }
     public PlantGroup[] Plants { get; }
     /// <summary>For each plant group, the most placements any block of 4 × 4 plant cells holds: all the near cells can ever hold at once.</summary>
@@ -81,6 +87,8 @@ public sealed class ForestAssets
         MostNear = MostInAnyBlock(4);
         Chunks = new TerrainChunkAsset[ChunksPerSide * ChunksPerSide];
         Parallel.For(0, Chunks.Length, k => Chunks[k] = MakeChunk(k % ChunksPerSide, k / ChunksPerSide));
+        Blocks = new TerrainBlockAsset[BlocksPerSide * BlocksPerSide];
+        Parallel.For(0, Blocks.Length, k => Blocks[k] = MakeBlock(k % BlocksPerSide, k / BlocksPerSide));
         WaterMesh = MakeWater(terrain);
         Obstacles = MakeObstacles(Layout);
     }
@@ -173,6 +181,42 @@ public sealed class ForestAssets
             lods[l] = l == 0 || l == BareLod ? ground : Bake(ground, whole, far: l >= FarLod, ground.Name + " with trees");
         }
         return new TerrainChunkAsset(cx, cz, new Vector2(ox, oz), lods, cells);
+    }
+
+    private TerrainBlockAsset MakeBlock(int bx, int bz)
+    {
+        var chunks = new int[ChunksPerBlock * ChunksPerBlock];
+        for (int k = 0; k < chunks.Length; k++)
+            chunks[k] = (bz * ChunksPerBlock + k / ChunksPerBlock) * ChunksPerSide + bx * ChunksPerBlock + k % ChunksPerBlock;
+        var lods = new MeshData[ChunkCells.Length];
+        for (int l = FarLod; l < lods.Length; l++)
+        {
+            var parts = new MeshData[chunks.Length];
+            for (int k = 0; k < chunks.Length; k++) parts[k] = Chunks[chunks[k]].Lods[l];
+            lods[l] = Merge(parts, $"Terrain block {bx},{bz} L{l}");
+        }
+        var origin = new Vector2(-ForestTerrain.HalfSize + bx * BlockSize, -ForestTerrain.HalfSize + bz * BlockSize);
+        return new TerrainBlockAsset(origin, chunks, lods);
+    }
+
+    private static MeshData Merge(MeshData[] parts, string name)
+    {
+        int vertices = 0, indices = 0;
+        foreach (var m in parts) { vertices += m.VertexCount; indices += m.Indices.Length; }
+        var p = new Vector3[vertices];
+        var n = new Vector3[vertices];
+        var c = new Color[vertices];
+        var idx = new ushort[indices];
+        int v = 0, t = 0;
+        foreach (var m in parts)
+        {
+            m.Positions.CopyTo(p, v);
+            m.Normals.CopyTo(n, v);
+            m.Colors.CopyTo(c, v);
+            for (int k = 0; k < m.Indices.Length; k++) idx[t++] = (ushort)(v + m.Indices[k]);
+            v += m.VertexCount;
+        }
+        return new MeshData(name, p, n, c, new Vector2[vertices], idx);
     }
 
     private const int CellsPerSide = ChunksPerSide * CellsPerChunk;

@@ -34,7 +34,7 @@ public static class GamePlayForestScene
         link.removePrefabRoot = selected?.removePrefabRoot ?? true;
         yield return 0.4f;
 
-        var hud = BuildHud(scene, stats);
+        BuildHud(scene, stats);
 
         var managerObject = scene.CreateObject("GameManager", gameplay.Transform);
         var manager = managerObject.AddComponent<GameManager>();
@@ -77,7 +77,6 @@ public static class GamePlayForestScene
         parenting.parent = gameplay;
 
         scene.CreateObject("Resolution Scaler").AddComponent<ResolutionScaler>();
-        _ = hud;
         yield return 1f;
     }
 
@@ -106,8 +105,11 @@ public static class GamePlayForestScene
 
         var bonus = UiFactory.CreateText(root, "Special Hits", "0", 44f, TextAnchor.MiddleRight);
         bonus.Color = UiStyle.Accent;
-        bonus.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-48f, -48f), new Vector2(300f, 60f), new Vector2(1f, 1f));
+        bonus.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-48f, -40f), new Vector2(300f, 60f), new Vector2(1f, 1f));
         hud.specialHitsValue = bonus;
+        var bonusLabel = UiFactory.CreateText(root, "Special Hits Label", "bonus", 28f, TextAnchor.MiddleRight);
+        bonusLabel.Color = UiStyle.TextMuted;
+        bonusLabel.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-48f, -96f), new Vector2(300f, 40f), new Vector2(1f, 1f));
 
         var ammo = UiFactory.CreateText(root, "Ammo", "", 48f, TextAnchor.MiddleRight);
         ammo.FontStyle = FontStyle.Bold;

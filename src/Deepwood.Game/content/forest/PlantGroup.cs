@@ -10,7 +10,7 @@ namespace Deepwood.Game.Content.Forest;
 /// </summary>
 public sealed class PlantGroup
 {
-    public const int VariantsPerKind = 2;
+    public const int VariantsPerKind = 1;
 
     public string Name { get; }
     public PlacementKind Kind { get; }

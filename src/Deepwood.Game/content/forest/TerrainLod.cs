@@ -18,6 +18,9 @@ public sealed class TerrainLod : Component
 
     public MeshRenderer[] chunks;
     public TerrainChunkAsset[] assets;
+    /// <summary>Far off, each block of 2 × 2 chunks is drawn as one mesh.</summary>
+    public MeshRenderer[] blocks;
+    public TerrainBlockAsset[] blockAssets;
     /// <summary>Each plant cell's baked middle-distance renderer (null where a cell has no trees or rocks), chunk by chunk.</summary>
     public MeshRenderer[] cellRenderers;
     /// <summary>The forest's plant groups and the instanced renderer of each.</summary>
@@ -32,16 +35,22 @@ public sealed class TerrainLod : Component
     public float hysteresis = 6f;
 
     private int[] level;
+    private int[] blockLevel;
+    private bool[] covered;
     private int[] cellState;
     private bool nearChanged;
 
-    /// <summary>The ground detail each chunk is drawn at (run time).</summary>
+    /// <summary>The ground detail each chunk is drawn at, -1 while its block draws it (run time).</summary>
     public ReadOnlySpan<int> Levels => level;
 
     protected override void Awake()
     {
         level = new int[chunks.Length];
         Array.Fill(level, -1);
+        covered = new bool[chunks.Length];
+        blockLevel = new int[blocks.Length];
+        Array.Fill(blockLevel, -1);
+        for (int b = 0; b < blocks.Length; b++) blocks[b].Enabled = false;
         cellState = new int[cellRenderers.Length];
         for (int i = 0; i < cellRenderers.Length; i++) if (cellRenderers[i] != null) cellRenderers[i].Enabled = false;
     }
@@ -57,18 +66,31 @@ public sealed class TerrainLod : Component
         var eye = camera.Transform.Position;
         float treeDistance = drawDistance != null ? drawDistance.TreeDistance : float.MaxValue;
         int perChunk = ForestAssets.CellsPerChunk * ForestAssets.CellsPerChunk;
+        for (int b = 0; b < blocks.Length; b++)
+        {
+            var block = blockAssets[b];
+            float d = Distance(block.Origin, ForestAssets.BlockSize, eye);
+            int wanted = Detail(d, blockLevel[b], treeDistance);
+            if (wanted < ForestAssets.FarLod) wanted = -1;
+            if (wanted != blockLevel[b])
+            {
+                blockLevel[b] = wanted;
+                blocks[b].Enabled = wanted >= 0;
+                if (wanted >= 0) blocks[b].Mesh = block.Lods[wanted];
+            }
+            for (int k = 0; k < block.Chunks.Length; k++) covered[block.Chunks[k]] = wanted >= 0;
+        }
         for (int i = 0; i < chunks.Length; i++)
         {
             var a = assets[i];
-            float d = Distance(a.Origin, ForestAssets.ChunkSize, eye);
-            int was = level[i], wanted = 0;
-            for (int l = 1; l < distances.Length; l++)
-                if (d >= distances[l] + Margin(was >= l)) wanted = l;
-            if (wanted >= ForestAssets.FarLod && d >= treeDistance + Margin(was == ForestAssets.BareLod)) wanted = ForestAssets.BareLod;
+            int was = level[i], wanted;
+            if (covered[i]) wanted = -1;
+            else wanted = Detail(Distance(a.Origin, ForestAssets.ChunkSize, eye), was, treeDistance);
             if (wanted != was)
             {
                 level[i] = wanted;
-                chunks[i].Mesh = a.Lods[wanted];
+                chunks[i].Enabled = wanted >= 0;
+                if (wanted >= 0) chunks[i].Mesh = a.Lods[wanted];
             }
             for (int k = 0; k < perChunk; k++)
             {
@@ -87,6 +109,16 @@ public sealed class TerrainLod : Component
             }
         }
         if (nearChanged) RebuildNear();
+    }
+
+    /// <summary>The detail for a piece at that distance, given the one it has now.</summary>
+    private int Detail(float d, int was, float treeDistance)
+    {
+        int wanted = 0;
+        for (int l = 1; l < distances.Length; l++)
+            if (d >= distances[l] + Margin(was >= l)) wanted = l;
+        if (wanted >= ForestAssets.FarLod && d >= treeDistance + Margin(was == ForestAssets.BareLod)) wanted = ForestAssets.BareLod;
+        return wanted;
     }
 
     // coarsen only past the threshold plus half the margin; refine as soon as inside it by the other half
