@@ -85,5 +85,18 @@ public sealed class LevelDetails : ContentAsset
         rs.FogDensity = look.fogDensity;
     }
 
+    /// <summary>The record's own look (sky box, fog, ambient colours), as the level preview shows it.</summary>
+    public void ApplyOwnLook(RenderSettings rs)
+    {
+        rs.Skybox = skyBox;
+        rs.Fog = hasFog;
+        rs.AmbientSkyColor = skyColor;
+        rs.AmbientEquatorColor = equatorColor;
+        rs.AmbientGroundColor = groundColor;
+        rs.FogColor = fogColor;
+        rs.FogMode = FogMode.Exponential;
+        rs.FogDensity = fogDensity;
+    }
+
     public override string ToString() => UnlockKey;
 }

@@ -45,15 +45,6 @@ public class EditorMode : Component
     {
         SelectLevel();
         if (currentLevel == null) return;
-        var record = currentLevel.levelDetail;
-        var rs = SceneObject.Scene.RenderSettings;
-        rs.Skybox = record.skyBox;
-        rs.Fog = record.hasFog;
-        rs.AmbientSkyColor = record.skyColor;
-        rs.AmbientEquatorColor = record.equatorColor;
-        rs.AmbientGroundColor = record.groundColor;
-        rs.FogColor = record.fogColor;
-        rs.FogMode = FogMode.Exponential;
-        rs.FogDensity = record.fogDensity;
+        currentLevel.levelDetail.ApplyOwnLook(SceneObject.Scene.RenderSettings);
     }
 }

@@ -70,14 +70,7 @@ public static class DeepForestFogyScene
         s.FogMode = FogMode.Exponential;
         s.FogSunScatter = 0.5f;
         s.AmbientIntensity = 1f;
-        if (level == null) return;
-        s.Fog = level.hasFog;
-        s.FogColor = level.fogColor;
-        s.FogDensity = level.fogDensity;
-        s.AmbientSkyColor = level.skyColor;
-        s.AmbientEquatorColor = level.equatorColor;
-        s.AmbientGroundColor = level.groundColor;
-        s.Skybox = level.skyBox;
+        level?.ApplyOwnLook(s);
     }
 
     private static Light BuildSun(Scene scene, LevelDetails level)
