@@ -19,6 +19,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private readonly Dictionary<MeshData, MeshEntry> meshes = new();
     private readonly Dictionary<Deepwood.Engine.Rendering.Texture, TextureEntry> textures = new();
     private readonly List<MeshData> staleMeshes = new();
+    // evicted records are reused, so walking in and out of detail levels allocates nothing once warm
+    private readonly Stack<MeshEntry> spareMeshEntries = new();
     private readonly List<Deepwood.Engine.Rendering.Texture> staleTextures = new();
     private int frame;
 
@@ -33,8 +35,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             if (frame - kv.Value.LastUsed > EvictAfterFrames) staleMeshes.Add(kv.Key);
         foreach (var m in staleMeshes)
         {
-            Raylib.UnloadMesh(meshes[m].Mesh);
+            var entry = meshes[m];
+            Raylib.UnloadMesh(entry.Mesh);
             meshes.Remove(m);
+            entry.Mesh = default;
+            spareMeshEntries.Push(entry);
         }
         staleMeshes.Clear();
         foreach (var kv in textures)
@@ -51,7 +56,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         if (!meshes.TryGetValue(data, out var e))
         {
-            e = new MeshEntry { Mesh = Upload(data), Version = data.Version };
+            e = spareMeshEntries.Count > 0 ? spareMeshEntries.Pop() : new MeshEntry();
+            e.Mesh = Upload(data);
+            e.Version = data.Version;
             meshes[data] = e;
         }
         else if (e.Version != data.Version)
