@@ -90,6 +90,35 @@ public static class PhysicsBench
         long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
 
         Console.WriteLine($"colliders={phys.ColliderCount} ray_hits={rayHits * 100 / queries}% sweep_hits={hits * 100 / sweeps}%");
+        Console.WriteLine($"fixed step with falling bodies in a trigger: alloc_bytes_per_step={FixedStepAllocation()}");
         Console.WriteLine($"physics: raycasts_per_s={queries / raySeconds:0} spherecasts_per_s={sweeps / sweepSeconds:0} alloc_bytes_per_query={alloc / (queries + sweeps)}");
+    }
+
+    /// <summary>Bytes the fixed step allocates once bodies fall and bounce through a trigger zone.</summary>
+    private static long FixedStepAllocation()
+    {
+        using var host = new HeadlessHost(seed: 6);
+        var w = host.World;
+        using (w.Build())
+        {
+            w.CreateObject("Ground").AddComponent<TerrainCollider>().SetHeights(65, 65, (x, z) => MathF.Sin(x * 0.2f) * MathF.Cos(z * 0.2f));
+            var zone = w.CreateObject("Zone");
+            zone.Transform.Position = new Vector3(32, 2, 32);
+            var box = zone.AddComponent<BoxCollider>();
+            box.Size = new Vector3(30, 10, 30);
+            box.IsTrigger = true;
+            for (int i = 0; i < 20; i++)
+            {
+                var o = w.CreateObject("ball" + i);
+                o.Transform.Position = new Vector3(22 + i, 12 + i, 32);
+                o.AddComponent<SphereCollider>().Radius = 0.3f;
+                o.AddComponent<Rigidbody>();
+            }
+        }
+        host.StepSeconds(1f);
+        for (int i = 0; i < 200; i++) w.Physics.Step(0.02f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++) w.Physics.Step(0.02f);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / 500;
     }
 }

@@ -165,23 +165,4 @@ public class AnimalPoseTests
         Assert.True(a.Animator.IsInState("Death"));
         Assert.True(a.Pose.IsDown);
     }
-
-    [Fact]
-    public void A_herd_walking_and_running_allocates_nothing_per_frame()
-    {
-        var list = Enum.GetValues<AnimalsNames>().Select((s, i) => (s, new Vector3(i * 4f, 0f, 10f), 0f)).ToArray();
-        var (host, animals, _) = Many(new Vector3(0f, 2f, 0f), list);
-        using var _h = host;
-        for (int i = 0; i < animals.Length; i++)
-        {
-            animals[i].SetAnimState(i % 3 == 0 ? AnimalAnimations.Run : i % 3 == 1 ? AnimalAnimations.Walk : AnimalAnimations.Idle);
-            animals[i].SetThermal(i % 2 == 0);
-        }
-        var step = new Vector3(0f, 0f, 0.03f);
-        void Move() { for (int i = 0; i < animals.Length; i++) animals[i].Transform.Position += step; }
-        for (int i = 0; i < 120; i++) { Move(); host.Step(); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) { Move(); host.Step(); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
 }

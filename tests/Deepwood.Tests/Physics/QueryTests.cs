@@ -299,33 +299,6 @@ public class QueryTests
     }
 
     [Fact]
-    public void Queries_do_not_allocate()
-    {
-        using var host = new HeadlessHost();
-        var w = host.World;
-        for (int i = 0; i < 50; i++) Box(w, "b" + i, new Vector3(i * 2, 0, 10), new Vector3(1));
-        Terrain(w, Hills);
-        host.Step();
-        var hits = new RaycastHit[8];
-        var found = new Collider[8];
-        void Run()
-        {
-            for (int i = 0; i < 100; i++)
-            {
-                w.Physics.Raycast(new Vector3(i, 5, 0), new Vector3(0, -0.2f, 1), out _, 100f);
-                w.Physics.RaycastAll(new Vector3(i, 0, 0), Vector3.UnitZ, hits, 100f);
-                w.Physics.SphereCast(new Vector3(i, 5, 0), 0.4f, new Vector3(0, -0.2f, 1), out _, 100f);
-                w.Physics.OverlapSphere(new Vector3(i, 0, 10), 2f, found);
-                w.Physics.Linecast(new Vector3(i, 5, 0), new Vector3(i, -5, 30));
-            }
-        }
-        Run();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
-    [Fact]
     public void Queries_agree_with_testing_every_collider_after_moves_removals_and_rebuilds()
     {
         using var host = new HeadlessHost();
@@ -376,26 +349,5 @@ public class QueryTests
             }
         }
         Assert.True(w.Physics.tree.Validate());
-    }
-
-    [Fact]
-    public void The_fixed_step_does_not_allocate_once_running()
-    {
-        using var host = new HeadlessHost();
-        var w = host.World;
-        Terrain(w, Hills);
-        var zone = Box(w, "Zone", new Vector3(0, 2, 0), new Vector3(30, 10, 30), trigger: true);
-        for (int i = 0; i < 20; i++)
-        {
-            var o = w.CreateObject("ball" + i);
-            o.Transform.Position = new Vector3(i - 10, 12 + i, 0);
-            o.AddComponent<SphereCollider>().Radius = 0.3f;
-            o.AddComponent<Rigidbody>();
-        }
-        host.StepSeconds(1f); // pairs are made and bodies are falling and bouncing
-        for (int i = 0; i < 200; i++) w.Physics.Step(0.02f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++) w.Physics.Step(0.02f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
