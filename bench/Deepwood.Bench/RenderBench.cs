@@ -220,27 +220,11 @@ public static class RenderBench
             bool offscreen = scale != 1f;
             if (offscreen) { targets.Ensure(rw, rh); Raylib.BeginTextureMode(targets.Front); }
             Raylib.ClearBackground(new Raylib_cs.Color(fog.R8, fog.G8, fog.B8b, (byte)255));
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PushMatrix();
-            Rlgl.LoadIdentity();
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-            Rlgl.EnableDepthTest();
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(0);
+            WorldRenderer.Begin3D(view, proj);
             lit.SetFrame(FrameLighting.From(world.Render.Settings, world.Render.Sun, eye, false));
             lit.Apply(material, white);
             foreach (var m in meshes) Raylib.DrawMesh(m, lit.Material, Matrix4x4.Identity);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PopMatrix();
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-            Rlgl.DisableDepthTest();
-            Rlgl.SetCullFace(1);
+            WorldRenderer.End3D();
             if (offscreen) { Raylib.EndTextureMode(); PostEffects.Blit(targets.Front.Texture, w, h, default); }
             Raylib.EndDrawing();
             return (float)(clock.Elapsed.TotalMilliseconds - start);

@@ -356,7 +356,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         stats.DrawCalls++;
     }
 
-    private static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
+    /// <summary>Sets up drawing in 3D with our matrices (the bench's baseline uses it too).</summary>
+    internal static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -373,7 +374,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
     }
 
-    private static void End3D()
+    internal static void End3D()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

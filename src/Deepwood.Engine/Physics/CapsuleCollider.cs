@@ -66,26 +66,13 @@ public class CapsuleCollider : Collider
     internal override bool SphereContact(Vector3 c, float r, out Vector3 normal, out float depth, out Vector3 point)
     {
         var q = Geometry.ClosestPointSegment(c, worldP0, worldP1, out _);
-        return Contact(q, c, r, out normal, out depth, out point);
+        return Geometry.RoundContact(q, worldRadius, c, r, out normal, out depth, out point);
     }
 
     internal override bool CapsuleContact(Vector3 a, Vector3 b, float r, out Vector3 normal, out float depth, out Vector3 point)
     {
         Geometry.ClosestPointsSegments(worldP0, worldP1, a, b, out var mine, out var theirs);
-        return Contact(mine, theirs, r, out normal, out depth, out point);
-    }
-
-    private bool Contact(Vector3 mine, Vector3 c, float r, out Vector3 normal, out float depth, out Vector3 point)
-    {
-        var dlt = c - mine;
-        float dist2 = dlt.LengthSquared();
-        float reach = worldRadius + r;
-        if (dist2 >= reach * reach) { normal = default; depth = 0f; point = default; return false; }
-        float dist = MathF.Sqrt(dist2);
-        normal = dist > 1e-6f ? dlt / dist : Vector3.UnitY;
-        depth = reach - dist;
-        point = mine + normal * worldRadius;
-        return true;
+        return Geometry.RoundContact(mine, worldRadius, theirs, r, out normal, out depth, out point);
     }
 
     public override Vector3 ClosestPoint(Vector3 p)

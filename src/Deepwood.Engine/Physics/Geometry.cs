@@ -10,6 +10,23 @@ namespace Deepwood.Engine.Physics;
 /// </summary>
 internal static class Geometry
 {
+    /// <summary>
+    /// Contact between a round shape's core point (radius <paramref name="myRadius"/>) and another's
+    /// (radius <paramref name="r"/>): the normal points from mine to theirs; the point lies on my surface.
+    /// </summary>
+    public static bool RoundContact(Vector3 mine, float myRadius, Vector3 c, float r, out Vector3 normal, out float depth, out Vector3 point)
+    {
+        var dlt = c - mine;
+        float dist2 = dlt.LengthSquared();
+        float reach = myRadius + r;
+        if (dist2 >= reach * reach) { normal = default; depth = 0f; point = default; return false; }
+        float dist = MathF.Sqrt(dist2);
+        normal = dist > 1e-6f ? dlt / dist : Vector3.UnitY;
+        depth = reach - dist;
+        point = mine + normal * myRadius;
+        return true;
+    }
+
     private const float Eps = 1e-7f;
 
     // ---------------- rays ----------------

@@ -44,25 +44,12 @@ public sealed class SphereCollider : Collider
     }
 
     internal override bool SphereContact(Vector3 c, float r, out Vector3 normal, out float depth, out Vector3 point)
-        => Contact(worldCenter, c, r, out normal, out depth, out point);
+        => Geometry.RoundContact(worldCenter, worldRadius, c, r, out normal, out depth, out point);
 
     internal override bool CapsuleContact(Vector3 a, Vector3 b, float r, out Vector3 normal, out float depth, out Vector3 point)
     {
         var q = Geometry.ClosestPointSegment(worldCenter, a, b, out _);
-        return Contact(worldCenter, q, r, out normal, out depth, out point);
-    }
-
-    private bool Contact(Vector3 mine, Vector3 c, float r, out Vector3 normal, out float depth, out Vector3 point)
-    {
-        var dlt = c - mine;
-        float dist2 = dlt.LengthSquared();
-        float reach = worldRadius + r;
-        if (dist2 >= reach * reach) { normal = default; depth = 0f; point = default; return false; }
-        float dist = MathF.Sqrt(dist2);
-        normal = dist > 1e-6f ? dlt / dist : Vector3.UnitY;
-        depth = reach - dist;
-        point = mine + normal * worldRadius;
-        return true;
+        return Geometry.RoundContact(worldCenter, worldRadius, q, r, out normal, out depth, out point);
     }
 
     public override Vector3 ClosestPoint(Vector3 p)
