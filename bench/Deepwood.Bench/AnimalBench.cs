@@ -3,7 +3,7 @@ using System.Numerics;
 using Deepwood.Engine.Core;
 using Deepwood.Engine.Hosting;
 using Deepwood.Game;
-using Deepwood.Game.Content.Animals;
+using Deepwood.Game.Generation.Animals;
 
 namespace Deepwood.Bench;
 

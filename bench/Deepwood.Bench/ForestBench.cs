@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Deepwood.Game.Content.Forest;
+using Deepwood.Game.Generation.Forest;
 
 namespace Deepwood.Bench;
 

@@ -5,10 +5,11 @@ using Deepwood.Desktop.Rendering;
 using Deepwood.Engine.Core;
 using Deepwood.Engine.Rendering;
 using Deepwood.Game;
-using Deepwood.Game.Content.Forest;
 using Raylib_cs;
 using Camera = Deepwood.Engine.Rendering.Camera;
 using EngineColor = Deepwood.Engine.Rendering.Color;
+using Deepwood.Game.Generation.Forest;
+using Deepwood.Game.Scenes;
 
 namespace Deepwood.Bench;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Deepwood.Engine.Audio;
-using Deepwood.Game.Content.Sounds;
+using Deepwood.Game.Sounds;
 
 namespace Deepwood.Bench;
 

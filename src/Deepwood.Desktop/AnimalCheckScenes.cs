@@ -2,7 +2,7 @@ using System.Numerics;
 using Deepwood.Engine.Core;
 using Deepwood.Engine.Rendering;
 using Deepwood.Game;
-using Deepwood.Game.Content.Animals;
+using Deepwood.Game.Generation.Animals;
 
 namespace Deepwood.Desktop;
 

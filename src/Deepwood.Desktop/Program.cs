@@ -1,3 +1,4 @@
+using Deepwood.Game.Scenes;
 using System.Reflection;
 using Deepwood.Engine.Core;
 
@@ -39,7 +40,7 @@ internal static class Program
             Console.Error.WriteLine($"deepwood: the game's content is broken: {e.Message}");
             return 3;
         }
-        Deepwood.Game.GameScenes.RegisterAll(world);
+        Deepwood.Game.Scenes.GameScenes.RegisterAll(world);
         RenderCheckScenes.Register(world);
         if (!world.Scenes.IsRegistered(options.Scene))
         {

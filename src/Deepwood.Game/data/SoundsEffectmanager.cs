@@ -1,3 +1,4 @@
+using Deepwood.Game.Sounds;
 using Deepwood.Engine.Audio;
 using Deepwood.Engine.Core;
 

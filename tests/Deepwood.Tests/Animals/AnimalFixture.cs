@@ -3,7 +3,6 @@ using Deepwood.Engine.Core;
 using Deepwood.Engine.Hosting;
 using Deepwood.Engine.Rendering;
 using Deepwood.Game;
-using Deepwood.Game.Content.Animals;
 
 namespace Deepwood.Tests.Animals;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Deepwood.Engine.Physics;
 using Deepwood.Engine.Rendering;
 using Deepwood.Game;
-using Deepwood.Game.Content.Animals;
 using static Deepwood.Tests.Animals.AnimalFixture;
+using Deepwood.Game.Generation.Animals;
 
 namespace Deepwood.Tests.Animals;
 

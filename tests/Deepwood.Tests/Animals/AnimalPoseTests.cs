@@ -2,8 +2,8 @@ using System.Numerics;
 using Deepwood.Engine.Core;
 using Deepwood.Engine.Hosting;
 using Deepwood.Game;
-using Deepwood.Game.Content.Animals;
 using static Deepwood.Tests.Animals.AnimalFixture;
+using Deepwood.Game.Generation.Animals;
 
 namespace Deepwood.Tests.Animals;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Deepwood.Game.Content.Forest;
+using Deepwood.Game.Generation.Forest;
 
 namespace Deepwood.Tests.Forest;
 

@@ -1,3 +1,4 @@
+using Deepwood.Game.Scenes;
 using Deepwood.Engine.Hosting;
 using Deepwood.Game;
 using Deepwood.Tests.Game;

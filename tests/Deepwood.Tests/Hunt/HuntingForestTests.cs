@@ -4,8 +4,8 @@ using Deepwood.Engine.Navigation;
 using Deepwood.Engine.Physics;
 using Deepwood.Engine.Rendering;
 using Deepwood.Game;
-using Deepwood.Game.Content.Forest;
 using Deepwood.Tests.Game;
+using Deepwood.Game.Generation.Forest;
 
 namespace Deepwood.Tests.Hunt;
 

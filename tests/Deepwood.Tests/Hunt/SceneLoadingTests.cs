@@ -1,3 +1,4 @@
+using Deepwood.Game.Scenes;
 using Deepwood.Engine.Core;
 using Deepwood.Engine.Hosting;
 using Deepwood.Game;

@@ -1,5 +1,5 @@
 using Deepwood.Engine.Audio;
-using Deepwood.Game.Content.Sounds;
+using Deepwood.Game.Sounds;
 
 namespace Deepwood.Tests.Sounds;
 

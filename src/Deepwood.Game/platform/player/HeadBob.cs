@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deepwood.Engine.Audio;
 using Deepwood.Engine.Core;
-using Deepwood.Game.Content.Sounds;
+using Deepwood.Game.Sounds;
 
 namespace Deepwood.Game;
 

@@ -3,7 +3,7 @@ using Deepwood.Engine.Audio;
 using Deepwood.Engine.Core;
 using Deepwood.Engine.Physics;
 using Deepwood.Engine.Rendering;
-using Deepwood.Game.Content;
+using Deepwood.Game.Generation.Models;
 
 namespace Deepwood.Game;
 

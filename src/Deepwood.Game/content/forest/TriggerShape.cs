@@ -1,7 +1,0 @@
-namespace Deepwood.Game.Content.Forest;
-
-public enum TriggerShape
-{
-    Box,
-    Sphere,
-}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Deepwood.Engine.Core;
+using Deepwood.Engine.Rendering;
+using Deepwood.Game.Generation.Forest;
+
+namespace Deepwood.Game;
+
+/// <summary>
+/// Gives each piece of the forest the detail its distance from the camera deserves. The plant cells
+/// right by the player draw their trees, rocks, bushes and grass instanced at full detail; the cells
+/// a little further draw their trees and rocks baked into one mesh of simple models; beyond that a
+/// chunk's trees are silhouettes baked into its ground, and past the fog only the ground is left.
+/// Software rendering pays for every instance, so the instanced sets are kept small. Runs after the
+/// cameras have moved.
+/// </summary>
+public sealed class TerrainLod : Component
+{
+    private const int Off = 0, Middle = 1, Near = 2;
+
+    public MeshRenderer[] chunks;
+    public TerrainChunkAsset[] assets;
+    /// <summary>Far off, each block of 2 × 2 chunks is drawn as one mesh.</summary>
+    public MeshRenderer[] blocks;
+    public TerrainBlockAsset[] blockAssets;
+    /// <summary>Each plant cell's baked middle-distance renderer (null where a cell has no trees or rocks), chunk by chunk.</summary>
+    public MeshRenderer[] cellRenderers;
+    /// <summary>The forest's plant groups and the instanced renderer of each.</summary>
+    public PlantGroup[] groups;
+    public InstancedMeshRenderer[] nearRenderers;
+    public ForestDrawDistance drawDistance;
+    /// <summary>Distance from which each ground detail is drawn, finest first.</summary>
+    public float[] distances = ForestAssets.ChunkLodDistances;
+    /// <summary>Plant cells nearer than this are drawn instanced at full detail.</summary>
+    public float nearCellDistance = 30f;
+    /// <summary>Nothing changes detail until this far past a threshold, so nothing flickers on the edge.</summary>
+    public float hysteresis = 6f;
+
+    private int[] level;
+    private int[] blockLevel;
+    private bool[] covered;
+    private int[] cellState;
+    private bool nearChanged;
+
+    /// <summary>The ground detail each chunk is drawn at, -1 while its block draws it (run time).</summary>
+    public ReadOnlySpan<int> Levels => level;
+
+    protected override void Awake()
+    {
+        level = new int[chunks.Length];
+        Array.Fill(level, -1);
+        covered = new bool[chunks.Length];
+        blockLevel = new int[blocks.Length];
+        Array.Fill(blockLevel, -1);
+        for (int b = 0; b < blocks.Length; b++) blocks[b].Enabled = false;
+        cellState = new int[cellRenderers.Length];
+        for (int i = 0; i < cellRenderers.Length; i++) if (cellRenderers[i] != null) cellRenderers[i].Enabled = false;
+    }
+
+    protected override void Start() => Refresh();
+
+    protected override void LateUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        var camera = World.Render.MainCamera;
+        if (camera == null) return;
+        var eye = camera.Transform.Position;
+        float treeDistance = drawDistance != null ? drawDistance.TreeDistance : float.MaxValue;
+        int perChunk = ForestAssets.CellsPerChunk * ForestAssets.CellsPerChunk;
+        for (int b = 0; b < blocks.Length; b++)
+        {
+            var block = blockAssets[b];
+            float d = Distance(block.Origin, ForestAssets.BlockSize, eye);
+            int wanted = Detail(d, blockLevel[b], treeDistance);
+            if (wanted < ForestAssets.FarLod) wanted = -1;
+            if (wanted != blockLevel[b])
+            {
+                blockLevel[b] = wanted;
+                blocks[b].Enabled = wanted >= 0;
+                if (wanted >= 0) blocks[b].Mesh = block.Lods[wanted];
+            }
+            for (int k = 0; k < block.Chunks.Length; k++) covered[block.Chunks[k]] = wanted >= 0;
+        }
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            var a = assets[i];
+            int was = level[i], wanted;
+            if (covered[i]) wanted = -1;
+            else wanted = Detail(Distance(a.Origin, ForestAssets.ChunkSize, eye), was, treeDistance);
+            if (wanted != was)
+            {
+                level[i] = wanted;
+                chunks[i].Enabled = wanted >= 0;
+                if (wanted >= 0) chunks[i].Mesh = a.Lods[wanted];
+            }
+            for (int k = 0; k < perChunk; k++)
+            {
+                int c = i * perChunk + k;
+                int state = Off;
+                if (wanted == 0)
+                {
+                    float cd = Distance(a.Cells[k].Origin, ForestAssets.CellSize, eye);
+                    state = cd < nearCellDistance - Margin(cellState[c] == Near) ? Near : Middle;
+                }
+                if (state == cellState[c]) continue;
+                if ((state == Near) != (cellState[c] == Near)) nearChanged = true;
+                cellState[c] = state;
+                var r = cellRenderers[c];
+                if (r != null) r.Enabled = state == Middle;
+            }
+        }
+        if (nearChanged) RebuildNear();
+    }
+
+    /// <summary>The detail for a piece at that distance, given the one it has now.</summary>
+    private int Detail(float d, int was, float treeDistance)
+    {
+        int wanted = 0;
+        for (int l = 1; l < distances.Length; l++)
+            if (d >= distances[l] + Margin(was >= l)) wanted = l;
+        if (wanted >= ForestAssets.FarLod && d >= treeDistance + Margin(was == ForestAssets.BareLod)) wanted = ForestAssets.BareLod;
+        return wanted;
+    }
+
+    // coarsen only past the threshold plus half the margin; refine as soon as inside it by the other half
+    private float Margin(bool alreadyThere) => (alreadyThere ? -hysteresis : hysteresis) * 0.5f;
+
+    /// <summary>The instanced plants are those of the near cells.</summary>
+    private void RebuildNear()
+    {
+        nearChanged = false;
+        int perChunk = ForestAssets.CellsPerChunk * ForestAssets.CellsPerChunk;
+        for (int g = 0; g < groups.Length; g++)
+        {
+            var r = nearRenderers[g];
+            if (r == null) continue;
+            r.Clear();
+            var group = groups[g];
+            for (int c = 0; c < cellState.Length; c++)
+            {
+                if (cellState[c] != Near) continue;
+                var list = assets[c / perChunk].Cells[c % perChunk].Instances[g];
+                for (int k = 0; k < list.Length; k++) r.Add(group.Matrices[list[k]], group.Tints[list[k]]);
+            }
+        }
+    }
+
+    private static float Distance(Vector2 origin, float size, Vector3 eye)
+    {
+        float dx = MathF.Max(MathF.Max(origin.X - eye.X, eye.X - (origin.X + size)), 0f);
+        float dz = MathF.Max(MathF.Max(origin.Y - eye.Z, eye.Z - (origin.Y + size)), 0f);
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Deepwood.Game.Generation.Forest;
+
+public enum TriggerShape
+{
+    Box,
+    Sphere,
+}

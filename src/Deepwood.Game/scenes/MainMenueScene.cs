@@ -1,0 +1,264 @@
+using System.Numerics;
+using Deepwood.Engine.Core;
+using Deepwood.Engine.Rendering;
+using Deepwood.Engine.UI;
+using Color = Deepwood.Engine.Rendering.Color;
+using Deepwood.Game.Generation.Forest;
+
+namespace Deepwood.Game.Scenes;
+
+/// <summary>
+/// The title screen's world: a forested valley with a pond under a warm late-afternoon sun, blue-grey
+/// fog swallowing the far ridges, and a camera gliding slowly over it. The upper part of the picture is
+/// left to the sky for the title.
+/// </summary>
+public static class MainMenueScene
+{
+    public const string Name = "MainMenue";
+    public const float WaterLevel = -4f;
+    private const float ChunkSize = 96f;
+    private static readonly Vector3 CameraAnchor = new(0f, 0f, -48f);
+
+    /// <summary>Ground height: rolling hills, a valley along +Z holding a pond, ridges rising into the fog.</summary>
+    public static float Height(float x, float z)
+    {
+        float hills = TerrainNoise.Fbm(x / 150f, z / 150f, 4, 11) * 14f;
+        float detail = TerrainNoise.Fbm(x / 23f, z / 23f, 2, 3) * 1.3f;
+        float valleyWidth = 36f + 14f * TerrainNoise.Value(z / 90f, 3.3f, 7);
+        float dx = x - ValleyCentre(z);
+        float valleyReach = TerrainNoise.SmoothStep(-45f, 5f, z) * (1f - TerrainNoise.SmoothStep(170f, 260f, z));
+        float valley = -9f * MathF.Exp(-(dx * dx) / (2f * valleyWidth * valleyWidth)) * valleyReach;
+        float pz = z - 80f;
+        float pond = -6f * MathF.Exp(-(dx * dx) / (2f * 30f * 30f) - (pz * pz) / (2f * 34f * 34f));
+        // the rise the camera looks out from
+        float cx = x - CameraAnchor.X, cz = z - CameraAnchor.Z;
+        float lookout = 5f * MathF.Exp(-(cx * cx + cz * cz) / (2f * 45f * 45f));
+        float ridge = TerrainNoise.SmoothStep(120f, 300f, z) * (26f + TerrainNoise.Fbm(x / 80f, z / 80f, 3, 5) * 22f);
+        float sides = MathF.Pow(MathF.Min(MathF.Abs(x) / 220f, 1.4f), 2f) * 24f;
+        return 1f + hills + detail + valley + pond + lookout + ridge + sides;
+    }
+
+    private static float ValleyCentre(float z) => 10f * MathF.Sin(z / 85f);
+
+    public static void Build(Scene scene)
+    {
+        ApplyLook(scene.RenderSettings);
+        var sun = scene.CreateObject("Sun");
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.78f, 0.50f);
+        light.Intensity = 1.6f;
+        sun.Transform.Rotation = Mathx.LookRotation(-SunDirection(azimuth: 105f, elevation: 20f));
+
+        BuildTerrain(scene);
+        BuildWater(scene);
+        BuildForest(scene);
+        BuildClouds(scene);
+
+        var camObj = scene.CreateObject("Main Camera");
+        camObj.Tag = "MainCamera";
+        var cam = camObj.AddComponent<Camera>();
+        cam.FieldOfView = 52f;
+        cam.NearClipPlane = 0.3f;
+        cam.FarClipPlane = 520f;
+        var drift = camObj.AddComponent<MenuCameraDrift>();
+        drift.Anchor = CameraAnchor + new Vector3(0, Height(CameraAnchor.X, CameraAnchor.Z) + 13f, 0);
+        drift.Yaw = 4f;
+        drift.Pitch = 5f;
+        drift.GroundHeight = Height;
+
+        BuildTitle(scene);
+    }
+
+    /// <summary>The title over the sky and the one button that starts a hunt.</summary>
+    private static void BuildTitle(Scene scene)
+    {
+        var canvas = UiFactory.CreateCanvas(scene.World, "Title Canvas", 0, scene);
+        var title = UiFactory.CreateText(canvas.Transform, "Title", "Deepwood", 176f);
+        title.FontStyle = FontStyle.Bold;
+        title.OutlineWidth = 3f;
+        title.Shadow = true;
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(1400f, 220f));
+        var tagline = UiFactory.CreateText(canvas.Transform, "Tagline", "a hunt in the fog", 48f);
+        tagline.Color = new Color(0.93f, 0.90f, 0.82f);
+        tagline.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(1000f, 70f));
+
+        var play = UiFactory.CreateButton(canvas.Transform, "Button-Play", "HUNT", fontSize: 52f);
+        play.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(420f, 120f));
+        var world = scene.World;
+        play.OnClick.AddListener(() =>
+        {
+            // the hunt's scenes arrive with the hunting ground; until then the button only answers
+            if (world.Scenes.IsRegistered("DeepForestFogy")) SceneLoader.Load(world, "DeepForestFogy");
+        });
+    }
+
+    private static void ApplyLook(RenderSettings s)
+    {
+        s.Fog = true;
+        s.FogMode = FogMode.Exponential;
+        s.FogColor = new Color(0.60f, 0.66f, 0.72f);
+        s.FogDensity = 0.0056f;
+        s.FogSunScatter = 0.55f;
+        s.AmbientSkyColor = new Color(0.42f, 0.50f, 0.64f);
+        s.AmbientEquatorColor = new Color(0.40f, 0.40f, 0.38f);
+        s.AmbientGroundColor = new Color(0.22f, 0.20f, 0.15f);
+        s.AmbientIntensity = 0.9f;
+        s.Skybox = new Skybox
+        {
+            Name = "Late afternoon",
+            Zenith = new Color(0.33f, 0.47f, 0.66f),
+            Horizon = s.FogColor,
+            SunColor = new Color(1f, 0.86f, 0.62f),
+            SunSize = 0.035f,
+        };
+    }
+
+    /// <summary>The direction towards the sun from an azimuth (degrees right of +Z) and an elevation.</summary>
+    private static Vector3 SunDirection(float azimuth, float elevation)
+    {
+        float a = azimuth * Mathx.Deg2Rad, e = elevation * Mathx.Deg2Rad;
+        return new Vector3(MathF.Sin(a) * MathF.Cos(e), MathF.Sin(e), MathF.Cos(a) * MathF.Cos(e));
+    }
+
+    private static void BuildTerrain(Scene scene)
+    {
+        var material = new Material("Terrain", Color.White) { FlatShading = true, Heat = 0.12f };
+        var root = scene.CreateObject("Terrain");
+        for (int cz = -2; cz < 5; cz++)
+            for (int cx = -3; cx < 3; cx++)
+            {
+                float ox = cx * ChunkSize, oz = cz * ChunkSize;
+                // chunks far from the camera need fewer cells: the fog hides the detail
+                var center = new Vector2(ox + ChunkSize / 2f, oz + ChunkSize / 2f);
+                float d = Vector2.Distance(center, new Vector2(CameraAnchor.X, CameraAnchor.Z));
+                int cells = d < 170f ? 32 : 16;
+                var mesh = MeshBuilder.TerrainChunk(Height, ox, oz, ChunkSize, cells, GroundColor, name: $"Terrain {cx},{cz}");
+                var chunk = scene.CreateObject(mesh.Name, root.Transform);
+                var r = chunk.AddComponent<MeshRenderer>();
+                r.Mesh = mesh;
+                r.Material = material;
+            }
+    }
+
+    /// <summary>Deep pine to dry olive on the open ground, lush by the water, bare rock on steep slopes.</summary>
+    private static Color GroundColor(Vector3 p, Vector3 n)
+    {
+        var deep = new Color(0.17f, 0.29f, 0.13f);
+        var meadow = new Color(0.33f, 0.42f, 0.17f);
+        var olive = new Color(0.52f, 0.50f, 0.25f);
+        var lush = new Color(0.15f, 0.27f, 0.11f);
+        var rock = new Color(0.45f, 0.43f, 0.39f);
+        var mud = new Color(0.31f, 0.27f, 0.19f);
+        float t = TerrainNoise.Fbm(p.X / 38f, p.Z / 38f, 3, 21) * 0.5f + 0.5f;
+        var c = t < 0.5f ? Color.Lerp(deep, meadow, TerrainNoise.SmoothStep(0.25f, 0.5f, t))
+                         : Color.Lerp(meadow, olive, TerrainNoise.SmoothStep(0.5f, 0.78f, t));
+        c = Color.Lerp(c, olive, TerrainNoise.SmoothStep(10f, 30f, p.Y) * 0.35f);
+        c = Color.Lerp(c, lush, 1f - TerrainNoise.SmoothStep(WaterLevel + 0.8f, WaterLevel + 4f, p.Y));
+        c = Color.Lerp(c, mud, 1f - TerrainNoise.SmoothStep(WaterLevel - 0.2f, WaterLevel + 0.8f, p.Y));
+        c = Color.Lerp(c, rock, TerrainNoise.SmoothStep(0.8f, 0.62f, n.Y));
+        float jitter = 0.88f + 0.24f * TerrainNoise.Hash((int)MathF.Round(p.X * 0.5f), (int)MathF.Round(p.Z * 0.5f), 77);
+        return (c * jitter).WithAlpha(1f);
+    }
+
+    private static void BuildWater(Scene scene)
+    {
+        var water = scene.CreateObject("Pond");
+        water.Tag = "Water";
+        water.Transform.Position = new Vector3(0f, WaterLevel, 80f);
+        var r = water.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.Plane(240f, 420f, 1, 1, Color.White, "Water");
+        r.Material = new Material("Water", new Color(0.30f, 0.42f, 0.50f)) { Heat = 0.05f };
+    }
+
+    private static void BuildForest(Scene scene)
+    {
+        var rng = new Random(1337);
+        var foliage = new Material("Foliage", Color.White) { Heat = 0.16f };
+        var stone = new Material("Rock", Color.White) { Heat = 0.1f };
+        var grass = new Material("Grass", Color.White) { DoubleSided = true, Heat = 0.14f };
+
+        var pines = Instanced(scene, "Pines", ForestModels.Pine(1), foliage);
+        pines.Lods.Add(new InstanceLod(ForestModels.PineFar(), 120f));
+        var broadleaf = Instanced(scene, "Broadleaf trees", ForestModels.Broadleaf(2), foliage);
+        broadleaf.Lods.Add(new InstanceLod(ForestModels.BroadleafFar(2), 110f));
+        var rocks = Instanced(scene, "Rocks", ForestModels.Rock(3), stone);
+        rocks.CullDistance = 180f;
+        var bushes = Instanced(scene, "Bushes", ForestModels.Bush(5), foliage);
+        bushes.CullDistance = 160f;
+        var tufts = Instanced(scene, "Grass", ForestModels.GrassTuft(4), grass);
+        tufts.CullDistance = 60f;
+
+        // big trees close on either side frame the picture; then stands either side of the camera,
+        // then woods through the valley and dense forest on the far slopes
+        pines.Add(new Vector3(-21f, Height(-21f, -30f) - 0.3f, -30f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f), new Vector3(1.7f), PineTint(rng));
+        broadleaf.Add(new Vector3(24f, Height(24f, -31f) - 0.3f, -31f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.1f), new Vector3(1.6f), LeafTint(rng));
+        pines.Add(new Vector3(30f, Height(30f, -22f) - 0.3f, -22f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2f), new Vector3(1.5f), PineTint(rng));
+        Scatter(rng, pines, 14, new Vector2(-60f, -60f), new Vector2(-18f, -5f), 0.9f, 1.35f, PineTint);
+        Scatter(rng, pines, 12, new Vector2(20f, -58f), new Vector2(60f, -5f), 0.9f, 1.4f, PineTint);
+        Scatter(rng, pines, 170, new Vector2(-220f, 90f), new Vector2(220f, 300f), 0.9f, 1.6f, PineTint, clustered: true);
+        Scatter(rng, pines, 60, new Vector2(-200f, -20f), new Vector2(-60f, 120f), 0.9f, 1.6f, PineTint, clustered: true);
+        Scatter(rng, pines, 60, new Vector2(60f, -20f), new Vector2(200f, 120f), 0.9f, 1.6f, PineTint, clustered: true);
+        Scatter(rng, broadleaf, 5, new Vector2(-40f, -50f), new Vector2(-16f, -10f), 0.9f, 1.2f, LeafTint);
+        Scatter(rng, broadleaf, 4, new Vector2(18f, -45f), new Vector2(40f, -12f), 0.9f, 1.2f, LeafTint);
+        Scatter(rng, pines, 40, new Vector2(-170f, -10f), new Vector2(170f, 240f), 0.85f, 1.5f, PineTint, clustered: true);
+        Scatter(rng, broadleaf, 16, new Vector2(-140f, -10f), new Vector2(140f, 180f), 0.85f, 1.3f, LeafTint, clustered: true);
+        Scatter(rng, rocks, 28, new Vector2(-90f, -60f), new Vector2(90f, 140f), 0.5f, 1.8f, RockTint, steepOk: true);
+        Scatter(rng, bushes, 26, new Vector2(-60f, -62f), new Vector2(60f, 30f), 0.8f, 1.6f, LeafTint, openOnly: false);
+        Scatter(rng, bushes, 40, new Vector2(-150f, 0f), new Vector2(150f, 200f), 0.9f, 1.8f, LeafTint, clustered: true);
+        Scatter(rng, rocks, 14, new Vector2(-45f, -62f), new Vector2(45f, -25f), 0.4f, 1.3f, RockTint, steepOk: true, openOnly: false);
+        Scatter(rng, tufts, 700, new Vector2(-40f, -66f), new Vector2(40f, -5f), 0.9f, 1.8f, GrassTint, clustered: true, openOnly: false);
+    }
+
+    private static void BuildClouds(Scene scene)
+    {
+        // beyond the fog's reach they would vanish, so they take no fog and sit high in the blue
+        var material = new Material("Cloud", Color.White, ShadingModel.Unlit) { ReceiveFog = false, Heat = 0f };
+        var rng = new Random(99);
+        Span<Vector3> spots = stackalloc Vector3[]
+        {
+            new(-230f, 105f, 380f), new(-70f, 150f, 470f), new(110f, 120f, 430f), new(270f, 92f, 350f), new(-10f, 118f, 300f), new(190f, 160f, 460f),
+        };
+        var shapes = new[] { Instanced(scene, "Clouds A", ForestModels.Cloud(1), material), Instanced(scene, "Clouds B", ForestModels.Cloud(2), material) };
+        for (int i = 0; i < spots.Length; i++)
+        {
+            float s = 1.0f + 0.6f * (float)rng.NextDouble();
+            shapes[i % 2].Add(spots[i], Quaternion.CreateFromAxisAngle(Vector3.UnitY, ((float)rng.NextDouble() - 0.5f) * 0.8f), new Vector3(s), Color.White);
+        }
+    }
+
+    private static InstancedMeshRenderer Instanced(Scene scene, string name, MeshData mesh, Material material)
+    {
+        var o = scene.CreateObject(name);
+        var r = o.AddComponent<InstancedMeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return r;
+    }
+
+    private static void Scatter(Random rng, InstancedMeshRenderer into, int count, Vector2 min, Vector2 max,
+        float minScale, float maxScale, Func<Random, Color> tint, bool clustered = false, bool steepOk = false, bool openOnly = true)
+    {
+        int placed = 0;
+        for (int attempt = 0; attempt < count * 40 && placed < count; attempt++)
+        {
+            float x = min.X + (float)rng.NextDouble() * (max.X - min.X);
+            float z = min.Y + (float)rng.NextDouble() * (max.Y - min.Y);
+            float y = Height(x, z);
+            if (y < WaterLevel + 0.6f) continue;
+            float slope = MathF.Abs(Height(x + 1f, z) - Height(x - 1f, z)) + MathF.Abs(Height(x, z + 1f) - Height(x, z - 1f));
+            if (!steepOk && slope > 1.6f) continue;
+            if (clustered && TerrainNoise.Fbm(x / 55f, z / 55f, 2, 42) < 0.02f) continue;
+            // keep the view down the valley open
+            if (openOnly && MathF.Abs(x - ValleyCentre(z)) < 11f && z < 60f) continue;
+            float s = minScale + (float)rng.NextDouble() * (maxScale - minScale);
+            var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)rng.NextDouble() * MathF.PI * 2f);
+            into.Add(new Vector3(x, y - 0.15f * s, z), rot, new Vector3(s), tint(rng));
+            placed++;
+        }
+    }
+
+    private static Color PineTint(Random r) => Color.Lerp(new Color(0.8f, 0.92f, 0.85f), new Color(1.1f, 1.08f, 0.85f), (float)r.NextDouble());
+    private static Color LeafTint(Random r) => Color.Lerp(new Color(0.85f, 0.95f, 0.8f), new Color(1.2f, 1.05f, 0.7f), (float)r.NextDouble());
+    private static Color RockTint(Random r) => Color.White * (0.8f + 0.35f * (float)r.NextDouble());
+    private static Color GrassTint(Random r) => Color.Lerp(new Color(0.55f, 0.7f, 0.5f), new Color(0.85f, 0.85f, 0.6f), (float)r.NextDouble());
+}

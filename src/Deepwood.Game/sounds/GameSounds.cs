@@ -1,0 +1,137 @@
+using Deepwood.Engine.Audio;
+
+namespace Deepwood.Game.Sounds;
+
+/// <summary>
+/// The game's world sounds, made in code: rifle reports and handling, the bullet, the animals,
+/// weather and ambience, and the player's own body. A clip is made the first time it is asked for
+/// and kept, so a hunt pays only for the sounds it uses; the same seed always gives the same samples,
+/// whatever order the clips are asked for in. <see cref="Shared"/> is the one library of the process.
+/// Clips are shared: play them, never write into their samples.
+/// </summary>
+public sealed class GameSounds
+{
+    public const int DefaultSeed = 1907;
+
+    private static readonly Lazy<GameSounds> shared = new(() => new GameSounds(DefaultSeed));
+    private static readonly GameSound[] all = Enum.GetValues<GameSound>();
+    private static readonly string[] names = MakeNames();
+
+    private readonly Lazy<AudioClip>[] clips;
+
+    public GameSounds(int seed = DefaultSeed)
+    {
+        Seed = seed;
+        clips = new Lazy<AudioClip>[all.Length];
+        for (int i = 0; i < all.Length; i++)
+        {
+            var id = all[i];
+            clips[i] = new Lazy<AudioClip>(() => Make(id), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+    }
+
+    /// <summary>The library every part of the game plays from.</summary>
+    public static GameSounds Shared => shared.Value;
+
+    public static IReadOnlyList<GameSound> All => all;
+
+    public int Seed { get; }
+
+    public AudioClip this[GameSound id] => Get(id);
+
+    /// <summary>The clip, made now if this is the first time it is asked for.</summary>
+    public AudioClip Get(GameSound id) => clips[Index(id)].Value;
+
+    public bool IsGenerated(GameSound id) => clips[Index(id)].IsValueCreated;
+
+    /// <summary>The clip whose name is <paramref name="clipName"/> (as <see cref="NameOf"/> spells it).</summary>
+    public bool TryGet(string clipName, out AudioClip clip)
+    {
+        int i = Array.IndexOf(names, clipName);
+        clip = i >= 0 ? clips[i].Value : null;
+        return clip != null;
+    }
+
+    public AudioClip Animal(AnimalVoice species, AnimalCue cue) => Get(AnimalSound(species, cue));
+
+    /// <summary>By the game's animal name ("Bear", "Gazale", ...); null for a species without a voice.</summary>
+    public AudioClip Animal(string animalName, AnimalCue cue)
+        => Enum.TryParse<AnimalVoice>(animalName, out var a) && Enum.IsDefined(a) ? Animal(a, cue) : null;
+
+    public static GameSound AnimalSound(AnimalVoice species, AnimalCue cue)
+        => GameSound.BearCall + (int)species * 5 + (int)cue;
+
+    /// <summary>
+    /// The report of a rifle by its name: the Kar98's heavy bolt-action boom, the Awm's sharper magnum,
+    /// the AS50's anti-materiel blast, the SWD's marksman crack and the Scar's light automatic shot.
+    /// Any other rifle sounds like the bolt action.
+    /// </summary>
+    public static GameSound ReportFor(string weaponName) => weaponName switch
+    {
+        "Awm" => GameSound.MagnumReport,
+        "AS50" => GameSound.AntiMaterielReport,
+        "SWD" => GameSound.MarksmanReport,
+        "Scar" => GameSound.AssaultReport,
+        _ => GameSound.BoltActionReport,
+    };
+
+    public AudioClip RifleReport(string weaponName) => Get(ReportFor(weaponName));
+
+    /// <summary>The footstep variations of the player on grass and leaves, to pick from at random.</summary>
+    public AudioClip[] PlayerSteps()
+        => [Get(GameSound.StepGrass1), Get(GameSound.StepGrass2), Get(GameSound.StepGrass3),
+            Get(GameSound.StepLeaves1), Get(GameSound.StepLeaves2), Get(GameSound.StepLeaves3)];
+
+    /// <summary>Makes every clip now (on several threads when asked), e.g. behind a loading screen.</summary>
+    public void GenerateAll(bool parallel = true)
+    {
+        if (parallel) Parallel.For(0, clips.Length, i => _ = clips[i].Value);
+        else foreach (var c in clips) _ = c.Value;
+    }
+
+    /// <summary>The clip's name: the id in lower case with dashes ("bolt-action-report", "deer-call").</summary>
+    public static string NameOf(GameSound id) => names[Index(id)];
+
+    /// <summary>Clips made to play on repeat; their end runs straight into their start.</summary>
+    public static bool IsLoop(GameSound id) => id is GameSound.ForestWindLoop or GameSound.BirdChorusLoop
+        or GameSound.LakeWaterLoop or GameSound.RainLoop or GameSound.SprintBreathingLoop
+        or GameSound.HeartBeatLoop or GameSound.BulletWhoosh;
+
+    private AudioClip Make(GameSound id)
+    {
+        var r = new SoundRandom(Seed, (int)id + 1);
+        string name = NameOf(id);
+        return id switch
+        {
+            <= GameSound.Ricochet => WeaponSounds.Make(id, name, r),
+            <= GameSound.CheetahRun => AnimalSounds.Make(id, name, r),
+            <= GameSound.DistantBirdCall3 => AmbienceSounds.Make(id, name, r),
+            _ => PlayerSounds.Make(id, name, r),
+        };
+    }
+
+    private static int Index(GameSound id)
+    {
+        int i = (int)id;
+        if ((uint)i >= (uint)all.Length) throw new ArgumentOutOfRangeException(nameof(id), id, "no such sound");
+        return i;
+    }
+
+    private static string[] MakeNames()
+    {
+        var n = new string[all.Length];
+        for (int i = 0; i < all.Length; i++)
+        {
+            var text = all[i].ToString();
+            var b = new System.Text.StringBuilder(text.Length + 4);
+            for (int c = 0; c < text.Length; c++)
+            {
+                char ch = text[c];
+                if (c > 0 && (char.IsUpper(ch) || (char.IsDigit(ch) && !char.IsDigit(text[c - 1])))) b.Append('-');
+                b.Append(char.ToLowerInvariant(ch));
+            }
+            n[i] = b.ToString();
+        }
+        return n;
+    }
+}

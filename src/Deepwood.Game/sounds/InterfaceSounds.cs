@@ -1,0 +1,204 @@
+using Deepwood.Engine.Audio;
+
+namespace Deepwood.Game.Sounds;
+
+/// <summary>
+/// The interface sounds, made in code: short, crisp and each with its own shape so a player can
+/// tell them apart without looking. Deterministic, mono, at the mixer's rate.
+/// </summary>
+public static class InterfaceSounds
+{
+    private const int Rate = AudioMixer.SampleRate;
+
+    /// <summary>One clip per <see cref="SoundTypes"/> value, indexed by the value.</summary>
+    public static AudioClip[] Build() => new[]
+    {
+        Click(), RifleChange(), StarSparkle(), PowerUp(), RewardJingle(), ThermalHum(), BodyThud(), PurchaseChime(),
+    };
+
+    /// <summary>A crisp, short tick: a falling high tone over a breath of noise.</summary>
+    public static AudioClip Click()
+    {
+        var b = Buffer(0.05f);
+        Tone(b, 0f, 0.05f, 2400f, 1700f, 1f, 0.0005f, 0.006f);
+        Tone(b, 0f, 0.02f, 5200f, 5200f, 0.35f, 0.0002f, 0.002f);
+        Noise(b, 0f, 0.01f, 0.25f, 0.002f, 0.9f, 11);
+        return Finish("ButtonClick", b, 0.7f);
+    }
+
+    /// <summary>A rifle being swapped on the stand: a low clack, then a bright metallic latch.</summary>
+    public static AudioClip RifleChange()
+    {
+        var b = Buffer(0.26f);
+        Noise(b, 0f, 0.06f, 0.8f, 0.010f, 0.45f, 21);
+        Tone(b, 0f, 0.08f, 950f, 880f, 0.6f, 0.0005f, 0.012f);
+        Tone(b, 0f, 0.08f, 950f * 2.76f, 880f * 2.76f, 0.25f, 0.0005f, 0.008f);
+        Tone(b, 0f, 0.12f, 170f, 120f, 0.7f, 0.001f, 0.028f);
+        Noise(b, 0.095f, 0.05f, 0.6f, 0.006f, 0.8f, 22);
+        Tone(b, 0.095f, 0.1f, 1450f, 1450f, 0.5f, 0.0003f, 0.009f);
+        Tone(b, 0.095f, 0.1f, 1450f * 2.41f, 1450f * 2.41f, 0.25f, 0.0003f, 0.006f);
+        return Finish("ChangeWeapon", b, 0.8f);
+    }
+
+    /// <summary>A star landing on the tally: a quick rising run of high bells with a soft shimmer.</summary>
+    public static AudioClip StarSparkle()
+    {
+        var b = Buffer(0.62f);
+        float[] notes = { 2093f, 2637f, 3136f, 3951f, 4186f };
+        for (int i = 0; i < notes.Length; i++)
+        {
+            float t = i * 0.045f;
+            Tone(b, t, 0.4f, notes[i], notes[i], 0.6f, 0.002f, 0.09f, vibratoHz: 9f, vibratoDepth: 0.004f);
+            Tone(b, t, 0.3f, notes[i] * 2f, notes[i] * 2f, 0.15f, 0.002f, 0.05f);
+        }
+        Noise(b, 0.02f, 0.5f, 0.08f, 0.15f, 0.97f, 31);
+        return Finish("StarEffect", b, 0.65f);
+    }
+
+    /// <summary>An upgrade: a warm tone sweeping up two octaves with a light vibrato.</summary>
+    public static AudioClip PowerUp()
+    {
+        var b = Buffer(0.55f);
+        Sweep(b, 0f, 0.55f, 320f, 1280f, 0.8f, 0.02f, 0.09f);
+        return Finish("PowerUp", b, 0.55f);
+    }
+
+    /// <summary>The reward: a major arpeggio that ends on a held, ringing top note.</summary>
+    public static AudioClip RewardJingle()
+    {
+        var b = Buffer(1.0f);
+        float[] notes = { 523.25f, 659.25f, 783.99f };
+        for (int i = 0; i < notes.Length; i++) Bell(b, i * 0.09f, 0.35f, notes[i], 0.7f, 0.12f);
+        Bell(b, 0.27f, 0.73f, 1046.5f, 0.9f, 0.26f);
+        Bell(b, 0.27f, 0.73f, 783.99f, 0.35f, 0.22f);
+        Bell(b, 0.27f, 0.73f, 659.25f, 0.3f, 0.2f);
+        return Finish("Reward", b, 0.75f);
+    }
+
+    /// <summary>Thermal vision switching on: a low electric hum that swells, with a rising whine over it.</summary>
+    public static AudioClip ThermalHum()
+    {
+        var b = Buffer(0.7f);
+        int n = b.Length;
+        double phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / Rate;
+            float env = Envelope(t, 0.7f, 0.15f, 0.25f);
+            float wobble = 0.8f + 0.2f * MathF.Sin(2f * MathF.PI * 8f * t);
+            phase += 2 * Math.PI * 90.0 / Rate;
+            float v = 0f;
+            for (int h = 1; h <= 6; h++) v += MathF.Sin((float)(phase * h)) / h;
+            b[i] += 0.35f * v * env * wobble;
+        }
+        Sweep(b, 0.05f, 0.6f, 600f, 1800f, 0.18f, 0.1f, 0.2f);
+        return Finish("ThermalVision", b, 0.6f);
+    }
+
+    /// <summary>An animal going down: a deep thump with its pitch falling, over a muffled rustle.</summary>
+    public static AudioClip BodyThud()
+    {
+        var b = Buffer(0.32f);
+        Tone(b, 0f, 0.32f, 85f, 42f, 1f, 0.002f, 0.08f);
+        Tone(b, 0f, 0.1f, 170f, 90f, 0.3f, 0.001f, 0.03f);
+        Noise(b, 0f, 0.2f, 0.7f, 0.03f, 0.06f, 61);
+        return Finish("BodyHit", b, 0.85f);
+    }
+
+    /// <summary>A purchase: a bright metallic "ka" followed by two ringing bell notes.</summary>
+    public static AudioClip PurchaseChime()
+    {
+        var b = Buffer(0.75f);
+        Noise(b, 0f, 0.05f, 0.5f, 0.012f, 0.85f, 71);
+        Bell(b, 0.02f, 0.5f, 987.77f, 0.6f, 0.2f);
+        Bell(b, 0.1f, 0.65f, 1318.5f, 0.7f, 0.25f);
+        return Finish("PurchaeSound", b, 0.75f);
+    }
+
+    // ---------------- building blocks ----------------
+
+    private static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
+
+    /// <summary>A sine gliding from one frequency to another, with an attack and an exponential decay.</summary>
+    private static void Tone(float[] b, float start, float length, float f0, float f1, float amp, float attack, float decay,
+        float vibratoHz = 0f, float vibratoDepth = 0f)
+    {
+        int s0 = (int)(start * Rate), count = Math.Min((int)(length * Rate), b.Length - s0);
+        double phase = 0;
+        for (int i = 0; i < count; i++)
+        {
+            float t = (float)i / Rate;
+            float k = count > 1 ? (float)i / (count - 1) : 0f;
+            float f = f0 * MathF.Pow(f1 / f0, k);
+            if (vibratoHz > 0f) f *= 1f + vibratoDepth * MathF.Sin(2f * MathF.PI * vibratoHz * t);
+            phase += 2 * Math.PI * f / Rate;
+            float env = (t < attack ? t / attack : 1f) * MathF.Exp(-MathF.Max(0f, t - attack) / decay);
+            b[s0 + i] += amp * env * MathF.Sin((float)phase);
+        }
+    }
+
+    /// <summary>A bell: a few slightly stretched partials that ring down at different rates.</summary>
+    private static void Bell(float[] b, float start, float length, float f, float amp, float decay)
+    {
+        Tone(b, start, length, f, f, amp, 0.002f, decay);
+        Tone(b, start, length, f * 2.0f, f * 2.0f, amp * 0.4f, 0.002f, decay * 0.6f);
+        Tone(b, start, length, f * 3.01f, f * 3.01f, amp * 0.18f, 0.002f, decay * 0.35f);
+    }
+
+    /// <summary>A held, rounded square-ish tone sweeping exponentially up, with vibrato and an octave above.</summary>
+    private static void Sweep(float[] b, float start, float length, float f0, float f1, float amp, float attack, float release)
+    {
+        int s0 = (int)(start * Rate), count = Math.Min((int)(length * Rate), b.Length - s0);
+        double phase = 0;
+        for (int i = 0; i < count; i++)
+        {
+            float t = (float)i / Rate;
+            float k = (float)i / count;
+            float f = f0 * MathF.Pow(f1 / f0, k) * (1f + 0.03f * MathF.Sin(2f * MathF.PI * 18f * t));
+            phase += 2 * Math.PI * f / Rate;
+            float p = (float)phase;
+            float v = MathF.Sin(p) + 0.3f * MathF.Sin(3f * p) + 0.25f * MathF.Sin(2f * p);
+            b[s0 + i] += amp * 0.7f * v * Envelope(t, length, attack, release);
+        }
+    }
+
+    /// <summary>Noise through a one-pole low-pass (0..1, higher is brighter), decaying exponentially.</summary>
+    private static void Noise(float[] b, float start, float length, float amp, float decay, float brightness, int seed)
+    {
+        var rng = new Random(seed);
+        int s0 = (int)(start * Rate), count = Math.Min((int)(length * Rate), b.Length - s0);
+        float y = 0f;
+        for (int i = 0; i < count; i++)
+        {
+            float t = (float)i / Rate;
+            float x = (float)(rng.NextDouble() * 2 - 1);
+            y += brightness * (x - y);
+            b[s0 + i] += amp * y * MathF.Exp(-t / decay);
+        }
+    }
+
+    private static float Envelope(float t, float length, float attack, float release)
+    {
+        float a = attack > 0f ? MathF.Min(1f, t / attack) : 1f;
+        float r = release > 0f ? MathF.Min(1f, MathF.Max(0f, (length - t) / release)) : 1f;
+        return a * r;
+    }
+
+    /// <summary>Scales to the given peak and fades the very ends so nothing clicks on start or stop.</summary>
+    private static AudioClip Finish(string name, float[] b, float peak)
+    {
+        float max = 0f;
+        for (int i = 0; i < b.Length; i++) max = MathF.Max(max, MathF.Abs(b[i]));
+        float k = max > 0f ? peak / max : 0f;
+        int fadeIn = Rate / 4000, fadeOut = Rate / 500; // a quarter and two milliseconds: the attack stays crisp
+        for (int i = 0; i < b.Length; i++)
+        {
+            float g = k;
+            if (i < fadeIn) g *= (float)i / fadeIn;
+            int fromEnd = b.Length - 1 - i;
+            if (fromEnd < fadeOut) g *= (float)fromEnd / fadeOut;
+            b[i] *= g;
+        }
+        return new AudioClip(name, b, 1, Rate);
+    }
+}
