@@ -13,6 +13,8 @@ public class WeaponBehavior : Component
     public static WeaponBehavior instance;
     /// <summary>The reload sound plays only while set.</summary>
     public static bool canPlaySound;
+    /// <summary>Raised once for every rifle shot, after the shot has been resolved; the animals listen to it.</summary>
+    public static readonly GameEvent OnBulletFired = new();
 
     public CustomGunsDetail gunDetail;
     public WeaponType weaponType;
@@ -44,6 +46,10 @@ public class WeaponBehavior : Component
     public bool isZoomed;
     /// <summary>A slow-motion bullet is in flight.</summary>
     public bool isEnemyLocked;
+    /// <summary>Game time of the last shot; animals within earshot hear it for two seconds.</summary>
+    public float shootStartTime = -16f;
+    /// <summary>Shots of this weapon do not alert the animals.</summary>
+    public bool silentShots;
 
     protected override void Awake() => instance = this;
 
