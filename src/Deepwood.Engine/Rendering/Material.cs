@@ -8,6 +8,8 @@ public sealed class Material
     public Color Color = Color.White;
     /// <summary>Multiplied with the colour; null draws the colour alone.</summary>
     public Texture Texture;
+    /// <summary>Added to the mesh's texture coordinates (scrolling water).</summary>
+    public System.Numerics.Vector2 TextureOffset;
     /// <summary>Multiply by the mesh's vertex colours.</summary>
     public bool UseVertexColors = true;
     /// <summary>Light each triangle by its own slope, so a mesh with shared vertices still looks faceted (terrain).</summary>
@@ -29,6 +31,9 @@ public sealed class Material
         Color = color;
         Shading = shading;
     }
+
+    /// <summary>A copy to change on its own, leaving the renderers that share this one as they are.</summary>
+    public Material Clone() => (Material)MemberwiseClone();
 
     public static Material Lit(string name, Color color) => new(name, color);
     public static Material Unlit(string name, Color color) => new(name, color, ShadingModel.Unlit);

@@ -45,6 +45,11 @@ public sealed class ParticleEffect : Component
     public bool Additive;
     /// <summary>A soft round dot when null.</summary>
     public Texture Texture;
+    /// <summary>
+    /// Seconds of a particle's velocity it is drawn stretched along (rain streaks); 0 draws round,
+    /// camera-facing particles.
+    /// </summary>
+    public float StretchBySpeed;
     /// <summary>How hot the particles look in thermal vision.</summary>
     public float Heat;
 

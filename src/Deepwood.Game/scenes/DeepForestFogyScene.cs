@@ -29,6 +29,7 @@ public static class DeepForestFogyScene
         var selected = content?.menueStats?.selectedLevel;
         // the ambience is made alongside the forest; its sources start when it is ready
         SoundBed.Prepare(selected?.animalName ?? AnimalsNames.Deer);
+        if (ForestWeather.HasStorm(selected)) ForestWeather.Prepare();
         var assets = ForestAssets.Get();
         var layout = assets.Layout;
         yield return 0.35f;
@@ -38,6 +39,7 @@ public static class DeepForestFogyScene
         var (near, draw) = BuildPlants(scene, assets);
         BuildTerrain(scene, assets, near, draw);
         BuildWater(scene, assets);
+        ForestWeather.BuildSky(scene, selected);
         yield return 0.6f;
 
         BuildObstacles(scene, assets);
@@ -164,6 +166,7 @@ public static class DeepForestFogyScene
         box.Center = new Vector3(b.Center.X, terrain.WaterLevel - 0.05f, b.Center.Z);
         box.Size = new Vector3(b.Size.X, 0.1f, b.Size.Z);
         scene.World.Physics.IgnoreLayerCollision(Layers.Player, Layers.Water);
+        ForestWeather.ScrollWater(o);
     }
 
     /// <summary>
@@ -414,6 +417,7 @@ public static class DeepForestFogyScene
             calls.species = record.animalName;
             calls.Enabled = false;
             level.externalScripts.Add(calls);
+            if (ForestWeather.HasStorm(record)) ForestWeather.BuildStorm(scene, o.Transform, sun);
             o.SetActive(record == selected);
             list.Add(level);
         }

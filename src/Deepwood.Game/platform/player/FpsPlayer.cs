@@ -100,6 +100,9 @@ public class FpsPlayer : Component
         StartRoutine(LoseAfterDeath(), nameof(LoseAfterDeath));
     }
 
+    /// <summary>The third-person death animation reached its camera moment: the HUD fades and hides its controls.</summary>
+    public void PlayDeathCamAnim() => onDeathFade.Invoke(deathFadeTime);
+
     private IEnumerator LoseAfterDeath()
     {
         yield return new WaitForSeconds(deathLossDelay);
