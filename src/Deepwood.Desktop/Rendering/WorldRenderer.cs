@@ -310,6 +310,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 }
                 a = B(col.A);
                 var dx = right * half; var dy = up * half;
+                if (fx.StretchBySpeed > 0f)
+                {
+                    // a streak along the particle's motion, as wide as its size, turned to face the eye
+                    var along = ps[k].Velocity * (fx.StretchBySpeed * 0.5f);
+                    var side = Vector3.Cross(along, pos - eye);
+                    float len = side.Length();
+                    if (len > 1e-6f)
+                    {
+                        dy = along;
+                        dx = side * (half / len);
+                    }
+                }
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.Color4ub(r, g, b, a);
                 Rlgl.TexCoord2f(0, 0); Vertex(pos - dx + dy);

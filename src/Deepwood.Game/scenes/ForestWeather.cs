@@ -62,20 +62,20 @@ public static class ForestWeather
         var drops = scene.CreateObject("Rain Drops", root.Transform);
         drops.AddComponent<RainCurtain>();
         var p = drops.AddComponent<ParticleEffect>();
-        p.EmissionRate = 900f;
-        p.MaxParticles = 1400;
+        p.EmissionRate = 1500f;
+        p.MaxParticles = 2200;
         p.Lifetime = 1.1f;
         p.LifetimeVariation = 0.3f;
         p.Direction = -Vector3.UnitY;
         p.ConeAngle = 4f;
         p.StartSpeed = 13f;
         p.SpeedVariation = 0.15f;
-        p.EmitRadius = 14f;
-        p.StartSize = 0.035f;
-        p.EndSize = 0.03f;
-        p.StretchBySpeed = 0.045f;
-        p.StartColor = new Color(0.78f, 0.82f, 0.88f, 0.55f);
-        p.EndColor = new Color(0.78f, 0.82f, 0.88f, 0.35f);
+        p.EmitRadius = 11f;
+        p.StartSize = 0.022f;
+        p.EndSize = 0.02f;
+        p.StretchBySpeed = 0.07f;
+        p.StartColor = new Color(0.85f, 0.88f, 0.94f, 0.8f);
+        p.EndColor = new Color(0.85f, 0.88f, 0.94f, 0.6f);
         p.SimulationSpace = ParticleSpace.World;
 
         var strikes = scene.CreateObject("Lightning", root.Transform);
