@@ -16,7 +16,7 @@ internal sealed unsafe class LitShader : IDisposable
     public Raylib_cs.Material Material;
 
     private readonly int viewPos, sunDir, sunColor, ambientSky, ambientEquator, ambientGround;
-    private readonly int fogColor, fogParams, scatter, surface, thermal;
+    private readonly int fogColor, fogParams, scatter, surface, thermal, texOffset;
     private EngineMaterial last;
     private bool thermalOn;
 
@@ -36,6 +36,7 @@ internal sealed unsafe class LitShader : IDisposable
         scatter = Raylib.GetShaderLocation(Shader, "scatter");
         surface = Raylib.GetShaderLocation(Shader, "surface");
         thermal = Raylib.GetShaderLocation(Shader, "thermal");
+        texOffset = Raylib.GetShaderLocation(Shader, "texOffset");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -71,6 +72,8 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, surface, s, ShaderUniformDataType.Vec4);
         var t = new Vector3(thermalOn ? 1f : 0f, m.Heat, m.DoubleSided ? 1f : 0f);
         Raylib.SetShaderValue(Shader, thermal, t, ShaderUniformDataType.Vec3);
+        // sent with the material: a scrolling one is applied afresh in each camera's pass
+        Raylib.SetShaderValue(Shader, texOffset, m.TextureOffset, ShaderUniformDataType.Vec2);
     }
 
     private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);

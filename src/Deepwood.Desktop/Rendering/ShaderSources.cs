@@ -78,6 +78,7 @@ internal static class ShaderSources
         uniform vec4 scatter;         // glow colour towards the sun, amount
         uniform vec4 surface;         // lit, vertex colours, flat shading, receives fog
         uniform vec3 thermal;         // thermal vision on, heat, two-sided
+        uniform vec2 texOffset;       // scrolls the texture (water)
         out vec4 finalColor;
 
         float visibility(float d)
@@ -91,7 +92,7 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 albedo = texture(texture0, fragTexCoord + texOffset) * colDiffuse;
             if (surface.y > 0.5) albedo *= fragColor;
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);

@@ -202,4 +202,29 @@ public sealed class WeatherTests
         host.StepSeconds(1f);
         Assert.True(root.GetComponentInChildren<ParticleEffect>().ParticleCount > 100);
     }
+
+    [Fact]
+    public void The_sky_dome_follows_a_walking_player_stays_while_they_stand_and_jumps_with_a_warp()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        PlayerRig rig;
+        SceneObject dome;
+        using (w.Build())
+        {
+            var scene = w.Scenes.ActiveScene;
+            rig = PlayerRig.Build(scene, Vector3.Zero);
+            dome = scene.CreateObject("Dome");
+            dome.AddComponent<DomeSkybox>();
+        }
+        host.Step();
+        Assert.True(Vector3.Distance(rig.walker.Transform.Position, dome.Transform.Position) < 0.05f);
+        // standing still: a small shift of the player leaves the dome where it is
+        rig.walker.Transform.Position = new Vector3(3f, 0f, 0f);
+        host.Step(5);
+        Assert.Equal(Vector3.Zero, dome.Transform.Position);
+        rig.Warp(new Vector3(120f, 0f, 40f), 0f);
+        host.Step(2);
+        Assert.True(Vector3.Distance(rig.walker.Transform.Position, dome.Transform.Position) < 0.5f);
+    }
 }

@@ -80,7 +80,7 @@ public sealed class ForestAssets
 
         stands = StandDensity(Layout);
         TerrainMaterial = new Material("Forest Ground", Color.White) { FlatShading = true, Heat = 0.12f };
-        WaterMaterial = new Material("Lake", new Color(0.36f, 0.46f, 0.50f, 0.84f)) { Transparent = true, Heat = 0.05f };
+        WaterMaterial = new Material("Lake", new Color(0.36f, 0.46f, 0.50f, 0.84f)) { Transparent = true, Heat = 0.05f, Texture = WaterTexture.Make() };
 
         Plants = PlantGroup.FromLayout(Layout);
         cellMembers = BucketByCell();
@@ -435,11 +435,14 @@ public sealed class ForestAssets
         var b = new MeshBuilder();
         var deep = new Color(0.78f, 0.86f, 0.9f);
         var edge = Color.White;
-        int c = b.AddVertex(centre, Vector3.UnitY, deep);
+        // ripples every ten metres or so, laid in world axes so the lake's shape does not stretch them
+        static Vector2 Uv(Vector3 p) => new(p.X / 10f, p.Z / 10f);
+        int c = b.AddVertex(centre, Vector3.UnitY, deep, Uv(centre));
         for (int k = 0; k < outline.Length; k++)
         {
             var p = centre + (outline[k] - centre) * 1.12f;
-            b.AddVertex(new Vector3(p.X, terrain.WaterLevel, p.Z), Vector3.UnitY, edge);
+            var q = new Vector3(p.X, terrain.WaterLevel, p.Z);
+            b.AddVertex(q, Vector3.UnitY, edge, Uv(q));
         }
         for (int k = 0; k < outline.Length; k++)
         {
