@@ -15,6 +15,7 @@ public abstract class Component
 
     internal bool awoken, started, enabledCalled, destroyed;
     internal bool startQueued;
+    internal bool faulted;
     internal ComponentHooks hooks;
     internal readonly int[] slots = { -1, -1, -1 };
 

@@ -105,7 +105,8 @@ internal sealed class Lifecycle
         if (!c.awoken)
         {
             c.awoken = true;
-            c.Awake();
+            try { c.Awake(); }
+            catch (Exception e) { Fault(c, "Awake", e); }
         }
         if (c.Enabled && !c.enabledCalled && !c.destroyed && c.SceneObject.ActiveInHierarchy) Enable(c);
     }
@@ -117,7 +118,8 @@ internal sealed class Lifecycle
         if ((c.hooks & ComponentHooks.LateUpdate) != 0) lateUpdates.Add(c);
         if ((c.hooks & ComponentHooks.FixedUpdate) != 0) fixedUpdates.Add(c);
         if (!c.started && !c.startQueued) { c.startQueued = true; startQueue.Add(c); }
-        c.OnEnable();
+        try { c.OnEnable(); }
+        catch (Exception e) { Fault(c, "OnEnable", e); }
     }
 
     private void Disable(Component c)
@@ -127,7 +129,8 @@ internal sealed class Lifecycle
         updates.Remove(c);
         lateUpdates.Remove(c);
         fixedUpdates.Remove(c);
-        c.OnDisable();
+        try { c.OnDisable(); }
+        catch (Exception e) { Fault(c, "OnDisable", e); }
     }
 
     public void OnComponentEnabledChanged(Component c)
@@ -193,7 +196,7 @@ internal sealed class Lifecycle
             if (c.destroyed) continue;
             c.destroyed = true;
             world.Routines.StopAll(c);
-            if (c.awoken) c.OnDestroy();
+            if (c.awoken) CallOnDestroy(c);
         }
         for (int i = 0; i < o.Transform.ChildCount; i++) DestroyTree(o.Transform.GetChild(i).SceneObject);
     }
@@ -204,7 +207,7 @@ internal sealed class Lifecycle
         Disable(c);
         world.Routines.StopAll(c);
         c.destroyed = true;
-        if (c.awoken) c.OnDestroy();
+        if (c.awoken) CallOnDestroy(c);
         c.SceneObject.components.Remove(c);
     }
 
@@ -218,7 +221,8 @@ internal sealed class Lifecycle
             c.startQueued = false;
             if (c.started || c.destroyed || !c.enabledCalled) continue;
             c.started = true;
-            c.Start();
+            try { c.Start(); }
+            catch (Exception e) { Fault(c, "Start", e); }
         }
         startQueue.RemoveRange(0, n);
     }
@@ -226,10 +230,18 @@ internal sealed class Lifecycle
     public void RunUpdates()
     {
         int n = updates.Count;
+        // the try sits outside the loop so a steady frame pays nothing for it; a fault resumes after the culprit
         for (int i = 0; i < n; i++)
         {
-            var c = updates[i];
-            if (c != null && c.started) c.Update();
+            try
+            {
+                for (; i < n; i++)
+                {
+                    var c = updates[i];
+                    if (c != null && c.started) c.Update();
+                }
+            }
+            catch (Exception e) { Fault(updates[i], "Update", e); }
         }
         updates.Compact();
     }
@@ -237,10 +249,18 @@ internal sealed class Lifecycle
     public void RunLateUpdates()
     {
         int n = lateUpdates.Count;
+        // the try sits outside the loop so a steady frame pays nothing for it; a fault resumes after the culprit
         for (int i = 0; i < n; i++)
         {
-            var c = lateUpdates[i];
-            if (c != null && c.started) c.LateUpdate();
+            try
+            {
+                for (; i < n; i++)
+                {
+                    var c = lateUpdates[i];
+                    if (c != null && c.started) c.LateUpdate();
+                }
+            }
+            catch (Exception e) { Fault(lateUpdates[i], "LateUpdate", e); }
         }
         lateUpdates.Compact();
     }
@@ -248,12 +268,43 @@ internal sealed class Lifecycle
     public void RunFixedUpdates()
     {
         int n = fixedUpdates.Count;
+        // the try sits outside the loop so a steady frame pays nothing for it; a fault resumes after the culprit
         for (int i = 0; i < n; i++)
         {
-            var c = fixedUpdates[i];
-            if (c != null && c.started) c.FixedUpdate();
+            try
+            {
+                for (; i < n; i++)
+                {
+                    var c = fixedUpdates[i];
+                    if (c != null && c.started) c.FixedUpdate();
+                }
+            }
+            catch (Exception e) { Fault(fixedUpdates[i], "FixedUpdate", e); }
         }
         fixedUpdates.Compact();
+    }
+
+    private void CallOnDestroy(Component c)
+    {
+        try { c.OnDestroy(); }
+        catch (Exception e) { Fault(c, "OnDestroy", e); }
+    }
+
+    /// <summary>
+    /// A component whose call threw: the exception is logged once with the object's path and the component
+    /// is switched off, so one broken behaviour does not end the game for everything else.
+    /// </summary>
+    internal void Fault(Component c, string call, Exception e)
+    {
+        if (c == null) return;
+        if (!c.faulted)
+        {
+            c.faulted = true;
+            string path = c.SceneObject?.Path ?? "(no object)";
+            world.Log.Exception(e, $"{c.GetType().Name}.{call} on '{path}' threw; the component is switched off");
+        }
+        if (c.destroyed || !c.Enabled) return;
+        c.Enabled = false; // its OnDisable runs guarded, through Disable
     }
 
     private static ComponentHooks HooksOf(Type t)

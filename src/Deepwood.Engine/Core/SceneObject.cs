@@ -159,5 +159,17 @@ public sealed class SceneObject
         s.AddRoot(this);
     }
 
+    /// <summary>Where the object sits: its ancestors' names and its own, joined by '/', for messages.</summary>
+    public string Path
+    {
+        get
+        {
+            var t = Transform.Parent;
+            string path = Name;
+            while (t != null) { path = t.SceneObject.Name + "/" + path; t = t.Parent; }
+            return path;
+        }
+    }
+
     public override string ToString() => $"SceneObject '{Name}'";
 }

@@ -293,7 +293,9 @@ public sealed class World : IDisposable
             for (int i = 0; i < o.components.Count; i++)
             {
                 var c = o.components[i];
-                if (c.awoken && !c.destroyed) c.OnApplicationQuit();
+                if (!c.awoken || c.destroyed) continue;
+                try { c.OnApplicationQuit(); }
+                catch (Exception e) { Lifecycle.Fault(c, "OnApplicationQuit", e); }
             }
         });
         Settings.Save();

@@ -152,7 +152,11 @@ internal sealed class TriggerTracker
         {
             var c = comps[i];
             if (c.destroyed || !c.enabledCalled) continue;
-            if (enter) c.OnTriggerEnter(other); else c.OnTriggerExit(other);
+            try
+            {
+                if (enter) c.OnTriggerEnter(other); else c.OnTriggerExit(other);
+            }
+            catch (Exception e) { o.World.Lifecycle.Fault(c, enter ? "OnTriggerEnter" : "OnTriggerExit", e); }
         }
     }
 }

@@ -148,4 +148,76 @@ public class LifecycleTests
         host.Step();
         Assert.True(host.World.Time.DeltaTime <= 1f / 3f + 1e-6f);
     }
+
+    private sealed class Counter : Component
+    {
+        public int Updates, LateUpdates;
+        protected internal override void Update() => Updates++;
+        protected internal override void LateUpdate() => LateUpdates++;
+    }
+
+    private sealed class Thrower : Component
+    {
+        public string ThrowIn = "Update";
+        public int Calls;
+        private void Maybe(string call) { if (call == ThrowIn) { Calls++; throw new InvalidOperationException("broken " + call); } }
+        protected internal override void Awake() => Maybe("Awake");
+        protected internal override void Start() => Maybe("Start");
+        protected internal override void Update() => Maybe("Update");
+        protected internal override void LateUpdate() => Maybe("LateUpdate");
+        protected internal override void FixedUpdate() => Maybe("FixedUpdate");
+        protected internal override void OnDisable() => Maybe("OnDisable");
+    }
+
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("Start")]
+    [InlineData("Update")]
+    [InlineData("LateUpdate")]
+    [InlineData("FixedUpdate")]
+    public void A_throwing_component_is_logged_once_and_switched_off_while_its_neighbours_play_on(string call)
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        Counter before, after;
+        Thrower broken;
+        using (w.Build())
+        {
+            var rig = w.CreateObject("Rig");
+            before = w.CreateObject("Before", rig.Transform).AddComponent<Counter>();
+            var gun = w.CreateObject("Gun", rig.Transform);
+            broken = gun.AddComponent<Thrower>();
+            broken.ThrowIn = call;
+            after = gun.AddComponent<Counter>(); // same object, after the broken one
+        }
+        host.Step(30);
+
+        Assert.Equal(30, before.Updates);
+        Assert.Equal(30, after.Updates);
+        Assert.Equal(30, after.LateUpdates);
+        Assert.Equal(1, broken.Calls);
+        Assert.False(broken.Enabled);
+        Assert.True(broken.SceneObject.ActiveSelf);
+        int lines = w.Log.Recent.Count(l => l.Contains("Thrower." + call + " on 'Rig/Gun' threw", StringComparison.Ordinal));
+        Assert.Equal(1, lines);
+        Assert.Contains(w.Log.Recent, l => l.Contains("broken " + call));
+    }
+
+    [Fact]
+    public void A_component_whose_switch_off_throws_too_is_still_switched_off_and_logged_once()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var o = w.CreateObject("Lamp");
+        var broken = o.AddComponent<Thrower>();
+        broken.ThrowIn = "OnDisable";
+        var counter = o.AddComponent<Counter>();
+        host.Step();
+        broken.Enabled = false;           // OnDisable throws: logged, and the component stays off
+        host.Step(3);
+        w.Destroy(o);
+        host.Step();
+        Assert.Equal(5, counter.Updates); // the destroy comes at the end of its frame
+        Assert.Equal(1, w.Log.Recent.Count(l => l.Contains("Thrower.OnDisable on 'Lamp' threw")));
+    }
 }
