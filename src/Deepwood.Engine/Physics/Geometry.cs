@@ -31,16 +31,22 @@ internal static class Geometry
 
     // ---------------- rays ----------------
 
+    /// <summary>
+    /// Ray against a sphere. The discriminant comes from the ray's perpendicular distance to the centre
+    /// rather than from |o - c|² - r², which at a few hundred metres cancels away the width of a small
+    /// sphere in single precision.
+    /// </summary>
     public static bool RaySphere(Vector3 o, Vector3 d, float tMax, Vector3 c, float r, out float t)
     {
         t = 0f;
         var m = o - c;
         float b = Vector3.Dot(m, d);
-        float cc = Vector3.Dot(m, m) - r * r;
-        if (cc <= 0f || b > 0f) return false;
-        float disc = b * b - cc;
-        if (disc < 0f) return false;
-        t = -b - MathF.Sqrt(disc);
+        float rr = r * r;
+        if (b > 0f || Vector3.Dot(m, m) <= rr) return false; // pointing away, or starting inside
+        var q = m - d * b; // from the centre to the ray's nearest point
+        float h2 = rr - Vector3.Dot(q, q);
+        if (h2 < 0f) return false;
+        t = -b - MathF.Sqrt(h2);
         if (t < 0f) t = 0f;
         return t <= tMax;
     }
@@ -99,19 +105,23 @@ internal static class Geometry
         if ((oa - ba * s0).LengthSquared() <= r * r) return false;
 
         float best = float.PositiveInfinity;
-        float bard = Vector3.Dot(ba, d);
-        float a = baba - bard * bard;
+        // the side: solved in the plane across the axis, from the ray's perpendicular distance to it
+        float len = MathF.Sqrt(baba);
+        var n = ba / len;
+        float nd = Vector3.Dot(n, d), no = baoa / len;
+        var dp = d - n * nd;
+        float a = Vector3.Dot(dp, dp);
         if (a > Eps)
         {
-            float rdoa = Vector3.Dot(d, oa), oaoa = Vector3.Dot(oa, oa);
-            float b = baba * rdoa - baoa * bard;
-            float c = baba * oaoa - baoa * baoa - r * r * baba;
-            float h = b * b - a * c;
-            if (h >= 0f)
+            var op = oa - n * no;
+            float b = Vector3.Dot(op, dp);
+            var q = op - dp * (b / a);
+            float h2 = r * r - Vector3.Dot(q, q);
+            if (h2 >= 0f)
             {
-                float tt = (-b - MathF.Sqrt(h)) / a;
-                float y = baoa + tt * bard;
-                if (tt >= 0f && y > 0f && y < baba) best = tt;
+                float tt = (-b - MathF.Sqrt(a * h2)) / a;
+                float y = no + tt * nd;
+                if (tt >= 0f && y > 0f && y < len) best = tt;
             }
         }
         if (best == float.PositiveInfinity)
