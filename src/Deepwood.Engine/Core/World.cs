@@ -54,6 +54,7 @@ public sealed class World : IDisposable
     public World(WorldOptions options = null)
     {
         options ??= new WorldOptions();
+        ClassWideValues.ResetAll(); // a new game starts with none of the last one's class-wide state
         Clock = options.Clock ?? new SystemClock();
         DataFolder = options.DataFolder;
         Random = new GameRandom(options.Seed);

@@ -33,7 +33,7 @@ public sealed class RenderWorld
 
     /// <summary>
     /// The 3D picture is drawn at the window size times this, then scaled up to the window; the UI
-    /// stays at full resolution. 0.75 draws a 1920×1080 window at 1440×810.
+    /// stays at full resolution. 0.75 draws a 1920×1080 window at 1440×810, whole pixels truncated.
     /// </summary>
     public float RenderScale
     {
@@ -41,8 +41,12 @@ public sealed class RenderWorld
         set => renderScale = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 2f) : 1f;
     }
 
-    public int RenderWidth => Math.Max(1, (int)MathF.Round(ScreenWidth * renderScale));
-    public int RenderHeight => Math.Max(1, (int)MathF.Round(ScreenHeight * renderScale));
+    public int RenderWidth => Scaled(ScreenWidth);
+    public int RenderHeight => Scaled(ScreenHeight);
+
+    // truncated toward zero (1365×767 at 0.75 draws 1023×575); the thousandth of a pixel keeps a scale
+    // such as 0.7, which a float holds a hair below, from losing a whole pixel
+    private int Scaled(int size) => Math.Max(1, (int)(size * (double)renderScale + 1e-3));
 
     /// <summary>When on, every material draws as its heat and cameras' thermal effects map heat to the iron palette.</summary>
     public bool ThermalVision;

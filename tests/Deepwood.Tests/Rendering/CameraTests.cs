@@ -173,6 +173,9 @@ public class CameraTests
     [InlineData(1280, 720, 1f, 1280, 720)]
     [InlineData(1280, 720, 0.5f, 640, 360)]
     [InlineData(1280, 720, 0f, 128, 72)]
+    [InlineData(1365, 767, 0.75f, 1023, 575)]  // truncated toward zero, not rounded
+    [InlineData(1000, 1000, 0.7f, 700, 700)]   // a float's 0.7 is a hair below it: still 700
+    [InlineData(1, 1, 0.1f, 1, 1)]
     public void The_3D_picture_is_drawn_at_the_window_size_times_the_render_scale(int w, int h, float scale, int rw, int rh)
     {
         using var host = new HeadlessHost();
