@@ -1,62 +1,530 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Deepwood.Engine.Core;
+using Deepwood.Engine.Input;
+using Deepwood.Engine.Rendering;
+using Deepwood.Engine.UI;
 
 namespace Deepwood.Game;
 
 /// <summary>
-/// The hunt's HUD. So far only what the hunt rules drive: the remaining-target number, the special-hits
-/// total and the win and loss panels. The clock, pop-ups, scope, thermal vision and exits come with
-/// the HUD work.
+/// The hunt's HUD: targets left and their bar, the mission clock, the typed objective, the special-hit
+/// pop-up, the scope overlay, thermal vision, the fire button's refill, the warnings, the pause panel and
+/// the win and loss panels, and the exits (retry, menu, rate us). Every other part of the hunt reaches
+/// it through <see cref="instance"/>. Any widget may be left unset; the operations skip what is missing.
 /// </summary>
 public class UIController : Component
 {
     public static UIController instance;
 
-    public MenueSelectionStats menueStats;
-    public LevelDetails currentLevel;
+    private static readonly Vector3 Shown = Vector3.One;
+    private static readonly Vector3 Hidden = Vector3.Zero;
 
-    public Deepwood.Engine.UI.Text enemyRemain;
-    /// <summary>Written by the hunt rules with the bonus total; may be absent.</summary>
-    public Deepwood.Engine.UI.Text specialHitsValue;
-    public Deepwood.Engine.UI.Text ammoText;
+    // ---------------- the scope, cinema bars, thermal vision ----------------
+    public SceneObject sniperZoomPanel;
+    public RectTransform cinemationUpperBar;
+    public RectTransform cinemationLowerBar;
+    /// <summary>Where the bars rest once the intro has handed over (off screen).</summary>
+    public Vector2 upperBarHiddenPosition = new(0f, 200f);
+    public Vector2 lowerBarHiddenPosition = new(0f, -200f);
+    /// <summary>The main camera's thermal image effect, found when the HUD is activated.</summary>
+    public ThermalImageEffect nightVisionComponent;
+    public bool isThermalVision;
+
+    // ---------------- controls and the player's data ----------------
+    public SceneObject screenUIPack;
+    public SceneObject playerDataUI;
+    public SceneObject deathFade;
+    public SceneObject tutorialMessage;
+    public Image timeBarFill;
+    public Image ammoBackGround;
+    public Text ammoText;
+    /// <summary>The ammunition text's size while shown; taken from the text when the HUD is created.</summary>
+    public float ammoFontSize;
+    public Image fireButtonImage;
+    /// <summary>The same refill drawn as a ring beside the crosshair, where the eye is.</summary>
+    public Image crosshairFillImage;
+    public TouchButton fireButtonScript;
+    public SceneObject fireButton;
+    public Button thermalVisionButton;
+    /// <summary>The compass bar along the top of the screen; shown and hidden with the controls.</summary>
+    public SceneObject compassBar;
+
+    // ---------------- texts ----------------
+    public Text missionObjective;
+    public Text timerText;
+    /// <summary>Declared for the intro cinematic to listen to; nothing in the HUD raises it.</summary>
+    public readonly GameEvent onCameraCinemationEnd = new();
+
+    // ---------------- panels ----------------
     public SceneObject winGamePanel;
     public SceneObject looseGamePanel;
-    /// <summary>Names the hunted species on the HUD; may be absent.</summary>
-    public Deepwood.Engine.UI.Text animalDisplayName;
+    public SceneObject pausePanel;
+    public MenueSelectionStats menueStats;
+
+    // ---------------- the special-hit pop-up ----------------
+    public SceneObject popUpTransform;
+    public Image popUpImage;
+    public Text popDamageValue;
+    public Texture headShot;
+    public Texture lungShot;
+    public Texture heartShot;
+    /// <summary>How long the pop-up stays after its count, in real seconds.</summary>
+    public float popUpShowSeconds = 1.6f;
+
+    // ---------------- targets, hit marker, effects ----------------
+    public Image enemiesRemainsSlide;
+    public Text enemyRemain;
+    public Image hitmarker;
+    public Text targetAnimalName;
+    /// <summary>Written by the hunt rules with the bonus total; may be absent.</summary>
+    public Text specialHitsValue;
+    public SceneObject speedEffect;
+    public SceneObject rateUsPanel;
+    /// <summary>The game's store page; with none set there is nothing to rate and the rate-us buttons hide.</summary>
+    public string rateUsAddress = "";
+    /// <summary>Buttons that lead to the store page, hidden when there is no address.</summary>
+    public List<SceneObject> rateUsButtons = new();
+    public LevelDetails currentLevel;
+    public HudAnimation animalsComming;
+    public HudAnimation animalEscaped;
+    public HudAnimation dangerAlert;
+    public Image dangerAlertAnimal;
+    public List<Texture> animalSprites = new();
+    public List<Image> animalDisplayImages = new();
+    /// <summary>Names the hunted species beside its picture; may be absent.</summary>
+    public Text animalDisplayName;
+
+    // Laid out by the content but written by no behaviour.
+    public Text points, missionReward, objectiveText, headShotCounttxt, lungShotCounttxt, heartShotCounttxt;
+
+    /// <summary>Seconds after the controls are shown or hidden before "animals are coming" shows.</summary>
+    public float enemyArrivalDelay = 3f;
+
+    private float pausedTimeScale = 1f;
+    private bool cursorWasLocked;
+    private bool paused;
+    private float fillTime, fillElapsed;
+    private bool filling;
+    private int lastMinutes = -1, lastSeconds = -1;
+
+    /// <summary>The pause panel is up (time stops a quarter second after it opens).</summary>
+    public bool IsPaused => paused;
+
+    // ---------------- lifecycle ----------------
 
     protected override void Awake()
     {
         World.Settings.SetInt(SettingsKeys.IsTutorial, 1);
-        // the first HUD of a hunt keeps the post; one left over from a destroyed scene or another world does not count
+        // a HUD left over from a destroyed scene or another world does not keep the post
         if (instance == null || instance.IsDestroyed || instance.World != World) instance = this;
+        World.Device.SleepTimeout = Deepwood.Engine.Services.DeviceInfo.SleepTimeoutNever;
+        if (ammoText != null && ammoFontSize <= 0f) ammoFontSize = ammoText.FontSize;
+        menueStats ??= GameContent.For(World)?.menueStats;
+        RefreshRateUsButtons();
     }
 
-    protected override void Start() => currentLevel = menueStats?.selectedLevel;
+    protected override void OnEnable()
+    {
+        FindThermalEffect();
+        if (World.Settings.GetInt(SettingsKeys.TutorialMessageGameplay) == 0) tutorialMessage?.SetActive(true);
+        var level = menueStats?.selectedLevel;
+        if (targetAnimalName != null && level != null) targetAnimalName.Value = level.animalName.ToString() + " and Complete hunt";
+    }
+
+    protected override void Start()
+    {
+        cinemationUpperBar?.SceneObject.SetActive(true);
+        currentLevel = menueStats?.selectedLevel;
+        SkipCameraCinemation();
+    }
+
+    protected override void Update()
+    {
+        // Esc (or the pad's start button) opens and closes the pause panel while the hunt runs
+        if (World.Input.GetButtonDown(InputNames.Pause) && !GameManager.isGameWin && !GameManager.isGameLoose)
+            EnablepausePanel();
+        if (filling) StepFireButtonFill();
+    }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        // a HUD that goes away paused (a scene load from the pause panel) gives the time back
+        if (paused) World.Time.TimeScale = 1f;
     }
 
+    protected override void OnApplicationQuit() => World.Settings.SetInt(SettingsKeys.GameLaunched, 0);
+
+    // ---------------- what the hunt rules call ----------------
+
+    /// <summary>The targets still to take: the number, and the bar's width as a share of the level's targets.</summary>
     public void SetEnemyRemains(int count)
     {
-        if (enemyRemain != null) enemyRemain.Value = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>Shows which species this hunt is after.</summary>
-    public void ShowAnimalDisplayImage(AnimalsNames animalName)
-    {
-        if (animalDisplayName != null) animalDisplayName.Value = animalName.ToString();
+        if (enemyRemain != null) enemyRemain.Value = count.ToString(CultureInfo.InvariantCulture);
+        if (enemiesRemainsSlide == null) return;
+        int total = (currentLevel ?? menueStats?.selectedLevel)?.targetCount ?? 0;
+        // a level asking for no targets gives an empty bar, never a bar scaled by infinity
+        float share = total > 0 ? Math.Clamp((float)count / total, 0f, 1f) : 0f;
+        enemiesRemainsSlide.RectTransform.LocalScale = new Vector3(share, 1f, 1f);
     }
 
     public void EnableWinGamePanel()
     {
+        ClosePauseForOutcome();
         winGamePanel?.SetActive(true);
         ammoText?.SceneObject.SetActive(false);
     }
 
     public void EnableLooseGamePanel()
     {
+        ClosePauseForOutcome();
         ammoText?.SceneObject.SetActive(false);
         looseGamePanel?.SetActive(true);
+    }
+
+    // ---------------- the special-hit pop-up ----------------
+
+    /// <summary>Celebrates a head, liver or heart hit at that screen point (pixels from the bottom left); other parts show nothing.</summary>
+    public void ShowPopUpShot(float x, float y, BodyPart hitPart)
+    {
+        Texture picture = hitPart switch
+        {
+            BodyPart.head => headShot,
+            BodyPart.liver => lungShot,
+            BodyPart.heart => heartShot,
+            _ => null,
+        };
+        if (hitPart is not (BodyPart.head or BodyPart.liver or BodyPart.heart)) return;
+        if (popUpTransform != null)
+        {
+            var rect = popUpTransform.GetComponent<RectTransform>();
+            popUpTransform.SetActive(true);
+            if (rect != null)
+            {
+                World.UI.Layout();
+                rect.SetScreenPosition(new Vector2(x, y));
+                rect.LocalScale = new Vector3(0.4f, 0.4f, 1f);
+                World.UI.Tweens.ScaleTo(rect, Vector3.One, 0.18f).SetEase(Ease.OutBack).SetUnscaled();
+            }
+        }
+        if (popUpImage != null) popUpImage.Texture = picture;
+        int value = GameManager.instance != null ? GameManager.instance.GetHitPoitValue(hitPart) : 0;
+        StopRoutine(nameof(ShowDamageValueAnimation));
+        StartRoutine(ShowDamageValueAnimation(value), nameof(ShowDamageValueAnimation));
+        StopRoutine(nameof(HidePopUpLater));
+        StartRoutine(HidePopUpLater(), nameof(HidePopUpLater));
+    }
+
+    /// <summary>Counts the pop-up's number up by five a frame to the value.</summary>
+    public IEnumerator ShowDamageValueAnimation(int damageValue)
+    {
+        int counter = 0;
+        while (true)
+        {
+            counter += 5;
+            yield return null;
+            if (counter > damageValue)
+            {
+                SetText(popDamageValue, damageValue);
+                yield return new WaitForSeconds(0.5f);
+                yield break;
+            }
+            SetText(popDamageValue, counter);
+        }
+    }
+
+    // ---------------- scope, hit marker, fire button ----------------
+
+    public void EnableHitMarker(bool status)
+    {
+        if (hitmarker != null) hitmarker.Enabled = status;
+    }
+
+    public void ShowSniperZoom(bool isZoomed) => sniperZoomPanel?.SetActive(isZoomed);
+
+    /// <summary>The fire button empties and fills again over the pause between shots; it cannot be pressed until full.</summary>
+    public void ResetFireButtonTime(float fillTime)
+    {
+        if (fireButtonScript != null) fireButtonScript.Enabled = false;
+        this.fillTime = fillTime;
+        fillElapsed = 0f;
+        filling = true;
+        SetFill(0f);
+        if (fillTime <= 0f) FinishFill();
+    }
+
+    public void ShowFireButton(bool status) => fireButton?.SetActive(status);
+
+    // ---------------- thermal vision ----------------
+
+    public void SetThermalVision(bool status)
+    {
+        isThermalVision = status;
+        UpdateThermalVisionStatus(false);
+    }
+
+    /// <summary>The thermal button flips thermal vision; the scope calls it unclicked to apply the wish.</summary>
+    public void UpdateThermalVisionStatus(bool isButtonClicked)
+    {
+        if (isButtonClicked) isThermalVision = !isThermalVision;
+        FindThermalEffect();
+        if (nightVisionComponent != null) nightVisionComponent.Enabled = isThermalVision;
+        bool changed = World.Render.ThermalVision != isThermalVision;
+        World.Render.ThermalVision = isThermalVision;
+        // the animals show their organs only while the camera sees heat
+        if (changed) Level.instance?.EnableVisionMode(isThermalVision);
+        if (isThermalVision) SoundsEffectmanager.instance?.PlaySound(SoundTypes.ThermalVision);
+    }
+
+    /// <summary>The rifle's record says whether it has a thermal sight: the button shows only then.</summary>
+    public void canUseThermalVision(bool canUse) => thermalVisionButton?.SceneObject.SetActive(canUse);
+
+    // ---------------- effects and the controls ----------------
+
+    public void EnableSppedEffect(bool isActive) => speedEffect?.SetActive(isActive);
+
+    /// <summary>Shows or hides the whole in-hunt interface (the intro, the slow bullet and death hide it).</summary>
+    public void EnableScreeUI(bool status)
+    {
+        var scale = status ? Shown : Hidden;
+        if (screenUIPack != null) screenUIPack.Transform.LocalScale = scale;
+        if (playerDataUI != null)
+        {
+            playerDataUI.Transform.LocalScale = scale;
+            playerDataUI.SetActive(status);
+        }
+        if (ammoBackGround != null) ammoBackGround.Enabled = status;
+        if (ammoText != null) ammoText.FontSize = status ? ammoFontSize : 0f;
+        compassBar?.SetActive(status);
+        StopRoutine(nameof(EnemyArrivalLater));
+        StartRoutine(EnemyArrivalLater(), nameof(EnemyArrivalLater));
+    }
+
+    public void ShowDeathFade() => deathFade?.SetActive(true);
+
+    /// <summary>Types the mission objective one letter at a time; started as a routine by the intro.</summary>
+    public IEnumerator ShowMissionObjective()
+    {
+        yield return new WaitForSeconds(0.25f);
+        var gm = GameManager.instance;
+        var record = gm != null && gm.isTutorialMode ? Level.instance?.levelDetail : menueStats?.selectedLevel;
+        string message = record?.introMessage ?? "";
+        if (missionObjective == null) yield break;
+        missionObjective.Value = "";
+        for (int i = 0; i < message.Length; i++)
+        {
+            missionObjective.Value = message.Substring(0, i + 1);
+            yield return new WaitForSeconds(0.03f);
+        }
+    }
+
+    /// <summary>Shows exactly the pictures named after the species.</summary>
+    public void ShowAnimalDisplayImage(AnimalsNames animalName)
+    {
+        string name = animalName.ToString();
+        for (int i = 0; i < animalDisplayImages.Count; i++)
+        {
+            var img = animalDisplayImages[i];
+            if (img != null) img.SceneObject.SetActive(img.SceneObject.Name == name);
+        }
+        if (animalDisplayName != null) animalDisplayName.Value = name;
+    }
+
+    /// <summary>A dangerous animal is near: its picture goes into the alert, which then plays.</summary>
+    public void ShowDangerAlertSign(AnimalsNames animalName)
+    {
+        string name = animalName.ToString();
+        Texture found = null;
+        for (int i = 0; i < animalSprites.Count; i++)
+            if (animalSprites[i] != null && animalSprites[i].Name == name) found = animalSprites[i];
+        if (dangerAlertAnimal != null) dangerAlertAnimal.Texture = found;
+        dangerAlert?.SetTrigger("Alert");
+    }
+
+    public void OnAnimalEscape() => animalEscaped?.SetTrigger("Message");
+
+    public void OnEnemeyArrival() => animalsComming?.SetTrigger("Message");
+
+    // ---------------- the clock ----------------
+
+    /// <summary>Starts the mission clock when the level has a time limit.</summary>
+    public void PlayTimeCounter()
+    {
+        var level = currentLevel ?? menueStats?.selectedLevel;
+        if (level == null || !level.canUseTimer) return;
+        StopRoutine(nameof(TimeCounter));
+        StartRoutine(TimeCounter(level.missionTime), nameof(TimeCounter));
+    }
+
+    private IEnumerator TimeCounter(float timer)
+    {
+        float t = 0f;
+        float limit = timer * 60f;
+        lastMinutes = lastSeconds = -1;
+        while (true)
+        {
+            yield return null;
+            t += World.Time.DeltaTime;
+            // the time really left, so a limit of a minute and a half starts at 01 : 29
+            float left = MathF.Max(0f, limit - t);
+            int m = Math.Clamp((int)MathF.Floor(left / 60f), 0, 100);
+            int s = Math.Clamp((int)MathF.Floor(left - m * 60f), 0, 100);
+            if (s >= 60) { m++; s -= 60; }
+            ShowClock(m, s);
+            if (m == 0 && s == 0)
+            {
+                World.Log.Info("Times Up Yooo");
+                if (!GameManager.isGameWin && !GameManager.isGameLoose) GameManager.instance?.EnableGameLooseConstraits();
+                yield break;
+            }
+            if (timeBarFill != null)
+                timeBarFill.RectTransform.LocalScale = new Vector3(limit > 0f ? Math.Clamp(t / limit, 0f, 1f) : 1f, 1f, 1f);
+        }
+    }
+
+    // ---------------- pause and exits ----------------
+
+    /// <summary>The pause button and Esc: opens the pause panel (time stops, the cursor is free) or closes it.</summary>
+    public void EnablepausePanel()
+    {
+        if (!paused)
+        {
+            paused = true;
+            pausedTimeScale = World.Time.TimeScale > 0f ? World.Time.TimeScale : 1f;
+            pausePanel?.SetActive(true);
+            World.Analytics.CustomEvent("GamePaused");
+            if (ammoText != null) ammoText.FontSize = ammoFontSize * 1.25f;
+            cursorWasLocked = World.Input.CursorLocked;
+            World.Input.CursorLocked = false;
+            StopRoutine(nameof(PauseLater));
+            StartRoutine(PauseLater(), nameof(PauseLater));
+        }
+        else
+        {
+            paused = false;
+            StopRoutine(nameof(PauseLater));
+            pausePanel?.SetActive(false);
+            if (ammoText != null) ammoText.FontSize = ammoFontSize;
+            // a pause taken in slow motion goes back to slow motion
+            World.Time.TimeScale = pausedTimeScale;
+            World.Input.CursorLocked = cursorWasLocked;
+        }
+    }
+
+    public void Retry()
+    {
+        var level = menueStats?.selectedLevel;
+        LeaveHunt(level != null ? level.missionEnvironment.ToString() : "DeepForestFogy");
+    }
+
+    public void GoToLevelSelection() => LeaveHunt("MainMenue");
+
+    public void RateUs()
+    {
+        if (!string.IsNullOrEmpty(rateUsAddress)) World.Browser.Open(rateUsAddress);
+        World.Settings.SetInt(SettingsKeys.RateUs, 1);
+        CloseRateUs();
+    }
+
+    public void CloseRateUs() => rateUsPanel?.SetActive(false);
+
+    public void DisableTutorial()
+    {
+        tutorialMessage?.SetActive(false);
+        World.Settings.SetInt(SettingsKeys.TutorialMessageGameplay, 1);
+    }
+
+    /// <summary>The cinema bars slide off the screen.</summary>
+    public void SkipCameraCinemation()
+    {
+        if (cinemationUpperBar != null) World.UI.Tweens.MoveAnchored(cinemationUpperBar, upperBarHiddenPosition, 0.25f);
+        if (cinemationLowerBar != null) World.UI.Tweens.MoveAnchored(cinemationLowerBar, lowerBarHiddenPosition, 0.25f);
+    }
+
+    /// <summary>Shows or hides the rate-us buttons by whether there is a store page to open.</summary>
+    public void RefreshRateUsButtons()
+    {
+        bool any = !string.IsNullOrEmpty(rateUsAddress);
+        for (int i = 0; i < rateUsButtons.Count; i++) rateUsButtons[i]?.SetActive(any);
+    }
+
+    // ---------------- private steps ----------------
+
+    private void LeaveHunt(string sceneName)
+    {
+        paused = false;
+        World.Time.TimeScale = 1f;
+        SoundsEffectmanager.instance?.PlaySound(SoundTypes.ButtonClick);
+        SceneLoader.Load(World, sceneName);
+    }
+
+    private IEnumerator PauseLater()
+    {
+        // real time, so a pause opened in slow motion does not take minutes to stop the game
+        yield return new WaitForRealSeconds(0.25f);
+        World.Time.TimeScale = 0f;
+    }
+
+    private IEnumerator EnemyArrivalLater()
+    {
+        yield return new WaitForSeconds(enemyArrivalDelay);
+        OnEnemeyArrival();
+    }
+
+    private IEnumerator HidePopUpLater()
+    {
+        yield return new WaitForRealSeconds(popUpShowSeconds);
+        popUpTransform?.SetActive(false);
+    }
+
+    private void ClosePauseForOutcome()
+    {
+        // the outcome takes the screen: no pause left open under it, and the cursor is free for its buttons
+        if (paused) EnablepausePanel();
+        World.Input.CursorLocked = false;
+    }
+
+    private void StepFireButtonFill()
+    {
+        fillElapsed += World.Time.DeltaTime;
+        if (fillElapsed > fillTime) { FinishFill(); return; }
+        SetFill(fillTime > 0f ? fillElapsed / fillTime : 1f);
+    }
+
+    private void FinishFill()
+    {
+        filling = false;
+        SetFill(1f);
+        if (fireButtonScript != null) fireButtonScript.Enabled = true;
+    }
+
+    private void SetFill(float amount)
+    {
+        if (fireButtonImage != null) fireButtonImage.FillAmount = amount;
+        if (crosshairFillImage != null) crosshairFillImage.FillAmount = amount;
+    }
+
+    private void FindThermalEffect()
+    {
+        if (nightVisionComponent != null) return;
+        var cam = World.Render.MainCamera;
+        if (cam == null) return;
+        for (int i = 0; i < cam.ImageEffects.Count; i++)
+            if (cam.ImageEffects[i] is ThermalImageEffect t) { nightVisionComponent = t; return; }
+    }
+
+    private void ShowClock(int m, int s)
+    {
+        if (timerText == null || (m == lastMinutes && s == lastSeconds)) return;
+        lastMinutes = m;
+        lastSeconds = s;
+        timerText.Value = m.ToString("00", CultureInfo.InvariantCulture) + " : " + s.ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    private static void SetText(Text text, int value)
+    {
+        if (text != null) text.Value = value.ToString(CultureInfo.InvariantCulture);
     }
 }
