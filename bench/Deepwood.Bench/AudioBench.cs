@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Deepwood.Engine.Audio;
 using Deepwood.Engine.Core;
+using Deepwood.Game.Sounds;
 
 namespace Deepwood.Bench;
 
@@ -75,39 +76,68 @@ public static class AudioBench
         world.Audio.Render(buffer);
     }
 
-    // ---- sounds made the way the game makes its own ----
+    // ---- sounds made the way the game makes its own, with its sound kit ----
 
     private static AudioClip RifleReport()
     {
-        var crack = ClipFactory.NoiseBurst("crack", Envelope.Percussive(0.0005f, 0.18f), 0.9f, lowPassHz: 5000f, highPassHz: 400f, seed: 11);
-        var thump = ClipFactory.Chirp("thump", 140f, 38f, 0.35f, 0.8f, Waveform.Sine, Envelope.Percussive(0.001f, 0.34f));
-        var body = ClipFactory.Mix("report", crack, thump);
-        var echoed = ClipFactory.Echo(body, 0.42f, 0.35f, lowPassHz: 1800f);
-        return ClipFactory.Normalize(ClipFactory.Reverb(echoed, 1.8f, 0.35f), 0.95f);
+        var r = new SoundRandom(11, 0);
+        var crack = SoundKit.Burst(Envelope.Percussive(0.0005f, 0.18f), ref r, lowPass: 5000f, highPass: 400f);
+        var thump = SoundKit.Sweep(140f, 38f, Envelope.Percussive(0.001f, 0.34f));
+        var body = new float[Math.Max(crack.Length, thump.Length)];
+        SoundKit.Add(body, crack, 0f, 0.9f);
+        SoundKit.Add(body, thump, 0f, 0.8f);
+        // the report coming back from tree lines, each return fainter and darker
+        var echoed = SoundKit.Taps(body, [0.42f, 0.84f, 1.26f, 1.68f, 2.1f, 2.52f, 2.94f],
+            [0.35f, 0.12f, 0.043f, 0.015f, 0.0053f, 0.0018f, 0.00064f], [1800f, 1400f, 1100f, 900f, 700f, 600f, 500f]);
+        var room = SoundKit.Reverb(echoed, 1.8f, 0.35f, 0.4f);
+        SoundKit.Normalize(room, 0.95f);
+        return SoundKit.Clip("report", room);
     }
 
     private static AudioClip Bird()
     {
-        var a = ClipFactory.Chirp("a", 3200f, 4600f, 0.07f, 0.5f, Waveform.Sine, Envelope.Percussive(0.005f, 0.065f));
-        var b = ClipFactory.Chirp("b", 4800f, 2900f, 0.09f, 0.5f, Waveform.Sine, Envelope.Percussive(0.004f, 0.086f));
-        var gap = ClipFactory.Silence("gap", 0.05f);
-        return ClipFactory.Concat("bird", a, gap, a, gap, b, ClipFactory.Silence("rest", 1.2f));
+        var a = SoundKit.Sweep(3200f, 4600f, Envelope.Percussive(0.005f, 0.065f));
+        var b = SoundKit.Sweep(4800f, 2900f, Envelope.Percussive(0.004f, 0.086f));
+        var s = SoundKit.Buffer(0.07f + 0.05f + 0.07f + 0.05f + 0.09f + 1.2f);
+        SoundKit.Add(s, a, 0f, 0.5f);
+        SoundKit.Add(s, a, 0.12f, 0.5f);
+        SoundKit.Add(s, b, 0.24f, 0.5f);
+        return SoundKit.Clip("bird", s);
     }
 
     private static AudioClip Wind()
     {
-        var bed = ClipFactory.Noise("wind", 4f, 0.6f, NoiseColor.Pink, Envelope.Gate(4f, 0.05f), seed: 5);
-        var moving = ClipFactory.BandPass(bed, t => 420f + 260f * MathF.Sin(t * 1.3f) + 120f * MathF.Sin(t * 3.1f), 0.8f);
-        var gusts = ClipFactory.Modulate(moving, t => 0.6f + 0.4f * MathF.Sin(t * 0.9f));
-        return ClipFactory.Normalize(ClipFactory.Reverb(ClipFactory.ToStereo(gusts), 0.6f, 0.2f), 0.5f);
+        var r = new SoundRandom(5, 0);
+        float[] Side(ref SoundRandom random, float spread)
+        {
+            var bed = SoundKit.Pink(SoundKit.Frames(4f), ref random);
+            SoundKit.Filter(bed, FilterKind.BandPass, t => 420f + 260f * MathF.Sin(t * 1.3f) + 120f * MathF.Sin(t * 3.1f), 0.8f);
+            SoundKit.Shape(bed, t => 0.6f + 0.4f * MathF.Sin(t * 0.9f));
+            SoundKit.FadeIn(bed, 0.05f);
+            SoundKit.FadeOut(bed, 0.05f);
+            return SoundKit.Reverb(bed, 0.6f, 0.2f, 0.4f, spread);
+        }
+        var left = Side(ref r, 0f);
+        var right = Side(ref r, 0.37f);
+        SoundKit.Normalize(left, right, 0.5f);
+        return SoundKit.Clip("wind", left, right);
     }
 
     private static AudioClip Click()
     {
-        var tick = ClipFactory.NoiseBurst("tick", Envelope.Percussive(0.0002f, 0.012f), 0.7f, highPassHz: 2500f, seed: 2);
-        var ping = ClipFactory.Fm("ping", 1800f, 2700f, 2.5f, 0.05f, 0.3f, Envelope.Percussive(0.0005f, 0.049f), indexEnd: 0.2f);
-        return ClipFactory.Concat("click", ClipFactory.Mix("c", tick, ping), ClipFactory.Silence("rest", 0.4f));
+        var r = new SoundRandom(2, 0);
+        var tick = SoundKit.Burst(Envelope.Percussive(0.0002f, 0.012f), ref r, highPass: 2500f);
+        var ping = SoundKit.Modes([1800f, 4500f], [0.012f, 0.006f], [0.3f, 0.12f], 0.05f);
+        var s = SoundKit.Buffer(0.45f);
+        SoundKit.Add(s, tick, 0f, 0.7f);
+        SoundKit.Add(s, ping, 0f);
+        return SoundKit.Clip("click", s);
     }
 
-    private static AudioClip Hum() => ClipFactory.Tone("hum", 110f, 1f, 0.3f, Waveform.Saw, new Envelope(0f, 1f, 0f));
+    private static AudioClip Hum()
+    {
+        // a saw: every harmonic at 1/k
+        var s = SoundKit.Glide(1f, _ => 110f, _ => 0.3f * 2f / MathF.PI, [1f, 1f / 2f, 1f / 3f, 1f / 4f, 1f / 5f, 1f / 6f, 1f / 7f, 1f / 8f]);
+        return SoundKit.Clip("hum", s);
+    }
 }

@@ -19,7 +19,7 @@ public static class InterfaceSounds
     /// <summary>A crisp, short tick: a falling high tone over a breath of noise.</summary>
     public static AudioClip Click()
     {
-        var b = Buffer(0.05f);
+        var b = SoundKit.Buffer(0.05f);
         Tone(b, 0f, 0.05f, 2400f, 1700f, 1f, 0.0005f, 0.006f);
         Tone(b, 0f, 0.02f, 5200f, 5200f, 0.35f, 0.0002f, 0.002f);
         Noise(b, 0f, 0.01f, 0.25f, 0.002f, 0.9f, 11);
@@ -29,7 +29,7 @@ public static class InterfaceSounds
     /// <summary>A rifle being swapped on the stand: a low clack, then a bright metallic latch.</summary>
     public static AudioClip RifleChange()
     {
-        var b = Buffer(0.26f);
+        var b = SoundKit.Buffer(0.26f);
         Noise(b, 0f, 0.06f, 0.8f, 0.010f, 0.45f, 21);
         Tone(b, 0f, 0.08f, 950f, 880f, 0.6f, 0.0005f, 0.012f);
         Tone(b, 0f, 0.08f, 950f * 2.76f, 880f * 2.76f, 0.25f, 0.0005f, 0.008f);
@@ -43,7 +43,7 @@ public static class InterfaceSounds
     /// <summary>A star landing on the tally: a quick rising run of high bells with a soft shimmer.</summary>
     public static AudioClip StarSparkle()
     {
-        var b = Buffer(0.62f);
+        var b = SoundKit.Buffer(0.62f);
         float[] notes = { 2093f, 2637f, 3136f, 3951f, 4186f };
         for (int i = 0; i < notes.Length; i++)
         {
@@ -58,7 +58,7 @@ public static class InterfaceSounds
     /// <summary>An upgrade: a warm tone sweeping up two octaves with a light vibrato.</summary>
     public static AudioClip PowerUp()
     {
-        var b = Buffer(0.55f);
+        var b = SoundKit.Buffer(0.55f);
         Sweep(b, 0f, 0.55f, 320f, 1280f, 0.8f, 0.02f, 0.09f);
         return Finish("PowerUp", b, 0.55f);
     }
@@ -66,7 +66,7 @@ public static class InterfaceSounds
     /// <summary>The reward: a major arpeggio that ends on a held, ringing top note.</summary>
     public static AudioClip RewardJingle()
     {
-        var b = Buffer(1.0f);
+        var b = SoundKit.Buffer(1.0f);
         float[] notes = { 523.25f, 659.25f, 783.99f };
         for (int i = 0; i < notes.Length; i++) Bell(b, i * 0.09f, 0.35f, notes[i], 0.7f, 0.12f);
         Bell(b, 0.27f, 0.73f, 1046.5f, 0.9f, 0.26f);
@@ -78,19 +78,14 @@ public static class InterfaceSounds
     /// <summary>Thermal vision switching on: a low electric hum that swells, with a rising whine over it.</summary>
     public static AudioClip ThermalHum()
     {
-        var b = Buffer(0.7f);
-        int n = b.Length;
-        double phase = 0;
-        for (int i = 0; i < n; i++)
+        var b = SoundKit.Buffer(0.7f);
+        float span = (b.Length - 1) / (float)Rate;
+        var hum = SoundKit.Glide(0.7f, _ => 90f, x =>
         {
-            float t = (float)i / Rate;
-            float env = Envelope(t, 0.7f, 0.15f, 0.25f);
-            float wobble = 0.8f + 0.2f * MathF.Sin(2f * MathF.PI * 8f * t);
-            phase += 2 * Math.PI * 90.0 / Rate;
-            float v = 0f;
-            for (int h = 1; h <= 6; h++) v += MathF.Sin((float)(phase * h)) / h;
-            b[i] += 0.35f * v * env * wobble;
-        }
+            float t = x * span;
+            return 0.35f * Envelope(t, 0.7f, 0.15f, 0.25f) * (0.8f + 0.2f * MathF.Sin(2f * MathF.PI * 8f * t));
+        }, [1f, 1f / 2f, 1f / 3f, 1f / 4f, 1f / 5f, 1f / 6f]);
+        SoundKit.Add(b, hum, 0f);
         Sweep(b, 0.05f, 0.6f, 600f, 1800f, 0.18f, 0.1f, 0.2f);
         return Finish("ThermalVision", b, 0.6f);
     }
@@ -98,7 +93,7 @@ public static class InterfaceSounds
     /// <summary>An animal going down: a deep thump with its pitch falling, over a muffled rustle.</summary>
     public static AudioClip BodyThud()
     {
-        var b = Buffer(0.32f);
+        var b = SoundKit.Buffer(0.32f);
         Tone(b, 0f, 0.32f, 85f, 42f, 1f, 0.002f, 0.08f);
         Tone(b, 0f, 0.1f, 170f, 90f, 0.3f, 0.001f, 0.03f);
         Noise(b, 0f, 0.2f, 0.7f, 0.03f, 0.06f, 61);
@@ -108,33 +103,35 @@ public static class InterfaceSounds
     /// <summary>A purchase: a bright metallic "ka" followed by two ringing bell notes.</summary>
     public static AudioClip PurchaseChime()
     {
-        var b = Buffer(0.75f);
+        var b = SoundKit.Buffer(0.75f);
         Noise(b, 0f, 0.05f, 0.5f, 0.012f, 0.85f, 71);
         Bell(b, 0.02f, 0.5f, 987.77f, 0.6f, 0.2f);
         Bell(b, 0.1f, 0.65f, 1318.5f, 0.7f, 0.25f);
         return Finish("PurchaeSound", b, 0.75f);
     }
 
-    // ---------------- building blocks ----------------
+    // ---------------- building blocks, all made with the sound kit ----------------
 
-    private static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
+    /// <summary>How many frames of a part starting at <paramref name="start"/> fit in the buffer, and the seconds they span.</summary>
+    private static (int Frames, float Span) Fit(float[] b, float start, float length)
+    {
+        int count = Math.Max(0, Math.Min(SoundKit.Frames(length), b.Length - SoundKit.Frames(start)));
+        return (count, Math.Max(0, count - 1) / (float)Rate);
+    }
 
     /// <summary>A sine gliding from one frequency to another, with an attack and an exponential decay.</summary>
     private static void Tone(float[] b, float start, float length, float f0, float f1, float amp, float attack, float decay,
         float vibratoHz = 0f, float vibratoDepth = 0f)
     {
-        int s0 = (int)(start * Rate), count = Math.Min((int)(length * Rate), b.Length - s0);
-        double phase = 0;
-        for (int i = 0; i < count; i++)
-        {
-            float t = (float)i / Rate;
-            float k = count > 1 ? (float)i / (count - 1) : 0f;
-            float f = f0 * MathF.Pow(f1 / f0, k);
-            if (vibratoHz > 0f) f *= 1f + vibratoDepth * MathF.Sin(2f * MathF.PI * vibratoHz * t);
-            phase += 2 * Math.PI * f / Rate;
-            float env = (t < attack ? t / attack : 1f) * MathF.Exp(-MathF.Max(0f, t - attack) / decay);
-            b[s0 + i] += amp * env * MathF.Sin((float)phase);
-        }
+        var (count, span) = Fit(b, start, length);
+        var tone = SoundKit.Glide(count / (float)Rate,
+            x => f0 * MathF.Pow(f1 / f0, x) * (vibratoHz > 0f ? 1f + vibratoDepth * MathF.Sin(2f * MathF.PI * vibratoHz * x * span) : 1f),
+            x =>
+            {
+                float t = x * span;
+                return amp * (t < attack ? t / attack : 1f) * MathF.Exp(-MathF.Max(0f, t - attack) / decay);
+            });
+        SoundKit.Add(b, tone, start);
     }
 
     /// <summary>A bell: a few slightly stretched partials that ring down at different rates.</summary>
@@ -148,33 +145,22 @@ public static class InterfaceSounds
     /// <summary>A held, rounded square-ish tone sweeping exponentially up, with vibrato and an octave above.</summary>
     private static void Sweep(float[] b, float start, float length, float f0, float f1, float amp, float attack, float release)
     {
-        int s0 = (int)(start * Rate), count = Math.Min((int)(length * Rate), b.Length - s0);
-        double phase = 0;
-        for (int i = 0; i < count; i++)
-        {
-            float t = (float)i / Rate;
-            float k = (float)i / count;
-            float f = f0 * MathF.Pow(f1 / f0, k) * (1f + 0.03f * MathF.Sin(2f * MathF.PI * 18f * t));
-            phase += 2 * Math.PI * f / Rate;
-            float p = (float)phase;
-            float v = MathF.Sin(p) + 0.3f * MathF.Sin(3f * p) + 0.25f * MathF.Sin(2f * p);
-            b[s0 + i] += amp * 0.7f * v * Envelope(t, length, attack, release);
-        }
+        var (count, span) = Fit(b, start, length);
+        var tone = SoundKit.Glide(count / (float)Rate,
+            x => f0 * MathF.Pow(f1 / f0, x) * (1f + 0.03f * MathF.Sin(2f * MathF.PI * 18f * x * span)),
+            x => amp * 0.7f * Envelope(x * span, length, attack, release),
+            [1f, 0.25f, 0.3f]);
+        SoundKit.Add(b, tone, start);
     }
 
-    /// <summary>Noise through a one-pole low-pass (0..1, higher is brighter), decaying exponentially.</summary>
+    /// <summary>Noise through a one-pole low pass (0..1, higher is brighter), decaying exponentially.</summary>
     private static void Noise(float[] b, float start, float length, float amp, float decay, float brightness, int seed)
     {
-        var rng = new Random(seed);
-        int s0 = (int)(start * Rate), count = Math.Min((int)(length * Rate), b.Length - s0);
-        float y = 0f;
-        for (int i = 0; i < count; i++)
-        {
-            float t = (float)i / Rate;
-            float x = (float)(rng.NextDouble() * 2 - 1);
-            y += brightness * (x - y);
-            b[s0 + i] += amp * y * MathF.Exp(-t / decay);
-        }
+        var random = new SoundRandom(seed, 0);
+        var noise = SoundKit.White(Fit(b, start, length).Frames, ref random);
+        SoundKit.OnePole(noise, brightness);
+        SoundKit.Shape(noise, t => MathF.Exp(-t / decay));
+        SoundKit.Add(b, noise, start, amp);
     }
 
     private static float Envelope(float t, float length, float attack, float release)
@@ -187,18 +173,9 @@ public static class InterfaceSounds
     /// <summary>Scales to the given peak and fades the very ends so nothing clicks on start or stop.</summary>
     private static AudioClip Finish(string name, float[] b, float peak)
     {
-        float max = 0f;
-        for (int i = 0; i < b.Length; i++) max = MathF.Max(max, MathF.Abs(b[i]));
-        float k = max > 0f ? peak / max : 0f;
-        int fadeIn = Rate / 4000, fadeOut = Rate / 500; // a quarter and two milliseconds: the attack stays crisp
-        for (int i = 0; i < b.Length; i++)
-        {
-            float g = k;
-            if (i < fadeIn) g *= (float)i / fadeIn;
-            int fromEnd = b.Length - 1 - i;
-            if (fromEnd < fadeOut) g *= (float)fromEnd / fadeOut;
-            b[i] *= g;
-        }
-        return new AudioClip(name, b, 1, Rate);
+        SoundKit.Normalize(b, peak);
+        SoundKit.FadeIn(b, 0.00025f); // a quarter of a millisecond: the attack stays crisp
+        SoundKit.FadeOut(b, 0.002f);
+        return SoundKit.Clip(name, b);
     }
 }

@@ -89,6 +89,13 @@ internal static class SoundKit
         return c;
     }
 
+    /// <summary>A gentle one-pole low pass in place; <paramref name="brightness"/> 0..1, higher lets more of the top through.</summary>
+    public static void OnePole(float[] s, float brightness)
+    {
+        float y = 0f;
+        for (int i = 0; i < s.Length; i++) s[i] = y += brightness * (s[i] - y);
+    }
+
     // ---------------- sources ----------------
 
     /// <summary>A noise burst as long as its envelope, band-limited, with its peak at 1.</summary>
@@ -129,6 +136,13 @@ internal static class SoundKit
 
     /// <summary>A sine (with optional 2nd and 3rd harmonics) following a pitch and a level over its own time (0..1): bird song, coos, whines.</summary>
     public static float[] Glide(float seconds, Func<float, float> hzAt, Func<float, float> levelAt, float second = 0f, float third = 0f)
+        => Glide(seconds, hzAt, levelAt, [1f, second, third]);
+
+    /// <summary>
+    /// A tone of harmonics (<paramref name="partials"/>[k] is the level of harmonic k + 1) following a pitch
+    /// and a level over its own time (0..1): hums, buzzes, organ-like sweeps.
+    /// </summary>
+    public static float[] Glide(float seconds, Func<float, float> hzAt, Func<float, float> levelAt, ReadOnlySpan<float> partials)
     {
         int n = Frames(seconds);
         var s = new float[n];
@@ -137,7 +151,10 @@ internal static class SoundKit
         {
             float x = n > 1 ? (float)i / (n - 1) : 0f;
             float a = (float)(2.0 * Math.PI * p);
-            s[i] = levelAt(x) * (MathF.Sin(a) + second * MathF.Sin(2f * a) + third * MathF.Sin(3f * a));
+            float v = MathF.Sin(a);
+            for (int k = 1; k < partials.Length; k++)
+                if (partials[k] != 0f) v += partials[k] * MathF.Sin((k + 1) * a);
+            s[i] = levelAt(x) * partials[0] * v;
             p += hzAt(x) / (double)Rate;
             if (p > 1.0) p -= 1.0;
         }
@@ -269,9 +286,53 @@ internal static class SoundKit
         return y;
     }
 
-    /// <summary>A diffuse tail after the dry sound (the engine's comb reverb), peaking at <paramref name="wet"/> times the dry peak.</summary>
-    public static float[] Reverb(float[] dry, float tailSeconds, float wet, float damping)
-        => ClipFactory.Reverb(new AudioClip("dry", dry), tailSeconds, wet, damping).Samples;
+    /// <summary>
+    /// A diffuse tail of <paramref name="tailSeconds"/> to -60 dB (parallel damped combs into two all-passes)
+    /// after the dry sound, its peak at <paramref name="wet"/> times the dry peak. <paramref name="spreadMs"/>
+    /// detunes the room a little, so two channels made with different spreads sound wide.
+    /// </summary>
+    public static float[] Reverb(float[] dry, float tailSeconds, float wet, float damping, float spreadMs = 0f)
+    {
+        int n = dry.Length, frames = n + Frames(MathF.Max(0f, tailSeconds));
+        var line = new float[frames];
+        ReadOnlySpan<float> combMs = [29.7f, 37.1f, 41.1f, 43.7f, 47.9f, 53.3f];
+        ReadOnlySpan<float> allpassMs = [5.0f, 1.7f];
+        damping = Math.Clamp(damping, 0f, 0.95f);
+        for (int k = 0; k < combMs.Length; k++)
+        {
+            int d = Math.Max(1, (int)((combMs[k] + spreadMs) * 0.001f * Rate));
+            float g = tailSeconds > 0f ? MathF.Pow(0.001f, d / (tailSeconds * Rate)) : 0f;
+            var buf = new float[d];
+            float store = 0f;
+            int idx = 0;
+            for (int f = 0; f < frames; f++)
+            {
+                float x = f < n ? dry[f] : 0f;
+                float o = buf[idx];
+                store = o * (1f - damping) + store * damping;
+                buf[idx] = x + store * g;
+                if (++idx == d) idx = 0;
+                line[f] += o;
+            }
+        }
+        for (int k = 0; k < allpassMs.Length; k++)
+        {
+            int d = Math.Max(1, (int)((allpassMs[k] + spreadMs) * 0.001f * Rate));
+            var buf = new float[d];
+            int idx = 0;
+            for (int f = 0; f < frames; f++)
+            {
+                float b = buf[idx], x = line[f];
+                buf[idx] = x + b * 0.5f;
+                line[f] = b - x * 0.5f;
+                if (++idx == d) idx = 0;
+            }
+        }
+        float wetPeak = Peak(line), dryPeak = Peak(dry);
+        Scale(line, wetPeak > 0f ? wet * dryPeak / wetPeak : 0f);
+        for (int i = 0; i < n; i++) line[i] += dry[i];
+        return line;
+    }
 
     /// <summary>
     /// A reverb that wraps round a loop: damped combs and all-passes run round the clip twice and the second
