@@ -1,17 +1,18 @@
 using System.Diagnostics;
 using Deepwood.Desktop.Rendering;
 using Deepwood.Engine.Core;
+using Deepwood.Engine.Hosting;
 using Raylib_cs;
 
 namespace Deepwood.Desktop;
 
 /// <summary>
-/// The window and the frame loop: poll input, step the engine, draw every camera, draw the UI on top,
-/// feed the sound device. In screenshot mode it saves the picture after the given number of frames.
+/// The window around the frame of <see cref="Host"/>: the system clock, the window's size, the
+/// devices polled into the input, the sound device fed, and the frame drawn — every camera, then the
+/// UI on top. In screenshot mode it saves the picture after the given number of frames.
 /// </summary>
-internal sealed class DesktopHost : IDisposable
+internal sealed class DesktopHost : Host
 {
-    private readonly World world;
     private readonly DesktopOptions options;
     private readonly WorldRenderer renderer;
     private readonly UiRenderer uiRenderer = new();
@@ -19,7 +20,10 @@ internal sealed class DesktopHost : IDisposable
     private readonly AudioOutput audioOutput;
     private readonly float[] frameTimes = new float[4096];
     private readonly float[] scratch = new float[4096];
-    private int frameCount;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private double frameStart;
+    private int width, height;
+    private bool lastFrame, screenshotFailed;
     // allocation is counted from here on, once scene loading and first uploads are over
     private const int SteadyFrom = 30;
     private long steadyAllocated = -1;
@@ -30,11 +34,8 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Called after each frame is shown, with its time in milliseconds (a benchmark's hook).</summary>
     public Action<float> FrameFinished;
 
-    public int FrameCount => frameCount;
-
-    public DesktopHost(World world, DesktopOptions options)
+    public DesktopHost(World world, DesktopOptions options) : base(world)
     {
-        this.world = world;
         this.options = options;
         renderer = new WorldRenderer(world);
         audioOutput = new AudioOutput(world);
@@ -65,50 +66,54 @@ internal sealed class DesktopHost : IDisposable
         renderer.Load();
         uiRenderer.Load();
         audioOutput.Start();
-        world.Scenes.LoadScene(options.Scene);
+        World.Scenes.LoadScene(options.Scene);
 
-        int exitCode = 0;
-        var clock = Stopwatch.StartNew();
-        double lastPump = 0;
         try
         {
-            while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+            while (!Raylib.WindowShouldClose() && !World.QuitRequested && !lastFrame)
             {
-                double start = clock.Elapsed.TotalSeconds;
-                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                world.Render.SetScreenSize(w, h);
-                inputMapper.Poll(world, w, h);
-                world.Step();
-                audioOutput.Pump(start - lastPump);
-                lastPump = start;
-
-                Raylib.BeginDrawing();
-                renderer.Render(w, h);
-                uiRenderer.Draw(world, w, h);
-                frameCount++;
-                bool lastFrame = options.Frames > 0 && frameCount >= options.Frames;
-                if (lastFrame && options.Screenshot != null && !SaveScreenshot(options.Screenshot)) exitCode = 1;
-                Raylib.EndDrawing();
-
-                float ms = (float)((clock.Elapsed.TotalSeconds - start) * 1000.0);
-                frameTimes[(frameCount - 1) % frameTimes.Length] = ms;
+                frameStart = clock.Elapsed.TotalSeconds;
+                RunFrame();
+                float ms = (float)((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
+                frameTimes[(FrameCount - 1) % frameTimes.Length] = ms;
                 FrameFinished?.Invoke(ms);
-                if (frameCount == SteadyFrom) steadyAllocated = GC.GetAllocatedBytesForCurrentThread();
-                if (lastFrame) break;
+                if (FrameCount == SteadyFrom) steadyAllocated = GC.GetAllocatedBytesForCurrentThread();
             }
         }
         catch (Exception e)
         {
-            world.Log.Exception(e, "the frame loop stopped");
+            World.Log.Exception(e, "the frame loop stopped");
             throw;
         }
         finally
         {
             // quit calls and the settings save run even when a frame threw
             LogFrameTimes();
-            world.Shutdown();
+            ShutDownWorld();
         }
-        return exitCode;
+        return screenshotFailed ? 1 : 0;
+    }
+
+    protected override bool GetWindowSize(out int w, out int h)
+    {
+        w = width = Raylib.GetScreenWidth();
+        h = height = Raylib.GetScreenHeight();
+        return true;
+    }
+
+    protected override void PollInput() => inputMapper.Poll(World, width, height);
+
+    protected override void OutputSound(double realSeconds) => audioOutput.Pump(realSeconds);
+
+    protected override void Draw()
+    {
+        Raylib.BeginDrawing();
+        renderer.Render(width, height);
+        uiRenderer.Draw(World, width, height);
+        // FrameCount counts this frame once Draw returns
+        lastFrame = options.Frames > 0 && FrameCount + 1 >= options.Frames;
+        if (lastFrame && options.Screenshot != null && !SaveScreenshot(options.Screenshot)) screenshotFailed = true;
+        Raylib.EndDrawing();
     }
 
     /// <summary>Saves the window as it will be shown, UI included (the 2D batch is flushed first).</summary>
@@ -135,6 +140,7 @@ internal sealed class DesktopHost : IDisposable
 
     private void LogFrameTimes()
     {
+        int frameCount = FrameCount;
         int n = Math.Min(frameCount, frameTimes.Length);
         if (n < 2) return;
         // the first frames include shader compiles and uploads
@@ -142,15 +148,15 @@ internal sealed class DesktopHost : IDisposable
         int count = n - skip;
         Array.Copy(frameTimes, skip, scratch, 0, count);
         Array.Sort(scratch, 0, count);
-        var s = world.Render.Stats;
+        var s = World.Render.Stats;
         string alloc = steadyAllocated >= 0 && frameCount > SteadyFrom
             ? $", {(GC.GetAllocatedBytesForCurrentThread() - steadyAllocated) / (frameCount - SteadyFrom)} bytes allocated a frame"
             : "";
-        world.Log.Info($"frames: {frameCount}, median {scratch[count / 2]:F1} ms, slowest {scratch[count - 1]:F1} ms (paced to {TargetFps} fps); " +
+        World.Log.Info($"frames: {frameCount}, median {scratch[count / 2]:F1} ms, slowest {scratch[count - 1]:F1} ms (paced to {TargetFps} fps); " +
             $"last frame: {s.DrawCalls} draw calls, {s.Triangles} triangles, {s.Vertices} vertices, {s.Instances} instances, submit {s.SubmitMilliseconds:F2} ms{alloc}");
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         if (!Raylib.IsWindowReady()) return;
         renderer.Dispose();

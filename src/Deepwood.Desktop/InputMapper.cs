@@ -30,7 +30,6 @@ internal sealed class InputMapper
     public void Poll(World world, int screenWidth, int screenHeight)
     {
         var input = world.Input;
-        world.UI.SetScreenSize(screenWidth, screenHeight);
         if (!started)
         {
             started = true;

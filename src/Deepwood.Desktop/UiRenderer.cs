@@ -68,13 +68,11 @@ internal sealed unsafe class UiRenderer : IDisposable
         whiteTexture = Rlgl.GetTextureIdDefault();
     }
 
-    /// <summary>Lays out and draws every active canvas for a window of that size. Call between BeginDrawing and EndDrawing, after the 3D views.</summary>
+    /// <summary>Draws every active canvas as the frame laid it out. Call between BeginDrawing and EndDrawing, after the 3D views.</summary>
     public void Draw(World world, int screenWidth, int screenHeight)
     {
         if (!loaded) Load();
         var ui = world.UI;
-        ui.SetScreenSize(screenWidth, screenHeight);
-        ui.Layout(); // tweens and the game moved things since the pointer pass
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling(); // mirrored or turned elements keep their faces

@@ -195,6 +195,7 @@ internal sealed class Lifecycle
             var c = o.components[i];
             if (c.destroyed) continue;
             c.destroyed = true;
+            o.componentVersion++;
             world.Routines.StopAll(c);
             if (c.awoken) CallOnDestroy(c);
         }
@@ -207,6 +208,7 @@ internal sealed class Lifecycle
         Disable(c);
         world.Routines.StopAll(c);
         c.destroyed = true;
+        c.SceneObject.componentVersion++;
         if (c.awoken) CallOnDestroy(c);
         c.SceneObject.components.Remove(c);
     }

@@ -8,6 +8,11 @@ public sealed class SceneObject
     internal Scene scene;
     internal bool destroyed;
     internal bool dormant; // built but not yet brought to life (inside a build scope)
+    // moves on whenever a component is added or destroyed, so look-ups can be cached against it
+    internal int componentVersion;
+    // the UI layout's look-ups on this object, as of uiLookupVersion
+    internal UI.RectTransform uiRect;
+    internal int uiLookupVersion = -1;
 
     public World World { get; }
     public Transform Transform { get; }
@@ -72,6 +77,7 @@ public sealed class SceneObject
         if (destroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
         c.SceneObject = this;
         components.Add(c);
+        componentVersion++;
         World.Lifecycle.OnComponentAdded(c);
     }
 

@@ -3,21 +3,24 @@ using Deepwood.Engine.Core;
 namespace Deepwood.Engine.Hosting;
 
 /// <summary>
-/// Runs a world without a window, as fast as it can: a manual clock advances one fixed frame time
-/// per frame, so a run is repeatable. Tests fill the input, step frames and read what a player would see.
+/// Runs a world without a window, as fast as it can: the frame of <see cref="Host"/>, on a manual
+/// clock that advances one fixed frame time per frame, so a run is repeatable. There is no device:
+/// tests fill the input, step frames and read what a player would see.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : Host
 {
-    public World World { get; }
     public ManualClock Clock { get; }
 
     /// <summary>Real seconds each frame advances the clock by.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
 
     public HeadlessHost(int seed = 1, string dataFolder = null, bool keepLog = false)
+        : this(new ManualClock(), seed, dataFolder, keepLog) { }
+
+    private HeadlessHost(ManualClock clock, int seed, string dataFolder, bool keepLog)
+        : base(new World(new WorldOptions { Seed = seed, Clock = clock, DataFolder = dataFolder, KeepLog = keepLog }))
     {
-        Clock = new ManualClock();
-        World = new World(new WorldOptions { Seed = seed, Clock = Clock, DataFolder = dataFolder, KeepLog = keepLog });
+        Clock = clock;
         // A test that presses a rate-us or policy button must never start a real browser.
         World.Browser.Launcher = Services.BrowserOpener.NoLaunch;
     }
@@ -27,13 +30,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs frames, each advancing the clock by <see cref="FrameTime"/>.</summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            Clock.Advance(FrameTime);
-            World.Audio.AdvanceSilent(FrameTime);
-            World.Step();
-        }
+        for (int i = 0; i < frames; i++) RunFrame();
     }
+
+    protected override void AdvanceClock() => Clock.Advance(FrameTime);
 
     /// <summary>Runs frames until that much real time has passed.</summary>
     public void StepSeconds(float realSeconds)
@@ -59,6 +59,4 @@ public sealed class HeadlessHost : IDisposable
         World.Scenes.LoadScene(sceneName, mode);
         Step();
     }
-
-    public void Dispose() => World.Shutdown();
 }

@@ -19,6 +19,7 @@ public sealed class UiWorld
     private readonly List<Selectable> selectables = new();
     private readonly PointerSlot[] pointers = new PointerSlot[MaxPointers];
     private int layoutSerial;
+    private bool laidOutSinceStep;
     private int enableCounter;
 
     public TweenRunner Tweens { get; } = new();
@@ -47,6 +48,7 @@ public sealed class UiWorld
         if (width == ScreenWidth && height == ScreenHeight) return;
         ScreenWidth = width;
         ScreenHeight = height;
+        laidOutSinceStep = false; // the last layout was for the old size
         world.Device.ScreenWidth = width;
         world.Device.ScreenHeight = height;
     }
@@ -54,11 +56,14 @@ public sealed class UiWorld
     // ---------------- layout ----------------
 
     /// <summary>
-    /// Lays out every active canvas for the current window size; cheap enough to run several times a frame.
-    /// It runs at the start of each frame for the pointer, and the renderer runs it again before drawing.
+    /// Lays out every active canvas for the current window size. The host runs it once a frame, after
+    /// the frame's calls and before drawing; the next frame's pointer pass hits what was drawn. The pointer
+    /// pass lays out again only when that layout is out of date (a canvas came or went, the window
+    /// changed size, or the world was stepped without a host); a test may run it at any time.
     /// </summary>
     public void Layout()
     {
+        laidOutSinceStep = true;
         layoutSerial++;
         SortCanvases();
         for (int i = 0; i < sorted.Count; i++)
@@ -80,7 +85,7 @@ public sealed class UiWorld
             var t = parent.GetChild(i);
             var o = t.SceneObject;
             if (!o.ActiveSelf || o.IsDestroyed) continue;
-            var rt = o.GetComponent<RectTransform>();
+            var rt = RectOf(o);
             if (rt == null)
             {
                 // a plain grouping object takes its parent's rectangle
@@ -90,11 +95,24 @@ public sealed class UiWorld
             rt.Layout(parentRect, parentToCanvas);
             rt.canvas = canvas;
             rt.layoutSerial = layoutSerial;
-            rt.graphic = o.GetComponent<Graphic>();
-            rt.selectable = o.GetComponent<Selectable>();
             canvas.drawList.Add(rt);
             LayoutChildren(t, rt.localRect, rt.toCanvas, canvas);
         }
+    }
+
+    /// <summary>The object's rectangle with its graphic and selectable, looked up again only when its components change.</summary>
+    private static RectTransform RectOf(SceneObject o)
+    {
+        if (o.uiLookupVersion == o.componentVersion) return o.uiRect;
+        var rt = o.GetComponent<RectTransform>();
+        if (rt != null)
+        {
+            rt.graphic = o.GetComponent<Graphic>();
+            rt.selectable = o.GetComponent<Selectable>();
+        }
+        o.uiRect = rt;
+        o.uiLookupVersion = o.componentVersion;
+        return rt;
     }
 
     private void SortCanvases()
@@ -118,12 +136,14 @@ public sealed class UiWorld
         if (canvases.Contains(c)) return;
         c.enableSerial = ++enableCounter;
         canvases.Add(c);
+        laidOutSinceStep = false; // a canvas that was not drawn yet is hit as it will be drawn
     }
 
     internal void Unregister(Canvas c)
     {
         canvases.Remove(c);
         sorted.Remove(c);
+        laidOutSinceStep = false;
         c.drawList.Clear();
         c.layoutSerial = -1;
     }
@@ -210,7 +230,8 @@ public sealed class UiWorld
     /// <summary>Feeds this frame's mouse and touches to the UI: presses, drags, releases and clicks.</summary>
     internal void ProcessPointers()
     {
-        Layout();
+        if (!laidOutSinceStep) Layout();
+        laidOutSinceStep = false;
         var input = world.Input;
 
         ref var mouse = ref pointers[0];
