@@ -44,5 +44,7 @@ public class IntroCutScnenController : Component
         IsIntroCompleted = true;
         OnIntroCinemationEnd.Invoke();
         WeaponBehavior.canPlaySound = true;
+        // the view is the player's: the animals start their day
+        IntroCinemation.instance?.CompleteCinemation();
     }
 }

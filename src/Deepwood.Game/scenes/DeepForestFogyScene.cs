@@ -48,9 +48,10 @@ public static class DeepForestFogyScene
         BuildNavigation(world, assets);
         yield return 0.85f;
 
-        BuildPlaces(scene, layout);
+        var routes = BuildPlaces(scene, layout);
         var ambience = BuildAmbience(scene, layout);
-        var levels = BuildLevels(scene, content, selected, sun, ambience);
+        scene.CreateObject(NpcRegistry.ObjectName).AddComponent<NpcRegistry>();
+        var levels = BuildLevels(scene, content, selected, sun, ambience, routes, layout);
 
         var control = scene.CreateObject("Control Loader");
         var loader = control.AddComponent<ControlLoader>();
@@ -288,8 +289,9 @@ public static class DeepForestFogyScene
     }
 
     /// <summary>The named places of the hunt: animal spawn areas, routes, exit regions, spawn triggers, the boat's landing.</summary>
-    private static void BuildPlaces(Scene scene, ForestLayout layout)
+    private static List<AnimalRoute> BuildPlaces(Scene scene, ForestLayout layout)
     {
+        var all = new List<AnimalRoute>();
         var areas = scene.CreateObject("Spawn Areas");
         foreach (var a in layout.SpawnAreas)
         {
@@ -318,6 +320,7 @@ public static class DeepForestFogyScene
                 r.escapePoint.SceneObject.Name = "Escape Point";
             }
             byName[route.Name] = r;
+            all.Add(r);
         }
 
         var exits = scene.CreateObject("Exit Regions");
@@ -341,6 +344,7 @@ public static class DeepForestFogyScene
         var landing = scene.CreateObject("Boat Landing", boat.Transform);
         landing.Transform.Position = layout.BoatLanding;
         landing.Transform.Rotation = Mathx.Euler(0f, layout.BoatYaw, 0f);
+        return all;
     }
 
     private static SceneObject Trigger(Scene scene, SceneObject parent, TriggerVolume v, string tag)
@@ -396,7 +400,8 @@ public static class DeepForestFogyScene
     /// One level root for every level of the played mode; only the selected one is switched on. Each
     /// holds its record, the sun, the thermal-vision lighting, the ambient sounds and its own scripts.
     /// </summary>
-    private static List<Level> BuildLevels(Scene scene, GameContent content, LevelDetails selected, Light sun, SceneObject ambience)
+    private static List<Level> BuildLevels(Scene scene, GameContent content, LevelDetails selected, Light sun, SceneObject ambience,
+        List<AnimalRoute> routes, ForestLayout layout)
     {
         var list = new List<Level>();
         var root = scene.CreateObject("Levels");
@@ -418,6 +423,12 @@ public static class DeepForestFogyScene
             calls.Enabled = false;
             level.externalScripts.Add(calls);
             if (ForestWeather.HasStorm(record)) ForestWeather.BuildStorm(scene, o.Transform, sun);
+            if (record == selected)
+            {
+                // only the level being played gets its animals and its intro moments
+                o.AddComponent<IntroCinemation>();
+                ForestAnimals.Populate(scene, level, routes, layout);
+            }
             o.SetActive(record == selected);
             list.Add(level);
         }

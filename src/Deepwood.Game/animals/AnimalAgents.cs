@@ -1,0 +1,90 @@
+using System.Numerics;
+using Deepwood.Engine.Core;
+using Deepwood.Engine.Navigation;
+using Deepwood.Engine.Physics;
+using Deepwood.Game.Sounds;
+
+namespace Deepwood.Game;
+
+/// <summary>
+/// Makes living animals out of the species' models: an animal agent (<see cref="AI"/> with its
+/// navigation, hit points, blow, body-part damage and screen markers) or a creature of the creature
+/// package (<see cref="Creature"/> with the game's <see cref="CreatureAgent"/> fields and
+/// <see cref="AnimalBodyHit"/> records). Each species has its own pace, toughness and bite.
+/// </summary>
+public static class AnimalAgents
+{
+    /// <summary>Walking and running pace, hit points and the damage of a blow, by species.</summary>
+    public readonly record struct Tuning(float Walk, float Run, float HitPoints, float Bite);
+
+    public static Tuning For(AnimalsNames species) => species switch
+    {
+        AnimalsNames.Bear => new Tuning(1.2f, 7.5f, 260f, 45f),
+        AnimalsNames.Tiger => new Tuning(1.3f, 9f, 200f, 40f),
+        AnimalsNames.Wolf => new Tuning(1.4f, 8.5f, 110f, 22f),
+        AnimalsNames.Cheetah => new Tuning(1.4f, 11f, 100f, 25f),
+        AnimalsNames.Deer => new Tuning(1.2f, 8f, 100f, 0f),
+        AnimalsNames.Gazale => new Tuning(1.3f, 9.5f, 80f, 0f),
+        AnimalsNames.Buffalo => new Tuning(1.0f, 6.5f, 240f, 30f),
+        _ => new Tuning(1f, 6f, 100f, 10f),
+    };
+
+    public static bool IsPredator(AnimalsNames s) => s is AnimalsNames.Bear or AnimalsNames.Tiger or AnimalsNames.Wolf or AnimalsNames.Cheetah;
+
+    /// <summary>
+    /// An animal agent standing on the ground at <paramref name="position"/>. Its behaviour is set by the
+    /// caller (route, stand watch, hunter) before the scene starts.
+    /// </summary>
+    public static AI BuildAgent(Scene scene, AnimalsNames species, Vector3 position, float yaw, Transform parent = null)
+    {
+        var model = AnimalModels.Build(scene, species, position, yaw);
+        var root = model.SceneObject;
+        root.Name = species + " Agent";
+        if (parent != null) root.Transform.SetParent(parent, keepWorld: true);
+        var tuning = For(species);
+
+        var nav = root.AddComponent<NavAgent>();
+        nav.AreaMask = NavWorld.WalkableMask;
+        nav.AngularSpeed = 300f;
+        nav.StoppingDistance = 0.5f;
+        nav.Speed = tuning.Walk;
+
+        var hp = root.AddComponent<CharacterDamage>();
+        hp.hitPoints = hp.maxHitPoints = tuning.HitPoints;
+        var attack = root.AddComponent<NpcAttack>();
+        attack.damage = tuning.Bite;
+        attack.reach = 2.2f + model.ShoulderHeight * 1.2f;
+
+        var ai = root.AddComponent<AI>();
+        ai.model = model;
+        ai.walkSpeed = tuning.Walk;
+        ai.runSpeed = tuning.Run;
+        ai.eyeHeight = model.ShoulderHeight * 1.15f;
+        ai.shootRange = 15f;
+        ai.pickNextDestDist = 2.5f;
+        ai.walkStepTime = 0.55f;
+        ai.runStepTime = 0.3f;
+        var shared = GameSounds.Shared;
+        var voice = (AnimalVoice)(int)species;
+        ai.alertSnds = new[] { shared.Animal(voice, AnimalCue.Alert) };
+        ai.tauntSnds = IsPredator(species) ? new[] { shared.Animal(voice, AnimalCue.Call) } : Array.Empty<Deepwood.Engine.Audio.AudioClip>();
+        ai.footSteps = new[] { shared.Animal(voice, AnimalCue.Step) };
+
+        for (int i = 0; i < model.BodyParts.Count; i++)
+        {
+            var part = model.BodyParts[i];
+            var d = part.SceneObject.AddComponent<BodyPartDamage>();
+            d.bodyPart = part.bodyPart;
+            d.damageMultiplier = part.hitMultiplier;
+            d.aiComponent = ai;
+        }
+        model.Body.SceneObject.AddComponent<AnimalTriggerRelay>().ai = ai;
+
+        var indicator = root.AddComponent<Indicator>();
+        indicator.Enabled = false;
+        ai.indicatorIcon = indicator;
+        root.AddComponent<MinimapMarker>().Enabled = false;
+        root.AddComponent<AnimalLod>();
+        return ai;
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Deepwood.Engine.Audio;
+using Deepwood.Engine.Core;
+using Deepwood.Engine.Rendering;
+
+namespace Deepwood.Game;
+
+/// <summary>
+/// The damage record on each body collider of an animal agent: which part it is and how much a hit on
+/// it counts. A hit scores the part with the hunt rules, shows the hit pop-up and passes the damage,
+/// multiplied, to the agent's hit points. A head hit kills outright (its multiplier becomes 1000).
+/// </summary>
+public class BodyPartDamage : Component
+{
+    public BodyPart bodyPart = BodyPart.body;
+    public AI aiComponent;
+    public float damageMultiplier = 1f;
+    /// <summary>Push given to the body by a hit, for the fall.</summary>
+    public float damageForce = 2.75f;
+    public AudioClip headShot;
+    public bool headShotPlayed;
+    /// <summary>Chance (0..1) that a killing close-range hit starts the player framework's bullet time.</summary>
+    public float sloMoKillChance;
+    public float sloMoTime = 0.9f;
+
+    /// <summary>The agent's damage component (its hit points).</summary>
+    public CharacterDamage Damage => aiComponent?.CharacterDamageComponent ?? aiComponent?.GetComponent<CharacterDamage>();
+
+    /// <summary>
+    /// One hit on this part. <paramref name="isSpecialHit"/> with <paramref name="innerBody"/> scores an
+    /// organ instead of the part (the thermal sniper shot). A dead animal scores nothing and takes nothing.
+    /// </summary>
+    public void ApplyDamage(bool isSpecialHit, BodyPart innerBody, float damage, Vector3 attackDir, Vector3 attackerPos,
+        Transform attacker, bool isPlayer, bool isExplosion = false)
+    {
+        World.Log.Info(bodyPart.ToString());
+        if (bodyPart == BodyPart.head) damageMultiplier = 1000f;
+        var hp = Damage;
+        if (hp != null && hp.hitPoints <= 0f) return;
+        var part = isSpecialHit ? innerBody : bodyPart;
+        if (aiComponent != null) aiComponent.hitBodyPart = part;
+        GameManager.instance?.SetPoints(part);
+        var cam = World.Render.MainCamera;
+        if (cam != null) UIController.instance?.ShowPopUpShot(cam.WorldToScreenPoint(Transform.Position), part);
+        if (aiComponent == null || hp == null)
+        {
+            World.Log.Info(bodyPart + " body part has no reference to its animal");
+            return;
+        }
+        if (isPlayer)
+        {
+            hp.ApplyDamage(damage * damageMultiplier, attackDir, attackerPos, attacker, true, isExplosion);
+            if (headShot != null && !headShotPlayed && hp.hitPoints <= 0f && Vector3.Distance(attackerPos, Transform.Position) < 15f && !isExplosion)
+            {
+                var src = SceneObject.AddComponent<AudioSource>();
+                src.Volume = 0.6f;
+                src.SpatialBlend = 0f;
+                src.MinDistance = 1f;
+                src.MaxDistance = 500f;
+                src.PlayOneShot(headShot, 0.6f);
+                headShotPlayed = true;
+            }
+        }
+        else
+        {
+            hp.ApplyDamage(damage, attackDir, attackerPos, attacker, false, isExplosion);
+        }
+    }
+}

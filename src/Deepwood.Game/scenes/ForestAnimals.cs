@@ -1,0 +1,74 @@
+using System.Numerics;
+using Deepwood.Engine.Core;
+using Deepwood.Game.Generation.Forest;
+
+namespace Deepwood.Game.Scenes;
+
+/// <summary>
+/// The animals a level of the forest holds in its own root: herds of the level's quarry on the
+/// forest's routes (grazing on the loops, standing watch at the start of the once-only escape routes,
+/// which they run at the first shot), and for a predator's level one that hunts the player from the start.
+/// </summary>
+public static class ForestAnimals
+{
+    /// <summary>Herd sizes on the loop routes and on the escape routes.</summary>
+    public const int LoopHerd = 3, EscapeHerd = 2;
+
+    public static void Populate(Scene scene, Level level, IReadOnlyList<AnimalRoute> routes, ForestLayout layout)
+    {
+        var record = level.levelDetail;
+        var species = record.animalName;
+        var root = scene.CreateObject("Animals", level.Transform);
+        int seed = record.levelNo * 131 + (int)record.missionMode * 17;
+        var rng = new Random(seed);
+        int loops = 0, escapes = 0;
+        foreach (var route in routes)
+        {
+            if (route.waypoints.Count == 0)
+            {
+                scene.World.Log.Error("Route '" + route.Name + "' has no waypoints: no herd is placed on it");
+                continue;
+            }
+            bool once = route.patrolOnce;
+            if (once ? escapes >= 2 : loops >= 2) continue;
+            if (once) escapes++; else loops++;
+            int count = once ? EscapeHerd : LoopHerd;
+            for (int i = 0; i < count; i++)
+            {
+                int start = once ? 0 : (i * 2) % route.waypoints.Count;
+                var anchor = route.waypoints[start].Position;
+                var offset = new Vector3((float)rng.NextDouble() * 6f - 3f, 0f, (float)rng.NextDouble() * 6f - 3f);
+                var p = Ground(scene.World, anchor + offset, layout);
+                var ai = AnimalAgents.BuildAgent(scene, species, p, (float)rng.NextDouble() * 360f, root.Transform);
+                ai.SceneObject.Name = species + " " + route.Name + " " + (i + 1);
+                ai.waypointGroup = route;
+                ai.patrolOnce = once;
+                ai.firstWaypoint = start + 1;
+                ai.nxtWaypointNo = start;
+                // the escape herds wait at the start of their way out; the loop herds walk it
+                ai.standWatch = once;
+                ai.walkOnPatrol = !once;
+                level.enemiesList.Add(ai);
+            }
+        }
+        if (AnimalAgents.IsPredator(species))
+        {
+            var area = layout.FindSpawnArea("BirchHollow") ?? layout.SpawnAreas[0];
+            var p = Ground(scene.World, area.Position, layout);
+            var hunter = AnimalAgents.BuildAgent(scene, species, p, 0f, root.Transform);
+            hunter.SceneObject.Name = species + " Hunter";
+            hunter.huntPlayer = true;
+            hunter.standWatch = true;
+            hunter.walkOnPatrol = false;
+            hunter.activeOnShoot = false;
+            level.enemiesList.Add(hunter);
+        }
+    }
+
+    private static Vector3 Ground(World world, Vector3 p, ForestLayout layout)
+    {
+        if (world.Navigation.IsBuilt && world.Navigation.SamplePosition(p, out var hit, 8f, Deepwood.Engine.Navigation.NavWorld.WalkableMask))
+            return hit.Position;
+        return layout.OnGround(p.X, p.Z);
+    }
+}
