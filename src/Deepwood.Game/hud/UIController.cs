@@ -170,28 +170,6 @@ public class UIController : Component
         enemiesRemainsSlide.RectTransform.LocalScale = new Vector3(share, 1f, 1f);
     }
 
-    /// <summary>An animal reached its escape point. The escape message comes with the HUD work.</summary>
-    public void OnAnimalEscape()
-    {
-        escapesShown++;
-    }
-
-    /// <summary>A dangerous animal is near. The danger sign with its picture comes with the HUD work.</summary>
-    public void ShowDangerAlertSign(AnimalsNames animalName)
-    {
-        dangerAlertsShown++;
-        lastDangerAnimal = animalName;
-    }
-
-    /// <summary>A special hit landed at that screen point. The pop-up pictures come with the HUD work.</summary>
-    public void ShowPopUpShot(System.Numerics.Vector3 screenPoint, BodyPart bodyPart)
-    {
-    }
-
-    /// <summary>How often the escape message and the danger sign were asked for this hunt.</summary>
-    public int escapesShown, dangerAlertsShown;
-    public AnimalsNames lastDangerAnimal;
-
     public void EnableWinGamePanel()
     {
         ClosePauseForOutcome();

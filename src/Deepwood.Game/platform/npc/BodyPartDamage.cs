@@ -41,7 +41,11 @@ public class BodyPartDamage : Component
         if (aiComponent != null) aiComponent.hitBodyPart = part;
         GameManager.instance?.SetPoints(part);
         var cam = World.Render.MainCamera;
-        if (cam != null) UIController.instance?.ShowPopUpShot(cam.WorldToScreenPoint(Transform.Position), part);
+        if (cam != null)
+        {
+            var screen = cam.WorldToScreenPoint(Transform.Position);
+            UIController.instance?.ShowPopUpShot(screen.X, screen.Y, part);
+        }
         if (aiComponent == null || hp == null)
         {
             World.Log.Info(bodyPart + " body part has no reference to its animal");
