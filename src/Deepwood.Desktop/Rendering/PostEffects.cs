@@ -24,6 +24,11 @@ internal sealed class PostEffects : IDisposable
     private readonly Dictionary<ShaderImageEffect, Compiled> custom = new();
     private Shader thermal;
     private int thermalParams;
+    private Shader blur, compose;
+    private int blurDepth, blurMatrix, blurDistance, composeBlur, composeMask;
+    // the motion blur's small copy, kept from frame to frame and remade only when the size changes
+    private RenderTexture2D blurCopy;
+    private Texture2D white;
 
     public PostEffects(World world) { this.world = world; }
 
@@ -36,6 +41,49 @@ internal sealed class PostEffects : IDisposable
         Span<Vector3> colours = stackalloc Vector3[stops.Length];
         for (int i = 0; i < stops.Length; i++) colours[i] = new Vector3(stops[i].R, stops[i].G, stops[i].B);
         Raylib.SetShaderValueV(thermal, palette, colours, ShaderUniformDataType.Vec3, stops.Length);
+
+        blur = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.MotionBlurFragment);
+        blurDepth = Raylib.GetShaderLocation(blur, "depthTex");
+        blurMatrix = Raylib.GetShaderLocation(blur, "_CurrentToPreviousViewProjectionMatrix");
+        blurDistance = Raylib.GetShaderLocation(blur, "_Distance");
+        compose = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.MotionBlurComposeFragment);
+        composeBlur = Raylib.GetShaderLocation(compose, "_BlurTex");
+        composeMask = Raylib.GetShaderLocation(compose, "_MaskTex");
+        var img = Raylib.GenImageColor(1, 1, RlColor.White);
+        white = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+    }
+
+    /// <summary>
+    /// The motion blur's two passes: the source blurred along its motion into the small copy, then the
+    /// copy composed over the source into <paramref name="destination"/>. Runs outside any texture mode.
+    /// </summary>
+    public void DrawMotionBlur(MotionBlurImageEffect e, Texture2D source, Texture2D depth, RenderTexture2D destination, Texture2D mask, int width, int height)
+    {
+        var (cw, ch) = e.CopySize(width, height);
+        if (blurCopy.Id == 0 || blurCopy.Texture.Width != cw || blurCopy.Texture.Height != ch)
+        {
+            if (blurCopy.Id != 0) Raylib.UnloadRenderTexture(blurCopy);
+            blurCopy = Raylib.LoadRenderTexture(cw, ch);
+            Raylib.SetTextureFilter(blurCopy.Texture, Raylib_cs.TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(blurCopy.Texture, TextureWrap.Clamp);
+        }
+        Raylib.BeginTextureMode(blurCopy);
+        Raylib.BeginShaderMode(blur);
+        Raylib.SetShaderValueMatrix(blur, blurMatrix, Matrix4x4.Transpose(e.CurrentToPrevious));
+        Raylib.SetShaderValue(blur, blurDistance, e.Amount, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueTexture(blur, blurDepth, depth);
+        Raylib.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), new Rectangle(0, 0, cw, ch), Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+
+        Raylib.BeginTextureMode(destination);
+        Raylib.BeginShaderMode(compose);
+        Raylib.SetShaderValueTexture(compose, composeBlur, blurCopy.Texture);
+        Raylib.SetShaderValueTexture(compose, composeMask, mask.Id != 0 ? mask : white);
+        Raylib.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
     }
 
     /// <summary>Whether the effect does anything this frame (thermal only while thermal vision is on).</summary>
@@ -43,6 +91,7 @@ internal sealed class PostEffects : IDisposable
     {
         if (e == null || !e.Enabled) return false;
         if (e is ThermalImageEffect) return world.Render.ThermalVision;
+        if (e is MotionBlurImageEffect) return true;
         return e is ShaderImageEffect s && !string.IsNullOrEmpty(s.FragmentShader);
     }
 
@@ -101,6 +150,10 @@ internal sealed class PostEffects : IDisposable
     public void Dispose()
     {
         Raylib.UnloadShader(thermal);
+        Raylib.UnloadShader(blur);
+        Raylib.UnloadShader(compose);
+        Raylib.UnloadTexture(white);
+        if (blurCopy.Id != 0) Raylib.UnloadRenderTexture(blurCopy);
         foreach (var c in custom.Values) if (!c.Failed) Raylib.UnloadShader(c.Shader);
         custom.Clear();
     }

@@ -4,7 +4,8 @@ namespace Deepwood.Desktop.Rendering;
 
 /// <summary>
 /// Two colour targets of the 3D picture sharing one depth buffer, so an image effect can ping-pong
-/// between them and a later camera still sees the depth of what was drawn before.
+/// between them and a later camera still sees the depth of what was drawn before. The depth is a
+/// texture, so a pass can read it (motion blur reprojects by it).
 /// </summary>
 internal sealed unsafe class RenderTargets : IDisposable
 {
@@ -22,10 +23,13 @@ internal sealed unsafe class RenderTargets : IDisposable
         Dispose();
         Width = width;
         Height = height;
-        depth = Rlgl.LoadTextureDepth(width, height, true);
+        depth = Rlgl.LoadTextureDepth(width, height, false);
         Front = Make(width, height, depth);
         Back = Make(width, height, depth);
     }
+
+    /// <summary>The shared depth, for sampling.</summary>
+    public Texture2D DepthTexture => new() { Id = depth, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
 
     public void Swap() => (Front, Back) = (Back, Front);
 
@@ -34,7 +38,7 @@ internal sealed unsafe class RenderTargets : IDisposable
         uint fbo = Rlgl.LoadFramebuffer();
         uint color = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
         Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(fbo)) Console.Error.WriteLine($"[warn] render target {w}x{h} is incomplete");
         var rt = new RenderTexture2D
         {
@@ -51,7 +55,7 @@ internal sealed unsafe class RenderTargets : IDisposable
     {
         if (!Ready) return;
         // detach the shared depth from one target first, so unloading both deletes it only once
-        Rlgl.FramebufferAttach(Back.Id, 0, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        Rlgl.FramebufferAttach(Back.Id, 0, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.UnloadTexture(Back.Texture.Id);
         Rlgl.UnloadFramebuffer(Back.Id);
         Rlgl.UnloadTexture(Front.Texture.Id);

@@ -197,4 +197,54 @@ internal static class ShaderSources
             finalColor = vec4(mix(palette[i], palette[i + 1], t - float(i)), 1.0);
         }
         """;
+
+    /// <summary>
+    /// Motion blur, first pass, drawn into the small copy: each pixel's position last frame comes from
+    /// its depth and the reprojection matrix; the picture is averaged along the way back to it. The
+    /// alpha carries how far the pixel moved, so the compose pass blends only where there was motion.
+    /// </summary>
+    public const string MotionBlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D depthTex;
+        uniform mat4 _CurrentToPreviousViewProjectionMatrix;
+        uniform float _Distance;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            float depth = texture(depthTex, uv).r;
+            vec4 clip = vec4(uv * 2.0 - 1.0, depth * 2.0 - 1.0, 1.0);
+            vec4 previous = _CurrentToPreviousViewProjectionMatrix * clip;
+            vec2 previousUv = previous.xy / max(abs(previous.w), 1e-5) * sign(previous.w) * 0.5 + 0.5;
+            vec2 motion = (uv - previousUv) * _Distance;
+            float len = length(motion);
+            // a turn faster than a tenth of the screen in a frame blurs as if it were that
+            if (len > 0.1) motion *= 0.1 / len;
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < 8; i++)
+                sum += texture(texture0, uv - motion * (float(i) / 7.0 - 0.5)).rgb;
+            finalColor = vec4(sum / 8.0, clamp(len * 90.0, 0.0, 1.0));
+        }
+        """;
+
+    /// <summary>Motion blur, second pass: the blurred copy over the sharp picture, as far as the motion and the mask allow.</summary>
+    public const string MotionBlurComposeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D _BlurTex;
+        uniform sampler2D _MaskTex;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 sharp = texture(texture0, fragTexCoord);
+            vec4 blur = texture(_BlurTex, fragTexCoord);
+            float k = blur.a * texture(_MaskTex, fragTexCoord).r;
+            finalColor = vec4(mix(sharp.rgb, blur.rgb, k), 1.0);
+        }
+        """;
 }

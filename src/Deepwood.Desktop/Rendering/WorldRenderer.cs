@@ -105,7 +105,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
             DrawCamera(cam, w, h);
             stats.Cameras++;
             for (int k = 0; k < cam.ImageEffects.Count; k++)
-                if (effects.Applies(cam.ImageEffects[k])) pendingEffects.Add(cam.ImageEffects[k]);
+            {
+                var e = cam.ImageEffects[k];
+                if (!effects.Applies(e)) continue;
+                // motion blur runs at once, on this camera's own picture and depth, before the cameras
+                // stacked on it (the rifle) are drawn sharp on top
+                if (e is MotionBlurImageEffect blur) RunMotionBlur(blur, w, h);
+                else pendingEffects.Add(e);
+            }
         }
         if (offscreen) RunEffects(w, h);
 
@@ -131,6 +138,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
             stats.DrawCalls++;
         }
         pendingEffects.Clear();
+    }
+
+    private void RunMotionBlur(MotionBlurImageEffect e, int w, int h)
+    {
+        Raylib.EndTextureMode();
+        var mask = e.Mask != null ? cache.Get(e.Mask) : default;
+        effects.DrawMotionBlur(e, targets.Front.Texture, targets.DepthTexture, targets.Back, mask, w, h);
+        targets.Swap();
+        Raylib.BeginTextureMode(targets.Front);
+        stats.DrawCalls += 2;
     }
 
     private bool AnyEffect()

@@ -33,6 +33,8 @@ public static class GamePlayForestScene
         var player = rig.SceneObject;
         var link = PlayerLink.Of(player);
         link.removePrefabRoot = selected?.removePrefabRoot ?? true;
+        // a fast turn smears the forest; the scope's picture stays sharp
+        rig.mainCamera.AddComponent<FastMotionBlur>();
         yield return 0.4f;
 
         BuildHud(scene, stats);
