@@ -87,4 +87,65 @@ public static class AnimalAgents
         root.AddComponent<AnimalLod>();
         return ai;
     }
+
+    /// <summary>
+    /// A creature of the creature package: the model, its walk on the grid, its health and kind, the game's
+    /// fields, a body-hit record on each body collider, the alert listener around it and its markers.
+    /// </summary>
+    public static SceneObject BuildCreature(Scene scene, AnimalsNames species, CreatureBehaviourKind nature, Vector3 position, float yaw)
+    {
+        var model = AnimalModels.Build(scene, species, position, yaw);
+        var root = model.SceneObject;
+        root.Name = nature + " " + species;
+        var tuning = For(species);
+
+        var nav = root.AddComponent<NavAgent>();
+        nav.AreaMask = NavWorld.WalkableMask;
+        nav.AngularSpeed = 300f;
+        nav.StoppingDistance = 0.5f;
+        nav.Speed = tuning.Walk;
+
+        var creature = root.AddComponent<Creature>();
+        creature.health = creature.maxHealth = tuning.HitPoints;
+        creature.defaultBehaviour = creature.currentBehaviour = nature;
+        creature.walkSpeed = tuning.Walk;
+        creature.runSpeed = tuning.Run;
+        creature.attackDamage = MathF.Max(10f, tuning.Bite);
+        creature.attackReach = 2.2f + model.ShoulderHeight * 1.2f;
+        creature.eyeHeight = model.ShoulderHeight * 1.15f;
+        var shared = GameSounds.Shared;
+        var voice = (AnimalVoice)(int)species;
+        creature.soundEffects = new[]
+        {
+            shared.Animal(voice, AnimalCue.Alert), shared.Animal(voice, AnimalCue.Call),
+            shared.Animal(voice, AnimalCue.Step), shared.Animal(voice, AnimalCue.Death),
+        };
+
+        root.AddComponent<CompassMarker>().Enabled = false;
+        root.AddComponent<MinimapMarker>().Enabled = false;
+        var agent = root.AddComponent<CreatureAgent>();
+        agent.animalName = species;
+        agent.animalNature = nature;
+        agent.creature = creature;
+
+        for (int i = 0; i < model.BodyParts.Count; i++)
+        {
+            var part = model.BodyParts[i];
+            var hit = part.SceneObject.AddComponent<AnimalBodyHit>();
+            hit.bodyPart = part.bodyPart;
+            hit.hitMultiplier = part.hitMultiplier;
+            hit.creatureAgent = agent;
+        }
+
+        // the listener the crosshair's ray meets: a sphere round the chest, on the organs' layer
+        var listener = scene.CreateObject("Alert Listener", model.Body);
+        listener.Layer = AnimalLayers.InnerBody;
+        var sphere = listener.AddComponent<SphereCollider>();
+        sphere.Radius = model.ShoulderHeight * 0.9f;
+        // solid, so the crosshair's ray meets it; the player walks through it (the scene ignores the pair of layers)
+        sphere.Enabled = false;
+        listener.AddComponent<AnimalAlertListener>();
+        root.AddComponent<AnimalLod>();
+        return root;
+    }
 }

@@ -36,6 +36,8 @@ public class IntroCutScnenController : Component
         var level = (levelselectionController ?? LevelSelectionController.instance).GetSelectedLevel();
         var camera = GameManager.instance?.mainCamera?.GetComponent<Camera>();
         if (camera != null && level != null) camera.FarClipPlane = level.cameraFar;
+        // the hunt's creatures are placed when the view is offered
+        World.FindObjectOfType<EnemySpawnerController>()?.PrioritizeDifficultySettings();
         ExitIntroCinemation();
     }
 

@@ -293,12 +293,25 @@ public static class DeepForestFogyScene
     {
         var all = new List<AnimalRoute>();
         var areas = scene.CreateObject("Spawn Areas");
+        areas.Layer = Layers.Triggers;
+        var population = areas.AddComponent<EnemySpawnerController>();
+        var (cautious, aggressive) = ForestAnimals.CreatureTemplates(scene);
+        var spawners = new List<EnemySpawnerArea>();
         foreach (var a in layout.SpawnAreas)
         {
             var o = scene.CreateObject(a.Name, areas.Transform);
+            o.Layer = Layers.Triggers;
             o.Transform.LocalPosition = a.Position;
             o.AddComponent<AnimalSpawnArea>().spawnRadius = a.spawnRadius;
+            var spawner = o.AddComponent<EnemySpawnerArea>();
+            spawner.spawnRadius = a.spawnRadius;
+            spawner.cautiosAI = cautious;
+            spawner.aggressiveAI = aggressive;
+            spawners.Add(spawner);
         }
+        population.enemySpawnLocations = spawners.ToArray();
+        // the crosshair's listeners round the creatures are solid for rays only
+        scene.World.Physics.IgnoreLayerCollision(Layers.Player, Layers.InnerBody);
 
         var routesRoot = scene.CreateObject("Routes");
         var byName = new Dictionary<string, AnimalRoute>();
@@ -428,6 +441,7 @@ public static class DeepForestFogyScene
                 // only the level being played gets its animals and its intro moments
                 o.AddComponent<IntroCinemation>();
                 ForestAnimals.Populate(scene, level, routes, layout);
+                ForestAnimals.WireWakeTriggers(scene, level);
             }
             o.SetActive(record == selected);
             list.Add(level);

@@ -71,4 +71,35 @@ public static class ForestAnimals
             return hit.Position;
         return layout.OnGround(p.X, p.Z);
     }
+
+    /// <summary>A cautious and an aggressive creature template of every species, shared by all the spawn areas.</summary>
+    public static (CreatureTemplate[] cautious, CreatureTemplate[] aggressive) CreatureTemplates(Scene scene)
+    {
+        var all = Enum.GetValues<AnimalsNames>();
+        var cautious = new CreatureTemplate[all.Length];
+        var aggressive = new CreatureTemplate[all.Length];
+        for (int i = 0; i < all.Length; i++)
+        {
+            var species = all[i];
+            cautious[i] = new CreatureTemplate(species, CreatureBehaviourKind.Cautious, new Prefab("Cautious " + species,
+                _ => AnimalAgents.BuildCreature(scene, species, CreatureBehaviourKind.Cautious, Vector3.Zero, 0f)));
+            aggressive[i] = new CreatureTemplate(species, CreatureBehaviourKind.Aggressive, new Prefab("Aggressive " + species,
+                _ => AnimalAgents.BuildCreature(scene, species, CreatureBehaviourKind.Aggressive, Vector3.Zero, 0f)));
+        }
+        return (cautious, aggressive);
+    }
+
+    /// <summary>Each wake trigger on the way to a route's herd sends that herd running when the player walks in.</summary>
+    public static void WireWakeTriggers(Scene scene, Level level)
+    {
+        foreach (var wake in scene.World.FindObjectsOfType<AnimalWakeTrigger>(includeInactive: true))
+        {
+            var agents = new List<AI>();
+            foreach (var ai in level.enemiesList)
+                if (ai.waypointGroup != null && wake.routes.Contains(ai.waypointGroup)) agents.Add(ai);
+            var trigger = wake.SceneObject.AddComponent<SpawnTrigger>();
+            trigger.enemiesToSpawn = agents.ToArray();
+            trigger.spawnWait = 0.5f;
+        }
+    }
 }

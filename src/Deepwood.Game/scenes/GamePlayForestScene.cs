@@ -121,6 +121,9 @@ public static class GamePlayForestScene
 
         hud.winGamePanel = OutcomePanel(root, "Win Panel", "Hunt complete");
         hud.looseGamePanel = OutcomePanel(root, "Loose Panel", "The hunt is lost");
+        // the compass bar with the targets' markers, and the corner map of the marked animals
+        hud.compassBar = CompassBar.Create(root).SceneObject;
+        Minimap.Create(root);
         return hud;
     }
 

@@ -1,0 +1,63 @@
+using Deepwood.Engine.Core;
+
+namespace Deepwood.Game;
+
+/// <summary>
+/// The game's fields on a creature of the creature package: its species and behaviour kind (set by
+/// its template), whether its death counts toward the level's targets and whether it may show its
+/// compass marker (set when it is placed). Its death step reports a target's kill; its marker step
+/// switches the compass marker on when the player gets control.
+/// </summary>
+public class CreatureAgent : Component
+{
+    /// <summary>Seconds the body lies before the object is switched off.</summary>
+    public const float BodyTime = 10f;
+
+    public AnimalsNames animalName;
+    public CreatureBehaviourKind animalNature = CreatureBehaviourKind.Cautious;
+    public AnimalType enemyType = AnimalType.Wandering;
+    public bool canShowHud;
+
+    public Creature creature;
+    public CompassMarker compassMarker;
+    public MinimapMarker minimapMarker;
+
+    private bool reported;
+
+    protected override void Awake()
+    {
+        creature ??= GetComponent<Creature>();
+        compassMarker ??= GetComponent<CompassMarker>();
+        minimapMarker ??= GetComponent<MinimapMarker>();
+        creature?.OnDeath.AddListener(Death);
+        // the marker step waits for the moment the player gets control
+        var intro = IntroCutScnenController.instance;
+        if (intro != null && !intro.IsDestroyed && intro.World == World) intro.OnIntroCinemationEnd.AddListener(EnableHudMarker);
+    }
+
+    /// <summary>The creature died: a target counts as a kill, and the body goes 10 s later.</summary>
+    public void Death()
+    {
+        if (reported) return;
+        reported = true;
+        if (enemyType == AnimalType.Target) GameManager.instance?.OnPlayerDeathEscape(false);
+        if (compassMarker != null) compassMarker.Enabled = false;
+        if (minimapMarker != null) minimapMarker.Enabled = false;
+        StartRoutine(RemoveBody(), nameof(RemoveBody));
+    }
+
+    /// <summary>Shows the compass marker (and the map dot) for a target allowed to show it.</summary>
+    public void EnableHudMarker()
+    {
+        if (IsDestroyed || !canShowHud || enemyType != AnimalType.Target) return;
+        if (creature != null && creature.IsDead) return;
+        if (compassMarker != null) compassMarker.Enabled = true;
+        if (minimapMarker != null) minimapMarker.Enabled = true;
+    }
+
+    private System.Collections.IEnumerator RemoveBody()
+    {
+        yield return new WaitForSeconds(BodyTime);
+        SceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Deepwood.Engine.Core;
+using Deepwood.Engine.Physics;
+using Deepwood.Engine.Rendering;
+
+namespace Deepwood.Game;
+
+/// <summary>
+/// A spawn area: a sphere of walkable ground where creatures are placed, either the level's targets or a
+/// wander population of one species (cautious or aggressive). An aggressive population warns the player
+/// who walks into the wide sphere around it: its cry and the HUD's danger sign, once per entry.
+/// </summary>
+public class EnemySpawnerArea : Component
+{
+    /// <summary>Tries per creature before an area with no walkable ground gives up.</summary>
+    public const int MaxPlacementTries = 40;
+
+    public int spawnRadius = 10;
+    public Color radiusColor = new(0f, 1f, 0f, 0.3f), SelectionColor = new(1f, 0.8f, 0f, 0.3f), wanderSelected = new(0f, 0.5f, 1f, 0.3f);
+    /// <summary>The preview colour in the editor; no effect in the game.</summary>
+    public Color previewColor;
+    public CreatureTemplate[] aggressiveAI = Array.Empty<CreatureTemplate>();
+    public CreatureTemplate[] cautiosAI = Array.Empty<CreatureTemplate>();
+    public List<CreatureAgent> spawnedAnimals = new();
+    public EnemySpawnerController enemySpawnerController;
+    public Vector3 randomDirection;
+    public bool isTargetSpawner;
+    public int spawnedBehavior;
+    public AnimalsNames spawnAnmalName;
+    public float onMeshThreshold = 3f;
+    public bool triggerAction;
+
+    public SphereCollider alertCollider;
+
+    protected override void Awake() => previewColor = radiusColor;
+
+    /// <summary>Turns the area into a target area and places its share of the targets.</summary>
+    public void SetTargetSpawnerConstraints()
+    {
+        isTargetSpawner = true;
+        enemySpawnerController = GetComponentInParent<EnemySpawnerController>();
+        previewColor = SelectionColor;
+        var level = enemySpawnerController?.LevelRecord;
+        if (level == null) return;
+        int q = level.targetCount;
+        if (level.SpawnTargetAtDifferentLocations)
+        {
+            int r = enemySpawnerController.targetAnimalsCount;
+            q = r <= 2 ? 1 : World.Random.Range(1, r - 1);
+            enemySpawnerController.targetAnimalsCount = r - q;
+        }
+        SpawnAnimals(q, level.animalName, (int)level.animalNature);
+    }
+
+    /// <summary>Places <paramref name="quantity"/> targets of that species and kind (always as targets that may show their marker).</summary>
+    public void SpawnAnimals(int quantity, AnimalsNames animalName, int AnimalBehavior, bool isTargetAnimals = true)
+    {
+        var template = GetCreatureByName(animalName, AnimalBehavior);
+        if (template == null && AnimalBehavior != 1 && AnimalBehavior != 3)
+        {
+            // a passive, companion or pet quarry has no list of its own: it lives as a cautious one
+            World.Log.Info("Spawn area '" + Name + "': no " + (CreatureBehaviourKind)AnimalBehavior + " templates, the " + animalName + " targets are cautious");
+            template = GetCreatureByName(animalName, 1);
+        }
+        if (template == null)
+        {
+            World.Log.Error("Spawn area '" + Name + "' has no " + (CreatureBehaviourKind)AnimalBehavior + " " + animalName + " template: its targets are not placed");
+            return;
+        }
+        InstantiateAnimalInTheArea(template, quantity, isTargetAnimals: true, canShowHud: true);
+    }
+
+    /// <summary>The first template of that species in the list of that kind (3 aggressive, 1 cautious); none for any other kind.</summary>
+    public CreatureTemplate GetCreatureByName(AnimalsNames animalName, int AnimalBehavior)
+    {
+        var list = AnimalBehavior == 3 ? aggressiveAI : AnimalBehavior == 1 ? cautiosAI : null;
+        if (list == null) return null;
+        for (int i = 0; i < list.Length; i++)
+            if (list[i] != null && list[i].animalName == animalName) return list[i];
+        return null;
+    }
+
+    /// <summary>Places creatures of a template on walkable ground inside the area.</summary>
+    public void InstantiateAnimalInTheArea(CreatureTemplate animalToSpawn, int quantity, bool isTargetAnimals, bool canShowHud)
+    {
+        spawnedAnimals = new List<CreatureAgent>();
+        try
+        {
+            for (int i = 0; i < quantity; i++)
+            {
+                if (!FindPlace(out var spot))
+                {
+                    World.Log.Error("Spawn area '" + Name + "' has no walkable ground within " + spawnRadius + " m: "
+                        + (quantity - i) + " " + animalToSpawn.animalName + " not placed");
+                    return;
+                }
+                float yaw = World.Random.Range(0f, 360f);
+                var o = World.Instantiate(animalToSpawn.prefab, spot, Mathx.Euler(0f, yaw, 0f));
+                var agent = o.GetComponent<CreatureAgent>();
+                if (agent == null) continue;
+                agent.canShowHud = canShowHud;
+                o.SetActive(true);
+                agent.enemyType = isTargetAnimals ? AnimalType.Target : AnimalType.Wandering;
+                var creature = agent.creature;
+                if (creature != null)
+                {
+                    creature.homePosition = Transform.Position;
+                    creature.homeRadius = spawnRadius;
+                }
+                spawnedAnimals.Add(agent);
+            }
+        }
+        catch (Exception e)
+        {
+            // the creatures placed so far stay and the hunt goes on
+            World.Log.Error("Spawn area '" + Name + "' stopped placing: " + e.Message);
+        }
+    }
+
+    /// <summary>The on-mesh test: the object stands on the walkable grid (not beside it, not under it).</summary>
+    public bool IsAgentOnNavMesh(SceneObject agentObject) => IsOnNavMesh(agentObject.Transform.Position);
+
+    private bool IsOnNavMesh(Vector3 p)
+    {
+        if (!World.Navigation.SamplePosition(p, out var h, onMeshThreshold, -1)) return false;
+        return Mathx.Approximately(p.X, h.Position.X) && Mathx.Approximately(p.Z, h.Position.Z) && p.Y >= h.Position.Y - 1e-4f;
+    }
+
+    private bool FindPlace(out Vector3 spot)
+    {
+        for (int tries = 0; tries < MaxPlacementTries; tries++)
+        {
+            randomDirection = Transform.Position + spawnRadius * World.Random.InsideUnitSphere();
+            spot = randomDirection;
+            if (World.Navigation.SamplePosition(randomDirection, out var hit, spawnRadius, 1)) spot = hit.Position;
+            if (IsOnNavMesh(spot)) return true;
+        }
+        spot = default;
+        return false;
+    }
+
+    /// <summary>Chooses a wander population (cautious or aggressive, one species, one or two creatures) and places it.</summary>
+    public void SelectRandomPopulation()
+    {
+        enemySpawnerController = GetComponentInParent<EnemySpawnerController>();
+        var level = enemySpawnerController?.LevelRecord;
+        if (level == null) return;
+        bool cautious = World.Random.Range(0, 2) == 1;
+        var list = cautious ? cautiosAI : aggressiveAI;
+        int kind = cautious ? 1 : 3;
+        if (list.Length == 0)
+        {
+            World.Log.Error("Spawn area '" + Name + "' has no " + (cautious ? "cautious" : "aggressive") + " templates: no wander population");
+            return;
+        }
+        var element = list[World.Random.Range(0, list.Length)];
+        var template = GetCreatureByName(element.animalName, (int)element.animalNature);
+        if (template == null)
+        {
+            World.Log.Error("Spawn area '" + Name + "': no template for " + element + ": no wander population");
+            return;
+        }
+        spawnedBehavior = kind;
+        spawnAnmalName = template.animalName;
+        int quantity = Math.Min(World.Random.Range(1, 3), enemySpawnerController.wanderAnimalsCount);
+        enemySpawnerController.wanderAnimalsCount -= quantity;
+        InstantiateAnimalInTheArea(template, quantity, spawnAnmalName == level.animalName, canShowHud: false);
+        previewColor = kind == 3 ? new Color(1f, 0f, 0f, 0.3f) : wanderSelected;
+        AddAlertCollider();
+    }
+
+    /// <summary>The wide sphere that warns the player of the area's population.</summary>
+    public void AddAlertCollider()
+    {
+        if (alertCollider != null) return;
+        alertCollider = SceneObject.AddComponent<SphereCollider>();
+        alertCollider.IsTrigger = true;
+        alertCollider.Radius = 3f * spawnRadius;
+    }
+
+    public void EnableSpawnedAnimals(bool isActive)
+    {
+        for (int i = 0; i < spawnedAnimals.Count; i++) spawnedAnimals[i].SceneObject.SetActive(isActive);
+    }
+
+    /// <summary>The first creature of an aggressive population cries its alert.</summary>
+    public void PlayAlertSound()
+    {
+        if (spawnedBehavior != 3 || spawnedAnimals.Count == 0) return;
+        spawnedAnimals[0].creature?.PlaySoundEffect(Creature.AlertSound);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!IntroCutScnenController.IsIntroCompleted || triggerAction || other == null || !other.SceneObject.CompareTag(Tags.Player)) return;
+        triggerAction = true;
+        if (spawnedBehavior != 3) return;
+        PlayAlertSound();
+        UIController.instance?.ShowDangerAlertSign(spawnAnmalName);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other != null && other.SceneObject.CompareTag(Tags.Player) && triggerAction) triggerAction = false;
+    }
+}

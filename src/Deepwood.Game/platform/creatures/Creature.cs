@@ -1,0 +1,349 @@
+using System.Numerics;
+using Deepwood.Engine.Audio;
+using Deepwood.Engine.Core;
+using Deepwood.Engine.Navigation;
+using Deepwood.Engine.Physics;
+
+namespace Deepwood.Game;
+
+/// <summary>
+/// Our creature AI package: an animal with health that wanders and grazes inside its home area,
+/// and reacts by its behaviour kind. A cautious one bolts from shots and from a player who comes
+/// close; an aggressive one charges the player it sees (or that hurt it) and mauls at arm's reach.
+/// Damage can kill it (the death cry, the fall, a push along the shot); start and death are events.
+/// Sound effects are numbered: 0 alert, 1 call, 2 step, 3 death.
+/// </summary>
+public class Creature : Component
+{
+    public const int AlertSound = 0, CallSound = 1, StepSound = 2, DeathSound = 3;
+
+    public float health = 100f;
+    public float maxHealth = 100f;
+    /// <summary>The kind the creature was made as; <see cref="currentBehaviour"/> is what it does now.</summary>
+    public CreatureBehaviourKind defaultBehaviour = CreatureBehaviourKind.Cautious;
+    public CreatureBehaviourKind currentBehaviour = CreatureBehaviourKind.Cautious;
+
+    public float walkSpeed = 1.2f, runSpeed = 7f;
+    /// <summary>Where it lives and how far from there it wanders.</summary>
+    public Vector3 homePosition;
+    public float homeRadius = 12f;
+    /// <summary>A cautious creature bolts from a player this close; an aggressive one charges one it sees this close.</summary>
+    public float fleeDistance = 22f, aggroDistance = 35f;
+    /// <summary>Shots within this distance are heard.</summary>
+    public float hearingRange = 120f;
+    public float fleeTime = 8f;
+    public float attackReach = 3f, attackDamage = 20f, attackInterval = 1.6f, attackWindUp = 0.35f;
+    public float eyeHeight = 1f;
+    public int sightMask = AI.SearchMaskValue;
+
+    public AudioClip[] soundEffects = Array.Empty<AudioClip>();
+    public AudioSource audioSource;
+
+    public Transform combatTarget;
+    public Transform fleeTarget;
+    public readonly GameEvent OnStart = new();
+    public readonly GameEvent OnDeath = new();
+
+    public bool IsDead => dead;
+    /// <summary>What the creature is doing, for the curious and for tests.</summary>
+    public CreatureState State => state;
+
+    private NavAgent agent;
+    private AnimalModel model;
+    private CreatureState state = CreatureState.Grazing;
+    private bool dead, started;
+    private float nextThink, stateUntil, nextAttack, strikeAt;
+    private bool striking;
+    private readonly RaycastHit[] sight = new RaycastHit[8];
+    private Action shotHandler;
+
+    protected override void Awake()
+    {
+        agent = GetComponent<NavAgent>();
+        model = GetComponent<AnimalModel>();
+        if (audioSource == null)
+        {
+            audioSource = SceneObject.AddComponent<AudioSource>();
+            audioSource.SpatialBlend = 1f;
+            audioSource.MinDistance = 3f;
+            audioSource.MaxDistance = 120f;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (homePosition == Vector3.Zero) homePosition = Transform.Position;
+        // spread the creatures' thinking over the frames
+        nextThink = World.Time.Now + (SceneObject.GetHashCode() & 15) / 60f;
+        stateUntil = World.Time.Now + World.Random.Range(1f, 6f);
+        shotHandler = HearShot;
+        WeaponBehavior.OnBulletFired.AddListener(shotHandler);
+        started = true;
+        OnStart.Invoke();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (shotHandler != null) WeaponBehavior.OnBulletFired.RemoveListener(shotHandler);
+    }
+
+    // ---------------- what the weapon and the game call ----------------
+
+    /// <summary>Takes damage; at 0 health the creature dies, pushed along the attacker's line.</summary>
+    public void Damage(int amount, CreatureTargetType targetType, Transform attacker, float ragdollForce, bool critical)
+    {
+        if (dead || amount <= 0) return;
+        health -= critical ? amount * 2 : amount;
+        if (health <= 0f)
+        {
+            health = 0f;
+            Die(attacker != null ? Transform.Position - attacker.Position : Vector3.Zero, ragdollForce);
+            return;
+        }
+        if (attacker != null)
+        {
+            if (currentBehaviour == CreatureBehaviourKind.Aggressive) SetCombatTarget(attacker);
+            else FleeFromTarget(attacker);
+        }
+    }
+
+    /// <summary>Fights this target (the player, normally) until it is gone or dead.</summary>
+    public void SetCombatTarget(Transform target)
+    {
+        if (dead || target == null) return;
+        if (combatTarget != target) PlaySoundEffect(AlertSound);
+        combatTarget = target;
+        fleeTarget = null;
+        state = CreatureState.Charging;
+    }
+
+    /// <summary>Runs away from this target for a while.</summary>
+    public void FleeFromTarget(Transform target)
+    {
+        if (dead || target == null) return;
+        if (state != CreatureState.Fleeing) PlaySoundEffect(AlertSound);
+        fleeTarget = target;
+        combatTarget = null;
+        state = CreatureState.Fleeing;
+        stateUntil = World.Time.Now + fleeTime;
+        FleeStep();
+    }
+
+    /// <summary>Plays sound effect number <paramref name="index"/> (0 alert, 1 call, 2 step, 3 death), if it has one.</summary>
+    public void PlaySoundEffect(int index)
+    {
+        if ((uint)index >= (uint)soundEffects.Length || soundEffects[index] == null || audioSource == null) return;
+        audioSource.Pitch = World.Random.Range(0.94f, 1.04f);
+        audioSource.PlayOneShot(soundEffects[index]);
+    }
+
+    public void Die(Vector3 push = default, float force = 0f)
+    {
+        if (dead) return;
+        dead = true;
+        health = 0f;
+        state = CreatureState.Dead;
+        model?.SetAnimState(4);
+        PlaySoundEffect(DeathSound);
+        if (agent != null) agent.Enabled = false;
+        push.Y = 0f;
+        if (push.LengthSquared() > 1e-6f && force > 0f)
+            StartRoutine(Slide(Vector3.Normalize(push) * MathF.Min(1.2f, force * 0.006f)), nameof(Slide));
+        OnDeath.Invoke();
+    }
+
+    // ---------------- thinking ----------------
+
+    protected override void Update()
+    {
+        if (dead || !started || agent == null) return;
+        float now = World.Time.Now;
+        if (striking && now >= strikeAt) Strike();
+        if (now < nextThink) return;
+        nextThink = now + 0.25f;
+        Think(now);
+    }
+
+    private void Think(float now)
+    {
+        var player = PlayerTransform();
+        float playerDistance = player != null ? Vector3.Distance(player.Position, Transform.Position) : float.MaxValue;
+        switch (state)
+        {
+            case CreatureState.Grazing:
+            case CreatureState.Wandering:
+                if (currentBehaviour == CreatureBehaviourKind.Cautious && playerDistance < fleeDistance)
+                {
+                    FleeFromTarget(player);
+                    return;
+                }
+                if (currentBehaviour == CreatureBehaviourKind.Aggressive && playerDistance < aggroDistance && Sees(player))
+                {
+                    SetCombatTarget(player);
+                    return;
+                }
+                if (now >= stateUntil) PickIdle(now);
+                else if (state == CreatureState.Wandering && !agent.PathPending && agent.RemainingDistance < 0.8f) PickIdle(now);
+                break;
+            case CreatureState.Fleeing:
+                if (now >= stateUntil && (fleeTarget == null || Vector3.Distance(fleeTarget.Position, Transform.Position) > fleeDistance * 1.5f))
+                {
+                    fleeTarget = null;
+                    PickIdle(now);
+                }
+                else if (agent.RemainingDistance < 4f) FleeStep();
+                break;
+            case CreatureState.Charging:
+                if (combatTarget == null || !combatTarget.SceneObject.ActiveInHierarchy || IsDeadPlayer(combatTarget))
+                {
+                    combatTarget = null;
+                    PickIdle(now);
+                    break;
+                }
+                float d = Vector3.Distance(combatTarget.Position, Transform.Position);
+                if (d <= attackReach)
+                {
+                    agent.IsStopped = true;
+                    FaceTarget(combatTarget.Position);
+                    if (!striking && now >= nextAttack)
+                    {
+                        striking = true;
+                        strikeAt = now + attackWindUp;
+                        nextAttack = now + attackInterval;
+                        model?.SetAnimState(3);
+                        model?.Animator.SetTrigger("Attack");
+                    }
+                }
+                else if (!striking)
+                {
+                    agent.IsStopped = false;
+                    agent.Speed = runSpeed;
+                    agent.SetDestination(combatTarget.Position);
+                    model?.SetAnimState(2);
+                }
+                break;
+        }
+    }
+
+    private void Strike()
+    {
+        striking = false;
+        if (combatTarget == null) return;
+        if (Vector3.Distance(combatTarget.Position, Transform.Position) <= attackReach + 0.5f)
+        {
+            var fps = combatTarget.SceneObject.GetComponent<FpsPlayer>();
+            fps?.ApplyDamage(attackDamage);
+        }
+        model?.SetAnimState(0);
+    }
+
+    private void PickIdle(float now)
+    {
+        if (World.Random.Value < 0.45f)
+        {
+            state = CreatureState.Grazing;
+            agent.IsStopped = true;
+            model?.SetAnimState(0);
+            model?.Pose.Graze(World.Random.Range(2f, 5f));
+            stateUntil = now + World.Random.Range(3f, 8f);
+            if (World.Random.Value < 0.15f) PlaySoundEffect(CallSound);
+            return;
+        }
+        state = CreatureState.Wandering;
+        var c = World.Random.InsideUnitCircle() * homeRadius;
+        var goal = homePosition + new Vector3(c.X, 0f, c.Y);
+        if (World.Navigation.SamplePosition(goal, out var hit, homeRadius, NavWorld.WalkableMask)) goal = hit.Position;
+        agent.IsStopped = false;
+        agent.Speed = walkSpeed;
+        agent.SetDestination(goal);
+        model?.SetAnimState(1);
+        stateUntil = now + 20f;
+    }
+
+    private void FleeStep()
+    {
+        if (agent == null || !agent.Enabled) return;
+        var away = fleeTarget != null ? Transform.Position - fleeTarget.Position : Transform.Forward;
+        away.Y = 0f;
+        if (away.LengthSquared() < 1e-4f) away = Transform.Forward;
+        away = Vector3.Normalize(away);
+        // a little to either side, so a herd scatters
+        float turn = World.Random.Range(-0.5f, 0.5f);
+        var dir = new Vector3(away.X * MathF.Cos(turn) - away.Z * MathF.Sin(turn), 0f, away.X * MathF.Sin(turn) + away.Z * MathF.Cos(turn));
+        var goal = Transform.Position + dir * 30f;
+        if (World.Navigation.SamplePosition(goal, out var hit, 15f, NavWorld.WalkableMask)) goal = hit.Position;
+        agent.IsStopped = false;
+        agent.Speed = runSpeed;
+        agent.SetDestination(goal);
+        model?.SetAnimState(2);
+    }
+
+    private void FaceTarget(Vector3 p)
+    {
+        var v = p - Transform.Position;
+        v.Y = 0f;
+        if (v.LengthSquared() < 1e-4f) return;
+        var want = Mathx.LookRotation(v, Vector3.UnitY);
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, want, 0.5f);
+    }
+
+    private bool Sees(Transform player)
+    {
+        if (player == null) return false;
+        var eye = Transform.Position + Vector3.UnitY * eyeHeight;
+        var to = player.Position + Vector3.UnitY * 1.2f - eye;
+        float dist = to.Length();
+        if (dist < 1e-3f) return true;
+        int n = World.Physics.RaycastAll(eye, to / dist, sight, dist, sightMask);
+        for (int i = 0; i < n; i++)
+        {
+            var t = sight[i].Transform;
+            if (t == null || t.IsChildOf(Transform)) continue;
+            return t.IsChildOf(player);
+        }
+        return true;
+    }
+
+    private void HearShot()
+    {
+        if (dead || IsDestroyed || !SceneObject.ActiveInHierarchy || !started) return;
+        var player = PlayerTransform();
+        if (player == null || Vector3.Distance(player.Position, Transform.Position) > hearingRange) return;
+        var weapon = WeaponBehavior.instance;
+        if (weapon != null && weapon.silentShots) return;
+        if (currentBehaviour == CreatureBehaviourKind.Cautious) FleeFromTarget(player);
+        else if (currentBehaviour == CreatureBehaviourKind.Aggressive && Vector3.Distance(player.Position, Transform.Position) < aggroDistance * 2f)
+            SetCombatTarget(player);
+    }
+
+    private Transform player;
+
+    private Transform PlayerTransform()
+    {
+        if (player != null && !player.SceneObject.IsDestroyed) return player;
+        var cam = World.Render.MainCamera?.GetComponent<CameraControl>();
+        player = cam?.playerObj?.Transform ?? World.FindWithTag(Tags.Player)?.Transform;
+        return player;
+    }
+
+    private static bool IsDeadPlayer(Transform t)
+    {
+        var fps = t.SceneObject.GetComponent<FpsPlayer>();
+        return fps != null && fps.dead;
+    }
+
+    private System.Collections.IEnumerator Slide(Vector3 by)
+    {
+        float t = 0f;
+        var start = Transform.Position;
+        while (t < 0.4f)
+        {
+            t += World.Time.DeltaTime;
+            float k = MathF.Min(1f, t / 0.4f);
+            var p = start + by * (1f - (1f - k) * (1f - k));
+            p.Y = World.Navigation.IsBuilt ? World.Navigation.HeightAt(p.X, p.Z) : start.Y;
+            Transform.Position = p;
+            yield return null;
+        }
+    }
+}
