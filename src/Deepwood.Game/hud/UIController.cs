@@ -50,6 +50,12 @@ public class UIController : Component
     public Button thermalVisionButton;
     /// <summary>The compass bar along the top of the screen; shown and hidden with the controls.</summary>
     public SceneObject compassBar;
+    /// <summary>The crosshair, hidden while the scope's own reticle is up.</summary>
+    public SceneObject crosshair;
+    /// <summary>The on-screen scope button (the tutorial hides it until the intro reveals it).</summary>
+    public SceneObject zoomButtonObject;
+    /// <summary>The clock's panel, shown only for levels that run against a clock.</summary>
+    public SceneObject clockPanel;
 
     // ---------------- texts ----------------
     public Text missionObjective;
@@ -131,6 +137,13 @@ public class UIController : Component
         if (World.Settings.GetInt(SettingsKeys.TutorialMessageGameplay) == 0) tutorialMessage?.SetActive(true);
         var level = menueStats?.selectedLevel;
         if (targetAnimalName != null && level != null) targetAnimalName.Value = level.animalName.ToString() + " and Complete hunt";
+        bool timed = level != null && level.canUseTimer;
+        clockPanel?.SetActive(timed);
+        if (timed)
+        {
+            float whole = MathF.Max(0f, level.missionTime * 60f);
+            ShowClock(Math.Clamp((int)(whole / 60f), 0, 100), Math.Clamp((int)(whole % 60f), 0, 100));
+        }
     }
 
     protected override void Start()
@@ -146,6 +159,7 @@ public class UIController : Component
         if (World.Input.GetButtonDown(InputNames.Pause) && !GameManager.isGameWin && !GameManager.isGameLoose)
             EnablepausePanel();
         if (filling) StepFireButtonFill();
+        if (tutorialMessage != null && tutorialMessage.ActiveSelf && World.Input.GetKeyDown(Key.Enter)) DisableTutorial();
     }
 
     protected override void OnDestroy()
@@ -242,7 +256,11 @@ public class UIController : Component
         if (hitmarker != null) hitmarker.Enabled = status;
     }
 
-    public void ShowSniperZoom(bool isZoomed) => sniperZoomPanel?.SetActive(isZoomed);
+    public void ShowSniperZoom(bool isZoomed)
+    {
+        sniperZoomPanel?.SetActive(isZoomed);
+        crosshair?.SetActive(!isZoomed);
+    }
 
     /// <summary>The fire button empties and fills again over the pause between shots; it cannot be pressed until full.</summary>
     public void ResetFireButtonTime(float fillTime)
@@ -503,7 +521,12 @@ public class UIController : Component
     private void SetFill(float amount)
     {
         if (fireButtonImage != null) fireButtonImage.FillAmount = amount;
-        if (crosshairFillImage != null) crosshairFillImage.FillAmount = amount;
+        if (crosshairFillImage != null)
+        {
+            crosshairFillImage.FillAmount = amount;
+            // beside the crosshair the ring shows only while the next round chambers
+            crosshairFillImage.Enabled = amount < 1f;
+        }
     }
 
     private void FindThermalEffect()

@@ -110,6 +110,24 @@ public static class InterfaceSounds
         return Finish("PurchaeSound", b, 0.75f);
     }
 
+    /// <summary>The results tally's counting beep: one short bright blip a loop, played looping while the numbers run.</summary>
+    public static AudioClip TallyBeep()
+    {
+        var b = SoundKit.Buffer(0.07f);
+        Tone(b, 0f, 0.035f, 1760f, 1760f, 0.8f, 0.0008f, 0.01f);
+        Tone(b, 0f, 0.02f, 3520f, 3520f, 0.2f, 0.0005f, 0.006f);
+        return Finish("TallyBeep", b, 0.35f);
+    }
+
+    /// <summary>The tutorial's typing: a soft key tick, looped while the letters appear.</summary>
+    public static AudioClip TypingTick()
+    {
+        var b = SoundKit.Buffer(0.06f);
+        Noise(b, 0f, 0.012f, 0.6f, 0.003f, 0.6f, 29);
+        Tone(b, 0f, 0.02f, 900f, 700f, 0.3f, 0.0005f, 0.004f);
+        return Finish("TypingTick", b, 0.3f);
+    }
+
     // ---------------- building blocks, all made with the sound kit ----------------
 
     /// <summary>How many frames of a part starting at <paramref name="start"/> fit in the buffer, and the seconds they span.</summary>

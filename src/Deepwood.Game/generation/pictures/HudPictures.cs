@@ -31,6 +31,7 @@ public sealed class HudPictures
     public Texture Danger { get; private set; }
     public Texture SpeedLines { get; private set; }
     public Texture Pointer { get; private set; }
+    public Texture Star { get; private set; }
     /// <summary>One side-on silhouette per species, each named after its <see cref="AnimalsNames"/> value.</summary>
     public IReadOnlyList<Texture> Animals { get; private set; }
 
@@ -64,6 +65,7 @@ public sealed class HudPictures
             Danger = PaintDanger(),
             SpeedLines = PaintSpeedLines(),
             Pointer = PaintPointer(),
+            Star = PaintStar(),
         };
         var animals = new List<Texture>();
         foreach (AnimalsNames species in Enum.GetValues<AnimalsNames>()) animals.Add(PaintAnimal(species));
@@ -224,6 +226,22 @@ public sealed class HudPictures
         c.Polygon(V(0.5f, 0.08f), V(0.88f, 0.5f), V(0.64f, 0.5f), V(0.64f, 0.92f), V(0.36f, 0.92f), V(0.36f, 0.5f), V(0.12f, 0.5f))
          .Paint(Accent, 0.035f, Edge);
         return c.ToTexture("Pointer");
+    }
+
+    /// <summary>A five-pointed star in warm gold.</summary>
+    private static Texture PaintStar()
+    {
+        var c = new PictureCanvas(128, 128);
+        var pts = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = MathF.PI / 2f + i * MathF.PI / 5f;
+            float rad = i % 2 == 0 ? 0.44f : 0.19f;
+            pts[i] = V(0.5f + MathF.Cos(a) * rad, 0.48f + MathF.Sin(a) * rad);
+        }
+        c.Polygon(pts).Paint(new Color(1f, 0.78f, 0.2f), 0.03f, Edge);
+        c.Ellipse(0.42f, 0.58f, 0.07f, 0.04f, 30f).Paint(new Color(1f, 1f, 0.85f, 0.5f));
+        return c.ToTexture("Star");
     }
 
     // ---------------- the species ----------------
