@@ -21,8 +21,8 @@ public sealed class HuntWindowTests : IDisposable
         var img = PngImage.Load(png);
         Assert.Equal((1280, 720), (img.Width, img.Height));
         Assert.True(img.BrightnessDeviation() > 10.0, $"the picture is nearly flat (deviation {img.BrightnessDeviation():F1})");
-        // sky or fog at the top, the forest floor at the bottom: greener than it is blue, and darker than the sky
-        var top = img.Mean(640, 30, 20);
+        // sky or fog at the top (just below the compass bar), the forest floor at the bottom: greener than it is blue, and darker than the sky
+        var top = img.Mean(700, 110, 20);
         var bottom = img.Mean(640, 650, 30);
         Assert.True(top.B > top.R, $"sky {top}");
         Assert.True(bottom.G > bottom.B + 10, $"ground {bottom}");
