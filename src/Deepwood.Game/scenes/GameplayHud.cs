@@ -250,12 +250,12 @@ public static class GameplayHud
     private static void BuildFirstRunHint(Transform root, UIController hud)
     {
         var hint = UiFactory.CreatePanel(root, "Tutorial Message");
-        hint.RectTransform.Place(new Vector2(0f, 0f), new Vector2(36f, 36f), new Vector2(1080f, 150f));
-        Label(hint.Transform, "Controls", "Right mouse button  scope     Mouse wheel  zoom     T  thermal\nLeft mouse button  fire     R  reload     Shift  sprint     Esc  pause",
-            30f, new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(820f, 120f), TextAnchor.MiddleLeft);
+        hint.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(36f, -40f), new Vector2(800f, 200f));
+        Label(hint.Transform, "Controls", "Right mouse button   scope\nMouse wheel   zoom        T   thermal\nLeft mouse button   fire      R   reload\nShift   sprint        Esc   pause",
+            28f, new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(560f, 180f), TextAnchor.MiddleLeft);
         var ok = UiFactory.CreateButton(hint.Transform, "Button-Got It", "Got it", hud.DisableTutorial, fontSize: 34f);
-        ok.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-24f, 10f), new Vector2(200f, 80f), new Vector2(1f, 0.5f));
-        Label(hint.Transform, "Got It Key", "Enter", 22f, new Vector2(1f, 0f), new Vector2(-124f, 10f), new Vector2(200f, 28f), TextAnchor.MiddleCenter, UiStyle.TextMuted);
+        ok.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-24f, 12f), new Vector2(180f, 80f), new Vector2(1f, 0.5f));
+        Label(hint.Transform, "Got It Key", "Enter", 22f, new Vector2(1f, 0.5f), new Vector2(-114f, -50f), new Vector2(180f, 28f), TextAnchor.MiddleCenter, UiStyle.TextMuted);
         hint.SceneObject.SetActive(false);
         hud.tutorialMessage = hint.SceneObject;
     }
