@@ -80,7 +80,7 @@ public static class AudioBench
 
     private static AudioClip RifleReport()
     {
-        var r = new SoundRandom(11, 0);
+        var r = new SeededRandom(11, 0);
         var crack = SoundKit.Burst(Envelope.Percussive(0.0005f, 0.18f), ref r, lowPass: 5000f, highPass: 400f);
         var thump = SoundKit.Sweep(140f, 38f, Envelope.Percussive(0.001f, 0.34f));
         var body = new float[Math.Max(crack.Length, thump.Length)];
@@ -107,8 +107,8 @@ public static class AudioBench
 
     private static AudioClip Wind()
     {
-        var r = new SoundRandom(5, 0);
-        float[] Side(ref SoundRandom random, float spread)
+        var r = new SeededRandom(5, 0);
+        float[] Side(ref SeededRandom random, float spread)
         {
             var bed = SoundKit.Pink(SoundKit.Frames(4f), ref random);
             SoundKit.Filter(bed, FilterKind.BandPass, t => 420f + 260f * MathF.Sin(t * 1.3f) + 120f * MathF.Sin(t * 3.1f), 0.8f);
@@ -125,7 +125,7 @@ public static class AudioBench
 
     private static AudioClip Click()
     {
-        var r = new SoundRandom(2, 0);
+        var r = new SeededRandom(2, 0);
         var tick = SoundKit.Burst(Envelope.Percussive(0.0002f, 0.012f), ref r, highPass: 2500f);
         var ping = SoundKit.Modes([1800f, 4500f], [0.012f, 0.006f], [0.3f, 0.12f], 0.05f);
         var s = SoundKit.Buffer(0.45f);

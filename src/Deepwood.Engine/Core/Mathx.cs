@@ -15,7 +15,18 @@ public static class Mathx
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
     public static float InverseLerp(float a, float b, float v) => MathF.Abs(b - a) < Epsilon ? 0f : Clamp01((v - a) / (b - a));
+    /// <summary>From <paramref name="a"/> to <paramref name="b"/> as <paramref name="t"/> goes 0..1, easing in and out.</summary>
     public static float SmoothStep(float a, float b, float t) { t = Clamp01(t); t = t * t * (3f - 2f * t); return a + (b - a) * t; }
+
+    /// <summary>
+    /// An edge: 0 where <paramref name="x"/> is at or short of <paramref name="edge0"/>, 1 at or past
+    /// <paramref name="edge1"/>, an S-curve between; the edges may run downwards (edge0 &gt; edge1).
+    /// </summary>
+    public static float SmoothEdge(float edge0, float edge1, float x)
+    {
+        float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
     public static float MoveTowards(float current, float target, float maxDelta)
         => MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
     public static float Repeat(float t, float length) => Clamp(t - MathF.Floor(t / length) * length, 0f, length);

@@ -26,14 +26,14 @@ public static class MainMenueScene
         float detail = TerrainNoise.Fbm(x / 23f, z / 23f, 2, 3) * 1.3f;
         float valleyWidth = 36f + 14f * TerrainNoise.Value(z / 90f, 3.3f, 7);
         float dx = x - ValleyCentre(z);
-        float valleyReach = TerrainNoise.SmoothStep(-45f, 5f, z) * (1f - TerrainNoise.SmoothStep(170f, 260f, z));
+        float valleyReach = Mathx.SmoothEdge(-45f, 5f, z) * (1f - Mathx.SmoothEdge(170f, 260f, z));
         float valley = -9f * MathF.Exp(-(dx * dx) / (2f * valleyWidth * valleyWidth)) * valleyReach;
         float pz = z - 80f;
         float pond = -6f * MathF.Exp(-(dx * dx) / (2f * 30f * 30f) - (pz * pz) / (2f * 34f * 34f));
         // the rise the camera looks out from
         float cx = x - CameraAnchor.X, cz = z - CameraAnchor.Z;
         float lookout = 5f * MathF.Exp(-(cx * cx + cz * cz) / (2f * 45f * 45f));
-        float ridge = TerrainNoise.SmoothStep(120f, 300f, z) * (26f + TerrainNoise.Fbm(x / 80f, z / 80f, 3, 5) * 22f);
+        float ridge = Mathx.SmoothEdge(120f, 300f, z) * (26f + TerrainNoise.Fbm(x / 80f, z / 80f, 3, 5) * 22f);
         float sides = MathF.Pow(MathF.Min(MathF.Abs(x) / 220f, 1.4f), 2f) * 24f;
         return 1f + hills + detail + valley + pond + lookout + ridge + sides;
     }
@@ -150,12 +150,12 @@ public static class MainMenueScene
         var rock = new Color(0.45f, 0.43f, 0.39f);
         var mud = new Color(0.31f, 0.27f, 0.19f);
         float t = TerrainNoise.Fbm(p.X / 38f, p.Z / 38f, 3, 21) * 0.5f + 0.5f;
-        var c = t < 0.5f ? Color.Lerp(deep, meadow, TerrainNoise.SmoothStep(0.25f, 0.5f, t))
-                         : Color.Lerp(meadow, olive, TerrainNoise.SmoothStep(0.5f, 0.78f, t));
-        c = Color.Lerp(c, olive, TerrainNoise.SmoothStep(10f, 30f, p.Y) * 0.35f);
-        c = Color.Lerp(c, lush, 1f - TerrainNoise.SmoothStep(WaterLevel + 0.8f, WaterLevel + 4f, p.Y));
-        c = Color.Lerp(c, mud, 1f - TerrainNoise.SmoothStep(WaterLevel - 0.2f, WaterLevel + 0.8f, p.Y));
-        c = Color.Lerp(c, rock, TerrainNoise.SmoothStep(0.8f, 0.62f, n.Y));
+        var c = t < 0.5f ? Color.Lerp(deep, meadow, Mathx.SmoothEdge(0.25f, 0.5f, t))
+                         : Color.Lerp(meadow, olive, Mathx.SmoothEdge(0.5f, 0.78f, t));
+        c = Color.Lerp(c, olive, Mathx.SmoothEdge(10f, 30f, p.Y) * 0.35f);
+        c = Color.Lerp(c, lush, 1f - Mathx.SmoothEdge(WaterLevel + 0.8f, WaterLevel + 4f, p.Y));
+        c = Color.Lerp(c, mud, 1f - Mathx.SmoothEdge(WaterLevel - 0.2f, WaterLevel + 0.8f, p.Y));
+        c = Color.Lerp(c, rock, Mathx.SmoothEdge(0.8f, 0.62f, n.Y));
         float jitter = 0.88f + 0.24f * TerrainNoise.Hash((int)MathF.Round(p.X * 0.5f), (int)MathF.Round(p.Z * 0.5f), 77);
         return (c * jitter).WithAlpha(1f);
     }

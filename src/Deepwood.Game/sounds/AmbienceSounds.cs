@@ -1,3 +1,4 @@
+using Deepwood.Engine.Core;
 using Deepwood.Engine.Audio;
 using static Deepwood.Game.Sounds.SoundKit;
 
@@ -13,7 +14,7 @@ internal static class AmbienceSounds
 {
     private const float BedPeak = 0.3f;
 
-    public static AudioClip Make(GameSound id, string name, SoundRandom r) => id switch
+    public static AudioClip Make(GameSound id, string name, SeededRandom r) => id switch
     {
         GameSound.ForestWindLoop => ForestWind(name, ref r),
         GameSound.BirdChorusLoop => BirdChorus(name, ref r),
@@ -28,7 +29,7 @@ internal static class AmbienceSounds
 
     // ---------------- loops ----------------
 
-    private static AudioClip ForestWind(string name, ref SoundRandom r)
+    private static AudioClip ForestWind(string name, ref SeededRandom r)
     {
         const float len = 16f;
         int n = Frames(len);
@@ -65,7 +66,7 @@ internal static class AmbienceSounds
         return Clip(name, ch[0], ch[1]);
     }
 
-    private static AudioClip BirdChorus(string name, ref SoundRandom r)
+    private static AudioClip BirdChorus(string name, ref SeededRandom r)
     {
         const float len = 16f;
         int n = Frames(len);
@@ -75,16 +76,16 @@ internal static class AmbienceSounds
         int birds = 8;
         for (int b = 0; b < birds; b++)
         {
-            int kind = (b + r.Below(2)) % 5;
+            int kind = (b + r.Range(0, 2)) % 5;
             float pitch = r.Range(2200f, 4800f), pan = r.Range(-0.9f, 0.9f), far = r.Range(0f, 1f);
             float gain = 1f - 0.6f * far;
             float gl = pan > 0f ? 1f - pan : 1f, gr = pan < 0f ? 1f + pan : 1f;
-            int songs = 4 + r.Below(4);
+            int songs = 4 + r.Range(0, 4);
             for (int s = 0; s < songs; s++)
             {
                 var phrase = Phrase(kind, pitch, ref r);
                 Filter(phrase, FilterKind.LowPass, 9000f - 5000f * far);
-                int at = r.Below(n);
+                int at = r.Range(0, n);
                 float g = gain * r.Range(0.7f, 1f);
                 AddWrapped(left, phrase, at, g * gl);
                 AddWrapped(right, phrase, at, g * gr);
@@ -98,7 +99,7 @@ internal static class AmbienceSounds
     }
 
     /// <summary>One bird's song: a whistle, a trill, a two-note call, a warble or a run of chips.</summary>
-    private static float[] Phrase(int kind, float p, ref SoundRandom r)
+    private static float[] Phrase(int kind, float p, ref SeededRandom r)
     {
         p *= r.Range(0.95f, 1.05f);
         switch (kind)
@@ -110,10 +111,10 @@ internal static class AmbienceSounds
             }
             case 1:
             {
-                int notes = 8 + r.Below(7);
+                int notes = 8 + r.Range(0, 7);
                 var y = Buffer(notes * 0.045f + 0.05f);
                 for (int k = 0; k < notes; k++)
-                    Add(y, Glide(0.035f, x => p * 1.3f * (1.1f - 0.2f * x), Swell(0.2f, 0.5f)), k * 0.045f, 0.8f + 0.2f * r.Next());
+                    Add(y, Glide(0.035f, x => p * 1.3f * (1.1f - 0.2f * x), Swell(0.2f, 0.5f)), k * 0.045f, 0.8f + 0.2f * r.NextFloat());
                 return y;
             }
             case 2:
@@ -131,7 +132,7 @@ internal static class AmbienceSounds
             }
             default:
             {
-                int chips = 3 + r.Below(3);
+                int chips = 3 + r.Range(0, 3);
                 var y = Buffer(chips * 0.14f + 0.05f);
                 for (int k = 0; k < chips; k++)
                     Add(y, Glide(0.03f, x => p * 1.4f * (1.3f - 0.5f * x), Swell(0.1f, 0.6f)), k * r.Range(0.1f, 0.14f));
@@ -140,7 +141,7 @@ internal static class AmbienceSounds
         }
     }
 
-    private static AudioClip LakeWater(string name, ref SoundRandom r)
+    private static AudioClip LakeWater(string name, ref SeededRandom r)
     {
         const float len = 12f;
         int n = Frames(len);
@@ -179,7 +180,7 @@ internal static class AmbienceSounds
             {
                 float from = r.Range(250f, 450f), to = from * r.Range(2f, 3f), secs = r.Range(0.015f, 0.04f);
                 var plop = Glide(secs, x => from + (to - from) * x, x => MathF.Exp(-4f * x) * (1f - x) * MathF.Min(1f, 20f * x));
-                AddWrapped(y, plop, r.Below(n), r.Range(0.1f, 0.35f));
+                AddWrapped(y, plop, r.Range(0, n), r.Range(0.1f, 0.35f));
             }
             ch[k] = y;
         }
@@ -187,7 +188,7 @@ internal static class AmbienceSounds
         return Clip(name, ch[0], ch[1]);
     }
 
-    private static AudioClip Rain(string name, ref SoundRandom r)
+    private static AudioClip Rain(string name, ref SeededRandom r)
     {
         const float len = 14f;
         int n = Frames(len);
@@ -220,8 +221,8 @@ internal static class AmbienceSounds
             }
             for (int d = 0; d < 600; d++)
             {
-                float a = r.Next();
-                AddWrapped(y, drops[r.Below(drops.Length)], r.Below(n), 0.02f + 0.3f * a * a * a);
+                float a = r.NextFloat();
+                AddWrapped(y, drops[r.Range(0, drops.Length)], r.Range(0, n), 0.02f + 0.3f * a * a * a);
             }
             ch[k] = y;
         }
@@ -231,7 +232,7 @@ internal static class AmbienceSounds
 
     // ---------------- one-shots ----------------
 
-    private static float[] Thunder(ref SoundRandom r, bool near)
+    private static float[] Thunder(ref SeededRandom r, bool near)
     {
         float len = near ? 7f : 6f;
         int n = Frames(len);
@@ -272,7 +273,7 @@ internal static class AmbienceSounds
         return y;
     }
 
-    private static float[] Distant(float[] call, ref SoundRandom r)
+    private static float[] Distant(float[] call, ref SeededRandom r)
     {
         Filter(call, FilterKind.LowPass, 3200f);
         Filter(call, FilterKind.HighPass, 300f);
@@ -284,7 +285,7 @@ internal static class AmbienceSounds
     }
 
     // two falling notes, twice
-    private static float[] Cuckoo(ref SoundRandom r)
+    private static float[] Cuckoo(ref SeededRandom r)
     {
         var y = Buffer(1.8f);
         float p = r.Range(640f, 720f);
@@ -297,7 +298,7 @@ internal static class AmbienceSounds
     }
 
     // hoo-HOO-hoo, soft and breathy
-    private static float[] Dove(ref SoundRandom r)
+    private static float[] Dove(ref SeededRandom r)
     {
         var y = Buffer(1.9f);
         float p = r.Range(380f, 440f);
@@ -315,7 +316,7 @@ internal static class AmbienceSounds
     }
 
     // a raptor's falling scream, high over the trees
-    private static float[] Hawk(ref SoundRandom r)
+    private static float[] Hawk(ref SeededRandom r)
     {
         var y = Buffer(1.8f);
         float p = r.Range(2200f, 2600f);

@@ -1,3 +1,4 @@
+using Deepwood.Engine.Core;
 using Deepwood.Engine.Audio;
 using static Deepwood.Game.Sounds.SoundKit;
 
@@ -10,7 +11,7 @@ namespace Deepwood.Game.Sounds;
 /// </summary>
 internal static class AnimalSounds
 {
-    public static AudioClip Make(GameSound id, string name, SoundRandom r)
+    public static AudioClip Make(GameSound id, string name, SeededRandom r)
     {
         int k = id - GameSound.BearCall;
         var species = (AnimalVoice)(k / 5);
@@ -26,7 +27,7 @@ internal static class AnimalSounds
 
     // ---------------- voices ----------------
 
-    private static float[] Vocal(AnimalVoice a, AnimalCue c, ref SoundRandom r) => (a, c) switch
+    private static float[] Vocal(AnimalVoice a, AnimalCue c, ref SeededRandom r) => (a, c) switch
     {
         (AnimalVoice.Bear, AnimalCue.Call) => Voiced(ref r, 1.5f, 0.85f, 0.6f, 0.12f, new VoiceRecipe
         {
@@ -130,7 +131,7 @@ internal static class AnimalSounds
     };
 
     /// <summary>A voice with a little forest around it, its peak at <paramref name="peak"/>.</summary>
-    private static float[] Voiced(ref SoundRandom r, float seconds, float peak, float tail, float wet, VoiceRecipe v)
+    private static float[] Voiced(ref SeededRandom r, float seconds, float peak, float tail, float wet, VoiceRecipe v)
     {
         var y = v.Render(seconds, ref r);
         Normalize(y, 1f);
@@ -144,7 +145,7 @@ internal static class AnimalSounds
     private static Func<float, float> Waver(Func<float, float> level, float times)
         => x => level(x) * (0.75f + 0.25f * MathF.Cos(2f * MathF.PI * times * x));
 
-    private static float[] WolfDeath(ref SoundRandom r)
+    private static float[] WolfDeath(ref SeededRandom r)
     {
         var y = Buffer(1.4f);
         for (int k = 0; k < 3; k++)
@@ -171,7 +172,7 @@ internal static class AnimalSounds
     }
 
     // two sharp blasts of air through the nose
-    private static float[] GazelleSnort(ref SoundRandom r)
+    private static float[] GazelleSnort(ref SeededRandom r)
     {
         var y = Buffer(0.5f);
         for (int k = 0; k < 2; k++)
@@ -190,7 +191,7 @@ internal static class AnimalSounds
         return y;
     }
 
-    private static float[] BuffaloGrunt(ref SoundRandom r)
+    private static float[] BuffaloGrunt(ref SeededRandom r)
     {
         var y = Buffer(0.6f);
         var snort = new VoiceRecipe
@@ -215,7 +216,7 @@ internal static class AnimalSounds
     }
 
     // the cheetah does not roar: it chirps like a bird
-    private static float[] CheetahChirps(ref SoundRandom r)
+    private static float[] CheetahChirps(ref SeededRandom r)
     {
         var y = Buffer(0.55f);
         for (int k = 0; k < 2; k++)
@@ -234,7 +235,7 @@ internal static class AnimalSounds
         return y;
     }
 
-    private static float[] CheetahHiss(ref SoundRandom r)
+    private static float[] CheetahHiss(ref SeededRandom r)
     {
         var y = Buffer(1f);
         var hiss = Burst(new Envelope(0.03f, 0.15f, 0.35f), ref r, lowPass: 9000f, highPass: 2500f);
@@ -266,7 +267,7 @@ internal static class AnimalSounds
         _ => new(0.3f, false, 0.4f, 0.32f, [0f, 0.08f, 0.35f, 0.43f]), // the cheetah's double flight
     };
 
-    private static float[] Step(AnimalVoice a, ref SoundRandom r)
+    private static float[] Step(AnimalVoice a, ref SeededRandom r)
     {
         var f = FeetOf(a);
         var y = Footfall(f.Weight, f.Hoof, ref r);
@@ -274,7 +275,7 @@ internal static class AnimalSounds
         return y;
     }
 
-    private static float[] Run(AnimalVoice a, ref SoundRandom r)
+    private static float[] Run(AnimalVoice a, ref SeededRandom r)
     {
         var f = FeetOf(a);
         var y = Buffer(f.Stride + 0.12f + 0.18f * f.Weight);
@@ -291,7 +292,7 @@ internal static class AnimalSounds
     }
 
     /// <summary>One foot on the forest floor: a thud whose depth is the animal's weight, a knock for a hoof, leaf litter.</summary>
-    internal static float[] Footfall(float weight, bool hoof, ref SoundRandom r)
+    internal static float[] Footfall(float weight, bool hoof, ref SeededRandom r)
     {
         var y = Buffer(0.12f + 0.18f * weight);
         float thud = 140f - 80f * weight;

@@ -1,3 +1,4 @@
+using Deepwood.Engine.Core;
 using Deepwood.Engine.Audio;
 
 namespace Deepwood.Game.Sounds;
@@ -99,7 +100,7 @@ public sealed class GameSounds
 
     private AudioClip Make(GameSound id)
     {
-        var r = new SoundRandom(Seed, (int)id + 1);
+        var r = new SeededRandom(Seed, (int)id + 1);
         string name = NameOf(id);
         return id switch
         {

@@ -1,3 +1,4 @@
+using Deepwood.Engine.Core;
 using Deepwood.Engine.Audio;
 
 namespace Deepwood.Game.Sounds;
@@ -174,7 +175,7 @@ public static class InterfaceSounds
     /// <summary>Noise through a one-pole low pass (0..1, higher is brighter), decaying exponentially.</summary>
     private static void Noise(float[] b, float start, float length, float amp, float decay, float brightness, int seed)
     {
-        var random = new SoundRandom(seed, 0);
+        var random = new SeededRandom(seed, 0);
         var noise = SoundKit.White(Fit(b, start, length).Frames, ref random);
         SoundKit.OnePole(noise, brightness);
         SoundKit.Shape(noise, t => MathF.Exp(-t / decay));

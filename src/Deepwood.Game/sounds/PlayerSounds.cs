@@ -1,3 +1,4 @@
+using Deepwood.Engine.Core;
 using Deepwood.Engine.Audio;
 using static Deepwood.Game.Sounds.SoundKit;
 
@@ -6,7 +7,7 @@ namespace Deepwood.Game.Sounds;
 /// <summary>The player's own body: boots on grass and dry leaves, breath after a sprint, the heart in the scope's stillness, a fall.</summary>
 internal static class PlayerSounds
 {
-    public static AudioClip Make(GameSound id, string name, SoundRandom r) => Clip(name, id switch
+    public static AudioClip Make(GameSound id, string name, SeededRandom r) => Clip(name, id switch
     {
         GameSound.StepGrass1 or GameSound.StepGrass2 or GameSound.StepGrass3 => Grass(ref r),
         GameSound.StepLeaves1 or GameSound.StepLeaves2 or GameSound.StepLeaves3 => Leaves(ref r),
@@ -16,7 +17,7 @@ internal static class PlayerSounds
     });
 
     // each variation draws its own numbers, so the three steps differ in weight, swish and grit
-    private static float[] Grass(ref SoundRandom r)
+    private static float[] Grass(ref SeededRandom r)
     {
         var y = Buffer(0.3f);
         float heel = r.Range(100f, 130f);
@@ -33,13 +34,13 @@ internal static class PlayerSounds
         return y;
     }
 
-    private static float[] Leaves(ref SoundRandom r)
+    private static float[] Leaves(ref SeededRandom r)
     {
         var y = Buffer(0.32f);
         float heel = r.Range(95f, 125f);
         Add(y, Sweep(heel, heel * 0.6f, Envelope.Percussive(0.003f, 0.06f)), 0f, 0.35f);
         Add(y, Burst(new Envelope(0.01f, 0.03f, 0.15f), ref r, lowPass: 5000f, highPass: 800f), 0f, 0.3f); // the crumple
-        int cracks = 25 + r.Below(16);
+        int cracks = 25 + r.Range(0, 16);
         for (int k = 0; k < cracks; k++) // dry leaves snapping
         {
             float t = r.Range(0.005f, 0.22f);
@@ -52,7 +53,7 @@ internal static class PlayerSounds
     }
 
     // four quick breaths; each sits inside its own slot, so the loop wraps in the silence between two
-    private static float[] Breathing(ref SoundRandom r)
+    private static float[] Breathing(ref SeededRandom r)
     {
         var y = Buffer(3.2f);
         for (int k = 0; k < 4; k++)
@@ -77,7 +78,7 @@ internal static class PlayerSounds
     }
 
     // 72 beats a minute, four beats to the loop: lub, and a lighter dub after it; the loop wraps between two beats
-    private static float[] HeartBeat(ref SoundRandom r)
+    private static float[] HeartBeat(ref SeededRandom r)
     {
         const float beat = 60f / 72f;
         var y = Buffer(4f * beat);
@@ -96,7 +97,7 @@ internal static class PlayerSounds
         return y;
     }
 
-    private static float[] BodyFall(ref SoundRandom r)
+    private static float[] BodyFall(ref SeededRandom r)
     {
         var y = Buffer(1f);
         Add(y, Sweep(90f, 50f, Envelope.Percussive(0.003f, 0.15f)), 0f, 0.6f);           // the knees

@@ -1,3 +1,4 @@
+using Deepwood.Engine.Core;
 using Deepwood.Engine.Audio;
 
 namespace Deepwood.Game.Sounds;
@@ -19,7 +20,7 @@ internal static class SoundKit
 
     // ---------------- noise ----------------
 
-    public static float[] White(int frames, ref SoundRandom r)
+    public static float[] White(int frames, ref SeededRandom r)
     {
         var s = new float[frames];
         for (int i = 0; i < s.Length; i++) s[i] = r.Signed();
@@ -27,7 +28,7 @@ internal static class SoundKit
     }
 
     /// <summary>Pink-ish noise (three leaky integrators). A loop runs the integrators round twice so the end meets the start.</summary>
-    public static float[] Pink(int frames, ref SoundRandom r, bool loop = false)
+    public static float[] Pink(int frames, ref SeededRandom r, bool loop = false)
     {
         var w = White(frames, ref r);
         var s = new float[frames];
@@ -45,7 +46,7 @@ internal static class SoundKit
     }
 
     /// <summary>Rumbling noise: white through a leaky integrator.</summary>
-    public static float[] Brown(int frames, ref SoundRandom r, bool loop = false)
+    public static float[] Brown(int frames, ref SeededRandom r, bool loop = false)
     {
         var w = White(frames, ref r);
         var s = new float[frames];
@@ -99,7 +100,7 @@ internal static class SoundKit
     // ---------------- sources ----------------
 
     /// <summary>A noise burst as long as its envelope, band-limited, with its peak at 1.</summary>
-    public static float[] Burst(Envelope e, ref SoundRandom r, float lowPass = 0f, float highPass = 0f,
+    public static float[] Burst(Envelope e, ref SeededRandom r, float lowPass = 0f, float highPass = 0f,
         NoiseColor color = NoiseColor.White, float q = 0.7071f)
     {
         int n = Frames(e.Length);

@@ -1,3 +1,4 @@
+using Deepwood.Engine.Core;
 using Deepwood.Engine.Audio;
 namespace Deepwood.Game.Sounds;
 
@@ -33,12 +34,12 @@ internal sealed class VoiceRecipe
     /// <summary>A low pass over the whole voice (0: none): a big chest muffles its own rasp.</summary>
     public float Darken;
 
-    public float[] Render(float seconds, ref SoundRandom r)
+    public float[] Render(float seconds, ref SeededRandom r)
     {
         int n = SoundKit.Frames(seconds);
         var src = new float[n];
-        double phase = r.Next();
-        float flutterPhase = r.Next(), vibPhase = r.Next();
+        double phase = r.NextFloat();
+        float flutterPhase = r.NextFloat(), vibPhase = r.NextFloat();
         // the wander and the flutter's speed move between random targets every 40 ms
         int step = SoundKit.Frames(0.04f);
         float j0 = r.Signed(), j1 = r.Signed(), f0 = r.Signed(), f1 = r.Signed();

@@ -1,3 +1,4 @@
+using Deepwood.Engine.Core;
 using Deepwood.Engine.Audio;
 using static Deepwood.Game.Sounds.SoundKit;
 
@@ -8,7 +9,7 @@ internal static class WeaponSounds
 {
     private const float ReportPeak = 0.93f;
 
-    public static AudioClip Make(GameSound id, string name, SoundRandom r) => Clip(name, id switch
+    public static AudioClip Make(GameSound id, string name, SeededRandom r) => Clip(name, id switch
     {
         // a deep thump and a crack, coming back off the tree lines for seconds
         GameSound.BoltActionReport => Report(ref r, new Shot
@@ -90,7 +91,7 @@ internal static class WeaponSounds
         public float Tail, TailWet, Damping;
     }
 
-    private static float[] Report(ref SoundRandom r, Shot s)
+    private static float[] Report(ref SeededRandom r, Shot s)
     {
         var dry = Buffer(MathF.Max(s.BlastDecay, s.ThumpDecay) + 0.05f);
         Add(dry, Burst(Envelope.Percussive(0.0003f, s.CrackDecay), ref r, highPass: s.CrackHighPass), 0f, s.Crack);
@@ -127,7 +128,7 @@ internal static class WeaponSounds
     // ---------------- mechanics ----------------
 
     /// <summary>A metal part snapping home: a hard transient over a few inharmonic rings.</summary>
-    internal static float[] Clack(float hz, float decay, ref SoundRandom r, float bright = 1f)
+    internal static float[] Clack(float hz, float decay, ref SeededRandom r, float bright = 1f)
     {
         float len = decay * 5f + 0.01f;
         float d = 1f + 0.02f * r.Signed();
@@ -142,7 +143,7 @@ internal static class WeaponSounds
     }
 
     /// <summary>Metal sliding on metal: gritty band-passed noise gliding from one centre to another.</summary>
-    private static float[] Scrape(float seconds, float fromHz, float toHz, ref SoundRandom r)
+    private static float[] Scrape(float seconds, float fromHz, float toHz, ref SeededRandom r)
     {
         var s = White(Frames(seconds), ref r);
         Filter(s, FilterKind.BandPass, t => fromHz + (toHz - fromHz) * t / seconds, 2.2f);
@@ -155,7 +156,7 @@ internal static class WeaponSounds
         return s;
     }
 
-    private static float[] BoltCycle(ref SoundRandom r)
+    private static float[] BoltCycle(ref SeededRandom r)
     {
         var y = Buffer(0.95f);
         Add(y, Clack(1800f, 0.012f, ref r), 0.00f, 0.6f);                 // handle up
@@ -169,7 +170,7 @@ internal static class WeaponSounds
         return y;
     }
 
-    private static float[] MagazineOut(ref SoundRandom r)
+    private static float[] MagazineOut(ref SeededRandom r)
     {
         var y = Buffer(0.5f);
         Add(y, Clack(2600f, 0.008f, ref r), 0f, 0.5f);                    // release
@@ -180,7 +181,7 @@ internal static class WeaponSounds
         return y;
     }
 
-    private static float[] MagazineIn(ref SoundRandom r)
+    private static float[] MagazineIn(ref SeededRandom r)
     {
         var y = Buffer(0.45f);
         Add(y, Scrape(0.12f, 1600f, 2200f, ref r), 0f, 0.3f);
@@ -191,7 +192,7 @@ internal static class WeaponSounds
         return y;
     }
 
-    private static float[] ReloadComplete(ref SoundRandom r)
+    private static float[] ReloadComplete(ref SeededRandom r)
     {
         var y = Buffer(0.5f);
         Add(y, Scrape(0.1f, 2400f, 3000f, ref r), 0f, 0.3f);              // the handle pulled
@@ -202,7 +203,7 @@ internal static class WeaponSounds
         return y;
     }
 
-    private static float[] DryClick(ref SoundRandom r)
+    private static float[] DryClick(ref SeededRandom r)
     {
         var y = Buffer(0.12f);
         Add(y, Clack(3400f, 0.006f, ref r), 0f, 1f);
@@ -211,7 +212,7 @@ internal static class WeaponSounds
         return y;
     }
 
-    private static float[] ShellTinkle(ref SoundRandom r)
+    private static float[] ShellTinkle(ref SeededRandom r)
     {
         var y = Buffer(0.8f);
         ReadOnlySpan<float> at = [0f, 0.16f, 0.28f, 0.37f, 0.43f, 0.47f];
@@ -225,12 +226,12 @@ internal static class WeaponSounds
             Add(y, ping, at[b] + 0.005f * r.Signed() + 0.005f, amp[b]);
         }
         for (int k = 0; k < 6; k++) // rolling to a stop
-            Add(y, Burst(Envelope.Percussive(0.0002f, 0.004f), ref r, highPass: 5000f), 0.5f + k * 0.03f + 0.01f * r.Next(), 0.08f);
+            Add(y, Burst(Envelope.Percussive(0.0002f, 0.004f), ref r, highPass: 5000f), 0.5f + k * 0.03f + 0.01f * r.NextFloat(), 0.08f);
         Normalize(y, 0.6f);
         return y;
     }
 
-    private static float[] ScopeZoomClick(ref SoundRandom r)
+    private static float[] ScopeZoomClick(ref SeededRandom r)
     {
         var y = Buffer(0.09f);
         Add(y, Clack(4200f, 0.004f, ref r), 0f, 1f);
@@ -240,7 +241,7 @@ internal static class WeaponSounds
         return y;
     }
 
-    private static float[] ThermalHum(ref SoundRandom r)
+    private static float[] ThermalHum(ref SeededRandom r)
     {
         float len = 1.1f;
         var y = Buffer(len);
@@ -263,7 +264,7 @@ internal static class WeaponSounds
     // ---------------- the bullet ----------------
 
     // a loop: every wobble has a whole number of cycles in its length and every filter wraps round it
-    private static float[] BulletWhoosh(ref SoundRandom r)
+    private static float[] BulletWhoosh(ref SeededRandom r)
     {
         const float len = 4f;
         int n = Frames(len);
@@ -288,7 +289,7 @@ internal static class WeaponSounds
         return y;
     }
 
-    private static float[] ImpactFlesh(ref SoundRandom r)
+    private static float[] ImpactFlesh(ref SeededRandom r)
     {
         var y = Buffer(0.4f);
         Add(y, Sweep(120f, 48f, Envelope.Percussive(0.001f, 0.16f)), 0f, 1f);
@@ -301,7 +302,7 @@ internal static class WeaponSounds
         return y;
     }
 
-    private static float[] ImpactGround(ref SoundRandom r)
+    private static float[] ImpactGround(ref SeededRandom r)
     {
         var y = Buffer(0.55f);
         Add(y, Sweep(100f, 45f, Envelope.Percussive(0.001f, 0.12f)), 0f, 0.8f);
@@ -311,7 +312,7 @@ internal static class WeaponSounds
         return y;
     }
 
-    private static float[] ImpactWood(ref SoundRandom r)
+    private static float[] ImpactWood(ref SeededRandom r)
     {
         var y = Buffer(0.4f);
         Add(y, Modes([210f, 470f, 980f, 1650f, 2600f], [0.06f, 0.045f, 0.03f, 0.02f, 0.012f],
@@ -322,7 +323,7 @@ internal static class WeaponSounds
         return y;
     }
 
-    private static float[] ImpactRock(ref SoundRandom r)
+    private static float[] ImpactRock(ref SeededRandom r)
     {
         var y = Buffer(0.45f);
         Add(y, Burst(Envelope.Percussive(0.0002f, 0.03f), ref r, highPass: 2500f), 0f, 1f);
@@ -337,7 +338,7 @@ internal static class WeaponSounds
         return y;
     }
 
-    private static float[] Ricochet(ref SoundRandom r)
+    private static float[] Ricochet(ref SeededRandom r)
     {
         var y = Buffer(0.9f);
         Add(y, Burst(Envelope.Percussive(0.0002f, 0.025f), ref r, highPass: 2500f), 0f, 0.6f);
@@ -365,7 +366,7 @@ internal static class WeaponSounds
     }
 
     /// <summary>Tiny bursts scattered after a hit, fading: grit, splinters, leaf litter.</summary>
-    internal static void Debris(float[] y, int count, float from, float to, float highPass, float amp, ref SoundRandom r)
+    internal static void Debris(float[] y, int count, float from, float to, float highPass, float amp, ref SeededRandom r)
     {
         for (int k = 0; k < count; k++)
         {

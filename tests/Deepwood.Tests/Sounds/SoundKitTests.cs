@@ -1,3 +1,4 @@
+using Deepwood.Engine.Core;
 using Deepwood.Engine.Audio;
 using Deepwood.Game.Sounds;
 
@@ -48,7 +49,7 @@ public class SoundKitTests
         var env = Envelope.Percussive(0.001f, 0.2f);
         float[] Burst(int seed)
         {
-            var r = new SoundRandom(seed, 0);
+            var r = new SeededRandom(seed, 0);
             return SoundKit.Burst(env, ref r, lowPass: 3000f);
         }
         var a = Burst(4);

@@ -1,3 +1,4 @@
+using Deepwood.Engine.Core;
 using System.Numerics;
 
 namespace Deepwood.Game.Generation.Forest;
@@ -17,7 +18,7 @@ internal sealed class ForestBuilder
     private readonly int seed;
     private readonly ForestTerrain terrain;
     private readonly float water;
-    private LayoutRandom rng;
+    private SeededRandom rng;
     private readonly int seedStands, seedGlades, seedKinds;
 
     private readonly List<SpawnPoint> spawns = new();
@@ -33,7 +34,7 @@ internal sealed class ForestBuilder
         this.seed = seed;
         terrain = new ForestTerrain(seed);
         water = terrain.WaterLevel;
-        rng = new LayoutRandom(seed);
+        rng = new SeededRandom(seed);
         seedStands = (int)rng.NextULong(); seedGlades = (int)rng.NextULong(); seedKinds = (int)rng.NextULong();
     }
 
@@ -399,7 +400,7 @@ internal sealed class ForestBuilder
 
     // ---- what grows and lies on the ground --------------------------------------------------
 
-    private Placement[] PlantTrees(CircleGrid obstacles, LayoutRandom r)
+    private Placement[] PlantTrees(CircleGrid obstacles, SeededRandom r)
     {
         var list = new List<Placement>(9000);
         foreach (var p in PoissonDisc.Sample(ref r, -PlacementEdge, PlacementEdge, 3.4f))
@@ -413,7 +414,7 @@ internal sealed class ForestBuilder
             var normal = terrain.Normal(p.X, p.Y);
             float slope = SlopeOf(normal);
             // thinning out up the slopes, none on the steepest
-            if (slope > ForestLayout.WalkableSlope - 2f || r.NextFloat() < ForestTerrain.SmoothStep(18f, 28f, slope)) continue;
+            if (slope > ForestLayout.WalkableSlope - 2f || r.NextFloat() < Mathx.SmoothEdge(18f, 28f, slope)) continue;
 
             float h = terrain.Height(p.X, p.Y);
             var kind = TreeKind(p.X, p.Y, h, shore, normal, ref r);
@@ -430,14 +431,14 @@ internal sealed class ForestBuilder
         return list.ToArray();
     }
 
-    private PlacementKind TreeKind(float x, float z, float h, float shore, Vector3 normal, ref LayoutRandom r)
+    private PlacementKind TreeKind(float x, float z, float h, float shore, Vector3 normal, ref SeededRandom r)
     {
         // pines on the high dry ground, broadleaves low by the water, spruce in the shaded dense stands
         float rel = h - water;
         float patchA = ValueNoise.Fbm(x * (1f / 70f), z * (1f / 70f), seedKinds, 2);
         float patchB = ValueNoise.Fbm(x * (1f / 55f) + 31f, z * (1f / 55f) - 17f, seedKinds + 1, 2);
-        float pine = ForestTerrain.SmoothStep(12f, 26f, rel) * 0.9f + 1.1f * patchA + 0.1f;
-        float broad = (1f - ForestTerrain.SmoothStep(3f, 11f, rel)) * 0.5f + (1f - ForestTerrain.SmoothStep(10f, 70f, shore)) * 0.6f
+        float pine = Mathx.SmoothEdge(12f, 26f, rel) * 0.9f + 1.1f * patchA + 0.1f;
+        float broad = (1f - Mathx.SmoothEdge(3f, 11f, rel)) * 0.5f + (1f - Mathx.SmoothEdge(10f, 70f, shore)) * 0.6f
             + 1.1f * patchB;
         float spruce = 0.3f - 0.6f * patchA - 0.6f * patchB + 1.5f * MathF.Max(0f, -normal.Z);
         pine += r.Range(-0.15f, 0.15f); broad += r.Range(-0.15f, 0.15f); spruce += r.Range(-0.15f, 0.15f);
@@ -445,7 +446,7 @@ internal sealed class ForestBuilder
         return broad >= spruce ? PlacementKind.Broadleaf : PlacementKind.Spruce;
     }
 
-    private Placement[] PlaceRocks(CircleGrid obstacles, LayoutRandom r)
+    private Placement[] PlaceRocks(CircleGrid obstacles, SeededRandom r)
     {
         var list = new List<Placement>(1200);
 
@@ -475,14 +476,14 @@ internal sealed class ForestBuilder
         {
             float shore = terrain.LakeShoreDistance(p.X, p.Y);
             float slope = terrain.SlopeDegrees(p.X, p.Y);
-            float chance = 0.08f + 0.6f * ForestTerrain.SmoothStep(14f, 32f, slope) + (shore > 0f && shore < 6f ? 0.25f : 0f);
+            float chance = 0.08f + 0.6f * Mathx.SmoothEdge(14f, 32f, slope) + (shore > 0f && shore < 6f ? 0.25f : 0f);
             if (r.NextFloat() >= chance) continue;
             TryRock(p.X, p.Y, r.Range(0.35f, 1.6f));
         }
         return list.ToArray();
     }
 
-    private Placement[] PlantBushes(CircleGrid obstacles, LayoutRandom r)
+    private Placement[] PlantBushes(CircleGrid obstacles, SeededRandom r)
     {
         var list = new List<Placement>(4000);
         foreach (var p in PoissonDisc.Jittered(ref r, -PlacementEdge, PlacementEdge, 4.5f))
@@ -501,7 +502,7 @@ internal sealed class ForestBuilder
         return list.ToArray();
     }
 
-    private Placement[] SowGrass(LayoutRandom r)
+    private Placement[] SowGrass(SeededRandom r)
     {
         var list = new List<Placement>(9000);
         foreach (var p in PoissonDisc.Jittered(ref r, -PlacementEdge, PlacementEdge, 4f))
@@ -521,15 +522,15 @@ internal sealed class ForestBuilder
     /// <summary>How thickly trees stand here, 0 (glade) to 1 (dark wood), before the ground has its say.</summary>
     private float StandDensity(float x, float z)
     {
-        float stands = ForestTerrain.SmoothStep(-0.12f, 0.12f, ValueNoise.Fbm(x * (1f / 130f), z * (1f / 130f), seedStands, 3));
-        float glades = ForestTerrain.SmoothStep(-0.55f, -0.25f, ValueNoise.Fbm(x * (1f / 45f), z * (1f / 45f), seedGlades, 2));
+        float stands = Mathx.SmoothEdge(-0.12f, 0.12f, ValueNoise.Fbm(x * (1f / 130f), z * (1f / 130f), seedStands, 3));
+        float glades = Mathx.SmoothEdge(-0.55f, -0.25f, ValueNoise.Fbm(x * (1f / 45f), z * (1f / 45f), seedGlades, 2));
         float d = 0.05f + 0.9f * stands * glades;
         // a wall of trees toward the edges hides the end of the ground
         float edge = MathF.Max(MathF.Abs(x), MathF.Abs(z));
-        return MathF.Max(d, 0.9f * ForestTerrain.SmoothStep(235f, 280f, edge));
+        return MathF.Max(d, 0.9f * Mathx.SmoothEdge(235f, 280f, edge));
     }
 
-    private static float TerrainShade(float shore) => ForestTerrain.SmoothStep(2f, 14f, shore) * 0.7f + 0.3f * ForestTerrain.SmoothStep(2f, 5f, shore);
+    private static float TerrainShade(float shore) => Mathx.SmoothEdge(2f, 14f, shore) * 0.7f + 0.3f * Mathx.SmoothEdge(2f, 5f, shore);
 
     // ---- ground tests -----------------------------------------------------------------------
 

@@ -22,14 +22,14 @@ public static class ForestModels
     public static MeshData Pine(int seed = 0)
     {
         var b = new MeshBuilder(flat: true);
-        var rng = new Random(seed);
+        var rng = new SeededRandom(seed);
         b.Append(MeshBuilder.Cylinder(0.26f, 0.16f, 2.2f, 5, Bark, caps: false), Matrix4x4.Identity, Color.White);
         float y = 1.1f, r = 2.3f, h = 3.3f;
         for (int tier = 0; tier < 3; tier++)
         {
-            var shade = PineNeedles * (0.9f + 0.12f * tier + 0.05f * (float)rng.NextDouble());
+            var shade = PineNeedles * (0.9f + 0.12f * tier + 0.05f * rng.NextFloat());
             var cone = MeshBuilder.Cone(r, h, 7, shade.WithAlpha(1f));
-            float twist = (float)rng.NextDouble() * 50f;
+            float twist = rng.NextFloat() * 50f;
             b.Append(cone, Matrix4x4.CreateRotationY(twist * Mathx.Deg2Rad) * Matrix4x4.CreateTranslation(0, y, 0), Color.White);
             y += h * 0.48f; r *= 0.72f; h *= 0.85f;
         }
@@ -49,7 +49,7 @@ public static class ForestModels
     public static MeshData Broadleaf(int seed = 0)
     {
         var b = new MeshBuilder(flat: true);
-        var rng = new Random(seed + 101);
+        var rng = new SeededRandom(seed + 101);
         b.Append(MeshBuilder.Cylinder(0.32f, 0.2f, 3.6f, 5, Bark, caps: false), Matrix4x4.Identity, Color.White);
         Span<Vector4> clumps = stackalloc Vector4[]
         {
@@ -61,7 +61,7 @@ public static class ForestModels
         for (int i = 0; i < clumps.Length; i++)
         {
             var c = clumps[i];
-            var shade = Leaves * (0.85f + 0.25f * (float)rng.NextDouble());
+            var shade = Leaves * (0.85f + 0.25f * rng.NextFloat());
             var clump = Lumpy(MeshBuilder.Sphere(1f, 6, 4, shade), seed * 7 + i, 0.22f);
             b.Append(clump, Matrix4x4.CreateScale(c.W, c.W * 0.85f, c.W) * Matrix4x4.CreateTranslation(c.X, c.Y, c.Z), Color.White);
         }
@@ -89,7 +89,7 @@ public static class ForestModels
             var v = p[i];
             v = new Vector3(v.X * 1.25f, MathF.Max(v.Y, -0.35f) * 0.75f, v.Z);
             p[i] = v;
-            float moss = TerrainNoise.SmoothStep(0.2f, 0.7f, v.Y);
+            float moss = Mathx.SmoothEdge(0.2f, 0.7f, v.Y);
             float speckle = 0.9f + 0.2f * TerrainNoise.Value(v.X * 3f, v.Z * 3f + v.Y * 2f, seed);
             colors[i] = Color.Lerp(Stone, Moss, moss * 0.8f) * speckle;
         }
@@ -105,24 +105,24 @@ public static class ForestModels
     public static MeshData Cloud(int seed = 0)
     {
         var b = new MeshBuilder(flat: true);
-        var rng = new Random(seed + 700);
-        int puffs = 4 + rng.Next(3);
+        var rng = new SeededRandom(seed + 700);
+        int puffs = 4 + rng.Range(0, 3);
         for (int i = 0; i < puffs; i++)
         {
-            float x = (i - (puffs - 1) * 0.5f) * 6.5f + ((float)rng.NextDouble() - 0.5f) * 4f;
-            float r = 6f + 6f * (float)rng.NextDouble() * (1f - MathF.Abs(x) / 30f);
+            float x = (i - (puffs - 1) * 0.5f) * 6.5f + (rng.NextFloat() - 0.5f) * 4f;
+            float r = 6f + 6f * rng.NextFloat() * (1f - MathF.Abs(x) / 30f);
             var puff = Lumpy(MeshBuilder.Sphere(1f, 8, 6, Color.White), seed * 11 + i, 0.16f);
             var p = puff.Positions;
             for (int k = 0; k < p.Length; k++) p[k].Y = MathF.Max(p[k].Y, -0.4f);
             puff.RecalculateNormals();
             puff.MarkChanged();
-            b.Append(puff, Matrix4x4.CreateScale(r * 1.15f, r * 0.9f, r) * Matrix4x4.CreateTranslation(x, r * 0.35f, ((float)rng.NextDouble() - 0.5f) * 6f), Color.White);
+            b.Append(puff, Matrix4x4.CreateScale(r * 1.15f, r * 0.9f, r) * Matrix4x4.CreateTranslation(x, r * 0.35f, (rng.NextFloat() - 0.5f) * 6f), Color.White);
         }
         var mesh = b.ToMesh("Cloud");
         var shade = new Color(0.70f, 0.76f, 0.85f);
         var lit = new Color(1f, 0.98f, 0.94f);
         for (int i = 0; i < mesh.VertexCount; i++)
-            mesh.Colors[i] = Color.Lerp(shade, lit, TerrainNoise.SmoothStep(-0.5f, 0.7f, mesh.Normals[i].Y + 0.25f * mesh.Normals[i].X));
+            mesh.Colors[i] = Color.Lerp(shade, lit, Mathx.SmoothEdge(-0.5f, 0.7f, mesh.Normals[i].Y + 0.25f * mesh.Normals[i].X));
         mesh.MarkChanged();
         return mesh;
     }
@@ -131,13 +131,13 @@ public static class ForestModels
     public static MeshData Bush(int seed = 0)
     {
         var b = new MeshBuilder(flat: true);
-        var rng = new Random(seed + 300);
+        var rng = new SeededRandom(seed + 300);
         for (int i = 0; i < 3; i++)
         {
-            float a = i * 2.1f + (float)rng.NextDouble();
-            var at = new Vector3(MathF.Cos(a) * 0.45f, 0.45f + 0.15f * (float)rng.NextDouble(), MathF.Sin(a) * 0.45f);
-            float r = 0.55f + 0.2f * (float)rng.NextDouble();
-            var shade = Color.Lerp(PineNeedles, Leaves, (float)rng.NextDouble()) * (0.9f + 0.2f * (float)rng.NextDouble());
+            float a = i * 2.1f + rng.NextFloat();
+            var at = new Vector3(MathF.Cos(a) * 0.45f, 0.45f + 0.15f * rng.NextFloat(), MathF.Sin(a) * 0.45f);
+            float r = 0.55f + 0.2f * rng.NextFloat();
+            var shade = Color.Lerp(PineNeedles, Leaves, rng.NextFloat()) * (0.9f + 0.2f * rng.NextFloat());
             var clump = Lumpy(MeshBuilder.Sphere(1f, 5, 3, shade), seed * 5 + i + 40, 0.25f);
             b.Append(clump, Matrix4x4.CreateScale(r, r * 0.8f, r) * Matrix4x4.CreateTranslation(at), Color.White);
         }
@@ -148,16 +148,16 @@ public static class ForestModels
     public static MeshData GrassTuft(int seed = 0)
     {
         var b = new MeshBuilder();
-        var rng = new Random(seed + 900);
+        var rng = new SeededRandom(seed + 900);
         for (int i = 0; i < 5; i++)
         {
-            float a = (float)rng.NextDouble() * MathF.PI * 2f;
-            float lean = 0.15f + 0.25f * (float)rng.NextDouble();
-            float h = 0.35f + 0.35f * (float)rng.NextDouble();
+            float a = rng.NextFloat() * MathF.PI * 2f;
+            float lean = 0.15f + 0.25f * rng.NextFloat();
+            float h = 0.35f + 0.35f * rng.NextFloat();
             var side = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 0.07f;
-            var offset = new Vector3((float)rng.NextDouble() - 0.5f, 0, (float)rng.NextDouble() - 0.5f) * 0.35f;
+            var offset = new Vector3(rng.NextFloat() - 0.5f, 0, rng.NextFloat() - 0.5f) * 0.35f;
             var tip = offset + new Vector3(MathF.Sin(a) * lean, h, -MathF.Cos(a) * lean);
-            var shade = Grass * (0.8f + 0.35f * (float)rng.NextDouble());
+            var shade = Grass * (0.8f + 0.35f * rng.NextFloat());
             b.AddTriangle(offset - side, tip, offset + side, shade.WithAlpha(1f));
         }
         return b.ToMesh("GrassTuft");

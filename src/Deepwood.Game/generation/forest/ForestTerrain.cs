@@ -1,3 +1,4 @@
+using Deepwood.Engine.Core;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -46,7 +47,7 @@ public sealed class ForestTerrain
 
     public ForestTerrain(int seed)
     {
-        var rng = new LayoutRandom(seed ^ 0x5EED7E44);
+        var rng = new SeededRandom(seed ^ 0x5EED7E44);
         seedBase = (int)rng.NextULong(); seedDetail = (int)rng.NextULong();
         seedRidge = (int)rng.NextULong(); seedRock = (int)rng.NextULong();
         offsetX = rng.Range(-500f, 500f); offsetZ = rng.Range(-500f, 500f);
@@ -108,7 +109,7 @@ public sealed class ForestTerrain
         }
     }
 
-    private static Vector2[] Jitter(ref LayoutRandom rng, params Vector2[] points)
+    private static Vector2[] Jitter(ref SeededRandom rng, params Vector2[] points)
     {
         for (int i = 0; i < points.Length; i++)
             points[i] += new Vector2(rng.Range(-10f, 10f), rng.Range(-10f, 10f));
@@ -140,7 +141,7 @@ public sealed class ForestTerrain
 
         // the rim rises toward the edges so the ground closes in behind the fog
         float edge = MathF.Max(MathF.Abs(x), MathF.Abs(z));
-        h += 14f * SmoothStep(210f, 300f, edge);
+        h += 14f * Mathx.SmoothEdge(210f, 300f, edge);
 
         for (int i = 0; i < outcrops.Length; i += 4)
         {
@@ -148,7 +149,7 @@ public sealed class ForestTerrain
             float d2 = dx * dx + dz * dz;
             if (d2 >= r * r) continue;
             float rough = 0.8f + 0.2f * ValueNoise.Sample(x * (1f / 3f), z * (1f / 3f), seedRock);
-            h += outcrops[i + 3] * (1f - SmoothStep(0.3f * r, r, MathF.Sqrt(d2))) * rough;
+            h += outcrops[i + 3] * (1f - Mathx.SmoothEdge(0.3f * r, r, MathF.Sqrt(d2))) * rough;
         }
 
         // the lake: a basin below the water inside the shore, a beach rising out of it, and no
@@ -157,7 +158,7 @@ public sealed class ForestTerrain
         float e = LakeShoreDistance(x, z);
         if (e < 0f) return WaterLevel - LakeDepth * (1f - MathF.Exp(e * ShoreRise / LakeDepth));
         float beach = WaterLevel + ShoreRise * e;
-        h = beach + (h - beach) * SmoothStep(0f, ShoreBlend, e);
+        h = beach + (h - beach) * Mathx.SmoothEdge(0f, ShoreBlend, e);
         return MathF.Max(h, WaterLevel + MathF.Min(ShoreRise * e, ShoreFloor));
     }
 
@@ -275,9 +276,4 @@ public sealed class ForestTerrain
         return best;
     }
 
-    internal static float SmoothStep(float edge0, float edge1, float x)
-    {
-        float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
-        return t * t * (3f - 2f * t);
-    }
 }

@@ -46,14 +46,14 @@ public static class ForestTreeModels
     public static MeshData Spruce(int seed = 0)
     {
         var b = new MeshBuilder(flat: true);
-        var rng = new Random(seed + 41);
+        var rng = new SeededRandom(seed + 41);
         b.Append(MeshBuilder.Cylinder(0.24f, 0.12f, 1.6f, 5, ForestModels.Bark, caps: false), Matrix4x4.Identity, Color.White);
         float y = 0.6f, r = 1.9f, h = 2.6f;
         for (int tier = 0; tier < 5; tier++)
         {
-            var shade = SpruceNeedles * (0.85f + 0.09f * tier + 0.06f * (float)rng.NextDouble());
+            var shade = SpruceNeedles * (0.85f + 0.09f * tier + 0.06f * rng.NextFloat());
             var cone = MeshBuilder.Cone(r, h, 6, shade.WithAlpha(1f));
-            float twist = (float)rng.NextDouble() * 60f;
+            float twist = rng.NextFloat() * 60f;
             b.Append(cone, Matrix4x4.CreateRotationY(twist * Mathx.Deg2Rad) * Matrix4x4.CreateTranslation(0, y, 0), Color.White);
             y += h * 0.5f; r *= 0.78f; h *= 0.88f;
         }
@@ -125,20 +125,20 @@ public static class ForestTreeModels
     public static MeshData GrassPatch(int seed = 0)
     {
         var b = new MeshBuilder();
-        var rng = new Random(seed + 77);
+        var rng = new SeededRandom(seed + 77);
         var root = new Color(0.20f, 0.30f, 0.11f);
         var tipGreen = new Color(0.50f, 0.62f, 0.24f);
         var tipDry = new Color(0.70f, 0.66f, 0.34f);
         for (int i = 0; i < 12; i++)
         {
-            float a = (float)rng.NextDouble() * MathF.Tau, d = 0.95f * MathF.Sqrt((float)rng.NextDouble());
+            float a = rng.NextFloat() * MathF.Tau, d = 0.95f * MathF.Sqrt(rng.NextFloat());
             var at = new Vector3(MathF.Cos(a) * d, -0.02f, MathF.Sin(a) * d);
-            float facing = (float)rng.NextDouble() * MathF.Tau;
-            var side = new Vector3(MathF.Cos(facing), 0f, MathF.Sin(facing)) * (0.045f + 0.04f * (float)rng.NextDouble());
-            float h = 0.3f + 0.35f * (float)rng.NextDouble();
-            float lean = 0.08f + 0.18f * (float)rng.NextDouble();
+            float facing = rng.NextFloat() * MathF.Tau;
+            var side = new Vector3(MathF.Cos(facing), 0f, MathF.Sin(facing)) * (0.045f + 0.04f * rng.NextFloat());
+            float h = 0.3f + 0.35f * rng.NextFloat();
+            float lean = 0.08f + 0.18f * rng.NextFloat();
             var tip = at + new Vector3(-MathF.Sin(facing) * lean, h, MathF.Cos(facing) * lean);
-            var tipColor = Color.Lerp(tipGreen, tipDry, (float)rng.NextDouble() * 0.6f);
+            var tipColor = Color.Lerp(tipGreen, tipDry, rng.NextFloat() * 0.6f);
             int v0 = b.AddVertex(at - side, Vector3.UnitY, root);
             b.AddVertex(tip, Vector3.UnitY, tipColor);
             b.AddVertex(at + side, Vector3.UnitY, root);

@@ -1,3 +1,4 @@
+using Deepwood.Engine.Core;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -7,7 +8,7 @@ namespace Deepwood.Game.Generation.Forest;
 internal static class PoissonDisc
 {
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static List<Vector2> Sample(ref LayoutRandom rng, float min, float max, float spacing, int attempts = 10)
+    public static List<Vector2> Sample(ref SeededRandom rng, float min, float max, float spacing, int attempts = 10)
     {
         // cells small enough to hold one point each, their points kept in place for the neighbour test
         float cell = spacing / MathF.Sqrt(2f), inv = 1f / cell;
@@ -70,7 +71,7 @@ internal static class PoissonDisc
     /// One point in each cell of a square grid, jittered within its middle part: cheap,
     /// even, never clumped, for what may crowd a little (undergrowth and grass).
     /// </summary>
-    public static List<Vector2> Jittered(ref LayoutRandom rng, float min, float max, float spacing, float jitter = 0.7f)
+    public static List<Vector2> Jittered(ref SeededRandom rng, float min, float max, float spacing, float jitter = 0.7f)
     {
         int n = (int)((max - min) / spacing);
         var points = new List<Vector2>(n * n);

@@ -38,10 +38,4 @@ public static class TerrainNoise
         }
         return sum * 1.07f;
     }
-
-    public static float SmoothStep(float edge0, float edge1, float x)
-    {
-        float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
-        return t * t * (3f - 2f * t);
-    }
 }
