@@ -22,9 +22,9 @@ public static class MainMenueScene
     /// <summary>Ground height: rolling hills, a valley along +Z holding a pond, ridges rising into the fog.</summary>
     public static float Height(float x, float z)
     {
-        float hills = TerrainNoise.Fbm(x / 150f, z / 150f, 4, 11) * 14f;
-        float detail = TerrainNoise.Fbm(x / 23f, z / 23f, 2, 3) * 1.3f;
-        float valleyWidth = 36f + 14f * TerrainNoise.Value(z / 90f, 3.3f, 7);
+        float hills = ValueNoise.Fbm(x / 150f + 1.75f, z / 150f + 1f, 90, 4) * 14f;
+        float detail = ValueNoise.Fbm(x / 23f, z / 23f, 3, 2) * 1.3f;
+        float valleyWidth = 36f + 14f * ValueNoise.Sample01(z / 90f, 3.3f, 7);
         float dx = x - ValleyCentre(z);
         float valleyReach = Mathx.SmoothEdge(-45f, 5f, z) * (1f - Mathx.SmoothEdge(170f, 260f, z));
         float valley = -9f * MathF.Exp(-(dx * dx) / (2f * valleyWidth * valleyWidth)) * valleyReach;
@@ -33,7 +33,7 @@ public static class MainMenueScene
         // the rise the camera looks out from
         float cx = x - CameraAnchor.X, cz = z - CameraAnchor.Z;
         float lookout = 5f * MathF.Exp(-(cx * cx + cz * cz) / (2f * 45f * 45f));
-        float ridge = Mathx.SmoothEdge(120f, 300f, z) * (26f + TerrainNoise.Fbm(x / 80f, z / 80f, 3, 5) * 22f);
+        float ridge = Mathx.SmoothEdge(120f, 300f, z) * (26f + ValueNoise.Fbm(x / 80f + 1.25f, z / 80f, 286, 3) * 22f);
         float sides = MathF.Pow(MathF.Min(MathF.Abs(x) / 220f, 1.4f), 2f) * 24f;
         return 1f + hills + detail + valley + pond + lookout + ridge + sides;
     }
@@ -149,14 +149,14 @@ public static class MainMenueScene
         var lush = new Color(0.15f, 0.27f, 0.11f);
         var rock = new Color(0.45f, 0.43f, 0.39f);
         var mud = new Color(0.31f, 0.27f, 0.19f);
-        float t = TerrainNoise.Fbm(p.X / 38f, p.Z / 38f, 3, 21) * 0.5f + 0.5f;
+        float t = ValueNoise.Fbm(p.X / 38f + 1.5f, p.Z / 38f, 218, 3) * 0.5f + 0.5f;
         var c = t < 0.5f ? Color.Lerp(deep, meadow, Mathx.SmoothEdge(0.25f, 0.5f, t))
                          : Color.Lerp(meadow, olive, Mathx.SmoothEdge(0.5f, 0.78f, t));
         c = Color.Lerp(c, olive, Mathx.SmoothEdge(10f, 30f, p.Y) * 0.35f);
         c = Color.Lerp(c, lush, 1f - Mathx.SmoothEdge(WaterLevel + 0.8f, WaterLevel + 4f, p.Y));
         c = Color.Lerp(c, mud, 1f - Mathx.SmoothEdge(WaterLevel - 0.2f, WaterLevel + 0.8f, p.Y));
         c = Color.Lerp(c, rock, Mathx.SmoothEdge(0.8f, 0.62f, n.Y));
-        float jitter = 0.88f + 0.24f * TerrainNoise.Hash((int)MathF.Round(p.X * 0.5f), (int)MathF.Round(p.Z * 0.5f), 77);
+        float jitter = 0.88f + 0.24f * ValueNoise.Hash01((int)MathF.Round(p.X * 0.5f), (int)MathF.Round(p.Z * 0.5f), 77);
         return (c * jitter).WithAlpha(1f);
     }
 
@@ -247,7 +247,7 @@ public static class MainMenueScene
             if (y < WaterLevel + 0.6f) continue;
             float slope = MathF.Abs(Height(x + 1f, z) - Height(x - 1f, z)) + MathF.Abs(Height(x, z + 1f) - Height(x, z - 1f));
             if (!steepOk && slope > 1.6f) continue;
-            if (clustered && TerrainNoise.Fbm(x / 55f, z / 55f, 2, 42) < 0.02f) continue;
+            if (clustered && ValueNoise.Fbm(x / 55f + 0.75f, z / 55f + 1.75f, 212, 2) < 0.02f) continue;
             // keep the view down the valley open
             if (openOnly && MathF.Abs(x - ValleyCentre(z)) < 11f && z < 60f) continue;
             float s = minScale + (float)rng.NextDouble() * (maxScale - minScale);

@@ -409,21 +409,21 @@ public sealed class ForestAssets
         var rock = new Color(0.44f, 0.43f, 0.40f);
 
         // meadows drift between lush, plain and dry over tens of metres, with smaller patches on top
-        float broad = TerrainNoise.Fbm(p.X / 55f, p.Z / 55f, 3, 31) * 0.5f + 0.5f;
-        float patchy = TerrainNoise.Value(p.X / 11f, p.Z / 11f, 37);
+        float broad = ValueNoise.Fbm(p.X / 55f, p.Z / 55f, 31, 3) * 0.5f + 0.5f;
+        float patchy = ValueNoise.Sample01(p.X / 11f, p.Z / 11f, 37);
         float t = Math.Clamp(broad + (patchy - 0.5f) * 0.45f, 0f, 1f);
         var c = t < 0.5f ? Color.Lerp(lush, meadow, Mathx.SmoothEdge(0.2f, 0.5f, t))
                          : Color.Lerp(meadow, dry, Mathx.SmoothEdge(0.55f, 0.85f, t));
         float wood = Woodedness(p.X, p.Z);
-        var floor = Color.Lerp(moss, litter, Mathx.SmoothEdge(0.3f, 0.7f, TerrainNoise.Value(p.X / 9f, p.Z / 9f, 5)));
+        var floor = Color.Lerp(moss, litter, Mathx.SmoothEdge(0.3f, 0.7f, ValueNoise.Sample01(p.X / 9f, p.Z / 9f, 5)));
         c = Color.Lerp(c, floor, Mathx.SmoothEdge(0.15f, 0.75f, wood));
         float shore = terrain.LakeShoreDistance(p.X, p.Z);
         c = Color.Lerp(c, mud, 1f - Mathx.SmoothEdge(0.5f, 5f, shore));
         c = Color.Lerp(c, bed, Mathx.SmoothEdge(terrain.WaterLevel - 0.2f, terrain.WaterLevel - 2f, p.Y));
         float steep = Mathx.SmoothEdge(0.86f, 0.7f, n.Y);
-        if (terrain.InOutcrop(p.X, p.Z, 0f)) steep = MathF.Max(steep, 0.6f + 0.4f * TerrainNoise.Value(p.X / 4f, p.Z / 4f, 9));
+        if (terrain.InOutcrop(p.X, p.Z, 0f)) steep = MathF.Max(steep, 0.6f + 0.4f * ValueNoise.Sample01(p.X / 4f, p.Z / 4f, 9));
         c = Color.Lerp(c, rock, steep);
-        float jitter = 0.9f + 0.2f * TerrainNoise.Hash((int)MathF.Round(p.X * 0.5f), (int)MathF.Round(p.Z * 0.5f), 77);
+        float jitter = 0.9f + 0.2f * ValueNoise.Hash01((int)MathF.Round(p.X * 0.5f), (int)MathF.Round(p.Z * 0.5f), 77);
         return (c * jitter).WithAlpha(1f);
     }
 

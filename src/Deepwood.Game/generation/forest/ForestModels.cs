@@ -90,7 +90,7 @@ public static class ForestModels
             v = new Vector3(v.X * 1.25f, MathF.Max(v.Y, -0.35f) * 0.75f, v.Z);
             p[i] = v;
             float moss = Mathx.SmoothEdge(0.2f, 0.7f, v.Y);
-            float speckle = 0.9f + 0.2f * TerrainNoise.Value(v.X * 3f, v.Z * 3f + v.Y * 2f, seed);
+            float speckle = 0.9f + 0.2f * ValueNoise.Sample01(v.X * 3f, v.Z * 3f + v.Y * 2f, seed);
             colors[i] = Color.Lerp(Stone, Moss, moss * 0.8f) * speckle;
         }
         sphere.RecalculateNormals();
@@ -170,7 +170,7 @@ public static class ForestModels
         for (int i = 0; i < p.Length; i++)
         {
             var v = p[i];
-            float n = TerrainNoise.Value(v.X * 1.7f + 10f, v.Y * 1.7f + v.Z * 1.3f + 10f, seed) * 2f - 1f;
+            float n = ValueNoise.Sample01(v.X * 1.7f + 10f, v.Y * 1.7f + v.Z * 1.3f + 10f, seed) * 2f - 1f;
             p[i] = v * (1f + n * amount);
         }
         mesh.RecalculateNormals();

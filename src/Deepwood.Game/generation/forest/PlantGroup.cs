@@ -95,8 +95,8 @@ public sealed class PlantGroup
 
     private static Color Tint(PlacementKind kind, Vector3 p)
     {
-        float r = TerrainNoise.Hash((int)MathF.Round(p.X * 10f), (int)MathF.Round(p.Z * 10f), 913);
-        float patch = TerrainNoise.Value(p.X / 60f, p.Z / 60f, 17);
+        float r = ValueNoise.Hash01((int)MathF.Round(p.X * 10f), (int)MathF.Round(p.Z * 10f), 913);
+        float patch = ValueNoise.Sample01(p.X / 60f, p.Z / 60f, 17);
         return kind switch
         {
             PlacementKind.Pine => Color.Lerp(new Color(0.82f, 0.92f, 0.85f), new Color(1.08f, 1.06f, 0.86f), 0.5f * r + 0.5f * patch),

@@ -2,7 +2,10 @@ using System.Runtime.CompilerServices;
 
 namespace Deepwood.Game.Generation.Forest;
 
-/// <summary>Hashed-lattice value noise with a quintic fade (smooth slopes), and its fractal sum.</summary>
+/// <summary>
+/// The one noise of the generated world (ground, plants, colours, clouds): hashed-lattice value noise
+/// with a quintic fade (smooth slopes), and its fractal sum. The same inputs always give the same hills.
+/// </summary>
 internal static class ValueNoise
 {
     /// <summary>A value in [-1, 1] at lattice point (x, z).</summary>
@@ -14,6 +17,9 @@ internal static class ValueNoise
         h ^= h >> 15;
         return (h & 0xFFFFFF) * (2f / 0xFFFFFF) - 1f;
     }
+
+    /// <summary>A value in [0, 1] for a lattice point: a repeatable pick for a cell or a spot.</summary>
+    public static float Hash01(int x, int z, int seed) => Lattice(x, z, seed) * 0.5f + 0.5f;
 
     private static float Fade(float t) => t * t * t * (t * (t * 6f - 15f) + 10f);
 
@@ -29,6 +35,9 @@ internal static class ValueNoise
         float ab = a + (b - a) * u, cd = c + (d - c) * u;
         return ab + (cd - ab) * v;
     }
+
+    /// <summary>Noise in [0, 1] with features about one unit apart.</summary>
+    public static float Sample01(float x, float z, int seed) => Sample(x, z, seed) * 0.5f + 0.5f;
 
     /// <summary>Octaves of halving amplitude, normalised back to [-1, 1].</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
