@@ -15,7 +15,8 @@ internal sealed class DesktopHost : Host
 {
     private readonly DesktopOptions options;
     private readonly WorldRenderer renderer;
-    private readonly UiRenderer uiRenderer = new();
+    private readonly GpuMeshCache gpuCache = new();
+    private readonly UiRenderer uiRenderer;
     private readonly InputMapper inputMapper = new();
     private readonly AudioOutput audioOutput;
     private readonly float[] frameTimes = new float[4096];
@@ -37,7 +38,8 @@ internal sealed class DesktopHost : Host
     public DesktopHost(World world, DesktopOptions options) : base(world)
     {
         this.options = options;
-        renderer = new WorldRenderer(world);
+        renderer = new WorldRenderer(world, gpuCache);
+        uiRenderer = new UiRenderer(gpuCache);
         audioOutput = new AudioOutput(world);
     }
 
@@ -108,8 +110,8 @@ internal sealed class DesktopHost : Host
     protected override void Draw()
     {
         Raylib.BeginDrawing();
-        renderer.Render(width, height);
-        uiRenderer.Draw(World, width, height);
+        renderer.Render(World.Render.DrawList, width, height);
+        uiRenderer.Draw(World.UI.DrawList);
         // FrameCount counts this frame once Draw returns
         lastFrame = options.Frames > 0 && FrameCount + 1 >= options.Frames;
         if (lastFrame && options.Screenshot != null && !SaveScreenshot(options.Screenshot)) screenshotFailed = true;
@@ -161,6 +163,7 @@ internal sealed class DesktopHost : Host
         if (!Raylib.IsWindowReady()) return;
         renderer.Dispose();
         uiRenderer.Dispose();
+        gpuCache.Dispose();
         audioOutput.Dispose();
         Raylib.CloseWindow();
     }

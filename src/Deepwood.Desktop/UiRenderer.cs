@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Deepwood.Desktop.Rendering;
 using System.Text;
 using Deepwood.Engine.Core;
 using Deepwood.Engine.UI;
@@ -15,7 +17,7 @@ namespace Deepwood.Desktop;
 /// Draws the world's UI canvases over the 3D picture, in sort order. Everything goes out as
 /// triangles and glyph quads through one shader, so panels, pictures and distance-field text share
 /// the batch; the shader tells text from pictures by a shifted texture coordinate. Nothing is
-/// allocated per frame: glyph layouts are kept on each text and rebuilt only when it changes.
+/// allocated per frame: glyph layouts are kept for each text and rebuilt only when it changes.
 /// Call <see cref="Load"/> after the window is open.
 /// </summary>
 internal sealed unsafe class UiRenderer : IDisposable
@@ -49,7 +51,12 @@ internal sealed unsafe class UiRenderer : IDisposable
     private bool shaderLoaded;
     private bool loaded;
     private uint whiteTexture;
-    private readonly Dictionary<EngineTexture, GpuTexture> textures = new();
+    private readonly GpuMeshCache textures;
+    // each text's glyph layout, kept while the text lives and rebuilt only when it changes
+    private readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
+
+    /// <summary>The UI's pictures go through the same GPU cache as the world's textures.</summary>
+    public UiRenderer(GpuMeshCache textures) { this.textures = textures; }
 
     public string FontDescription => regular == null ? "none" : $"{regular.Source}{(regular.Sdf ? " (distance field)" : "")}, bold {bold?.Source}";
 
@@ -68,35 +75,22 @@ internal sealed unsafe class UiRenderer : IDisposable
         whiteTexture = Rlgl.GetTextureIdDefault();
     }
 
-    /// <summary>Draws every active canvas as the frame laid it out. Call between BeginDrawing and EndDrawing, after the 3D views.</summary>
-    public void Draw(World world, int screenWidth, int screenHeight)
+    /// <summary>Draws the frame's UI draw list (canvas order, parents before children). Call between BeginDrawing and EndDrawing, after the 3D views.</summary>
+    public void Draw(UiDrawList list)
     {
         if (!loaded) Load();
-        var ui = world.UI;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling(); // mirrored or turned elements keep their faces
         Rlgl.DisableDepthTest();
         if (shaderLoaded) Raylib.BeginShaderMode(shader);
 
-        var canvases = ui.Canvases;
-        for (int ci = 0; ci < canvases.Count; ci++)
+        var items = list.Items;
+        for (int i = 0; i < items.Count; i++)
         {
-            var canvas = canvases[ci];
-            float s = canvas.ScaleFactor;
-            // canvas units (y up) to window pixels (y down)
-            var toWindow = Matrix3x2.CreateScale(s, -s) * Matrix3x2.CreateTranslation(0f, screenHeight);
-            var list = canvas.Elements;
-            for (int i = 0; i < list.Count; i++)
-            {
-                var rt = list[i];
-                var g = rt.graphic;
-                if (g == null || !g.IsActiveAndEnabled) continue;
-                var m = rt.toCanvas * toWindow;
-                if (MathF.Abs(m.GetDeterminant()) < 1e-6f) continue; // scaled to nothing
-                if (g is Image img) DrawImage(img, rt.localRect, m, s);
-                else if (g is Text txt) DrawText(txt, rt.localRect, m, s);
-            }
+            var item = items[i];
+            if (item.Graphic is Image img) DrawImage(img, item.Rect, item.ToWindow, item.CanvasScale, item.Tint);
+            else if (item.Graphic is Text txt) DrawText(txt, item.Rect, item.ToWindow, item.CanvasScale, item.Tint);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -107,8 +101,6 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in textures.Values) if (t.Texture.Id != 0) Raylib.UnloadTexture(t.Texture);
-        textures.Clear();
         if (bold != regular) bold?.Dispose();
         regular?.Dispose();
         regular = bold = null;
@@ -119,21 +111,21 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     // ---------------- images ----------------
 
-    private void DrawImage(Image img, UiRect r, in Matrix3x2 m, float canvasScale)
+    private void DrawImage(Image img, UiRect r, in Matrix3x2 m, float canvasScale, EngineColor tint)
     {
         if (r.Width <= 0f || r.Height <= 0f) return;
         var fill = ToRl(img.DrawColor);
-        var borderColor = img.BorderWidth > 0f ? ToRl(img.BorderColor * img.tint) : default;
+        var borderColor = img.BorderWidth > 0f ? ToRl(img.BorderColor * tint) : default;
         if (fill.A == 0 && borderColor.A == 0) return;
 
         uint tex = whiteTexture;
         bool textured = false;
         if (img.Texture != null)
         {
-            var gpu = Upload(img.Texture);
-            if (gpu.Texture.Id != 0)
+            var gpu = textures.Get(img.Texture);
+            if (gpu.Id != 0)
             {
-                tex = gpu.Texture.Id;
+                tex = gpu.Id;
                 textured = true;
                 if (img.PreserveAspect) r = FitAspect(r, img.Texture.Width, img.Texture.Height);
             }
@@ -389,51 +381,22 @@ internal sealed unsafe class UiRenderer : IDisposable
         return new UiRect(r.X, r.Center.Y - h * 0.5f, r.Width, h);
     }
 
-    private GpuTexture Upload(EngineTexture t)
-    {
-        if (textures.TryGetValue(t, out var g))
-        {
-            if (g.Version != t.Version && g.Texture.Id != 0)
-            {
-                fixed (byte* px = t.Pixels) Raylib.UpdateTexture(g.Texture, px);
-                g.Version = t.Version;
-            }
-            return g;
-        }
-        g = new GpuTexture { Version = t.Version };
-        fixed (byte* px = t.Pixels)
-        {
-            var image = new Raylib_cs.Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            g.Texture = Raylib.LoadTextureFromImage(image);
-        }
-        if (g.Texture.Id != 0)
-        {
-            Raylib.SetTextureFilter(g.Texture, t.Filter == Engine.Rendering.TextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(g.Texture, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        }
-        textures[t] = g;
-        return g;
-    }
-
-    private sealed class GpuTexture
-    {
-        public Texture2D Texture;
-        public int Version;
-    }
-
     // ---------------- text ----------------
 
-    private void DrawText(Text t, UiRect r, in Matrix3x2 m, float canvasScale)
+    private void DrawText(Text t, UiRect r, in Matrix3x2 m, float canvasScale, EngineColor tint)
     {
         if (t.FontSize <= 0f || string.IsNullOrEmpty(t.Value)) return;
         var color = ToRl(t.DrawColor);
         if (color.A == 0) return;
         var font = t.FontStyle == FontStyle.Bold ? bold : regular;
-        var layout = t.renderCache as TextLayout;
-        if (layout == null) t.renderCache = layout = new TextLayout();
+        if (!layouts.TryGetValue(t, out var layout))
+        {
+            layout = new TextLayout();
+            layouts.Add(t, layout);
+        }
         layout.Ensure(t, font, r.Width);
 
-        float alpha = t.Color.A * t.tint.A; // a faded or disabled text fades its edges too
+        float alpha = t.Color.A * tint.A; // a faded or disabled text fades its edges too
         if (t.Shadow)
         {
             var sc = ToRl(t.ShadowColor.WithAlpha(t.ShadowColor.A * alpha));

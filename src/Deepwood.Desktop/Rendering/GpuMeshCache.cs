@@ -7,7 +7,8 @@ namespace Deepwood.Desktop.Rendering;
 
 /// <summary>
 /// Meshes and textures on the GPU, uploaded the first time they are drawn and again when their version
-/// changes. Entries not drawn for a while (a scene was unloaded) are freed.
+/// changes. Entries not drawn for a while (a scene was unloaded) are freed. One cache serves the
+/// world renderer and the UI, so a picture used by both is uploaded once.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
@@ -80,8 +81,16 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         else if (e.Version != data.Version)
         {
-            Raylib.UnloadTexture(e.Texture);
-            e.Texture = Upload(data);
+            if (e.Texture.Id != 0 && e.Texture.Width == data.Width && e.Texture.Height == data.Height)
+            {
+                // repainted at the same size: new pixels into the same texture
+                fixed (byte* px = data.Pixels) Raylib.UpdateTexture(e.Texture, px);
+            }
+            else
+            {
+                Raylib.UnloadTexture(e.Texture);
+                e.Texture = Upload(data);
+            }
             e.Version = data.Version;
         }
         e.LastUsed = frame;
@@ -96,7 +105,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         mesh.Normals = (float*)NativeMemory.Alloc((nuint)(n * 12));
         mesh.TexCoords = (float*)NativeMemory.Alloc((nuint)(n * 8));
         mesh.Colors = (byte*)NativeMemory.Alloc((nuint)(n * 4));
-        mesh.Indices = (ushort*)NativeMemory.Alloc((nuint)(d.Indices.Length * 2));
+        // the index buffer stays with the mesh and UnloadMesh frees it with Raylib's allocator, so it is made by that allocator
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(d.Indices.Length * 2));
         MemoryMarshal.AsBytes(d.Positions.AsSpan()).CopyTo(new Span<byte>(mesh.Vertices, n * 12));
         MemoryMarshal.AsBytes(d.Normals.AsSpan()).CopyTo(new Span<byte>(mesh.Normals, n * 12));
         MemoryMarshal.AsBytes(d.Uvs.AsSpan()).CopyTo(new Span<byte>(mesh.TexCoords, n * 8));
@@ -108,7 +118,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         Raylib.UploadMesh(ref mesh, false);
         // the GPU has its copy; keep no second one in native memory. The indices stay: DrawMesh
-        // draws indexed only while that pointer is set (UnloadMesh frees it)
+        // draws indexed only while that pointer is set (UnloadMesh frees it, with Raylib's MemFree)
         NativeMemory.Free(mesh.Vertices); mesh.Vertices = null;
         NativeMemory.Free(mesh.Normals); mesh.Normals = null;
         NativeMemory.Free(mesh.TexCoords); mesh.TexCoords = null;

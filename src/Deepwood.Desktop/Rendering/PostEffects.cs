@@ -86,15 +86,6 @@ internal sealed class PostEffects : IDisposable
         Raylib.EndTextureMode();
     }
 
-    /// <summary>Whether the effect does anything this frame (thermal only while thermal vision is on).</summary>
-    public bool Applies(ImageEffect e)
-    {
-        if (e == null || !e.Enabled) return false;
-        if (e is ThermalImageEffect) return world.Render.ThermalVision;
-        if (e is MotionBlurImageEffect) return true;
-        return e is ShaderImageEffect s && !string.IsNullOrEmpty(s.FragmentShader);
-    }
-
     /// <summary>Draws the source picture into the bound target through the effect.</summary>
     public void Draw(ImageEffect e, Texture2D source, int width, int height)
     {

@@ -24,15 +24,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private const int CullFront = 0, CullBack = 1, Quads = 0x0007;
 
     private readonly World world;
-    private readonly GpuMeshCache cache = new();
+    private readonly GpuMeshCache cache;
     private readonly PostEffects effects;
     private readonly RenderTargets targets = new();
-    private readonly List<Camera> cameras = new();
-    private readonly List<MeshRenderer> visible = new();
-    private readonly List<MeshRenderer> transparent = new();
-    private readonly List<ImageEffect> pendingEffects = new();
-    private float[] transparentKeys = new float[64];
-    private MeshRenderer[] transparentItems = new MeshRenderer[64];
     private Matrix4x4[] instanceScratch = new Matrix4x4[256];
     private readonly EngineMaterial defaultMaterial = new("Default", new EngineColor(0.7f, 0.7f, 0.7f));
     private readonly Stopwatch submit = new();
@@ -44,9 +38,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private RenderStats stats;
     private FrameLighting lighting;
 
-    public WorldRenderer(World world)
+    public WorldRenderer(World world, GpuMeshCache cache)
     {
         this.world = world;
+        this.cache = cache;
         effects = new PostEffects(world);
     }
 
@@ -75,46 +70,38 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetTextureFilter(particleDot, Raylib_cs.TextureFilter.Bilinear);
     }
 
-    /// <summary>Draws the 3D picture of every camera into the current frame (between BeginDrawing and the UI).</summary>
-    public void Render(int screenWidth, int screenHeight)
+    /// <summary>
+    /// Draws the frame's 3D picture from the world's draw list into the current frame (between
+    /// BeginDrawing and the UI): each camera pass in order, each stack's image effects once it is complete.
+    /// </summary>
+    public void Render(WorldDrawList list, int screenWidth, int screenHeight)
     {
         submit.Restart();
         stats = default;
         cache.BeginFrame();
-        var rw = world.Render;
-        rw.GetCamerasInDepthOrder(cameras);
 
-        bool offscreen = rw.RenderScale != 1f || AnyEffect();
-        int w = offscreen ? rw.RenderWidth : screenWidth;
-        int h = offscreen ? rw.RenderHeight : screenHeight;
+        bool offscreen = list.Offscreen;
+        int w = offscreen ? list.TargetWidth : screenWidth;
+        int h = offscreen ? list.TargetHeight : screenHeight;
         if (offscreen)
         {
             targets.Ensure(w, h);
             Raylib.BeginTextureMode(targets.Front);
         }
-        Raylib.ClearBackground(cameras.Count == 0 ? RlColor.Black : ToRl(rw.Settings.FogColor));
+        Raylib.ClearBackground(ToRl(list.ClearColor));
 
-        // a camera that clears colour starts a stack; the depth-only cameras after it draw into the same
-        // picture, and the stack's image effects run once it is complete (so the rifle is in thermal too)
-        pendingEffects.Clear();
-        for (int i = 0; i < cameras.Count; i++)
+        var passes = list.Passes;
+        for (int i = 0; i < passes.Count; i++)
         {
-            var cam = cameras[i];
-            bool startsStack = cam.ClearFlags == CameraClearFlags.Skybox || cam.ClearFlags == CameraClearFlags.SolidColor;
-            if (startsStack && offscreen) RunEffects(w, h);
-            DrawCamera(cam, w, h);
+            var pass = passes[i];
+            DrawPass(list, pass, w, h);
             stats.Cameras++;
-            for (int k = 0; k < cam.ImageEffects.Count; k++)
+            if (offscreen)
             {
-                var e = cam.ImageEffects[k];
-                if (!effects.Applies(e)) continue;
-                // motion blur runs at once, on this camera's own picture and depth, before the cameras
-                // stacked on it (the rifle) are drawn sharp on top
-                if (e is MotionBlurImageEffect blur) RunMotionBlur(blur, w, h);
-                else pendingEffects.Add(e);
+                RunEffects(pass.EffectsNow, w, h);
+                RunEffects(pass.EffectsAfter, w, h);
             }
         }
-        if (offscreen) RunEffects(w, h);
 
         if (offscreen)
         {
@@ -122,22 +109,30 @@ internal sealed unsafe class WorldRenderer : IDisposable
             PostEffects.Blit(targets.Front.Texture, screenWidth, screenHeight, default);
         }
         stats.SubmitMilliseconds = (float)submit.Elapsed.TotalMilliseconds;
-        rw.Stats = stats;
+        world.Render.Stats = stats;
     }
 
-    private void RunEffects(int w, int h)
+    /// <summary>
+    /// Image effects one after another: each reads the picture so far and writes the next. A new
+    /// full-screen effect is a case in <see cref="PostEffects.Draw"/> (or, with passes of its own, here).
+    /// </summary>
+    private void RunEffects(IReadOnlyList<ImageEffect> list, int w, int h)
     {
-        for (int k = 0; k < pendingEffects.Count; k++)
+        for (int k = 0; k < list.Count; k++)
         {
+            if (list[k] is MotionBlurImageEffect blur)
+            {
+                RunMotionBlur(blur, w, h);
+                continue;
+            }
             Raylib.EndTextureMode();
             Raylib.BeginTextureMode(targets.Back);
-            effects.Draw(pendingEffects[k], targets.Front.Texture, w, h);
+            effects.Draw(list[k], targets.Front.Texture, w, h);
             Raylib.EndTextureMode();
             targets.Swap();
             Raylib.BeginTextureMode(targets.Front);
             stats.DrawCalls++;
         }
-        pendingEffects.Clear();
     }
 
     private void RunMotionBlur(MotionBlurImageEffect e, int w, int h)
@@ -150,38 +145,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
         stats.DrawCalls += 2;
     }
 
-    private bool AnyEffect()
+    /// <summary>One camera: clear or sky, opaque, instanced, transparent (farthest first), particles.</summary>
+    private void DrawPass(WorldDrawList list, CameraPass pass, int width, int height)
     {
-        for (int i = 0; i < cameras.Count; i++)
-        {
-            var list = cameras[i].ImageEffects;
-            for (int k = 0; k < list.Count; k++) if (effects.Applies(list[k])) return true;
-        }
-        return false;
-    }
-
-    private void DrawCamera(Camera cam, int width, int height)
-    {
-        var rw = world.Render;
-        var settings = rw.Settings;
-        var t = cam.Transform;
-        var eye = t.Position;
-        var rot = t.Rotation;
+        var settings = list.Settings;
+        var cam = pass.Camera;
         float aspect = (float)width / height;
-        var view = cam.ViewMatrix;
-        var proj = Camera.Perspective(cam.FieldOfView, aspect, cam.NearClipPlane, cam.FarClipPlane);
-        var frustum = Frustum.FromViewProjection(view * proj);
-        lighting = FrameLighting.From(settings, rw.Sun, eye, rw.ThermalVision);
+        lighting = FrameLighting.From(settings, list.Sun, pass.Eye, list.ThermalVision);
 
-        switch (cam.ClearFlags)
+        switch (pass.ClearFlags)
         {
             case CameraClearFlags.Skybox:
                 Rlgl.ClearColor(0, 0, 0, 255);
                 Rlgl.ClearScreenBuffers();
-                DrawSky(cam, settings, rot, aspect, width, height);
+                DrawSky(cam, list, pass.Rotation, aspect, width, height);
                 break;
             case CameraClearFlags.SolidColor:
-                var bg = rw.ThermalVision ? EngineColor.Black : cam.BackgroundColor;
+                var bg = pass.Background;
                 Rlgl.ClearColor(bg.R8, bg.G8, bg.B8b, bg.A8);
                 Rlgl.ClearScreenBuffers();
                 break;
@@ -193,22 +173,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 break;
         }
 
-        Begin3D(view, proj);
+        Begin3D(pass.View, pass.Projection);
         lit.SetFrame(lighting);
         instanced.SetFrame(lighting);
 
-        rw.CollectVisible(cam, frustum, visible);
-        transparent.Clear();
-        for (int i = 0; i < visible.Count; i++)
-        {
-            var r = visible[i];
-            var m = r.Material ?? defaultMaterial;
-            if (m.Transparent) { transparent.Add(r); continue; }
-            DrawRenderer(r, m);
-        }
-        DrawInstanced(cam, frustum, eye);
-        DrawTransparent(eye);
-        DrawParticles(cam, frustum, rot, eye);
+        var opaque = pass.Opaque;
+        for (int i = 0; i < opaque.Count; i++) DrawRenderer(opaque[i], opaque[i].Material ?? defaultMaterial);
+        DrawInstanced(pass);
+        DrawTransparent(pass);
+        DrawParticles(list, pass);
         End3D();
     }
 
@@ -222,83 +195,60 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Count(r.Mesh, 1);
     }
 
-    private void DrawInstanced(Camera cam, in Frustum frustum, Vector3 eye)
+    private void DrawInstanced(CameraPass pass)
     {
-        var list = world.Render.InstancedRenderers;
-        for (int i = 0; i < list.Count; i++)
+        var batches = pass.Instanced;
+        for (int b = 0; b < batches.Count; b++)
         {
-            var r = list[i];
-            if (r.Mesh == null || !cam.Sees(r.Layer)) continue;
-            r.Cull(frustum, eye, cam.FarClipPlane);
-            for (int level = 0; level < r.LevelCount; level++)
+            var batch = batches[b];
+            var r = batch.Renderer;
+            var idx = pass.InstancesOf(batch);
+            if (instanceScratch.Length < idx.Length) instanceScratch = new Matrix4x4[Math.Max(idx.Length, instanceScratch.Length * 2)];
+            var tints = r.Tints;
+            for (int k = 0; k < idx.Length; k++)
             {
-                var idx = r.VisibleAt(level);
-                var meshData = r.MeshAt(level);
-                if (idx.Length == 0 || meshData == null) continue;
-                if (instanceScratch.Length < idx.Length) instanceScratch = new Matrix4x4[Math.Max(idx.Length, instanceScratch.Length * 2)];
-                var tints = r.Tints;
-                for (int k = 0; k < idx.Length; k++)
-                {
-                    var m = Matrix4x4.Transpose(r.WorldMatrix(idx[k]));
-                    // the bottom row of a placement is 0 0 0: it carries the tint to the shader
-                    var c = tints[idx[k]];
-                    m.M41 = c.R; m.M42 = c.G; m.M43 = c.B;
-                    instanceScratch[k] = m;
-                }
-                var mat = r.MaterialAt(level) ?? defaultMaterial;
-                var mesh = cache.Get(meshData);
-                instanced.Apply(mat, mat.Texture != null ? cache.Get(mat.Texture) : white);
-                if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
-                fixed (Matrix4x4* p = instanceScratch)
-                    Raylib.DrawMeshInstanced(mesh, instanced.Material, p, idx.Length);
-                if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
-                Count(meshData, idx.Length);
-                stats.Instances += idx.Length;
+                var m = Matrix4x4.Transpose(r.WorldMatrix(idx[k]));
+                // the bottom row of a placement is 0 0 0: it carries the tint to the shader
+                var c = tints[idx[k]];
+                m.M41 = c.R; m.M42 = c.G; m.M43 = c.B;
+                instanceScratch[k] = m;
             }
+            var mat = batch.Material ?? defaultMaterial;
+            var mesh = cache.Get(batch.Mesh);
+            instanced.Apply(mat, mat.Texture != null ? cache.Get(mat.Texture) : white);
+            if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
+            fixed (Matrix4x4* p = instanceScratch)
+                Raylib.DrawMeshInstanced(mesh, instanced.Material, p, idx.Length);
+            if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
+            Count(batch.Mesh, idx.Length);
+            stats.Instances += idx.Length;
         }
     }
 
-    private void DrawTransparent(Vector3 eye)
+    private void DrawTransparent(CameraPass pass)
     {
-        int n = transparent.Count;
-        if (n == 0) return;
-        if (transparentKeys.Length < n)
-        {
-            transparentKeys = new float[n * 2];
-            transparentItems = new MeshRenderer[n * 2];
-        }
-        for (int i = 0; i < n; i++)
-        {
-            transparent[i].GetWorldSphere(out var c, out _);
-            // farthest first
-            transparentKeys[i] = -Vector3.DistanceSquared(c, eye);
-            transparentItems[i] = transparent[i];
-        }
-        Array.Sort(transparentKeys, transparentItems, 0, n);
+        var list = pass.Transparent;
+        if (list.Count == 0) return;
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < n; i++)
-        {
-            var r = transparentItems[i];
-            DrawRenderer(r, r.Material);
-            transparentItems[i] = null;
-        }
+        for (int i = 0; i < list.Count; i++) DrawRenderer(list[i], list[i].Material);
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawParticles(Camera cam, in Frustum frustum, Quaternion camRot, Vector3 eye)
+    private void DrawParticles(WorldDrawList drawList, CameraPass pass)
     {
-        var list = world.Render.ParticleEffects;
+        var list = pass.Particles;
         if (list.Count == 0) return;
-        var right = Vector3.Transform(Vector3.UnitX, camRot);
-        var up = Vector3.Transform(Vector3.UnitY, camRot);
-        bool thermal = world.Render.ThermalVision;
+        var frustum = pass.Frustum;
+        var eye = pass.Eye;
+        var right = Vector3.Transform(Vector3.UnitX, pass.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, pass.Rotation);
+        bool thermal = drawList.ThermalVision;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < list.Count; i++)
         {
             var fx = list[i];
-            if (fx.ParticleCount == 0 || !cam.Sees(fx.Layer)) continue;
             var tex = fx.Texture != null ? cache.Get(fx.Texture) : particleDot;
             Rlgl.SetBlendMode(fx.Additive ? BlendMode.Additive : BlendMode.Alpha);
             Rlgl.SetTexture(tex.Id);
@@ -357,8 +307,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawSky(Camera cam, RenderSettings s, Quaternion rot, float aspect, int width, int height)
+    private void DrawSky(Camera cam, WorldDrawList list, Quaternion rot, float aspect, int width, int height)
     {
+        var s = list.Settings;
         float tanY = MathF.Tan(cam.FieldOfView * Mathx.Deg2Rad * 0.5f);
         var right = Vector3.Transform(Vector3.UnitX, rot) * tanY * aspect;
         var up = Vector3.Transform(Vector3.UnitY, rot) * tanY;
@@ -368,7 +319,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // the horizon is the fog colour so distant hills melt into the sky
         var horizon = s.Fog || box == null ? lighting.FogColor : FrameLighting.Rgb(box.Horizon);
         var sunColor = box != null ? FrameLighting.Rgb(box.SunColor) : new Vector3(1f, 0.92f, 0.75f);
-        if (world.Render.Sun == null) sunColor = Vector3.Zero;
+        if (list.Sun == null) sunColor = Vector3.Zero;
         Raylib.SetShaderValue(sky, skyResolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(sky, skyRight, right, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, skyUp, up, ShaderUniformDataType.Vec3);
@@ -428,7 +379,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        cache.Dispose();
         effects.Dispose();
         targets.Dispose();
         lit?.Dispose();

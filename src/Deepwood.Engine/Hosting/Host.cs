@@ -46,6 +46,8 @@ public abstract class Host : IDisposable
         OutputSound(LastFrameSeconds);
         // what the frame shows, laid out once; the next frame's pointer pass hits what was drawn
         World.UI.Layout();
+        World.Render.BuildDrawList();
+        World.UI.BuildDrawList();
         Draw();
         FrameCount++;
     }
@@ -66,7 +68,7 @@ public abstract class Host : IDisposable
     /// <summary>Hands the mixer's sound to the device; without one the audio clock follows real time.</summary>
     protected virtual void OutputSound(double realSeconds) => World.Audio.AdvanceSilent(realSeconds);
 
-    /// <summary>Draws the frame.</summary>
+    /// <summary>Draws the frame from <c>World.Render.DrawList</c> and <c>World.UI.DrawList</c>, which were just built.</summary>
     protected virtual void Draw() { }
 
     /// <summary>Runs the quit calls and saves the settings, once.</summary>

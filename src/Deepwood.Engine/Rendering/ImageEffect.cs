@@ -4,4 +4,13 @@ namespace Deepwood.Engine.Rendering;
 public abstract class ImageEffect
 {
     public bool Enabled = true;
+
+    /// <summary>Whether the pass does anything this frame; only active passes reach the draw list.</summary>
+    public virtual bool IsActive(RenderWorld world) => Enabled;
+
+    /// <summary>
+    /// Runs at once on its own camera's picture, before the cameras stacked on it draw (motion blur
+    /// leaves the rifle sharp); otherwise it runs once the whole stack is drawn (thermal covers the rifle too).
+    /// </summary>
+    public virtual bool BeforeStackedCameras => false;
 }

@@ -22,6 +22,9 @@ public sealed class MotionBlurImageEffect : ImageEffect
     /// <summary>Where the blur may show (white: everywhere); a plain white picture when empty.</summary>
     public Texture Mask;
 
+    /// <summary>The blur smears this camera's picture alone: the cameras stacked on it are drawn sharp over it.</summary>
+    public override bool BeforeStackedCameras => true;
+
     /// <summary>The size of the blurred copy for a screen of the given size.</summary>
     public (int Width, int Height) CopySize(int screenWidth, int screenHeight)
     {

@@ -57,6 +57,16 @@ public sealed class RenderWorld
     /// <summary>The fog, ambient light and sky of the active scene.</summary>
     public RenderSettings Settings => world.Scenes.ActiveScene?.RenderSettings ?? fallbackSettings;
 
+    /// <summary>This frame's draw list, as of the last <see cref="BuildDrawList"/>.</summary>
+    public WorldDrawList DrawList { get; } = new();
+
+    /// <summary>Culls and sorts what every camera draws into <see cref="DrawList"/>; the host calls it once a frame, after the step.</summary>
+    public WorldDrawList BuildDrawList()
+    {
+        DrawList.Build(this, world.Time.FrameCount);
+        return DrawList;
+    }
+
     public void SetScreenSize(int width, int height)
     {
         ScreenWidth = Math.Max(1, width);

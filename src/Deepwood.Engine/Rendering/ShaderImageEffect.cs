@@ -18,4 +18,6 @@ public sealed class ShaderImageEffect : ImageEffect
         Name = name;
         FragmentShader = fragmentShader;
     }
+
+    public override bool IsActive(RenderWorld world) => Enabled && !string.IsNullOrEmpty(FragmentShader);
 }

@@ -10,4 +10,6 @@ public sealed class ThermalImageEffect : ImageEffect
     public float Gain = 1f;
     /// <summary>Amount of sensor grain, 0..1.</summary>
     public float Noise = 0.04f;
+
+    public override bool IsActive(RenderWorld world) => Enabled && world.ThermalVision;
 }

@@ -26,9 +26,6 @@ public sealed class Text : Graphic
     /// <summary>Shadow offset in canvas units (y up, so a negative y drops it below).</summary>
     public Vector2 ShadowOffset = new(3f, -3f);
 
-    /// <summary>Kept by the renderer: the laid-out glyphs, rebuilt only when the text or its box changes.</summary>
-    internal object renderCache;
-
     public Text() { RaycastTarget = false; }
 
     /// <summary>Estimated width of the longest line (the real font decides the drawn width).</summary>

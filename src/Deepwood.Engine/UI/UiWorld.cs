@@ -78,6 +78,16 @@ public sealed class UiWorld
         }
     }
 
+    /// <summary>This frame's UI draw list, as of the last <see cref="BuildDrawList"/>.</summary>
+    public UiDrawList DrawList { get; } = new();
+
+    /// <summary>Lists what the last layout shows into <see cref="DrawList"/>; the host calls it once a frame, after the layout.</summary>
+    public UiDrawList BuildDrawList()
+    {
+        DrawList.Build(sorted, ScreenWidth, ScreenHeight, world.Time.FrameCount);
+        return DrawList;
+    }
+
     private void LayoutChildren(Transform parent, in UiRect parentRect, in Matrix3x2 parentToCanvas, Canvas canvas)
     {
         for (int i = 0; i < parent.ChildCount; i++)
