@@ -45,6 +45,8 @@ public class DrawListTests
         var thermalMain = new ThermalImageEffect();
         var thermalWeapon = new ThermalImageEffect();
         var grade = new ShaderImageEffect("grade", "void main() {}");
+        var blur = new MotionBlurImageEffect();
+        main.ImageEffects.Add(blur);
         main.ImageEffects.Add(thermalMain);
         weapon.ImageEffects.Add(thermalWeapon);
         map.ImageEffects.Add(grade);
@@ -57,8 +59,9 @@ public class DrawListTests
         Assert.Equal(new[] { true, false, true }, list.Passes.Select(p => p.StartsStack));
         Assert.Equal(new[] { tree }, list.Passes[0].Opaque);
         Assert.Equal(new[] { rifle }, list.Passes[1].Opaque);
-        // thermal off: only the map's grade runs, after the map
+        // thermal off: only the map's grade runs, after the map; the blur runs on the main picture before the rifle is drawn
         Assert.Equal(new ImageEffect[][] { [], [], [grade] }, list.Passes.Select(p => p.EffectsAfter.ToArray()));
+        Assert.Equal(new ImageEffect[][] { [blur], [], [] }, list.Passes.Select(p => p.EffectsNow.ToArray()));
 
         world.Render.ThermalVision = true;
         host.Step();
@@ -67,6 +70,7 @@ public class DrawListTests
         Assert.Equal(Color.Black, list.Passes[2].Background);
         Assert.True(list.Offscreen);
 
+        blur.Enabled = false;
         map.Enabled = false;
         weapon.Enabled = false;
         world.Render.ThermalVision = false;
