@@ -55,12 +55,8 @@ internal sealed class DesktopHost : Host
             Console.Error.WriteLine("deepwood: the window could not be opened");
             return 1;
         }
-        if (options.Fullscreen)
-        {
-            int m = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
-            Raylib.ToggleFullscreen();
-        }
+        FitToMonitor();
+        if (options.Fullscreen) SetFullScreen(true);
         // Esc belongs to the game (pause), not to the window
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFps);
@@ -76,6 +72,7 @@ internal sealed class DesktopHost : Host
             {
                 frameStart = clock.Elapsed.TotalSeconds;
                 RunFrame();
+                ApplyDisplayRequests();
                 float ms = (float)((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
                 frameTimes[(FrameCount - 1) % frameTimes.Length] = ms;
                 FrameFinished?.Invoke(ms);
@@ -116,6 +113,54 @@ internal sealed class DesktopHost : Host
         lastFrame = options.Frames > 0 && FrameCount + 1 >= options.Frames;
         if (lastFrame && options.Screenshot != null && !SaveScreenshot(options.Screenshot)) screenshotFailed = true;
         Raylib.EndDrawing();
+    }
+
+    // a window larger than the monitor is shrunk to fit it, keeping its shape
+    private void FitToMonitor()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        if (mw <= 0 || mh <= 0 || (options.Width <= mw && options.Height <= mh)) return;
+        float k = MathF.Min((float)mw / options.Width, (float)mh / options.Height) * 0.95f;
+        Raylib.SetWindowSize(Math.Max(64, (int)(options.Width * k)), Math.Max(64, (int)(options.Height * k)));
+    }
+
+    private bool fullScreen;
+    private int appliedFps = -1;
+    private int windowedW, windowedH;
+
+    /// <summary>Follows what the game asks of the window: full screen and the frame cap (--fullscreen wins for its run).</summary>
+    private void ApplyDisplayRequests()
+    {
+        var r = World.Render;
+        if (options.Fullscreen && FrameCount <= 1) r.FullScreen = true;
+        if (r.FullScreen != fullScreen) SetFullScreen(r.FullScreen);
+        // a benchmark's unpaced run keeps its own pace
+        int fps = TargetFps == 0 ? 0 : r.TargetFrameRate;
+        if (fps != appliedFps)
+        {
+            appliedFps = fps;
+            Raylib.SetTargetFPS(fps);
+        }
+    }
+
+    private void SetFullScreen(bool on)
+    {
+        if (on == fullScreen) return;
+        fullScreen = on;
+        if (on)
+        {
+            windowedW = Raylib.GetScreenWidth();
+            windowedH = Raylib.GetScreenHeight();
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            if (windowedW > 0) Raylib.SetWindowSize(windowedW, windowedH);
+        }
     }
 
     /// <summary>Saves the window as it will be shown, UI included (the 2D batch is flushed first).</summary>

@@ -35,6 +35,7 @@ public sealed class AudioMixer
     private double silentCarry;
     private int blockStamp;
     private float masterVolume = 1f;
+    private readonly float[] busVolumes = { 1f, 1f };
     private bool hasEar;
     private Vector3 earPosition, earRight;
 
@@ -49,6 +50,14 @@ public sealed class AudioMixer
 
     /// <summary>Frames (stereo sample pairs) rendered so far.</summary>
     public long SamplePosition => position;
+
+    /// <summary>The volume of one group of sources (effects or ambience), 0 and up.</summary>
+    public float GetBusVolume(AudioBus bus) => (uint)bus < (uint)busVolumes.Length ? busVolumes[(int)bus] : 1f;
+
+    public void SetBusVolume(AudioBus bus, float value)
+    {
+        if ((uint)bus < (uint)busVolumes.Length && float.IsFinite(value)) busVolumes[(int)bus] = MathF.Max(0f, value);
+    }
 
     public float MasterVolume
     {
@@ -229,7 +238,7 @@ public sealed class AudioMixer
     private void ComputeGains(AudioSource src)
     {
         src.gainStamp = blockStamp;
-        float vol = src.Mute || !(src.Volume > 0f) ? 0f : src.Volume;
+        float vol = src.Mute || !(src.Volume > 0f) ? 0f : src.Volume * GetBusVolume(src.Bus);
         float blend = Math.Clamp(src.SpatialBlend, 0f, 1f);
         float pan = Math.Clamp(src.Pan, -1f, 1f);
         float l = (1f - blend) * PanLeft(pan), r = (1f - blend) * PanRight(pan);

@@ -28,6 +28,8 @@ public sealed class AudioSource : Component
     public bool PlayOnAwake;
     /// <summary>Silences the source while it keeps playing (time goes on).</summary>
     public bool Mute;
+    /// <summary>The volume group it plays in.</summary>
+    public AudioBus Bus = AudioBus.Effects;
 
     internal Voice main;
     internal int oneShots;

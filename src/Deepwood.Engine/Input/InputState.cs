@@ -30,6 +30,8 @@ public sealed class InputState
 
     /// <summary>Mouse pixels a frame times this give the "Mouse X" and "Mouse Y" axes.</summary>
     public float MouseAxisScale = 0.1f;
+    /// <summary>Turns the "Mouse Y" axis upside down (moving the mouse forward looks down).</summary>
+    public bool InvertMouseY;
 
     /// <summary>False on a machine without a mouse; the UI then only follows touches.</summary>
     public bool MousePresent = true;
@@ -159,7 +161,7 @@ public sealed class InputState
         float v = 0f;
         if (axes.TryGetValue(name, out var a)) v = a.device + a.screen;
         if (name == InputNames.MouseX) v += MouseDelta.X * MouseAxisScale;
-        else if (name == InputNames.MouseY) v += MouseDelta.Y * MouseAxisScale;
+        else if (name == InputNames.MouseY) v += MouseDelta.Y * MouseAxisScale * (InvertMouseY ? -1f : 1f);
         else if (name == InputNames.MouseScrollWheel) v += MouseScroll.Y * MouseAxisScale;
         return v;
     }

@@ -51,6 +51,11 @@ public sealed class RenderWorld
     /// <summary>When on, every material draws as its heat and cameras' thermal effects map heat to the iron palette.</summary>
     public bool ThermalVision;
 
+    /// <summary>The window should fill the screen; the desktop host follows it.</summary>
+    public bool FullScreen;
+    /// <summary>Frames a second the desktop host paces itself to; 0 runs unpaced.</summary>
+    public int TargetFrameRate = 60;
+
     /// <summary>What the backend drew last frame.</summary>
     public RenderStats Stats;
 

@@ -17,6 +17,7 @@ public sealed class GameContent
     public const string WalletFile = "wallet.json";
     public const string SkiesFile = "skies.json";
     public const string SelectionFile = "selection.json";
+    public const string LinksFile = "links.json";
 
     private static readonly ConditionalWeakTable<World, GameContent> byWorld = new();
 
@@ -27,6 +28,8 @@ public sealed class GameContent
     public GameStats gameStats;
     /// <summary>The player's choice of level and rifle for the whole run; the menus write it, the hunt reads it.</summary>
     public MenueSelectionStats menueStats;
+    /// <summary>The store, maker and policy addresses; empty addresses when the file is absent.</summary>
+    public StoreLinks links = new();
 
     /// <summary>Where the content ships: beside the program.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content");
@@ -83,6 +86,7 @@ public sealed class GameContent
         c.ReadLevels();
         c.gameStats = ReadWallet(contentFolder);
         c.ReadSelection();
+        c.ReadLinks();
         return c;
     }
 
@@ -218,7 +222,29 @@ public sealed class GameContent
         };
     }
 
-    private LevelDetails FindByKey(string key)
+    private void ReadLinks()
+    {
+        if (!File.Exists(Path.Combine(Folder, LinksFile))) return;
+        var r = ContentReader.Open(Folder, LinksFile);
+        links = new StoreLinks
+        {
+            storePage = WebAddress(r, "storePage"),
+            makerPage = WebAddress(r, "makerPage"),
+            policyPage = WebAddress(r, "policyPage"),
+        };
+        r.Done();
+    }
+
+    private static string WebAddress(ContentReader r, string name)
+    {
+        string a = r.StringOrNull(name, null);
+        if (string.IsNullOrEmpty(a)) return null;
+        if (!Uri.TryCreate(a, UriKind.Absolute, out var uri) || (uri.Scheme != "https" && uri.Scheme != "http"))
+            throw r.Fail(name, $"'{a}' is not a web address (http or https)");
+        return a;
+    }
+
+    public LevelDetails FindByKey(string key)
     {
         foreach (var l in levels) if (l.UnlockKey == key) return l;
         return null;

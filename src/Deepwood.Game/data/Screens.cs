@@ -11,4 +11,6 @@ public enum Screens
     WinPanel = 7,
     LoosePanel = 8,
     PausePanel = 9,
+    /// <summary>The desktop options (ours).</summary>
+    Options = 10,
 }

@@ -25,6 +25,20 @@ public static class SettingsKeys
     /// <summary>A text key: present (value "Y") once the privacy policy was accepted.</summary>
     public const string Policy = "Policy";
 
+    // The desktop options: keys of their own, beside the game's progress.
+    public const string OptionMouseSensitivity = "Options.MouseSensitivity";
+    public const string OptionInvertY = "Options.InvertY";
+    public const string OptionFieldOfView = "Options.FieldOfView";
+    public const string OptionMasterVolume = "Options.MasterVolume";
+    public const string OptionEffectsVolume = "Options.EffectsVolume";
+    public const string OptionAmbienceVolume = "Options.AmbienceVolume";
+    public const string OptionRenderScale = "Options.RenderScale";
+    public const string OptionFullScreen = "Options.FullScreen";
+    public const string OptionFrameCap = "Options.FrameCap";
+    /// <summary>The level and rifle picked last, so a relaunch starts from them ("TrialOfHunter 3", "Awm").</summary>
+    public const string LastLevel = "Menu.LastLevel";
+    public const string LastRifle = "Menu.LastRifle";
+
     // Suffixes of a rifle's upgrade gains, appended to the rifle's name with no separator.
     public const string UpdatedDamageSuffix = "UpdatedDamage";
     public const string UpgradedAmmoSuffix = "UpgradedAmmo";

@@ -1,10 +1,75 @@
+using System.Numerics;
 using Deepwood.Engine.Core;
+using Deepwood.Engine.UI;
 
 namespace Deepwood.Game;
 
-/// <summary>One screen of the menu: which screen it is and the switcher it belongs to.</summary>
+/// <summary>
+/// One screen of the menu: which screen it is, and the elements that slide from their hidden places
+/// to their shown places when the screen opens (and are sent back, hidden, when it closes).
+/// </summary>
 public class MenueScreen : Component
 {
     public Screens screen;
+    public readonly List<RectTransform> aniamtionComponets = new();
+    public readonly List<Vector2> defaultPosition = new();
+    public readonly List<Vector2> activePosition = new();
+    public float aniamtionTime = 0.3f;
     public MenueScreensController menueScreensController;
+
+    protected override void OnEnable()
+    {
+        int n = Count;
+        for (int i = 0; i < n; i++)
+        {
+            var rt = aniamtionComponets[i];
+            if (rt == null) continue;
+            rt.SceneObject.SetActive(true);
+            World.UI.Tweens.MoveAnchored(rt, activePosition[i], aniamtionTime).SetEase(Ease.OutCubic).SetUnscaled();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        int n = Count;
+        for (int i = 0; i < n; i++)
+        {
+            var rt = aniamtionComponets[i];
+            if (rt == null || rt.IsDestroyed) continue;
+            rt.SceneObject.SetActive(false);
+            World.UI.Tweens.MoveAnchored(rt, defaultPosition[i], aniamtionTime).SetUnscaled();
+        }
+    }
+
+    /// <summary>Adds an element that slides in from <paramref name="from"/> to where it stands now.</summary>
+    public void AddSlide(RectTransform element, Vector2 from)
+    {
+        aniamtionComponets.Add(element);
+        activePosition.Add(element.AnchoredPosition);
+        defaultPosition.Add(from);
+        element.AnchoredPosition = from;
+    }
+
+    /// <summary>Bound to the navigation buttons: the button passes the target screen's name.</summary>
+    public void SelectScreen(string screenName)
+    {
+        var target = Screens.MenueScreen;
+        switch (screenName)
+        {
+            case "MenueScreen": target = Screens.MenueScreen; break;
+            case "ModeSelection": target = Screens.ModeSelection; break;
+            case "LevelSelection": target = Screens.LevelSelection; break;
+            case "GunSelection": target = Screens.GunSelection; break;
+            case "GunUpdate": target = Screens.GunUpdate; break;
+            case "Options": target = Screens.Options; break;
+            default: World.Log.Error("Screen Not added in then list"); break;
+        }
+        menueScreensController?.ScreenSelected(target);
+        SoundsEffectmanager.instance?.PlaySound(SoundTypes.ButtonClick);
+    }
+
+    public bool isScreen(Screens screen) => this.screen == screen;
+
+    // the three lists are meant to be parallel; a shorter one limits the slide rather than throwing
+    private int Count => Math.Min(aniamtionComponets.Count, Math.Min(defaultPosition.Count, activePosition.Count));
 }

@@ -30,4 +30,6 @@ public static class Layers
     public const int Water = 18;
     /// <summary>Tree trunks and rocks: they stop walkers, shots and sight.</summary>
     public const int Obstacles = 20;
+    /// <summary>The menu's gun stand: seen only by the stand's own camera.</summary>
+    public const int GunStand = 21;
 }

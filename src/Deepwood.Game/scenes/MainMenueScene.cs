@@ -42,6 +42,12 @@ public static class MainMenueScene
 
     public static void Build(Scene scene)
     {
+        var world = scene.World;
+        GameOptions.Ensure(world);
+        if (SoundsEffectmanager.instance == null || SoundsEffectmanager.instance.World != world || SoundsEffectmanager.instance.IsDestroyed)
+            world.CreateObject("Sounds Effect Manager", null, scene).AddComponent<SoundsEffectmanager>();
+        RestoreLastPicks(world);
+
         ApplyLook(scene.RenderSettings);
         var sun = scene.CreateObject("Sun");
         var light = sun.AddComponent<Light>();
@@ -60,36 +66,40 @@ public static class MainMenueScene
         cam.FieldOfView = 52f;
         cam.NearClipPlane = 0.3f;
         cam.FarClipPlane = 520f;
-        var drift = camObj.AddComponent<MenuCameraDrift>();
-        drift.Anchor = CameraAnchor + new Vector3(0, Height(CameraAnchor.X, CameraAnchor.Z) + 13f, 0);
-        drift.Yaw = 4f;
-        drift.Pitch = 5f;
-        drift.GroundHeight = Height;
+        cam.CullingMask = ~(1 << Layers.GunStand);
+        var eye = CameraAnchor + new Vector3(0, Height(CameraAnchor.X, CameraAnchor.Z) + 13f, 0);
+        camObj.Transform.Position = eye;
+        camObj.Transform.Rotation = Mathx.Euler(5f, 4f, 0f);
+        // the camera swings slowly about a point over the meadow, looking out over the lake
+        var pivot = scene.CreateObject("Camera Pivot");
+        pivot.Transform.Position = eye + camObj.Transform.Forward * 45f;
+        var swing = camObj.AddComponent<MenueCameraAniamtion>();
+        swing.target = pivot.Transform;
+        swing.perSideRotationTime = 14f;
+        swing.speed = 0.9f;
 
-        BuildTitle(scene);
+        MenuAnimals.Build(scene, Height, WaterLevel);
+
+        var stand = MenuGunStand.Build(scene);
+        var ui = new MenuScreensBuilder(scene, stand);
+        ui.Build();
+        ui.screens.mainCamera = camObj;
+        ui.screens.gunCamera = stand.Camera;
     }
 
-    /// <summary>The title over the sky and the one button that starts a hunt.</summary>
-    private static void BuildTitle(Scene scene)
+    /// <summary>The level and rifle picked last time, if they still exist and the rifle is still owned.</summary>
+    private static void RestoreLastPicks(World world)
     {
-        var canvas = UiFactory.CreateCanvas(scene.World, "Title Canvas", 0, scene);
-        var title = UiFactory.CreateText(canvas.Transform, "Title", "Deepwood", 176f);
-        title.FontStyle = FontStyle.Bold;
-        title.OutlineWidth = 3f;
-        title.Shadow = true;
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(1400f, 220f));
-        var tagline = UiFactory.CreateText(canvas.Transform, "Tagline", "a hunt in the fog", 48f);
-        tagline.Color = new Color(0.93f, 0.90f, 0.82f);
-        tagline.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(1000f, 70f));
-
-        var play = UiFactory.CreateButton(canvas.Transform, "Button-Play", "HUNT", fontSize: 52f);
-        play.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(420f, 120f));
-        var world = scene.World;
-        play.OnClick.AddListener(() =>
+        var content = GameContent.For(world);
+        if (content?.menueStats == null) return;
+        var s = world.Settings;
+        var level = content.FindByKey(s.GetString(SettingsKeys.LastLevel));
+        if (level != null && level.isUnlockded()) content.menueStats.selectedLevel = level;
+        if (Enum.TryParse<WeaponName>(s.GetString(SettingsKeys.LastRifle), out var name) && Enum.IsDefined(name))
         {
-            // the hunt's scenes arrive with the hunting ground; until then the button only answers
-            if (world.Scenes.IsRegistered("DeepForestFogy")) SceneLoader.Load(world, "DeepForestFogy");
-        });
+            var gun = content.FindGun(name);
+            if (gun != null && gun.HasGun()) content.menueStats.selectedGun = gun;
+        }
     }
 
     private static void ApplyLook(RenderSettings s)

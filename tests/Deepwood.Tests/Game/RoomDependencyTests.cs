@@ -42,7 +42,7 @@ public class RoomDependencyTests
         var fromScenes = rooms.ReferencesFrom(r => r == "scenes");
         Assert.Contains(fromScenes, x => x.To == "Deepwood.Game.GameManager");
         Assert.Contains(fromScenes, x => x.ToRoom == "generation/forest");
-        Assert.Contains(rooms.ReferencesFrom(r => r == "platform/player"), x => x.To == "Deepwood.Game.Generation.Models.RifleModel");
+        Assert.Contains(rooms.ReferencesFrom(r => r == "platform/player"), x => x.To == "Deepwood.Game.Generation.Models.RifleModels");
         // generation uses data/ enumerations
         Assert.Contains(rooms.ReferencesFrom(r => Under(r, "generation")), x => x.To == "Deepwood.Game.AnimalsNames");
     }

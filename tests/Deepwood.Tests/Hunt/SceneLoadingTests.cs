@@ -89,7 +89,14 @@ public sealed class SceneLoadingTests : IDisposable
         GameScenes.RegisterAll(World);
         World.Scenes.Register("DeepForestFogy", Environment);
         host.Load("MainMenue");
-        Assert.True(host.Click("Button-Play"));
+        host.Step();
+        Assert.True(host.Click("Button-PolicyAccept"));
+        foreach (var button in new[] { "Button-Play", "Mode-TrialOfHunter", "Button-ModeNext", "Level-TrialOfHunter-1", "Button-LevelNext" })
+        {
+            Assert.True(host.Click(button), button);
+            host.Step(25);
+        }
+        Assert.True(host.Click("Button-StartHunt"));
         var loader = SceneLoader.Get(World);
         Assert.True(loader.IsLoading);
         Assert.True(host.RunUntil(() => !loader.IsLoading, 120));

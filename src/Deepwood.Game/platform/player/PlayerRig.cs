@@ -202,7 +202,7 @@ public sealed class PlayerRig : Component
         var model = scene.CreateObject("Model", o.Transform);
         model.Layer = WeaponLayer;
         var r = model.AddComponent<MeshRenderer>();
-        r.Mesh = RifleModel.BoltAction(0.5f + 0.03f * slot, name);
+        r.Mesh = RifleModels.For(record?.weaponName ?? WeaponName.Kar98, slot);
         r.Material = material;
         w.weaponMesh = model;
         return w;

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Deepwood.Engine.Core;
+using Deepwood.Engine.UI;
+using Color = Deepwood.Engine.Rendering.Color;
+
+namespace Deepwood.Game;
+
+/// <summary>
+/// Lays out the options: the look and sound settings on the left, the display on the right, the
+/// controls listed below. The menu's options screen uses it, and so can the hunt's pause panel.
+/// </summary>
+public static class OptionsPanel
+{
+    public static readonly string[] Controls =
+    {
+        "Move: W A S D", "Look: mouse", "Fire: left mouse", "Scope: right mouse or Z", "Sprint: Shift",
+        "Crouch: C", "Prone: X", "Jump: Space", "Reload: R", "Thermal: T", "Pause / back: Esc", "Full screen: F11",
+    };
+
+    /// <summary>Builds the panel under a parent and returns its root (which carries the <see cref="OptionsScreen"/>).</summary>
+    public static SceneObject Build(Transform parent)
+    {
+        var panel = UiFactory.CreatePanel(parent, "Options Panel");
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(1640f, 760f));
+        var screen = panel.SceneObject.AddComponent<OptionsScreen>();
+        var t = panel.Transform;
+
+        Section(t, "Look and sound", new Vector2(60f, -40f));
+        screen.sensitivity = SliderRow(t, "Option-Sensitivity", "Mouse sensitivity", 0, OptionValues.MinSensitivity, OptionValues.MaxSensitivity, out screen.sensitivityValue);
+        screen.fieldOfView = SliderRow(t, "Option-FieldOfView", "Field of view", 1, OptionValues.MinFov, OptionValues.MaxFov, out screen.fieldOfViewValue);
+        screen.masterVolume = SliderRow(t, "Option-MasterVolume", "Master volume", 2, 0f, 1f, out screen.masterValue);
+        screen.effectsVolume = SliderRow(t, "Option-EffectsVolume", "Effects volume", 3, 0f, 1f, out screen.effectsValue);
+        screen.ambienceVolume = SliderRow(t, "Option-AmbienceVolume", "Ambience volume", 4, 0f, 1f, out screen.ambienceValue);
+        screen.invertY = SwitchRow(t, "Option-InvertY", "Invert mouse Y", 5, new Vector2(60f, 0f), out screen.invertYValue);
+
+        Section(t, "Display", new Vector2(1000f, -40f));
+        screen.fullScreen = SwitchRow(t, "Option-FullScreen", "Full screen", 0, new Vector2(1000f, 0f), out screen.fullScreenValue);
+        screen.frameCap = SwitchRow(t, "Option-FrameCap", "Frame cap", 1, new Vector2(1000f, 0f), out screen.frameCapValue, 250f);
+        var scaleLabel = Text(t, "Render scale", 30f, new Vector2(1000f, -310f), new Vector2(300f, 50f), TextAnchor.MiddleLeft);
+        scaleLabel.Color = UiStyle.TextMuted;
+        screen.renderScale = UiFactory.CreateSlider(t, "Option-RenderScale", OptionValues.MinRenderScale, OptionValues.MaxRenderScale, 0.75f);
+        screen.renderScale.RectTransform.Place(new Vector2(0f, 1f), new Vector2(1000f, -370f), new Vector2(420f, 24f));
+        screen.renderScaleValue = Text(t, "", 32f, new Vector2(1450f, -358f), new Vector2(140f, 50f), TextAnchor.MiddleRight);
+
+        var controls = Text(t, "Controls", 30f, new Vector2(1000f, -440f), new Vector2(560f, 50f), TextAnchor.MiddleLeft);
+        controls.Color = UiStyle.Accent;
+        controls.FontStyle = FontStyle.Bold;
+        for (int i = 0; i < Controls.Length; i++)
+        {
+            var line = Text(t, Controls[i], 26f, new Vector2(1000f + (i % 2) * 300f, -490f - (i / 2) * 40f), new Vector2(300f, 38f), TextAnchor.MiddleLeft);
+            line.Color = new Color(0.9f, 0.9f, 0.86f);
+            line.SceneObject.Name = "Control " + i;
+        }
+        return panel.SceneObject;
+    }
+
+    private static void Section(Transform t, string title, Vector2 pos)
+    {
+        var s = Text(t, title, 40f, pos, new Vector2(700f, 56f), TextAnchor.MiddleLeft);
+        s.FontStyle = FontStyle.Bold;
+        s.Color = UiStyle.Accent;
+    }
+
+    private static Slider SliderRow(Transform t, string name, string label, int row, float min, float max, out Text value)
+    {
+        float y = -110f - row * 92f;
+        var l = Text(t, label, 30f, new Vector2(60f, y), new Vector2(320f, 50f), TextAnchor.MiddleLeft);
+        l.Color = UiStyle.TextMuted;
+        var s = UiFactory.CreateSlider(t, name, min, max, min);
+        s.RectTransform.Place(new Vector2(0f, 1f), new Vector2(400f, y - 13f), new Vector2(360f, 24f));
+        value = Text(t, "", 32f, new Vector2(780f, y), new Vector2(140f, 50f), TextAnchor.MiddleRight);
+        value.FontStyle = FontStyle.Bold;
+        return s;
+    }
+
+    private static Button SwitchRow(Transform t, string name, string label, int row, Vector2 origin, out Text value, float width = 180f)
+    {
+        float y = -110f - row * 92f + origin.Y;
+        if (origin.X < 500f) y = -110f - row * 92f;
+        var l = Text(t, label, 30f, new Vector2(origin.X, y), new Vector2(320f, 50f), TextAnchor.MiddleLeft);
+        l.Color = UiStyle.TextMuted;
+        var b = UiFactory.CreateButton(t, name, "", null, UiStyle.PanelLight, 30f);
+        b.RectTransform.Place(new Vector2(0f, 1f), new Vector2(origin.X + 340f, y + 8f), new Vector2(width, 64f));
+        var img = b.SceneObject.GetComponent<Image>();
+        img.BorderWidth = 3f;
+        img.BorderColor = UiStyle.Accent;
+        value = b.SceneObject.GetComponentInChildren<Text>();
+        return b;
+    }
+
+    private static Text Text(Transform t, string value, float size, Vector2 topLeft, Vector2 box, TextAnchor align)
+    {
+        var x = UiFactory.CreateText(t, value.Length > 0 ? value : "Value", value, size, align);
+        x.RectTransform.Place(new Vector2(0f, 1f), topLeft, box);
+        x.Shadow = true;
+        return x;
+    }
+}

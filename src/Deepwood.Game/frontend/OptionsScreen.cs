@@ -1,0 +1,94 @@
+using System.Globalization;
+using Deepwood.Engine.Core;
+using Deepwood.Engine.UI;
+
+namespace Deepwood.Game;
+
+/// <summary>
+/// The options screen: sliders and switches for the desktop options. Every change is stored and
+/// applied at once through the run's <see cref="GameOptions"/>; the screen reads them back each time it opens.
+/// </summary>
+public class OptionsScreen : Component
+{
+    public Slider sensitivity, fieldOfView, masterVolume, effectsVolume, ambienceVolume, renderScale;
+    public Text sensitivityValue, fieldOfViewValue, masterValue, effectsValue, ambienceValue, renderScaleValue;
+    public Button invertY, fullScreen, frameCap;
+    public Text invertYValue, fullScreenValue, frameCapValue;
+
+    private GameOptions options;
+    private bool wired;
+
+    protected override void OnEnable()
+    {
+        options = GameOptions.Ensure(World);
+        if (!wired) Wire();
+        Refresh();
+    }
+
+    /// <summary>Shows the stored values on the widgets.</summary>
+    public void Refresh()
+    {
+        var v = options.values;
+        sensitivity?.SetValueWithoutNotify(v.mouseSensitivity);
+        fieldOfView?.SetValueWithoutNotify(v.fieldOfView);
+        masterVolume?.SetValueWithoutNotify(v.masterVolume);
+        effectsVolume?.SetValueWithoutNotify(v.effectsVolume);
+        ambienceVolume?.SetValueWithoutNotify(v.ambienceVolume);
+        renderScale?.SetValueWithoutNotify(v.renderScale);
+        Labels();
+    }
+
+    public void ToggleInvertY() { options.values.invertY = !options.values.invertY; Changed(); }
+
+    public void ToggleFullScreen() { options.values.fullScreen = !options.values.fullScreen; Changed(); }
+
+    /// <summary>Steps through 30, 60, 120 and unlimited.</summary>
+    public void NextFrameCap()
+    {
+        var caps = OptionValues.FrameCaps;
+        int i = Array.IndexOf(caps, options.values.frameCap);
+        options.values.frameCap = caps[(i + 1) % caps.Length];
+        Changed();
+    }
+
+    private void Wire()
+    {
+        wired = true;
+        sensitivity?.OnValueChanged.AddListener(x => { options.values.mouseSensitivity = x; Changed(); });
+        fieldOfView?.OnValueChanged.AddListener(x => { options.values.fieldOfView = x; Changed(); });
+        masterVolume?.OnValueChanged.AddListener(x => { options.values.masterVolume = x; Changed(); });
+        effectsVolume?.OnValueChanged.AddListener(x => { options.values.effectsVolume = x; Changed(); });
+        ambienceVolume?.OnValueChanged.AddListener(x => { options.values.ambienceVolume = x; Changed(); });
+        renderScale?.OnValueChanged.AddListener(x => { options.values.renderScale = x; Changed(); });
+        invertY?.OnClick.AddListener(ToggleInvertY);
+        fullScreen?.OnClick.AddListener(ToggleFullScreen);
+        frameCap?.OnClick.AddListener(NextFrameCap);
+    }
+
+    private void Changed()
+    {
+        options.Changed();
+        Labels();
+    }
+
+    private void Labels()
+    {
+        var v = options.values;
+        Set(sensitivityValue, v.mouseSensitivity.ToString("0.00", CultureInfo.InvariantCulture));
+        Set(fieldOfViewValue, MathF.Round(v.fieldOfView).ToString(CultureInfo.InvariantCulture) + "°");
+        Set(masterValue, Percent(v.masterVolume));
+        Set(effectsValue, Percent(v.effectsVolume));
+        Set(ambienceValue, Percent(v.ambienceVolume));
+        Set(renderScaleValue, Percent(v.renderScale));
+        Set(invertYValue, v.invertY ? "ON" : "OFF");
+        Set(fullScreenValue, v.fullScreen ? "ON" : "OFF");
+        Set(frameCapValue, v.frameCap == 0 ? "UNLIMITED" : v.frameCap.ToString(CultureInfo.InvariantCulture) + " FPS");
+    }
+
+    private static string Percent(float f) => MathF.Round(f * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+
+    private static void Set(Text t, string s)
+    {
+        if (t != null) t.Value = s;
+    }
+}
