@@ -309,13 +309,7 @@ public static class RenderBench
             var level = GameContent.For(World).menueStats.selectedLevel;
             var look = level.graphicsSettings[0];
             foreach (var g in level.graphicsSettings) if (g.fogDensity < look.fogDensity) look = g;
-            var rs = World.Scenes.ActiveScene.RenderSettings;
-            rs.Fog = look.hasFog;
-            rs.FogColor = look.fogColor;
-            rs.FogDensity = look.fogDensity;
-            rs.AmbientSkyColor = look.skyColor;
-            rs.AmbientEquatorColor = look.equatorColor;
-            rs.AmbientGroundColor = look.groundColor;
+            look.ApplyTo(World.Scenes.ActiveScene.RenderSettings);
             StartRoutine(Fly());
         }
 

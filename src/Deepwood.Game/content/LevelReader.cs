@@ -37,16 +37,16 @@ internal static class LevelReader
         d.HasWanderingAnimals = r.Bool("HasWanderingAnimals");
         d.SpawnTargetAtDifferentLocations = r.Bool("SpawnTargetAtDifferentLocations");
         foreach (var g in r.Objects("graphicsSettings", allowEmpty: false)) d.graphicsSettings.Add(ReadLook(g, skies));
-        d.skyBox = Sky(r, "skyBox", skies);
+        d.ownLook.skyBox = Sky(r, "skyBox", skies);
         // the level preview's own look
-        d.hasFog = r.Bool("hasFog", d.hasFog);
-        d.fogColor = r.Color("fogColor", d.fogColor);
-        d.skyColor = r.Color("skyColor", d.skyColor);
-        d.equatorColor = r.Color("equatorColor", d.equatorColor);
-        d.groundColor = r.Color("groundColor", d.groundColor);
-        d.lightColor = r.Color("lightColor", d.lightColor);
-        d.LightIntensity = r.Float("LightIntensity", d.LightIntensity);
-        d.fogDensity = r.Float("fogDensity", d.fogDensity);
+        d.ownLook.hasFog = r.Bool("hasFog", d.ownLook.hasFog);
+        d.ownLook.fogColor = r.Color("fogColor", d.ownLook.fogColor);
+        d.ownLook.skyColor = r.Color("skyColor", d.ownLook.skyColor);
+        d.ownLook.equatorColor = r.Color("equatorColor", d.ownLook.equatorColor);
+        d.ownLook.groundColor = r.Color("groundColor", d.ownLook.groundColor);
+        d.ownLook.lightColor = r.Color("lightColor", d.ownLook.lightColor);
+        d.ownLook.LightIntensity = r.Float("LightIntensity", d.ownLook.LightIntensity);
+        d.ownLook.fogDensity = r.Float("fogDensity", d.ownLook.fogDensity);
         d.cameraFar = r.Int("cameraFar");
         d.hasSpecialKills = r.Bool("hasSpecialKills", d.hasSpecialKills);
         foreach (var k in r.Objects("specialKills"))
@@ -66,7 +66,7 @@ internal static class LevelReader
         if (d.canUseTimer && d.missionTime <= 0f) throw r.Fail("missionTime", "must be above 0 minutes when canUseTimer is set");
         if (d.clampPlayerRotation && d.minX > d.maxX) throw r.Fail("minX", "must not be above maxX");
         if (d.cameraFar <= 0) throw r.Fail("cameraFar", "must be above 0");
-        if (d.fogDensity < 0f) throw r.Fail("fogDensity", "must not be negative");
+        if (d.ownLook.fogDensity < 0f) throw r.Fail("fogDensity", "must not be negative");
         return d;
     }
 

@@ -36,15 +36,8 @@ public sealed class LevelDetails : ContentAsset
     public bool HasWanderingAnimals;
     public bool SpawnTargetAtDifferentLocations;
     public List<GraphicsSettings> graphicsSettings = new();
-    public Skybox skyBox;
-    public bool hasFog = true;
-    public Color fogColor;
-    public Color skyColor;
-    public Color equatorColor;
-    public Color groundColor;
-    public Color lightColor;
-    public float LightIntensity;
-    public float fogDensity = 0.005f;
+    /// <summary>The record's own look (sky box, fog, ambient colours, sun), as the level preview shows it.</summary>
+    public GraphicsSettings ownLook = new() { hasFog = true, fogDensity = 0.005f };
     public int cameraFar = 80;
     public bool hasSpecialKills;
     public List<RewardedKills> specialKills = new();
@@ -74,28 +67,7 @@ public sealed class LevelDetails : ContentAsset
         // local and universal time share their millisecond part
         w.Random.Reseed(w.Clock.UtcNow.Millisecond);
         int index = w.Random.Range(0, graphicsSettings.Count);
-        var look = graphicsSettings[index];
-        var rs = scene.RenderSettings;
-        rs.FogMode = FogMode.Exponential;
-        rs.Fog = look.hasFog;
-        rs.FogColor = look.fogColor;
-        rs.AmbientSkyColor = look.skyColor;
-        rs.AmbientEquatorColor = look.equatorColor;
-        rs.AmbientGroundColor = look.groundColor;
-        rs.FogDensity = look.fogDensity;
-    }
-
-    /// <summary>The record's own look (sky box, fog, ambient colours), as the level preview shows it.</summary>
-    public void ApplyOwnLook(RenderSettings rs)
-    {
-        rs.Skybox = skyBox;
-        rs.Fog = hasFog;
-        rs.AmbientSkyColor = skyColor;
-        rs.AmbientEquatorColor = equatorColor;
-        rs.AmbientGroundColor = groundColor;
-        rs.FogColor = fogColor;
-        rs.FogMode = FogMode.Exponential;
-        rs.FogDensity = fogDensity;
+        graphicsSettings[index].ApplyTo(scene.RenderSettings);
     }
 
     public override string ToString() => UnlockKey;

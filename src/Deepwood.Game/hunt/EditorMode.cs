@@ -45,6 +45,6 @@ public class EditorMode : Component
     {
         SelectLevel();
         if (currentLevel == null) return;
-        currentLevel.levelDetail.ApplyOwnLook(SceneObject.Scene.RenderSettings);
+        currentLevel.levelDetail.ownLook.ApplyTo(SceneObject.Scene.RenderSettings, sky: true);
     }
 }

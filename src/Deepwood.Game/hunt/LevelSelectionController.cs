@@ -53,7 +53,7 @@ public class LevelSelectionController : Component
     /// <summary>The level's sky box on the scene being drawn.</summary>
     public void SetupGraphicsSettings()
     {
-        World.Scenes.ActiveScene.RenderSettings.Skybox = currentLevel.skyBox;
+        World.Scenes.ActiveScene.RenderSettings.Skybox = currentLevel.ownLook.skyBox;
     }
 
     /// <summary>The level's look limits (only when the level clamps them) and its prefab-root flag.</summary>

@@ -74,7 +74,7 @@ public static class DeepForestFogyScene
         s.FogMode = FogMode.Exponential;
         s.FogSunScatter = 0.5f;
         s.AmbientIntensity = 1f;
-        level?.ApplyOwnLook(s);
+        level?.ownLook.ApplyTo(s, sky: true);
     }
 
     private static Light BuildSun(Scene scene, LevelDetails level)
@@ -82,8 +82,8 @@ public static class DeepForestFogyScene
         var o = scene.CreateObject("Sun");
         var light = o.AddComponent<Light>();
         light.Type = LightType.Directional;
-        light.Color = level != null && level.lightColor.A > 0f ? level.lightColor : new Color(1f, 0.86f, 0.66f);
-        light.Intensity = level != null && level.LightIntensity > 0f ? 0.6f + 0.7f * level.LightIntensity : 1.3f;
+        light.Color = level != null && level.ownLook.lightColor.A > 0f ? level.ownLook.lightColor : new Color(1f, 0.86f, 0.66f);
+        light.Intensity = level != null && level.ownLook.LightIntensity > 0f ? 0.6f + 0.7f * level.ownLook.LightIntensity : 1.3f;
         o.Transform.Rotation = Mathx.LookRotation(-SunDirection());
         return light;
     }

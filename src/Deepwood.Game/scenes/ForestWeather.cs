@@ -17,7 +17,7 @@ public static class ForestWeather
     /// <summary>Levels under this sky hunt in the rain.</summary>
     public const string StormSky = "Overcast";
 
-    public static bool HasStorm(LevelDetails level) => level?.skyBox?.Name == StormSky;
+    public static bool HasStorm(LevelDetails level) => level?.ownLook.skyBox?.Name == StormSky;
 
     /// <summary>Starts making the storm's sounds off the main thread while the forest loads.</summary>
     public static Task Prepare() => Task.Run(() =>

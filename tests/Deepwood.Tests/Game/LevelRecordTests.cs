@@ -50,8 +50,8 @@ public class LevelRecordTests
     {
         var l = new LevelDetails();
         Assert.True(l.removePrefabRoot);
-        Assert.True(l.hasFog);
-        Assert.Equal(0.005f, l.fogDensity);
+        Assert.True(l.ownLook.hasFog);
+        Assert.Equal(0.005f, l.ownLook.fogDensity);
         Assert.Equal(80, l.cameraFar);
         Assert.Equal(GameEnvironment.DeepForestFogy, l.missionEnvironment);
         Assert.Equal(0, l.targetCount);
@@ -59,7 +59,7 @@ public class LevelRecordTests
         Assert.Empty(l.graphicsSettings);
         Assert.Empty(l.specialKills);
         Assert.False(l.canUseTimer || l.clampPlayerRotation || l.HasWanderingAnimals);
-        Assert.Equal(new Color(0, 0, 0, 0), l.fogColor);
+        Assert.Equal(new Color(0, 0, 0, 0), l.ownLook.fogColor);
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public sealed class HuntingForestTests : IClassFixture<HuntingForestFixture>
             && g.skyColor == rs.AmbientSkyColor && g.equatorColor == rs.AmbientEquatorColor && g.groundColor == rs.AmbientGroundColor);
         Assert.Equal(FogMode.Exponential, rs.FogMode);
         // the intro fetched the level: its sky is up
-        Assert.Same(level.skyBox, rs.Skybox);
+        Assert.Same(level.ownLook.skyBox, rs.Skybox);
     }
 
     [Fact]

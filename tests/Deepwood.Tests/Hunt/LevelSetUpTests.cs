@@ -107,7 +107,7 @@ public sealed class LevelSetUpTests : IDisposable
         Assert.Same(level, selection.GetSelectedLevel());
         Assert.Equal((expectedMin, expectedMax), (link.minX, link.maxX));
         Assert.False(link.removePrefabRoot);
-        Assert.Same(level.skyBox, World.Scenes.ActiveScene.RenderSettings.Skybox);
+        Assert.Same(level.ownLook.skyBox, World.Scenes.ActiveScene.RenderSettings.Skybox);
     }
 
     [Fact]
@@ -243,8 +243,8 @@ public sealed class LevelSetUpTests : IDisposable
     {
         var stats = new MenueSelectionStats();
         var records = new[] { Record(1), Record(2), Record(3) };
-        records[1].fogDensity = 0.031f;
-        records[1].fogColor = new Color(0.5f, 0.6f, 0.7f);
+        records[1].ownLook.fogDensity = 0.031f;
+        records[1].ownLook.fogColor = new Color(0.5f, 0.6f, 0.7f);
         var roots = new List<Level>();
         World.Scenes.Register("Preview", scene =>
         {
@@ -267,14 +267,15 @@ public sealed class LevelSetUpTests : IDisposable
         var rs = World.Scenes.ActiveScene.RenderSettings;
         rs.FogDensity = 0.001f;
         host.Step();
-        Assert.Equal((0.031f, records[1].fogColor, records[1].skyBox), (rs.FogDensity, rs.FogColor, rs.Skybox));
+        Assert.Equal((0.031f, records[1].ownLook.fogColor, records[1].ownLook.skyBox), (rs.FogDensity, rs.FogColor, rs.Skybox));
     }
 
     // ---------------- helpers ----------------
 
     private LevelDetails Record(int levelNo, bool clamp = false)
     {
-        var l = new LevelDetails { levelNo = levelNo, clampPlayerRotation = clamp, minX = -40f, maxX = 55f, skyBox = new Skybox { Name = "Sky " + levelNo } };
+        var l = new LevelDetails { levelNo = levelNo, clampPlayerRotation = clamp, minX = -40f, maxX = 55f };
+        l.ownLook.skyBox = new Skybox { Name = "Sky " + levelNo };
         l.AttachTo(World);
         return l;
     }
