@@ -156,7 +156,8 @@ public class UIController : Component
     protected override void Update()
     {
         // Esc (or the pad's start button) opens and closes the pause panel while the hunt runs
-        if (World.Input.GetButtonDown(InputNames.Pause) && !GameManager.isGameWin && !GameManager.isGameLoose)
+        var input = World.Input;
+        if ((input.GetButtonDown(InputNames.Pause) || input.GetKeyDown(Key.Escape)) && !GameManager.isGameWin && !GameManager.isGameLoose)
             EnablepausePanel();
         if (filling) StepFireButtonFill();
         if (tutorialMessage != null && tutorialMessage.ActiveSelf && World.Input.GetKeyDown(Key.Enter)) DisableTutorial();

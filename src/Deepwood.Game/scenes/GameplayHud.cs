@@ -51,6 +51,7 @@ public static class GameplayHud
         hud.winGamePanel = BuildResults(root, hud, stats, content, pictures, win: true);
         hud.looseGamePanel = BuildResults(root, hud, stats, content, pictures, win: false);
         hud.rateUsPanel = BuildRateUs(root, hud);
+        hud.winGamePanel.GetComponent<WinGamePanel>().rateUsPanel = hud.rateUsPanel;
         hud.RefreshRateUsButtons();
         return hud;
     }
