@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deepwood.Engine.Core;
 using Deepwood.Engine.UI;
+using Deepwood.Engine.Rendering;
 using Color = Deepwood.Engine.Rendering.Color;
 using Deepwood.Game.Generation.Forest;
 
@@ -58,6 +59,7 @@ public static class GamePlayForestScene
         var intro = scene.CreateObject("Intro Cut Scene", gameplay.Transform).AddComponent<IntroCutScnenController>();
         intro.levelselectionController = selection;
         intro.player = player;
+        GamePlayIntro.Build(scene, gameplay.Transform, intro, rig.mainCamera.GetComponent<Camera>(), rig.weaponCamera.GetComponent<Camera>());
         // the level's own scripts start with the hunt
         intro.OnIntroCinemationEnd.AddListener(() => Level.instance?.RunExternalSripts());
         // the clock starts when the hunt proper begins

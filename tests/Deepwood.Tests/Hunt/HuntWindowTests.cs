@@ -13,7 +13,7 @@ public sealed class HuntWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void The_forest_opens_straight_into_a_hunt_with_sky_above_and_ground_and_trees_below()
+    public void The_forest_opens_on_its_intro_with_sky_above_and_ground_and_trees_below()
     {
         string png = Path.Combine(temp, "forest.png");
         var r = DesktopProgram.Run(new[] { "--scene", "DeepForestFogy", "--screenshot", png, "--frames", "40", "--data-dir", Path.Combine(temp, "data") });
@@ -27,8 +27,5 @@ public sealed class HuntWindowTests : IDisposable
         Assert.True(top.B > top.R, $"sky {top}");
         Assert.True(bottom.G > bottom.B + 10, $"ground {bottom}");
         Assert.True(bottom.R + bottom.G + bottom.B < top.R + top.G + top.B, $"ground {bottom} against sky {top}");
-        // the HUD's quarry panel, dark and translucent, sits at the top left
-        var panel = img.Mean(150, 70, 10);
-        Assert.True(panel.R + panel.G + panel.B < top.R + top.G + top.B - 150, $"panel {panel}");
     }
 }

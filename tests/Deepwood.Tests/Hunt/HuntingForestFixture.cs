@@ -20,8 +20,20 @@ public sealed class HuntingForestFixture : IDisposable
         GameScenes.RegisterAll(Host.World);
         Host.Load("DeepForestFogy");
         Host.RunUntil(() => Host.World.Scenes.IsLoaded("GamePlay-Forest") && !Host.World.Scenes.IsLoading, 120);
-        // past the spawn's tenth of a second and the intro's hand-over
-        Host.StepSeconds(0.5f);
+        // past the spawn's tenth of a second; then the player skips the intro as soon as it lets him
+        Host.StepSeconds(0.3f);
+        SkipIntro(Host);
+    }
+
+    /// <summary>Offers the skip at once, presses Enter and waits out the fade: the player has the hunt.</summary>
+    public static void SkipIntro(HeadlessHost host)
+    {
+        var intro = IntroCutScnenController.instance;
+        intro.ShowSkipButtonOption();
+        host.World.Input.PressKey(Deepwood.Engine.Input.Key.Enter);
+        host.Step();
+        host.World.Input.ReleaseKey(Deepwood.Engine.Input.Key.Enter);
+        host.StepSeconds(1.1f);
     }
 
     public void Dispose()

@@ -87,8 +87,10 @@ public sealed class LevelSetUpTests : IDisposable
         Assert.False(IntroCutScnenController.IsIntroCompleted);
         Assert.False(World.Analytics.WasSent("LevelStart : 1"));
         host.StepSeconds(0.1f);
-        Assert.True(IntroCutScnenController.IsIntroCompleted);
+        // the intro has fetched the level; the player gets control only when it is skipped
         Assert.True(World.Analytics.WasSent("LevelStart : 1"));
+        Assert.Equal(1, intro.currentLevel.levelNo);
+        Assert.False(IntroCutScnenController.IsIntroCompleted);
     }
 
     // ---------------- the level record and the player's settings ----------------
