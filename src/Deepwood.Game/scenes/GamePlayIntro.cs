@@ -97,16 +97,16 @@ public static class GamePlayIntro
         canvas.SceneObject.Layer = Layers.UI;
         var root = canvas.Transform;
 
-        // the panel slides to (0, 0) inside an area a little above the bottom edge
+        // the panel slides up to (0, 0) inside an area by the bottom-right corner, clear of the HUD's first-run hint
         var area = UiFactory.CreateRect(root, "Skip Area");
-        area.Place(new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(760f, 200f), new Vector2(0.5f, 0f));
+        area.Place(new Vector2(1f, 0f), new Vector2(-48f, 48f), new Vector2(560f, 200f), new Vector2(1f, 0f));
         var panel = UiFactory.CreatePanel(area.Transform, "Skip Panel");
         panel.RectTransform.Stretch();
         panel.RectTransform.AnchoredPosition = new Vector2(0f, -300f);
         panel.RaycastTarget = false;
         var hint = UiFactory.CreateText(panel.Transform, "Skip Hint", "Enter, Space or click to begin", 30f);
         hint.Color = UiStyle.TextMuted;
-        hint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(700f, 48f), new Vector2(0.5f, 1f));
+        hint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(520f, 48f), new Vector2(0.5f, 1f));
         var button = UiFactory.CreateButton(panel.Transform, "Skip Button", "Start the hunt", null, null, 42f);
         button.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(420f, 100f), new Vector2(0.5f, 0f));
         intro.skipPanel = panel.RectTransform;
