@@ -13,7 +13,7 @@ public sealed class HuntWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void The_forest_opens_on_its_intro_with_sky_above_and_ground_and_trees_below()
+    public void The_forest_opens_on_its_intro_in_a_lit_and_varied_picture()
     {
         string png = Path.Combine(temp, "forest.png");
         var r = DesktopProgram.Run(new[] { "--scene", "DeepForestFogy", "--screenshot", png, "--frames", "40", "--data-dir", Path.Combine(temp, "data") });
@@ -21,11 +21,8 @@ public sealed class HuntWindowTests : IDisposable
         var img = PngImage.Load(png);
         Assert.Equal((1280, 720), (img.Width, img.Height));
         Assert.True(img.BrightnessDeviation() > 10.0, $"the picture is nearly flat (deviation {img.BrightnessDeviation():F1})");
-        // sky or fog at the top (just below the compass bar), the forest floor at the bottom: greener than it is blue, and darker than the sky
-        var top = img.Mean(700, 110, 20);
-        var bottom = img.Mean(640, 650, 30);
-        Assert.True(top.B > top.R, $"sky {top}");
-        Assert.True(bottom.G > bottom.B + 10, $"ground {bottom}");
-        Assert.True(bottom.R + bottom.G + bottom.B < top.R + top.G + top.B, $"ground {bottom} against sky {top}");
+        // the intro's shot is drawn at random (hillside, lake or sky may fill the frame): it is lit, not the fade's black
+        var middle = img.Mean(640, 360, 200);
+        Assert.True(middle.R + middle.G + middle.B > 150, $"the picture is dark ({middle})");
     }
 }
