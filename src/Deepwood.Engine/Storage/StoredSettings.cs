@@ -175,8 +175,11 @@ public sealed class StoredSettings
     /// </summary>
     private string Parse(byte[] bytes)
     {
+        // A byte-order mark is allowed at the start of a UTF-8 file; the reader does not take one.
+        var text = new ReadOnlySpan<byte>(bytes);
+        if (text.StartsWith(Utf8Bom)) text = text[Utf8Bom.Length..];
         // Not the final block: a file cut short ends the read instead of yielding a half-written number.
-        var reader = new Utf8JsonReader(bytes, isFinalBlock: false, state: default);
+        var reader = new Utf8JsonReader(text, isFinalBlock: false, state: default);
         int dropped = 0;
         try
         {
@@ -186,7 +189,7 @@ public sealed class StoredSettings
             {
                 if (!reader.Read()) return Cut(dropped);
                 if (reader.TokenType == JsonTokenType.EndObject) break;
-                string section = reader.GetString();
+                TryText(ref reader, out string section);
                 if (!reader.Read()) return Cut(dropped);
                 if (reader.TokenType != JsonTokenType.StartObject || (section != IntsSection && section != FloatsSection && section != StringsSection))
                 {
@@ -198,9 +201,9 @@ public sealed class StoredSettings
                 {
                     if (!reader.Read()) return Cut(dropped);
                     if (reader.TokenType == JsonTokenType.EndObject) break;
-                    string key = reader.GetString();
+                    bool keyReadable = TryText(ref reader, out string key);
                     if (!reader.Read()) return Cut(dropped);
-                    if (!TakeEntry(section, key, ref reader))
+                    if (!keyReadable || !TakeEntry(section, key, ref reader))
                     {
                         dropped++;
                         if (!reader.TrySkip()) return Cut(dropped);
@@ -233,8 +236,28 @@ public sealed class StoredSettings
                 if (reader.TokenType == JsonTokenType.String && TryNonFinite(reader.GetString(), out f)) { floats[key] = f; return true; }
                 return false;
             default:
-                if (reader.TokenType == JsonTokenType.String) { strings[key] = reader.GetString(); return true; }
+                if (reader.TokenType == JsonTokenType.String && TryText(ref reader, out string text)) { strings[key] = text; return true; }
                 return false;
+        }
+    }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>
+    /// A key or text value as a string; false when it is not valid text (bytes that are not UTF-8, or an
+    /// escaped half of a surrogate pair such as "\ud800"): such an entry is damage like any other.
+    /// </summary>
+    private static bool TryText(ref Utf8JsonReader reader, out string text)
+    {
+        try
+        {
+            text = reader.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = null;
+            return false;
         }
     }
 

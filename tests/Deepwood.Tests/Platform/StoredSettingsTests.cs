@@ -159,6 +159,58 @@ public class StoredSettingsTests
         Assert.Equal(content, File.ReadAllText(aside));
     }
 
+    public static TheoryData<string, byte[]> BadText => new()
+    {
+        { "a key that is not UTF-8", Bytes("{\"ints\":{\"PlayerCash\":500,\"", 0xC3, 0x28, "\":1,\"Awm\":1},\"strings\":{\"Policy\":\"Y\"}}") },
+        { "a value that is not UTF-8", Bytes("{\"ints\":{\"PlayerCash\":500,\"Awm\":1},\"strings\":{\"Policy\":\"Y\",\"Name\":\"", 0xFF, 0xFE, "\"}}") },
+        { "a lone surrogate in a key", Bytes("{\"ints\":{\"PlayerCash\":500,\"Awm\":1,\"\\ud800\":3},\"strings\":{\"Policy\":\"Y\"}}") },
+        { "a lone surrogate in a value", Bytes("{\"ints\":{\"PlayerCash\":500,\"Awm\":1},\"strings\":{\"Policy\":\"Y\",\"Name\":\"a\\udc00b\"}}") },
+        { "a lone surrogate in a section name", Bytes("{\"ints\":{\"PlayerCash\":500,\"Awm\":1},\"\\ud83d\":{\"x\":1},\"strings\":{\"Policy\":\"Y\"}}") },
+    };
+
+    private static byte[] Bytes(params object[] parts)
+    {
+        var list = new List<byte>();
+        foreach (var p in parts)
+        {
+            if (p is string text) list.AddRange(System.Text.Encoding.UTF8.GetBytes(text));
+            else list.Add(Convert.ToByte(p));
+        }
+        return list.ToArray();
+    }
+
+    [Theory]
+    [MemberData(nameof(BadText))]
+    public void Text_that_is_not_valid_unicode_is_damage_kept_aside_like_any_other(string what, byte[] content)
+    {
+        using var dir = new TempDataFolder();
+        File.WriteAllBytes(dir.File("settings.json"), content);
+
+        using var host = new HeadlessHost(dataFolder: dir.Path);
+        var s = host.World.Settings;
+        string aside = dir.File("settings.json.corrupt-20260101T120000Z");
+        Assert.True(File.Exists(aside), what);
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Equal(500, s.GetInt("PlayerCash"));
+        Assert.Equal(1, s.GetInt("Awm"));
+        Assert.Equal("Y", s.GetString("Policy"));
+        host.Step();
+        using var doc = JsonDocument.Parse(File.ReadAllText(dir.File("settings.json")));
+        Assert.Equal(500, doc.RootElement.GetProperty("ints").GetProperty("PlayerCash").GetInt32());
+    }
+
+    [Fact]
+    public void A_file_that_begins_with_a_byte_order_mark_is_read_and_not_set_aside()
+    {
+        using var dir = new TempDataFolder();
+        File.WriteAllBytes(dir.File("settings.json"), Bytes(0xEF, 0xBB, 0xBF, "{\"ints\":{\"PlayerCash\":500},\"strings\":{\"Policy\":\"Y\"}}"));
+        using var host = new HeadlessHost(dataFolder: dir.Path);
+        Assert.Equal(500, host.World.Settings.GetInt("PlayerCash"));
+        Assert.Equal("Y", host.World.Settings.GetString("Policy"));
+        Assert.Single(Directory.GetFiles(dir.Path));
+        Assert.DoesNotContain(host.World.Log.Recent, l => l.StartsWith("[ERROR]"));
+    }
+
     [Fact]
     public void A_second_damaged_file_in_the_same_second_does_not_replace_the_first()
     {
