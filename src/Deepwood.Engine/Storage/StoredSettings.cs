@@ -233,7 +233,7 @@ public sealed class StoredSettings
                 return false;
             case FloatsSection:
                 if (reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out float f)) { floats[key] = f; return true; }
-                if (reader.TokenType == JsonTokenType.String && TryNonFinite(reader.GetString(), out f)) { floats[key] = f; return true; }
+                if (reader.TokenType == JsonTokenType.String && TryText(ref reader, out string name) && TryNonFinite(name, out f)) { floats[key] = f; return true; }
                 return false;
             default:
                 if (reader.TokenType == JsonTokenType.String && TryText(ref reader, out string text)) { strings[key] = text; return true; }

@@ -1,6 +1,6 @@
 namespace Deepwood.Game;
 
-/// <summary>Broken content: names the file (relative to the content folder) and the field at fault.</summary>
+/// <summary>Broken content: names the file (relative to the content folder) and the field at fault, on one line.</summary>
 public sealed class ContentException : Exception
 {
     public string File { get; }
@@ -8,7 +8,7 @@ public sealed class ContentException : Exception
     public string Problem { get; }
 
     public ContentException(string file, string field, string problem, Exception inner = null)
-        : base($"{file}: {(string.IsNullOrEmpty(field) ? "(file)" : field)}: {problem}", inner)
+        : base($"{ContentReader.OneLine(file, 200)}: {(string.IsNullOrEmpty(field) ? "(file)" : ContentReader.OneLine(field, 120))}: {ContentReader.OneLine(problem, 400)}", inner)
     {
         File = file;
         Field = field;

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Deepwood.Engine.Rendering;
 
@@ -27,17 +28,68 @@ internal sealed class ContentReader
     public static ContentReader Open(string folder, string relativeFile)
     {
         string full = System.IO.Path.Combine(folder, relativeFile);
+        byte[] bytes;
+        try { bytes = System.IO.File.ReadAllBytes(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(relativeFile, null, "cannot be read: " + OneLine(e.Message), e);
+        }
         string text;
-        try { text = System.IO.File.ReadAllText(full); }
-        catch (IOException e) { throw new ContentException(relativeFile, null, "cannot be read: " + e.Message, e); }
+        try { text = StrictUtf8.GetString(bytes); }
+        catch (DecoderFallbackException e)
+        {
+            throw new ContentException(relativeFile, null, $"is not UTF-8 text (byte {e.Index + Preamble(bytes)})", e);
+        }
+        JsonElement root;
         try
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return new ContentReader(relativeFile, "", doc.RootElement.Clone());
+            using var doc = JsonDocument.Parse(text.AsMemory(Preamble(bytes) > 0 ? 1 : 0),
+                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            root = doc.RootElement.Clone();
         }
         catch (JsonException e)
         {
-            throw new ContentException(relativeFile, null, $"is not valid JSON (line {e.LineNumber + 1}): {e.Message}", e);
+            throw new ContentException(relativeFile, null, $"is not valid JSON (line {e.LineNumber + 1}, column {e.BytePositionInLine + 1})", e);
+        }
+        CheckText(relativeFile, "", root);
+        return new ContentReader(relativeFile, "", root);
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    // a byte-order mark at the start is allowed: its three bytes decode to one U+FEFF
+    private static int Preamble(byte[] b) => b.Length >= 3 && b[0] == 0xEF && b[1] == 0xBB && b[2] == 0xBF ? 3 : 0;
+
+    /// <summary>
+    /// Every field name and text of the record must be valid text: an escaped half of a surrogate pair
+    /// ("\ud800") is refused here, naming the field, before any reader asks for it.
+    /// </summary>
+    private static void CheckText(string file, string path, JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                int i = 0;
+                foreach (var p in e.EnumerateObject())
+                {
+                    string name;
+                    try { name = p.Name; }
+                    catch (InvalidOperationException)
+                    {
+                        throw new ContentException(file, path.Length == 0 ? $"(field {i + 1})" : $"{path} (field {i + 1})", "the field name is not valid text (a lone surrogate)");
+                    }
+                    CheckText(file, path.Length == 0 ? name : path + "." + name, p.Value);
+                    i++;
+                }
+                break;
+            case JsonValueKind.Array:
+                int k = 0;
+                foreach (var item in e.EnumerateArray()) CheckText(file, path + "[" + k++ + "]", item);
+                break;
+            case JsonValueKind.String:
+                try { e.GetString(); }
+                catch (InvalidOperationException) { throw new ContentException(file, path, "is not valid text (a lone surrogate)"); }
+                break;
         }
     }
 
@@ -60,8 +112,7 @@ internal sealed class ContentReader
     {
         var e = Get(name);
         if (e.ValueKind != JsonValueKind.Number) throw Fail(name, $"expected a number, found {Describe(e)}");
-        float v = e.GetSingle();
-        if (!float.IsFinite(v)) throw Fail(name, "is out of range");
+        if (!e.TryGetSingle(out float v) || !float.IsFinite(v)) throw Fail(name, $"{Describe(e)} is out of range");
         return v;
     }
 
@@ -100,7 +151,7 @@ internal sealed class ContentReader
         string s = e.GetString();
         foreach (var n in System.Enum.GetNames<T>())
             if (n == s) return System.Enum.Parse<T>(n);
-        throw Fail(name, $"'{s}' is not a {typeof(T).Name}; expected one of {string.Join(", ", System.Enum.GetNames<T>())}");
+        throw Fail(name, $"{Quote(s)} is not a {typeof(T).Name}; expected one of {string.Join(", ", System.Enum.GetNames<T>())}");
     }
 
     /// <summary>A colour as "#RRGGBB" or "#RRGGBBAA".</summary>
@@ -169,8 +220,8 @@ internal sealed class ContentReader
 
     private static string Describe(JsonElement e) => e.ValueKind switch
     {
-        JsonValueKind.String => "\"" + e.GetString() + "\"",
-        JsonValueKind.Number => e.GetRawText(),
+        JsonValueKind.String => "\"" + OneLine(e.GetString()) + "\"",
+        JsonValueKind.Number => OneLine(e.GetRawText()),
         JsonValueKind.True => "true",
         JsonValueKind.False => "false",
         JsonValueKind.Null => "null",
@@ -178,4 +229,38 @@ internal sealed class ContentReader
         JsonValueKind.Object => "an object",
         _ => e.ValueKind.ToString(),
     };
+
+    /// <summary>An author's text inside a message: quoted, on one line.</summary>
+    public static string Quote(string s) => "'" + OneLine(s) + "'";
+
+    /// <summary>
+    /// Text fit for a one-line message: line breaks, tabs and other control characters shown as
+    /// escapes, and anything past <paramref name="max"/> characters cut off.
+    /// </summary>
+    public static string OneLine(string s, int max = 60)
+    {
+        if (s == null) return "";
+        var b = new StringBuilder(Math.Min(s.Length, max) + 8);
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (b.Length >= max)
+            {
+                if (char.IsHighSurrogate(b[^1])) b.Length--; // never half a pair
+                b.Append('…');
+                break;
+            }
+            switch (c)
+            {
+                case '\n': b.Append("\\n"); break;
+                case '\r': b.Append("\\r"); break;
+                case '\t': b.Append("\\t"); break;
+                default:
+                    if (char.IsControl(c) || c == '\u2028' || c == '\u2029') b.Append("\\u").Append(((int)c).ToString("x4"));
+                    else b.Append(c);
+                    break;
+            }
+        }
+        return b.ToString();
+    }
 }

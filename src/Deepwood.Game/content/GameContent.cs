@@ -96,7 +96,7 @@ public sealed class GameContent
         foreach (var s in r.Objects("skies", allowEmpty: false))
         {
             string name = s.String("name");
-            if (skies.ContainsKey(name)) throw s.Fail("name", $"a sky named '{name}' is already listed");
+            if (skies.ContainsKey(name)) throw s.Fail("name", $"a sky named {ContentReader.Quote(name)} is already listed");
             skies[name] = new Skybox
             {
                 Name = name,
@@ -119,6 +119,9 @@ public sealed class GameContent
         {
             var r = ContentReader.Open(Folder, file);
             var g = GunReader.Read(r);
+            // the player rig has one slot a rifle record, numbered from 0
+            if (g.gunNo >= files.Count)
+                throw r.Fail("gunNo", $"{g.gunNo} is no slot: the {files.Count} rifles take slots 0 to {files.Count - 1}");
             if (FindGun(g.weaponName) != null) throw r.Fail("weaponName", $"{g.weaponName} is already described by another file");
             if (seenSlots.TryGetValue(g.gunNo, out var other)) throw r.Fail("gunNo", $"slot {g.gunNo} is already taken by {other}");
             seenSlots[g.gunNo] = g.weaponName.ToString();
@@ -154,8 +157,8 @@ public sealed class GameContent
             string next = nextOf[l];
             if (next == null) continue;
             var target = FindByKey(next);
-            if (target == null) throw new ContentException(fileOf[l], "nextLevel", $"'{next}' names no level (expected a key such as \"{l.missionMode} {l.levelNo + 1}\")");
-            if (target.missionMode != l.missionMode) throw new ContentException(fileOf[l], "nextLevel", $"'{next}' belongs to another mode");
+            if (target == null) throw new ContentException(fileOf[l], "nextLevel", $"{ContentReader.Quote(next)} names no level (expected a key such as \"{l.missionMode} {l.levelNo + 1}\")");
+            if (target.missionMode != l.missionMode) throw new ContentException(fileOf[l], "nextLevel", $"{ContentReader.Quote(next)} belongs to another mode");
             l.nextLevel = target;
         }
 
@@ -217,7 +220,7 @@ public sealed class GameContent
         r.Done();
         menueStats = new MenueSelectionStats
         {
-            selectedLevel = FindByKey(level) ?? throw r.Fail("selectedLevel", $"'{level}' names no level"),
+            selectedLevel = FindByKey(level) ?? throw r.Fail("selectedLevel", $"{ContentReader.Quote(level)} names no level"),
             selectedGun = FindGun(gunName),
         };
     }

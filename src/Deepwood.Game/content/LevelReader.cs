@@ -92,7 +92,7 @@ internal static class LevelReader
     {
         string name = r.StringOrNull(field);
         if (name == null) return null;
-        if (!skies.TryGetValue(name, out var sky)) throw r.Fail(field, $"'{name}' names no sky of {GameContent.SkiesFile}");
+        if (!skies.TryGetValue(name, out var sky)) throw r.Fail(field, $"{ContentReader.Quote(name)} names no sky of {GameContent.SkiesFile}");
         return sky;
     }
 }
