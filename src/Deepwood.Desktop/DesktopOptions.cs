@@ -15,16 +15,25 @@ internal sealed class DesktopOptions
           --data-dir DIR         keep settings, the log and analytics in DIR
                                  (default: $XDG_DATA_HOME/deepwood or ~/.local/share/deepwood)
           --fullscreen           fill the screen
-          --size WxH             window size in pixels (default 1280x720)
+          --size WxH             window size in pixels, up to 16384 a side (default 1280x720;
+                                 a window larger than the screen is shrunk to fit)
           --seed N               seed of the game's random numbers (default 1)
           --scene NAME           start in that scene (default MainMenue)
           --log                  keep the log on and write it to <data dir>/deepwood.log
           --screenshot FILE      save the window as a PNG after --frames frames and exit
           --frames N             run N frames and exit (default 60 with --screenshot)
+          --check-content        load and check every level, rifle and wallet record, then exit:
+                                 0 when all is well, 3 with the file and field at fault
+          --content-dir DIR      read the game's records from DIR (default: beside the program)
+
+        Quit by closing the window (Alt+F4 on most desktops); Esc pauses a hunt.
         """;
 
-    public bool Help, Version, Fullscreen, Log;
-    public string DataDir;
+    /// <summary>The largest window side the game asks for; the window system refuses or crashes beyond it.</summary>
+    public const int MaxSide = 16384;
+
+    public bool Help, Version, Fullscreen, Log, CheckContent;
+    public string DataDir, ContentDir;
     public int Width = 1280, Height = 720;
     public int Seed = 1;
     public string Scene = "MainMenue";
@@ -53,6 +62,8 @@ internal sealed class DesktopOptions
                     case "--fullscreen": o.Fullscreen = true; break;
                     case "--log": o.Log = true; break;
                     case "--data-dir": o.DataDir = Value(); break;
+                    case "--content-dir": o.ContentDir = Value(); break;
+                    case "--check-content": o.CheckContent = true; break;
                     case "--scene": o.Scene = Value(); break;
                     case "--screenshot": o.Screenshot = Value(); break;
                     case "--seed": o.Seed = Int(a, Value(), allowNegative: true); break;
@@ -67,6 +78,7 @@ internal sealed class DesktopOptions
                         o.Width = Int(a, parts[0], allowNegative: false);
                         o.Height = Int(a, parts[1], allowNegative: false);
                         if (o.Width < 64 || o.Height < 64) throw new FormatException($"--size {v} is too small (at least 64x64)");
+                        if (o.Width > MaxSide || o.Height > MaxSide) throw new FormatException($"--size {v} is too large (at most {MaxSide}x{MaxSide})");
                         break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }

@@ -19,6 +19,7 @@ internal static class Program
         if (options.Help)
         {
             Console.WriteLine(DesktopOptions.Usage);
+            Console.WriteLine("scenes: " + string.Join(", ", SceneNames()));
             return 0;
         }
         if (options.Version)
@@ -26,6 +27,8 @@ internal static class Program
             Console.WriteLine($"Deepwood {VersionText()}");
             return 0;
         }
+        if (options.CheckContent) return CheckContent(options.ContentDir);
+
         string dataFolder = Deepwood.Engine.Storage.DataFolder.Resolve(options.DataDir);
         try { Directory.CreateDirectory(dataFolder); }
         catch (Exception e) { Console.Error.WriteLine($"deepwood: cannot make the data folder {dataFolder}: {e.Message}"); }
@@ -33,36 +36,70 @@ internal static class Program
         try
         {
             // broken content stops the game here rather than misbehaving in a hunt later
-            Deepwood.Game.GameContent.LoadInto(world);
+            Deepwood.Game.GameContent.LoadInto(world, options.ContentDir);
         }
         catch (Deepwood.Game.ContentException e)
         {
             Console.Error.WriteLine($"deepwood: the game's content is broken: {e.Message}");
             return 3;
         }
-        Deepwood.Game.Scenes.GameScenes.RegisterAll(world);
-        RenderCheckScenes.Register(world);
+        RegisterScenes(world);
         if (!world.Scenes.IsRegistered(options.Scene))
         {
             Console.Error.WriteLine($"deepwood: there is no scene named '{options.Scene}' (scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order())})");
             return 2;
         }
         // without a display the window library crashes the process outright; say so instead
-        if (!HasDisplay())
+        if (!DisplayProbe.CanOpenWindow(out int screenWidth, out int screenHeight))
         {
             Console.Error.WriteLine(NoDisplayMessage);
             return 1;
         }
+        FitToScreen(options, screenWidth, screenHeight);
         using var host = new DesktopHost(world, options);
         return host.Run();
     }
 
-    /// <summary>An X11 or Wayland display on Linux and the BSDs; other systems always have their own.</summary>
-    internal static bool HasDisplay()
+    /// <summary>A window asked larger than the screen opens as large as the screen instead.</summary>
+    internal static void FitToScreen(DesktopOptions options, int screenWidth, int screenHeight)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (options.Fullscreen || screenWidth <= 0 || screenHeight <= 0) return;
+        if (options.Width <= screenWidth && options.Height <= screenHeight) return;
+        // the same fit the window gets on its monitor: the shape kept, a little room left around it
+        float k = MathF.Min((float)screenWidth / options.Width, (float)screenHeight / options.Height) * 0.95f;
+        int w = Math.Max(64, (int)(options.Width * k)), h = Math.Max(64, (int)(options.Height * k));
+        Console.Error.WriteLine($"deepwood: {options.Width}x{options.Height} is larger than the screen; the window opens at {w}x{h}");
+        options.Width = w;
+        options.Height = h;
+    }
+
+    private static void RegisterScenes(World world)
+    {
+        GameScenes.RegisterAll(world);
+        RenderCheckScenes.Register(world);
+    }
+
+    private static IEnumerable<string> SceneNames()
+    {
+        using var world = new World();
+        RegisterScenes(world);
+        return world.Scenes.RegisteredNames.Order().ToList();
+    }
+
+    /// <summary>Loads and checks every record without opening a window: a one-line answer for whoever edits a level.</summary>
+    private static int CheckContent(string folder)
+    {
+        try
+        {
+            var c = Deepwood.Game.GameContent.Load(folder ?? Deepwood.Game.GameContent.DefaultFolder);
+            Console.WriteLine($"content ok: {c.levels.Count} levels, {c.guns.Count} rifles, {c.skies.Count} skies in {c.Folder}");
+            return 0;
+        }
+        catch (Deepwood.Game.ContentException e)
+        {
+            Console.Error.WriteLine($"deepwood: the game's content is broken: {e.Message}");
+            return 3;
+        }
     }
 
     private static string VersionText()

@@ -40,7 +40,7 @@ public static class DesktopProgram
     public sealed record Result(int ExitCode, string Output, string Errors);
 
     /// <summary>Runs the program with the arguments: directly on a display, else under xvfb-run; or with no display at all.</summary>
-    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 120)
+    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 120, IDictionary<string, string> environment = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (withoutDisplay || HasDisplay)
@@ -62,6 +62,8 @@ public static class DesktopProgram
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
+        if (environment != null)
+            foreach (var (name, value) in environment) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -76,8 +76,62 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Equal("no display: run it in a desktop session or under xvfb-run", (r.Output + r.Errors).Trim());
     }
 
+    [LinuxTheory]
+    [InlineData("DISPLAY", ":4917")]              // a server that is not running
+    [InlineData("WAYLAND_DISPLAY", "wayland-77")] // a Wayland session with no X bridge
+    public void A_display_that_cannot_be_reached_is_said_in_one_line_and_exits_1(string variable, string value)
+    {
+        var env = new Dictionary<string, string> { [variable] = value };
+        var r = DesktopProgram.Run(new[] { "--data-dir", Path.Combine(temp, "data") }, withoutDisplay: true, timeoutSeconds: 60, environment: env);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Equal("no display: run it in a desktop session or under xvfb-run", (r.Output + r.Errors).Trim());
+    }
+
+    [WindowFact]
+    public void A_window_asked_larger_than_the_screen_opens_as_large_as_the_screen()
+    {
+        string png = Path.Combine(temp, "big.png");
+        var r = DesktopProgram.Run(new[] { "--size", "6000x5000", "--scene", "RenderCheck", "--screenshot", png, "--frames", "3", "--data-dir", Path.Combine(temp, "data") });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Errors}");
+        Assert.Contains("6000x5000 is larger than the screen", r.Errors);
+        var img = PngImage.Load(png);
+        Assert.True(img.Width < 6000 && img.Height < 5000, $"{img.Width}x{img.Height}");
+    }
+
+    [Fact]
+    public void The_help_lists_the_scenes_and_says_how_to_quit()
+    {
+        var r = DesktopProgram.Run(new[] { "--help" }, withoutDisplay: true, timeoutSeconds: 60);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("scenes: AnimalCheck, AnimalCheckFar, AnimalCheckThermal, DeepForestFogy, GamePlay-Forest, MainMenue", r.Output);
+        Assert.Contains("Quit by closing the window", r.Output);
+        Assert.Contains("--check-content", r.Output);
+    }
+
+    [Fact]
+    public void The_content_check_names_the_broken_file_and_field_and_exits_3_without_a_window()
+    {
+        string content = Path.Combine(temp, "content");
+        foreach (var f in Directory.GetFiles(Deepwood.Game.GameContent.DefaultFolder, "*.json", SearchOption.AllDirectories))
+        {
+            string dest = Path.Combine(content, Path.GetRelativePath(Deepwood.Game.GameContent.DefaultFolder, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
+            File.Copy(f, dest);
+        }
+        var ok = DesktopProgram.Run(new[] { "--check-content", "--content-dir", content }, withoutDisplay: true, timeoutSeconds: 60);
+        Assert.Equal(0, ok.ExitCode);
+        Assert.StartsWith("content ok: 30 levels, 5 rifles", ok.Output.Trim());
+
+        string awm = Path.Combine(content, "guns", "Awm.json");
+        File.WriteAllText(awm, File.ReadAllText(awm).Replace("\"gunNo\": 1", "\"gunNo\": 2147483647"));
+        var broken = DesktopProgram.Run(new[] { "--check-content", "--content-dir", content }, withoutDisplay: true, timeoutSeconds: 60);
+        Assert.Equal(3, broken.ExitCode);
+        Assert.Equal("deepwood: the game's content is broken: guns/Awm.json: gunNo: 2147483647 is no slot: the 5 rifles take slots 0 to 4",
+                     (broken.Output + broken.Errors).Trim());
+    }
+
     [Theory]
-    [InlineData("--help", 0, "--screenshot FILE")]
+    [InlineData("--size 99999x99999", 2, "--size 99999x99999 is too large (at most 16384x16384)")]
     [InlineData("--version", 0, "Deepwood 0.1.0")]
     [InlineData("--size 12x", 2, "--size")]
     [InlineData("--frames 0", 2, "--frames")]
