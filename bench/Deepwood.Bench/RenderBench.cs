@@ -29,7 +29,7 @@ public static class RenderBench
 
     public static int Run()
     {
-        if (!Deepwood.Desktop.Program.HasDisplay())
+        if (!Deepwood.Desktop.DisplayProbe.CanOpenWindow(out _, out _))
         {
             Console.Error.WriteLine("render: needs a display (run it under xvfb-run -a -s \"-screen 0 1280x720x24\")");
             return 1;
