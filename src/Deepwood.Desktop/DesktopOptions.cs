@@ -24,6 +24,7 @@ internal sealed class DesktopOptions
           --frames N             run N frames and exit (default 60 with --screenshot)
           --check-content        load and check every level, rifle and wallet record, then exit:
                                  0 when all is well, 3 with the file and field at fault
+          --ads on|off           show the game's ads, or none at all (default on)
           --content-dir DIR      read the game's records from DIR (default: beside the program)
 
         Quit by closing the window (Alt+F4 on most desktops); Esc pauses a hunt.
@@ -33,6 +34,7 @@ internal sealed class DesktopOptions
     public const int MaxSide = 16384;
 
     public bool Help, Version, Fullscreen, Log, CheckContent;
+    public bool Ads = true;
     public string DataDir, ContentDir;
     public int Width = 1280, Height = 720;
     public int Seed = 1;
@@ -61,6 +63,11 @@ internal sealed class DesktopOptions
                     case "--version": o.Version = true; break;
                     case "--fullscreen": o.Fullscreen = true; break;
                     case "--log": o.Log = true; break;
+                    case "--ads":
+                        string ads = Value();
+                        if (ads != "on" && ads != "off") throw new FormatException("--ads takes on or off");
+                        o.Ads = ads == "on";
+                        break;
                     case "--data-dir": o.DataDir = Value(); break;
                     case "--content-dir": o.ContentDir = Value(); break;
                     case "--check-content": o.CheckContent = true; break;

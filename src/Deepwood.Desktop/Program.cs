@@ -33,6 +33,8 @@ internal static class Program
         try { Directory.CreateDirectory(dataFolder); }
         catch (Exception e) { Console.Error.WriteLine($"deepwood: cannot make the data folder {dataFolder}: {e.Message}"); }
         var world = new World(new WorldOptions { Seed = options.Seed, DataFolder = dataFolder, KeepLog = options.Log });
+        // after the world: a new world puts the game's class-wide values back to their defaults
+        Deepwood.Game.AdsController.switchedOffForRun = !options.Ads;
         try
         {
             // broken content stops the game here rather than misbehaving in a hunt later

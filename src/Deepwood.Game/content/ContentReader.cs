@@ -181,6 +181,23 @@ internal sealed class ContentReader
         return list;
     }
 
+    /// <summary>A list of texts (may be empty).</summary>
+    public List<string> Strings(string name)
+    {
+        var e = Get(name);
+        if (e.ValueKind != JsonValueKind.Array) throw Fail(name, $"expected a list of texts, found {Describe(e)}");
+        var list = new List<string>();
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.String)
+                throw new ContentException(File, FieldPath(name) + "[" + i + "]", $"expected a text, found {Describe(item)}");
+            list.Add(item.GetString());
+            i++;
+        }
+        return list;
+    }
+
     // ---------------- optional fields: the record's own default when absent ----------------
 
     public int Int(string name, int fallback) => Has(name) ? Int(name) : Mark(name, fallback);

@@ -26,6 +26,8 @@ public sealed class GameContent
     public readonly List<CustomGunsDetail> guns = new();
     public readonly Dictionary<string, Skybox> skies = new();
     public GameStats gameStats;
+    /// <summary>The ads controller's template.</summary>
+    public AdsTemplate ads;
     /// <summary>The player's choice of level and rifle for the whole run; the menus write it, the hunt reads it.</summary>
     public MenueSelectionStats menueStats;
     /// <summary>The store, maker and policy addresses; empty addresses when the file is absent.</summary>
@@ -87,6 +89,7 @@ public sealed class GameContent
         c.gameStats = ReadWallet(contentFolder);
         c.ReadSelection();
         c.ReadLinks();
+        c.ads = AdsReader.Read(ContentReader.Open(contentFolder, AdsReader.File));
         return c;
     }
 

@@ -53,6 +53,7 @@ public static class DeepForestFogyScene
         scene.CreateObject(NpcRegistry.ObjectName).AddComponent<NpcRegistry>();
         var levels = BuildLevels(scene, content, selected, sun, ambience, routes, layout);
 
+        scene.CreateObject("Initialize Ads").AddComponent<InitializeAds>();
         var control = scene.CreateObject("Control Loader");
         var loader = control.AddComponent<ControlLoader>();
         loader.menueStats = content?.menueStats;

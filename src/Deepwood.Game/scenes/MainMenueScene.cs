@@ -48,6 +48,7 @@ public static class MainMenueScene
             world.CreateObject("Sounds Effect Manager", null, scene).AddComponent<SoundsEffectmanager>();
         RestoreLastPicks(world);
 
+        scene.CreateObject("Initialize Ads").AddComponent<InitializeAds>();
         ApplyLook(scene.RenderSettings);
         var sun = scene.CreateObject("Sun");
         var light = sun.AddComponent<Light>();

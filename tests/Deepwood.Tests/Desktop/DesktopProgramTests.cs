@@ -13,7 +13,8 @@ public sealed class DesktopProgramTests : IDisposable
     private PngImage Screenshot(string scene)
     {
         string png = Path.Combine(temp, scene + ".png");
-        var args = new List<string> { "--screenshot", png, "--frames", "30", "--data-dir", Path.Combine(temp, "data") };
+        // the picture of the scene itself, without the ad strips over it
+        var args = new List<string> { "--screenshot", png, "--frames", "30", "--data-dir", Path.Combine(temp, "data"), "--ads", "off" };
         if (scene != null) { args.Add("--scene"); args.Add(scene); }
         var r = DesktopProgram.Run(args);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Errors}");

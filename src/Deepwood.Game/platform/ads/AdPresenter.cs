@@ -1,0 +1,283 @@
+using System.Numerics;
+using Deepwood.Engine.Core;
+using Deepwood.Engine.Rendering;
+using Deepwood.Engine.UI;
+using Color = Deepwood.Engine.Rendering.Color;
+
+namespace Deepwood.Game;
+
+/// <summary>
+/// What the ad services show, drawn by the game: banner strips along the top and bottom of the
+/// screen and a medium rectangle at the top left, each one of our house ads; an interstitial as a
+/// full-screen card that can be closed after 3 s; a rewarded video as a 15-second flight over the
+/// forest with a countdown, which pays only when watched to its end. All timing is real time, so a
+/// paused hunt stays paused behind it.
+/// </summary>
+public class AdPresenter : Component
+{
+    public const float InterstitialCloseAfter = 3f;
+    public const float RewardedSeconds = 15f;
+    public const int SortOrder = 900;
+
+    public AdsController controller;
+
+    private Canvas canvas;
+    private Strip bottom, top, rectangle;
+    private RectTransform card;
+    private Text cardTitle, cardLine, closeLabel;
+    private Button closeButton, cardOpen;
+    private RectTransform videoBar;
+    private Text videoCountdown;
+    private SceneObject flyCamera;
+
+    private AdUnit showing;
+    private AdServiceBase showingService;
+    private double shownAt;
+    private readonly List<Canvas> hidden = new();
+    private Vector3 flyCentre;
+
+    private sealed class Strip
+    {
+        public RectTransform Root;
+        public Text Title, Line;
+        public Image Badge;
+        public Text BadgeText;
+        public AdUnit Unit;
+        public HouseAd Shown;
+    }
+
+    /// <summary>The full-screen ad on screen, if any.</summary>
+    public AdUnit Showing => showing;
+
+    public bool BannerShown(AdPosition position) => StripAt(position).Root.SceneObject.ActiveSelf;
+
+    protected override void Awake()
+    {
+        var o = World.CreateObject("Ads Canvas", Transform);
+        canvas = o.AddComponent<Canvas>();
+        canvas.SortOrder = SortOrder;
+        bottom = MakeStrip("Bottom Banner", new Vector2(0.5f, 0f), new Vector2(1200f, 120f));
+        top = MakeStrip("Top Banner", new Vector2(0.5f, 1f), new Vector2(1200f, 120f));
+        rectangle = MakeStrip("Medium Rectangle", new Vector2(0f, 1f), new Vector2(620f, 520f));
+        rectangle.Root.AnchoredPosition = new Vector2(24f, -24f);
+        MakeCard();
+        MakeVideoBar();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (controller != null)
+        {
+            Sync(bottom, controller.bannerView);
+            Sync(top, controller.topBannerView);
+            Sync(rectangle, controller.nativebanner);
+        }
+        if (showing == null) return;
+        float elapsed = (float)(World.Time.RealTime - shownAt);
+        if (showing.Kind == AdKind.RewardedVideo)
+        {
+            float left = RewardedSeconds - elapsed;
+            FlyOver(elapsed);
+            if (left <= 0f) { Close(watchedToEnd: true); return; }
+            videoCountdown.Value = "Reward in " + MathF.Ceiling(left).ToString("0") + " s";
+        }
+        else
+        {
+            float left = InterstitialCloseAfter - elapsed;
+            closeButton.Interactable = left <= 0f;
+            closeLabel.Value = left > 0f ? "Close in " + MathF.Ceiling(left).ToString("0") : "Close";
+        }
+    }
+
+    /// <summary>A service shows a full-screen ad (called on the main loop by the ad's Show).</summary>
+    public void Present(AdUnit unit, AdServiceBase service)
+    {
+        if (showing != null) service.Finish(showing, watchedToEnd: false);
+        showing = unit;
+        showingService = service;
+        shownAt = World.Time.RealTime;
+        if (unit.Kind == AdKind.RewardedVideo) StartVideo();
+        else
+        {
+            var ad = unit.Creative;
+            cardTitle.Value = ad?.title ?? "Deepwood";
+            cardLine.Value = ad?.line ?? "";
+            cardOpen.SceneObject.SetActive(ad != null);
+            card.SceneObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Ends the full-screen ad; a rewarded video pays only when <paramref name="watchedToEnd"/>.</summary>
+    public void Close(bool watchedToEnd)
+    {
+        if (showing == null) return;
+        var unit = showing;
+        showing = null;
+        card.SceneObject.SetActive(false);
+        videoBar.SceneObject.SetActive(false);
+        if (flyCamera != null) flyCamera.SetActive(false);
+        for (int i = 0; i < hidden.Count; i++) if (!hidden[i].IsDestroyed) hidden[i].Enabled = true;
+        hidden.Clear();
+        showingService.Finish(unit, watchedToEnd);
+    }
+
+    // ---------------- banners ----------------
+
+    private Strip StripAt(AdPosition p) => p == AdPosition.Top ? top : p == AdPosition.TopLeft ? rectangle : bottom;
+
+    private void Sync(Strip strip, AdUnit unit)
+    {
+        bool on = unit != null && unit.Visible && unit.IsLoaded && showing == null;
+        if (strip.Root.SceneObject.ActiveSelf != on) strip.Root.SceneObject.SetActive(on);
+        if (!on) return;
+        strip.Unit = unit;
+        if (strip.Shown == unit.Creative) return;
+        strip.Shown = unit.Creative;
+        strip.Title.Value = unit.Creative?.title ?? "Deepwood";
+        strip.Line.Value = unit.Creative?.line ?? "";
+        strip.BadgeText.Value = Initial(unit.Creative?.picture);
+    }
+
+    private static string Initial(string picture) => string.IsNullOrEmpty(picture) ? "D" : picture.Substring(0, 1).ToUpperInvariant();
+
+    private Strip MakeStrip(string name, Vector2 anchor, Vector2 size)
+    {
+        var s = new Strip();
+        var panel = UiFactory.CreatePanel(canvas.Transform, name, new Color(0.06f, 0.08f, 0.07f, 0.92f), 18f);
+        panel.BorderWidth = 3f;
+        panel.BorderColor = UiStyle.Accent;
+        s.Root = panel.RectTransform.Place(anchor, Vector2.Zero, size);
+        var button = panel.SceneObject.AddComponent<Button>();
+        button.OnClick.AddListener(() => controller?.OpenHouseAd(s.Shown));
+        bool tall = size.Y > 200f;
+        s.Badge = UiFactory.CreatePanel(panel.Transform, "Picture", UiStyle.Accent, tall ? 60f : 40f);
+        s.Badge.RaycastTarget = false;
+        s.Badge.RectTransform.Place(tall ? new Vector2(0.5f, 1f) : new Vector2(0f, 0.5f), tall ? new Vector2(0f, -40f) : new Vector2(20f, 0f),
+            tall ? new Vector2(120f, 120f) : new Vector2(80f, 80f));
+        s.BadgeText = UiFactory.CreateText(s.Badge.Transform, "Letter", "D", tall ? 72f : 48f);
+        s.BadgeText.FontStyle = FontStyle.Bold;
+        s.BadgeText.RaycastTarget = false;
+        s.BadgeText.RectTransform.Stretch();
+        s.Title = UiFactory.CreateText(panel.Transform, "Title", "", tall ? 46f : 38f, tall ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft);
+        s.Title.FontStyle = FontStyle.Bold;
+        s.Title.RaycastTarget = false;
+        s.Line = UiFactory.CreateText(panel.Transform, "Line", "", tall ? 32f : 26f, tall ? TextAnchor.UpperCenter : TextAnchor.MiddleLeft);
+        s.Line.Color = UiStyle.TextMuted;
+        s.Line.RaycastTarget = false;
+        if (tall)
+        {
+            s.Title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(size.X - 60f, 70f));
+            s.Line.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -270f), new Vector2(size.X - 70f, 170f));
+        }
+        else
+        {
+            s.Title.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(122f, 22f), new Vector2(size.X - 300f, 50f), new Vector2(0f, 0.5f));
+            s.Line.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(122f, -24f), new Vector2(size.X - 300f, 40f), new Vector2(0f, 0.5f));
+        }
+        var tag = UiFactory.CreateText(panel.Transform, "Ad", "AD", 22f);
+        tag.Color = UiStyle.TextMuted;
+        tag.RaycastTarget = false;
+        tag.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-14f, -8f), new Vector2(60f, 30f), new Vector2(1f, 1f));
+        var open = UiFactory.CreateText(panel.Transform, "Open", "Open", 32f);
+        open.FontStyle = FontStyle.Bold;
+        open.Color = UiStyle.Accent;
+        open.RaycastTarget = false;
+        open.RectTransform.Place(tall ? new Vector2(0.5f, 0f) : new Vector2(1f, 0.5f), tall ? new Vector2(0f, 40f) : new Vector2(-30f, 0f),
+            new Vector2(160f, 50f), tall ? new Vector2(0.5f, 0f) : new Vector2(1f, 0.5f));
+        panel.SceneObject.SetActive(false);
+        return s;
+    }
+
+    // ---------------- the interstitial card ----------------
+
+    private void MakeCard()
+    {
+        var dim = UiFactory.CreateImage(canvas.Transform, "Interstitial", new Color(0f, 0f, 0f, 0.82f));
+        card = dim.RectTransform.Stretch();
+        var panel = UiFactory.CreatePanel(dim.Transform, "Card", new Color(0.07f, 0.09f, 0.08f, 0.97f), 28f);
+        panel.BorderWidth = 4f;
+        panel.BorderColor = UiStyle.Accent;
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1180f, 660f));
+        var band = UiFactory.CreatePanel(panel.Transform, "Band", UiStyle.Accent, 24f);
+        band.RaycastTarget = false;
+        band.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(1120f, 210f), new Vector2(0.5f, 1f));
+        var brand = UiFactory.CreateText(band.Transform, "Brand", "DEEPWOOD", 96f);
+        brand.FontStyle = FontStyle.Bold;
+        brand.RaycastTarget = false;
+        brand.RectTransform.Stretch();
+        cardTitle = UiFactory.CreateText(panel.Transform, "Title", "", 62f);
+        cardTitle.FontStyle = FontStyle.Bold;
+        cardTitle.RaycastTarget = false;
+        cardTitle.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(1080f, 90f));
+        cardLine = UiFactory.CreateText(panel.Transform, "Line", "", 38f);
+        cardLine.Color = UiStyle.TextMuted;
+        cardLine.RaycastTarget = false;
+        cardLine.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(1000f, 110f));
+        cardOpen = UiFactory.CreateButton(panel.Transform, "Open", "Take me there", () =>
+        {
+            var ad = showing?.Creative;
+            Close(watchedToEnd: false);
+            controller?.OpenHouseAd(ad);
+        });
+        cardOpen.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-200f, 50f), new Vector2(380f, 100f), new Vector2(0.5f, 0f));
+        closeButton = UiFactory.CreateButton(panel.Transform, "Close", "Close in 3", () => Close(watchedToEnd: false), UiStyle.PanelLight);
+        closeButton.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(200f, 50f), new Vector2(320f, 100f), new Vector2(0.5f, 0f));
+        closeLabel = closeButton.GetComponentInChildren<Text>();
+        dim.SceneObject.SetActive(false);
+    }
+
+    // ---------------- the rewarded video ----------------
+
+    private void MakeVideoBar()
+    {
+        var bar = UiFactory.CreatePanel(canvas.Transform, "Rewarded Video", new Color(0f, 0f, 0f, 0.55f), 0f);
+        videoBar = bar.RectTransform;
+        videoBar.AnchorMin = new Vector2(0f, 1f);
+        videoBar.AnchorMax = new Vector2(1f, 1f);
+        videoBar.Pivot = new Vector2(0.5f, 1f);
+        videoBar.SizeDelta = new Vector2(0f, 130f);
+        videoBar.AnchoredPosition = Vector2.Zero;
+        var label = UiFactory.CreateText(bar.Transform, "Label", "DEEPWOOD  ·  the forest from above", 40f, TextAnchor.MiddleLeft);
+        label.FontStyle = FontStyle.Bold;
+        label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(900f, 80f), new Vector2(0f, 0.5f));
+        videoCountdown = UiFactory.CreateText(bar.Transform, "Countdown", "", 42f);
+        videoCountdown.Color = UiStyle.Accent;
+        videoCountdown.FontStyle = FontStyle.Bold;
+        videoCountdown.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(160f, 0f), new Vector2(420f, 80f));
+        var close = UiFactory.CreateButton(bar.Transform, "Close", "Close (no reward)", () => Close(watchedToEnd: false), UiStyle.PanelLight, 32f);
+        close.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(380f, 90f), new Vector2(1f, 0.5f));
+        bar.SceneObject.SetActive(false);
+    }
+
+    private void StartVideo()
+    {
+        // the video fills the screen: every other canvas steps aside until it ends
+        hidden.Clear();
+        foreach (var c in World.FindObjectsOfType<Canvas>())
+            if (c != canvas && c.Enabled) { c.Enabled = false; hidden.Add(c); }
+        var main = World.Render.MainCamera;
+        flyCentre = main != null && main.SceneObject != flyCamera ? main.Transform.Position : Vector3.Zero;
+        if (flyCamera == null)
+        {
+            flyCamera = World.CreateObject("Rewarded Fly-over", Transform);
+            var cam = flyCamera.AddComponent<Camera>();
+            cam.Depth = 90f;
+            cam.FieldOfView = 52f;
+            cam.FarClipPlane = 650f;
+        }
+        flyCamera.SetActive(true);
+        FlyOver(0f);
+        videoBar.SceneObject.SetActive(true);
+    }
+
+    /// <summary>A slow sweep high over the place the player was, looking down across the forest.</summary>
+    private void FlyOver(float t)
+    {
+        if (flyCamera == null) return;
+        float a = (t / RewardedSeconds) * 2.1f + 0.4f;
+        float radius = 95f - 25f * (t / RewardedSeconds);
+        var p = flyCentre + new Vector3(MathF.Sin(a) * radius, 48f - 10f * (t / RewardedSeconds), MathF.Cos(a) * radius);
+        flyCamera.Transform.Position = p;
+        flyCamera.Transform.LookAt(flyCentre + new Vector3(0f, 4f, 0f));
+    }
+}

@@ -1,0 +1,3 @@
+namespace Deepwood.Game;
+
+public enum AdState { Created, Loading, Loaded, Failed, Showing, Shown, Destroyed }
