@@ -51,6 +51,18 @@ public sealed class World : IDisposable
     public string DataFolder { get; }
     public bool QuitRequested { get; private set; }
 
+    private readonly Dictionary<Type, object> gameServices = new();
+
+    /// <summary>Puts one of the game's own services on this world, one per type (null takes it off).</summary>
+    public void SetService<T>(T service) where T : class
+    {
+        if (service == null) gameServices.Remove(typeof(T));
+        else gameServices[typeof(T)] = service;
+    }
+
+    /// <summary>This world's service of that type, or null.</summary>
+    public T GetService<T>() where T : class => gameServices.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
     public World(WorldOptions options = null)
     {
         options ??= new WorldOptions();

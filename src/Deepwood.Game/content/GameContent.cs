@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Deepwood.Engine.Core;
 using Deepwood.Engine.Rendering;
 
@@ -8,7 +7,7 @@ namespace Deepwood.Game;
 /// The game's authored records, loaded from the content folder and checked as a whole: the levels of
 /// both modes, the rifle catalogue, the wallet, the skies and the starting selection. Loading refuses
 /// broken content with a <see cref="ContentException"/> naming the file and field, so the game never
-/// starts on data that would misbehave later. Each world has its own set (see <see cref="For"/>).
+/// starts on data that would misbehave later. Each world has its own set, kept as a service of the world (see <see cref="For"/>).
 /// </summary>
 public sealed class GameContent
 {
@@ -18,8 +17,6 @@ public sealed class GameContent
     public const string SkiesFile = "skies.json";
     public const string SelectionFile = "selection.json";
     public const string LinksFile = "links.json";
-
-    private static readonly ConditionalWeakTable<World, GameContent> byWorld = new();
 
     public string Folder { get; private set; }
     public readonly List<LevelDetails> levels = new();
@@ -37,7 +34,7 @@ public sealed class GameContent
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>The content attached to that world, or null.</summary>
-    public static GameContent For(World world) => world != null && byWorld.TryGetValue(world, out var c) ? c : null;
+    public static GameContent For(World world) => world?.GetService<GameContent>();
 
     /// <summary>Loads, checks and attaches the content to the world in one go.</summary>
     public static GameContent LoadInto(World world, string contentFolder = null)
@@ -53,7 +50,7 @@ public sealed class GameContent
         foreach (var l in levels) l.AttachTo(world);
         foreach (var g in guns) g.AttachTo(world);
         gameStats.AttachTo(world);
-        byWorld.AddOrUpdate(world, this);
+        world.SetService(this);
     }
 
     public LevelDetails FindLevel(MissioMode mode, int levelNo)

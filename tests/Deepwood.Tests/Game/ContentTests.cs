@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Deepwood.Engine.Hosting;
 using Deepwood.Game;
 
 namespace Deepwood.Tests.Game;
@@ -45,6 +46,20 @@ public class ContentTests
         Assert.Contains(c.levels, l => l.requiredWeapon == WeaponName.Scar);
         Assert.Equal("TrialOfHunter 1", c.menueStats.selectedLevel.UnlockKey);
         Assert.Equal(WeaponName.Kar98, c.menueStats.selectedGun.weaponName);
+    }
+
+    [Fact]
+    public void Each_world_holds_its_own_content_and_a_new_world_starts_without_any()
+    {
+        using var a = new HeadlessHost();
+        using var b = new HeadlessHost();
+        var ca = GameContent.LoadInto(a.World);
+        Assert.Null(GameContent.For(b.World));
+        var cb = GameContent.LoadInto(b.World);
+        Assert.Same(ca, GameContent.For(a.World));
+        Assert.Same(cb, GameContent.For(b.World));
+        Assert.NotSame(ca.menueStats, cb.menueStats); // a choice made in one world never leaks into the other
+        Assert.Null(GameContent.For(null));
     }
 
     [Fact]
