@@ -53,14 +53,16 @@ public static class AnimalAgents
         hp.hitPoints = hp.maxHitPoints = tuning.HitPoints;
         var attack = root.AddComponent<NpcAttack>();
         attack.damage = tuning.Bite;
-        attack.reach = 2.2f + model.ShoulderHeight * 1.2f;
+        // a bite or a swipe: the agent stops to strike at arm's length, and its blow reaches a little further
+        float strike = 1.8f + model.ShoulderHeight * 1.2f;
+        attack.reach = strike + 0.8f;
 
         var ai = root.AddComponent<AI>();
         ai.model = model;
         ai.walkSpeed = tuning.Walk;
         ai.runSpeed = tuning.Run;
         ai.eyeHeight = model.ShoulderHeight * 1.15f;
-        ai.shootRange = 15f;
+        ai.shootRange = strike;
         ai.pickNextDestDist = 2.5f;
         ai.walkStepTime = 0.55f;
         ai.runStepTime = 0.3f;
