@@ -81,11 +81,8 @@ public static class GameplayHud
 
     private static void BuildEffects(Transform root, UIController hud, HudPictures pictures)
     {
-        // the scope's picture is drawn by the renderer while this panel is up
-        var zoom = UiFactory.CreateRect(root, "Sniper Zoom Panel");
-        zoom.Stretch();
-        zoom.SceneObject.SetActive(false);
-        hud.sniperZoomPanel = zoom.SceneObject;
+        // the scope's picture is drawn by the renderer while this panel is up; the zoom dial sits on it
+        hud.sniperZoomPanel = ScopeOverlay.Build(root.SceneObject.Scene, root, hud);
 
         var speed = Icon(root, "Speed Effect", pictures.SpeedLines, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         speed.PreserveAspect = false;

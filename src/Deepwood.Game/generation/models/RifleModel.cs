@@ -65,20 +65,20 @@ public static class RifleModel
         return b.ToMesh(name);
     }
 
-    private static void Box(MeshBuilder b, Vector3 center, Vector3 size, Color color, float pitch = 0f)
+    internal static void Box(MeshBuilder b, Vector3 center, Vector3 size, Color color, float pitch = 0f)
     {
         var m = Matrix4x4.CreateRotationX(pitch * Mathx.Deg2Rad) * Matrix4x4.CreateTranslation(center);
         b.Append(MeshBuilder.Box(size, color), m, Color.White);
     }
 
     /// <summary>A cylinder from the base point along the axis (the builder's cylinders stand along +Y).</summary>
-    private static void Cylinder(MeshBuilder b, Vector3 basePoint, float r0, float r1, float length, Color color, Vector3 along, int segments)
+    internal static void Cylinder(MeshBuilder b, Vector3 basePoint, float r0, float r1, float length, Color color, Vector3 along, int segments)
     {
         var turn = Mathx.FromToRotation(Vector3.UnitY, along);
         var m = Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(basePoint);
         b.Append(MeshBuilder.Cylinder(r0, r1, length, segments, color), m, Color.White);
     }
 
-    private static void Sphere(MeshBuilder b, Vector3 center, float radius, Color color)
+    internal static void Sphere(MeshBuilder b, Vector3 center, float radius, Color color)
         => b.Append(MeshBuilder.Sphere(radius, 6, 4, color), Matrix4x4.CreateTranslation(center), Color.White);
 }

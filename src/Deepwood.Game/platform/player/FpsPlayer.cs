@@ -51,6 +51,9 @@ public class FpsPlayer : Component
     public AmmoDisplay ammoDisplayComponent;
     public SceneObject weaponObj;
 
+    /// <summary>When a shot of the player last hit something (the hit marker shows it).</summary>
+    public float hitTime = -10f;
+
     private bool zoomPressState;
 
     protected override void Update()
@@ -82,6 +85,9 @@ public class FpsPlayer : Component
         hitPoints = MathF.Max(0f, hitPoints - damage);
         if (hitPoints <= 0f) Die();
     }
+
+    /// <summary>A shot of the player hit something just now.</summary>
+    public void UpdateHitTime() => hitTime = World.Time.Now;
 
     public void HealPlayer(float amount)
     {

@@ -83,6 +83,8 @@ public sealed class PlayerRig : Component
         c.NearClipPlane = 0.1f;
         c.FarClipPlane = 600f;
         c.CullingMask = LayerMask.Without(LayerMask.Everything, WeaponLayer);
+        // thermal vision, switched on from the scope
+        c.ImageEffects.Add(new ThermalImageEffect { Enabled = false, Noise = 0.03f });
         var control = cam.AddComponent<CameraControl>();
         cam.AddComponent<AudioListener>();
 
@@ -100,6 +102,7 @@ public sealed class PlayerRig : Component
         weaponsObj.Transform.LocalPosition = aiming.unzoomPosition;
         var weapons = weaponsObj.AddComponent<PlayerWeapons>();
         var sway = weaponsObj.AddComponent<WeaponSway>();
+        weaponsObj.AddComponent<WeaponEffects>();
         BuildRifles(scene, weaponsObj, weapons);
 
         // links
@@ -187,24 +190,5 @@ public sealed class PlayerRig : Component
     }
 
     private static WeaponBehavior Rifle(Scene scene, SceneObject weaponsObj, string name, CustomGunsDetail record, int slot, Material material)
-    {
-        var o = scene.CreateObject(name, weaponsObj.Transform);
-        // made asleep: a rifle wakes (and becomes the shared weapon) only when it is taken in hand
-        o.SetActive(false);
-        o.Layer = WeaponLayer;
-        var w = o.AddComponent<WeaponBehavior>();
-        w.gunDetail = record;
-        w.weaponType = record?.weaponType ?? WeaponType.Sniper;
-        w.weaponNumber = slot;
-        w.haveWeapon = true;
-        w.zoomFOV = 30f;
-
-        var model = scene.CreateObject("Model", o.Transform);
-        model.Layer = WeaponLayer;
-        var r = model.AddComponent<MeshRenderer>();
-        r.Mesh = RifleModels.For(record?.weaponName ?? WeaponName.Kar98, slot);
-        r.Material = material;
-        w.weaponMesh = model;
-        return w;
-    }
+        => RifleBuilder.Build(scene, weaponsObj, name, record, slot, material);
 }

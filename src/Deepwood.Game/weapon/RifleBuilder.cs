@@ -1,0 +1,138 @@
+using System.Numerics;
+using Deepwood.Engine.Audio;
+using Deepwood.Engine.Core;
+using Deepwood.Engine.Physics;
+using Deepwood.Engine.Rendering;
+using Deepwood.Game.Generation.Models;
+using Deepwood.Game.Sounds;
+
+namespace Deepwood.Game;
+
+/// <summary>
+/// Makes one rifle of the player rig from its record: the model (with its moving bolt and magazine),
+/// the muzzle with its flash and light, the shell port, its three sound sources and its report, and
+/// the handling each kind of rifle has (a bolt action fires once per press and cycles its bolt, the
+/// marksman rifle is semi-automatic, the assault rifle automatic).
+/// </summary>
+public static class RifleBuilder
+{
+    /// <summary>What a shot can hit: props, breakables, the ground, animals, water and the trunks and rocks.</summary>
+    public static readonly int BulletMask = LayerMask.Of(Layers.Default) | LayerMask.Of(Layers.Breakable) | LayerMask.Of(Layers.Ground)
+                                            | LayerMask.Of(Layers.Animals) | LayerMask.Of(Layers.Water) | LayerMask.Of(Layers.Obstacles);
+
+    public static WeaponBehavior Build(Scene scene, SceneObject weaponsObj, string name, CustomGunsDetail record, int slot, Material material)
+    {
+        var o = scene.CreateObject(name, weaponsObj.Transform);
+        // made asleep: a rifle wakes (and becomes the shared weapon) only when it is taken in hand
+        o.SetActive(false);
+        o.Layer = PlayerRig.WeaponLayer;
+        var w = o.AddComponent<WeaponBehavior>();
+        w.gunDetail = record;
+        w.weaponType = record?.weaponType ?? WeaponType.Sniper;
+        w.weaponNumber = slot;
+        w.haveWeapon = true;
+        var kind = RifleModels.KindOf(record?.weaponName ?? WeaponName.Kar98);
+        Handling(w, kind, record);
+
+        var parts = RifleModels.Build(kind);
+        var model = scene.CreateObject("Model", o.Transform);
+        model.Layer = PlayerRig.WeaponLayer;
+        var r = model.AddComponent<MeshRenderer>();
+        r.Mesh = parts.Body;
+        r.Material = material;
+        w.weaponMesh = model;
+        w.gunMeshComponents.Add(model);
+
+        var bolt = Part(scene, model, "Bolt", parts.Bolt, parts.BoltPivot, material);
+        var mag = Part(scene, model, "Magazine", parts.Magazine, parts.MagazinePivot, material);
+
+        var muzzle = scene.CreateObject("Muzzle", model.Transform);
+        muzzle.Layer = PlayerRig.WeaponLayer;
+        muzzle.Transform.LocalPosition = parts.Muzzle;
+        w.bulletTransform = muzzle.Transform;
+        var flash = scene.CreateObject("Muzzle Flash", muzzle.Transform);
+        flash.Layer = PlayerRig.WeaponLayer;
+        var fr = flash.AddComponent<MeshRenderer>();
+        fr.Mesh = RifleModels.FlashMesh;
+        fr.Material = new Material("Muzzle Flash", new Color(1f, 0.85f, 0.55f, 0.9f), ShadingModel.Unlit)
+        { Transparent = true, ReceiveFog = false, DoubleSided = true, Heat = 1f };
+        w.muzzleFlash = flash.Transform;
+        w.FPmuzzleRenderer = fr;
+        var light = scene.CreateObject("Muzzle Light", muzzle.Transform);
+        light.Layer = PlayerRig.WeaponLayer;
+        var l = light.AddComponent<Light>();
+        l.Type = LightType.Point;
+        l.Color = new Color(1f, 0.72f, 0.4f);
+        l.Range = 9f;
+        l.Intensity = 0f;
+        l.Enabled = false;
+        w.muzzleLightObj = light;
+
+        var port = scene.CreateObject("Shell Port", model.Transform);
+        port.Layer = PlayerRig.WeaponLayer;
+        port.Transform.LocalPosition = parts.EjectionPort;
+        w.shellEjectPosition = port.Transform;
+        w.spawnShell = true;
+        w.shellEjectDelay = kind is RifleKind.BoltAction or RifleKind.Precision ? 0.4f : 0f;
+
+        var motion = model.AddComponent<RifleMotion>();
+        motion.kind = kind;
+        motion.weapon = w;
+        motion.bolt = bolt?.Transform;
+        motion.magazine = mag?.Transform;
+        motion.boltTravel = parts.BoltTravel;
+
+        for (int i = 0; i < 3; i++) o.AddComponent<AudioSource>().SpatialBlend = 0f;
+        var sounds = GameSounds.Shared;
+        w.fireSnd = sounds.RifleReport((record?.weaponName ?? WeaponName.Kar98).ToString());
+        w.noammoSnd = sounds[GameSound.DryClick];
+        w.readySnd = sounds[GameSound.BoltCycle];
+        w.reloadSnd = kind is RifleKind.BoltAction ? sounds[GameSound.BoltCycle] : sounds[GameSound.MagazineOut];
+        motion.boltSound = sounds[GameSound.BoltCycle];
+        motion.magazineInSound = sounds[GameSound.MagazineIn];
+        motion.doneSound = sounds[GameSound.ReloadComplete];
+        return w;
+    }
+
+    // The settings a rifle of each kind is authored with.
+    private static void Handling(WeaponBehavior w, RifleKind kind, CustomGunsDetail record)
+    {
+        w.bulletMask = BulletMask;
+        w.range = 400f;
+        w.useViewClimb = true;
+        // the record's damage stands for the rifle's calibre; upgrades raise it
+        if (record != null) w.damage = record.Getdamage();
+        w.bulletsLeft = 99;
+        switch (kind)
+        {
+            case RifleKind.BoltAction:
+                w.semiAuto = true; w.zoomFOV = 40f; w.reloadTime = 2.6f; w.kickUp = 5f; w.kickSide = 1.2f;
+                break;
+            case RifleKind.Precision:
+                w.semiAuto = true; w.zoomFOV = 40f; w.reloadTime = 2.3f; w.kickUp = 4.5f; w.kickSide = 1f;
+                break;
+            case RifleKind.AntiMateriel:
+                w.semiAuto = true; w.zoomFOV = 40f; w.reloadTime = 2.8f; w.kickUp = 8f; w.kickSide = 2.2f; w.force = 600;
+                break;
+            case RifleKind.Marksman:
+                w.semiAuto = true; w.zoomFOV = 40f; w.reloadTime = 2.1f; w.kickUp = 3.5f; w.kickSide = 1.2f;
+                break;
+            default:
+                w.semiAuto = false; w.zoomFOV = 55f; w.reloadTime = 1.9f; w.kickUp = 1.6f; w.kickSide = 0.8f;
+                w.shotSpread = 0.01f; w.useRecoilIncrease = true;
+                break;
+        }
+    }
+
+    private static SceneObject Part(Scene scene, SceneObject model, string name, MeshData mesh, Vector3 pivot, Material material)
+    {
+        if (mesh == null) return null;
+        var o = scene.CreateObject(name, model.Transform);
+        o.Layer = PlayerRig.WeaponLayer;
+        o.Transform.LocalPosition = pivot;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return o;
+    }
+}

@@ -1,0 +1,128 @@
+using System.Collections;
+using Deepwood.Engine.Animation;
+using Deepwood.Engine.Core;
+using Deepwood.Engine.Physics;
+using Deepwood.Engine.Rendering;
+
+namespace Deepwood.Game;
+
+/// <summary>
+/// The scope overlay's behaviour: while it is shown the hit marker hides, the scope picture is drawn
+/// over the main camera, T (or the HUD's button) switches thermal vision, and every half second the
+/// enemy pointer asks whether the crosshair covers an animal. Hiding the overlay always switches
+/// thermal vision off.
+/// </summary>
+public class SniperScopt : Component
+{
+    public static SniperScopt instance;
+    /// <summary>The scope is in use: a reload returns to it.</summary>
+    public static bool isZoomed;
+
+    public Animator enemyPointerAimator;
+    public Animator sniperScopeAnimator;
+    public int innerBodyLayerMask = LayerMask.Of(Layers.Animals) | LayerMask.Of(Layers.InnerBody);
+    public Camera mainCamera;
+    public SceneObject hitMarker;
+    public SceneObject zoomPointer;
+    public bool isTutorial;
+    public readonly GameEvent onEnableScopeEvent = new();
+    public readonly GameEvent onDisableScopeEvent = new();
+    public Routine pointerLookRoutine;
+    /// <summary>The scope picture drawn over the main camera while the overlay is shown.</summary>
+    public ShaderImageEffect scopeEffect;
+    /// <summary>Whether the crosshair was last found on an animal.</summary>
+    public bool pointerOnEnemy;
+    /// <summary>When the scope last recoiled (its picture jumps and settles).</summary>
+    public float fireAnimationTime = -10f;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start() => mainCamera ??= World.Render.MainCamera;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        if (scopeEffect != null) scopeEffect.Enabled = false;
+    }
+
+    protected override void OnEnable()
+    {
+        hitMarker ??= (GetComponentInParent<UIController>() ?? UIController.instance)?.hitmarker?.SceneObject;
+        hitMarker?.SetActive(false);
+        isZoomed = true;
+        pointerLookRoutine = StartRoutine(PointerLook());
+        if (isTutorial) zoomPointer?.SetActive(false);
+        ShowScopePicture(true);
+        onEnableScopeEvent.Invoke();
+    }
+
+    protected override void OnDisable()
+    {
+        hitMarker?.SetActive(true);
+        var hud = GetComponentInParent<UIController>() ?? UIController.instance;
+        if (hud != null)
+        {
+            hud.isThermalVision = false;
+            hud.UpdateThermalVisionStatus(false);
+        }
+        if (pointerLookRoutine != null) StopRoutine(pointerLookRoutine);
+        pointerLookRoutine = null;
+        ShowScopePicture(false);
+        onDisableScopeEvent.Invoke();
+    }
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        if (World.Time.TimeScale > 0f && input.GetButtonDown(Deepwood.Engine.Input.InputNames.Thermal))
+        {
+            var hud = GetComponentInParent<UIController>() ?? UIController.instance;
+            // T works as the HUD's thermal button does, and only while the rifle's sight has thermal vision
+            var button = hud?.thermalVisionButton;
+            if (hud != null && button != null && button.SceneObject.ActiveSelf && button.IsUsable) hud.UpdateThermalVisionStatus(true);
+        }
+        if (scopeEffect != null)
+        {
+            // x: seconds since the last shot (the picture's recoil), y: the crosshair on an animal, z: thermal
+            float since = World.Time.Now - fireAnimationTime;
+            var hud = UIController.instance;
+            scopeEffect.Parameters = new System.Numerics.Vector4(MathF.Min(since, 5f), pointerOnEnemy ? 1f : 0f,
+                hud != null && hud.isThermalVision ? 1f : 0f, 0f);
+        }
+    }
+
+    /// <summary>The scope's kick when a zoomed shot is fired.</summary>
+    public void PlayFireAnimation()
+    {
+        fireAnimationTime = World.Time.Now;
+        sniperScopeAnimator?.SetTrigger("Fire");
+    }
+
+    private void ShowScopePicture(bool on)
+    {
+        if (scopeEffect == null) return;
+        scopeEffect.Enabled = on;
+        var cam = mainCamera ?? World.Render.MainCamera;
+        if (cam == null) return;
+        if (on && !cam.ImageEffects.Contains(scopeEffect)) cam.ImageEffects.Add(scopeEffect);
+    }
+
+    private IEnumerator PointerLook()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(0.5f);
+            var cam = mainCamera ?? World.Render.MainCamera;
+            if (cam == null || !cam.Enabled) continue;
+            var t = cam.Transform;
+            if (!World.Physics.Raycast(t.Position, t.Forward, out var hit, 150f, innerBodyLayerMask)) SetPointer(false);
+            else if (hit.SceneObject.Tag == Tags.Flesh) SetPointer(true);
+        }
+    }
+
+    private void SetPointer(bool on)
+    {
+        pointerOnEnemy = on;
+        enemyPointerAimator?.SetBool("PointerOnEnemy", on);
+    }
+}

@@ -1,0 +1,240 @@
+using System.Numerics;
+using Deepwood.Engine.Core;
+using Deepwood.Engine.Physics;
+
+namespace Deepwood.Game;
+
+// What a shot hits and what the hit does: the pellets' spread, the rays from the camera, the ray
+// continued below a water surface, the push on loose bodies, damage and points by body part, the
+// organs seen through the thermal scope, and the impact effects and bullet marks.
+public partial class WeaponBehavior
+{
+    /// <summary>The layers of the animals' organ colliders.</summary>
+    public int innerBody = LayerMask.Of(Layers.InnerBody);
+    public float shotSpread;
+    public float shotSpreadAmt;
+    public bool useRecoilIncrease;
+    public int shotsBeforeRecoil = 4;
+    public float aimDirRecoilIncrease = 2f;
+    public Vector3 direction;
+    public Vector3 lookDirection;
+    public bool useTracers = true;
+    /// <summary>"Flesh" impacts of the current shot.</summary>
+    public int hitCount;
+    /// <summary>The blood sprayed where an animal is hit.</summary>
+    public Deepwood.Engine.Rendering.ParticleEffect bloodImpact;
+    public int bloodBurst = 18;
+
+    /// <summary>Called where a hit becomes the slow-motion bullet (hit, special hit, organ, direction); without it the hit is resolved at once.</summary>
+    public Func<RaycastHit, bool, BodyPart, Vector3, bool> slowBulletHandOff;
+
+    /// <summary>The last animal hit and its part, for the HUD and tests.</summary>
+    public AnimalBodyPart lastHitPart;
+
+    /// <summary>Where the camera stood and looked when the trigger broke; the shot's rays start from here.</summary>
+    private Vector3 aimOrigin;
+    private Quaternion aimRotation = Quaternion.Identity;
+
+    /// <summary>The world direction of one pellet: the look, spread by the stance and the string of shots.</summary>
+    public Vector3 SprayDirection()
+    {
+        float spread;
+        if (Zoomed && !MeleeWeapon) spread = fireModeSelectable && semiAuto ? shotSpread / 5f : shotSpread / 3f;
+        else spread = fireModeSelectable && semiAuto ? shotSpread * 0.5f : shotSpread;
+        shotSpreadAmt = Crouched ? spread * 0.75f : spread;
+
+        float a = 1f;
+        if (useRecoilIncrease)
+            a = bulletsJustFired > shotsBeforeRecoil ? MathF.Pow(bulletsJustFired - shotsBeforeRecoil + 1, 1.2f) / aimDirRecoilIncrease : 1.2f;
+        var rnd = World.Random;
+        var local = new Vector3(a * shotSpreadAmt * (1f - 2f * rnd.Value), a * shotSpreadAmt * (1f - 2f * rnd.Value), 1f);
+        // the crosshair's frame: the rifle model sways and kicks, the aim does not
+        return Vector3.Transform(local, aimRotation);
+    }
+
+    /// <summary>Resolves one ray hit. <paramref name="isSecondCast"/> marks the ray continued below water, which leaves no effects.</summary>
+    public void HitObject(RaycastHit hit, Vector3 directionArg, bool isSecondCast)
+    {
+        var rb = hit.Rigidbody;
+        if (rb != null && rb.UseGravity)
+            rb.AddForceAtPosition(directionArg * force / (World.Time.FixedDeltaTime * 100f), hit.Point);
+
+        damageAmt = damage;
+        var obj = hit.SceneObject;
+        if (obj.Layer == Layers.Animals)
+        {
+            if (!HitAnimal(hit, directionArg)) return;
+        }
+
+        if (isSecondCast) return;
+        bool melee = MeleeWeapon;
+        if (obj.Tag == Tags.Flesh)
+        {
+            hitCount++;
+            if (hitCount > 3) return;
+            var back = mainCamTransform != null ? mainCamTransform.Forward * 0.2f : Vector3.Zero;
+            weaponEffectsComponent?.ImpactEffects(hit.Collider, hit.Point - back, false, melee, hit.Normal);
+        }
+        else
+        {
+            weaponEffectsComponent?.ImpactEffects(hit.Collider, hit.Point, false, melee, hit.Normal);
+            if (!hit.Collider.IsTrigger) weaponEffectsComponent?.BulletMarks(hit, melee);
+        }
+    }
+
+    /// <summary>
+    /// The body-part damage step: scores the part (an organ when <paramref name="isSpecialHit"/>), shows the pop-up and
+    /// hurts the animal. A dead animal scores nothing; a head hit multiplies the damage by 1000 from then on.
+    /// </summary>
+    public void ApplyBodyPartDamage(AnimalBodyPart part, bool isSpecialHit, BodyPart innerBodyArg, float damageArg,
+                                    Vector3 attackDir, Vector3 attackerPos, bool isPlayer)
+    {
+        World.Log.Info(part.bodyPart.ToString());
+        if (part.bodyPart == BodyPart.head) part.hitMultiplier = 1000f;
+        var health = part.model != null ? part.model.GetComponent<AnimalDamage>() : null;
+        if (health == null)
+        {
+            World.Log.Info(part.Name + " has no reference to its animal");
+            return;
+        }
+        if (health.hitPoints <= 0f) return;
+
+        var scored = isSpecialHit ? innerBodyArg : part.bodyPart;
+        health.hitBodyPart = scored;
+        lastHitPart = part;
+        GameManager.instance?.SetPoints(scored);
+        if (mainCamera != null && uiController != null)
+        {
+            var screen = mainCamera.WorldToScreenPoint(part.Transform.Position);
+            uiController.ShowPopUpShot(screen.X, screen.Y, scored);
+        }
+        health.ApplyDamage(isPlayer ? damageArg * part.hitMultiplier : damageArg, attackDir, attackerPos, isPlayer);
+    }
+
+    // ---------------- private steps ----------------
+
+    private void CastShot()
+    {
+        if (mainCamTransform == null) return;
+        var camPos = aimOrigin;
+        var camFwd = Vector3.Transform(Vector3.UnitZ, aimRotation);
+        int pellets = Math.Max(1, projectileCount);
+        var player = playerObj != null ? playerObj.Transform : Transform;
+        for (int k = 0; k < pellets; k++)
+        {
+            direction = SprayDirection();
+            var chest = player.Position + player.Up * 0.8f;
+            float d = Vector3.Distance(camPos, chest);
+            float tDist = Vector3.Distance(player.Position, camPos);
+            var aimDir = camFwd + direction;
+            var aimPoint = World.Physics.Raycast(camPos + camFwd * d, aimDir, out var aimHit, range, bulletMask)
+                ? aimHit.Point : camPos + aimDir * 20f;
+            lookDirection = Mathx.SafeNormalize(aimPoint - chest);
+
+            if (ThirdPerson)
+            {
+                if (World.Physics.Raycast(chest, lookDirection, out var near, range, bulletMask))
+                {
+                    if (near.Distance < 1.5f) Resolve(near, lookDirection);
+                    else if (World.Physics.Raycast(camPos + camFwd * (tDist * 0.9f), aimDir, out var far, range, bulletMask))
+                        Resolve(far, aimDir);
+                }
+            }
+            else
+            {
+                var rayDir = mouseLookComponent != null && mouseLookComponent.dzAiming ? weaponLookDirection + direction : direction;
+                if (World.Physics.Raycast(camPos, rayDir, out var hit, range, bulletMask))
+                    Resolve(hit, weaponLookDirection + direction);
+            }
+            if (useTracers) StartRoutine(EmitTracers(direction));
+            // the alert ray: an animal whose body the crosshair covers takes notice
+            World.Physics.Raycast(camPos, camFwd, out _, 300f, innerBody);
+        }
+    }
+
+    // A hit, then the ray on below the surface if it struck water.
+    private void Resolve(RaycastHit hit, Vector3 dir)
+    {
+        HitObject(hit, dir, false);
+        if (hit.SceneObject.Tag == Tags.Water
+            && World.Physics.Raycast(hit.Point + Mathx.SafeNormalize(direction) * 0.01f, direction, out var below, range, liquidMask))
+            HitObject(below, dir, true);
+    }
+
+    // Returns false when the hit became the slow-motion bullet and nothing more happens here.
+    private bool HitAnimal(RaycastHit hit, Vector3 directionArg)
+    {
+        var part = hit.SceneObject.GetComponent<AnimalBodyPart>();
+        if (part == null) return true;
+        var agent = part.model != null ? part.model.GetComponent<AI>() : null;
+        if (agent != null && !agent.Enabled) return true;
+        innerBodyHit = false;
+        var camPos = mainCamTransform != null ? mainCamTransform.Position : Transform.Position;
+
+        if (weaponType != WeaponType.Sniper)
+        {
+            if (!slowBulletMode)
+            {
+                PlayBlood(hit);
+                ApplyBodyPartDamage(part, innerBodyHit, innerBodyPart, damageAmt, directionArg, camPos, true);
+            }
+            else
+            {
+                var health = part.model?.GetComponent<AnimalDamage>();
+                bool kills = (health != null && health.hitPoints <= damage) || part.bodyPart == BodyPart.head;
+                if (kills)
+                {
+                    if (!slowMotionPlaying)
+                    {
+                        slowMotionPlaying = true;
+                        if (StartSlowBullet(hit, directionArg)) return false;
+                        PlayBlood(hit);
+                        ApplyBodyPartDamage(part, innerBodyHit, innerBodyPart, damageAmt, directionArg, camPos, true);
+                    }
+                }
+                else if (!slowMotionPlaying) ApplyBodyPartDamage(part, innerBodyHit, innerBodyPart, damageAmt, directionArg, camPos, true);
+            }
+        }
+        else
+        {
+            var fwd = Vector3.Transform(Vector3.UnitZ, aimRotation);
+            camPos = aimOrigin;
+            bool thermal = uiController != null && uiController.isThermalVision;
+            if (World.Physics.Raycast(camPos, fwd, out var organ, 300f, innerBody) && isZoomed && thermal && organ.Collider != null)
+            {
+                innerBodyHit = true;
+                innerBodyPart = organ.SceneObject.Name == "Liver" ? BodyPart.liver : BodyPart.heart;
+            }
+            if (isZoomed && slowBulletMode && StartSlowBullet(hit, directionArg))
+            {
+                // the slow-motion bullet hurts the animal when it arrives
+            }
+            else
+            {
+                PlayBlood(hit);
+                ApplyBodyPartDamage(part, innerBodyHit, innerBodyPart, damageAmt, directionArg, camPos, true);
+                weaponEffectsComponent?.BulletMarks(hit, false);
+            }
+        }
+        fpsPlayerComponent?.UpdateHitTime();
+        return true;
+    }
+
+    // Hands the hit to the slow-motion bullet when one is set up; reports whether it took it.
+    private bool StartSlowBullet(RaycastHit hit, Vector3 directionArg)
+    {
+        if (slowBulletHandOff == null) return false;
+        return slowBulletHandOff(hit, innerBodyHit, innerBodyPart, directionArg);
+    }
+
+    private void PlayBlood(RaycastHit hit)
+    {
+        if (bloodImpact != null)
+        {
+            bloodImpact.Transform.Position = hit.Point;
+            bloodImpact.Transform.Rotation = Mathx.LookRotation(hit.Normal);
+            bloodImpact.Emit(bloodBurst);
+        }
+        else weaponEffectsComponent?.Blood(hit.Point, hit.Normal);
+    }
+}

@@ -1,0 +1,186 @@
+using System.Globalization;
+using System.Numerics;
+using Deepwood.Engine.Audio;
+using Deepwood.Engine.Core;
+using Deepwood.Engine.UI;
+
+namespace Deepwood.Game;
+
+/// <summary>
+/// The scope's zoom dial: it sets the rifle's <c>zoomFOV</c> between the field of view it had when the
+/// dial was made (dial at 0) and the rifle record's zoom limit (dial at 10). The dial turns between
+/// <see cref="RotationMaxAngle"/> (0) and <see cref="RotationMinAngle"/> (10): dragged round with the
+/// pointer, or a notch at a time with the mouse wheel. Its text reads the value divided by 10, "0.7 x".
+/// </summary>
+public class ZoomSlider : Component
+{
+    public static ZoomSlider instance;
+
+    public WeaponBehavior weaponBehaviourComponent;
+    public float defaultFov;
+    public float fovMaxZoom;
+    public float fovZoomRange;
+    public float RotationMaxAngle = 40f, RotationMinAngle = -30f;
+    public Quaternion defaultRotation = Quaternion.Identity;
+    public bool isZoomSelected;
+    public float zoomSliderVal, lastSliderValue;
+    public float lastAngle = -30f;
+    public float lastFov;
+    public bool isZoomSlided;
+    public bool maxZoom;
+    public bool alreadyDisplayed;
+    public bool isThermalTutorialCompleted;
+    public Text zoomRangeText;
+    public AudioSource zoomInSound;
+    public SceneObject zoomSliderIndiacator, fireButtonIndiactor, fireButton, thermalVisionPointer;
+    public Image thermalVisionFocusImage;
+    public Vector2 lookDirection;
+    /// <summary>The dial's turning part (its parent in the layout); the pointer's angle is measured round it.</summary>
+    public RectTransform dial;
+    /// <summary>Dial value per notch of the mouse wheel.</summary>
+    public float wheelStep = 1f;
+
+    private float shownValue = -1f;
+
+    protected override void Awake()
+    {
+        instance = this;
+        weaponBehaviourComponent = WeaponBehavior.instance;
+        if (weaponBehaviourComponent != null)
+        {
+            defaultFov = weaponBehaviourComponent.zoomFOV;
+            fovMaxZoom = weaponBehaviourComponent.gunDetail != null ? weaponBehaviourComponent.gunDetail.GetZoom() : defaultFov;
+        }
+        if (dial != null) defaultRotation = dial.Transform.LocalRotation;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnEnable()
+    {
+        Bind();
+        if (SniperScopt.isZoomed && isZoomSlided) SetLastSavedZoomValues();
+        else
+        {
+            isZoomSlided = false;
+            zoomSliderVal = 0f;
+            if (weaponBehaviourComponent != null) weaponBehaviourComponent.zoomFOV = defaultFov;
+            SetDialAngle(RotationMaxAngle);
+            ShowValue(0f);
+        }
+        SniperScopt.isZoomed = false;
+        fovZoomRange = defaultFov - fovMaxZoom;
+    }
+
+    protected override void OnDisable()
+    {
+        if (dial != null) dial.Transform.LocalRotation = defaultRotation;
+        isZoomSelected = false;
+        zoomInSound?.Stop();
+    }
+
+    protected override void Update()
+    {
+        if (World.Time.TimeScale <= 0f) return;
+        if (isZoomSelected && dial != null)
+        {
+            lookDirection = World.Input.MousePosition - dial.GetScreenPosition();
+            float a = MathF.Atan2(lookDirection.Y, lookDirection.X) * Mathx.Rad2Deg;
+            SetAngle(a);
+        }
+        float wheel = World.Input.GetAxis(Deepwood.Engine.Input.InputNames.MouseScrollWheel);
+        if (wheel != 0f)
+        {
+            // one notch of the wheel forward zooms in by one step of the dial
+            float s = Math.Clamp(MathF.Round(zoomSliderVal + MathF.Sign(wheel) * wheelStep), 0f, 10f);
+            SetAngle(RotationMaxAngle - s / 10f * (RotationMaxAngle - RotationMinAngle));
+            zoomInSound?.PlayOneShot(zoomInSound.Clip, 0.6f);
+        }
+    }
+
+    /// <summary>Puts back the dial's saved setting: field of view, angle and text.</summary>
+    public void SetLastSavedZoomValues()
+    {
+        Bind();
+        if (weaponBehaviourComponent != null) weaponBehaviourComponent.zoomFOV = lastFov;
+        SetDialAngle(lastAngle);
+        zoomSliderVal = lastSliderValue;
+        ShowValue(lastSliderValue);
+    }
+
+    /// <summary>The dial is pressed (true) or let go (false).</summary>
+    public void EnableZoomMode(bool status)
+    {
+        if (maxZoom && !alreadyDisplayed)
+        {
+            zoomSliderIndiacator?.SetActive(false);
+            thermalVisionPointer?.SetActive(true);
+            alreadyDisplayed = true;
+        }
+        isZoomSelected = status;
+        if (zoomInSound != null)
+        {
+            if (status) zoomInSound.Play();
+            else zoomInSound.Stop();
+        }
+    }
+
+    /// <summary>The first time thermal vision is entered in the tutorial, its hints give way to the fire button.</summary>
+    public void OnthermalVisionEnter_Tutorial()
+    {
+        if (isThermalTutorialCompleted) return;
+        isThermalTutorialCompleted = true;
+        if (thermalVisionFocusImage != null) thermalVisionFocusImage.Enabled = false;
+        thermalVisionPointer?.SetActive(false);
+        fireButtonIndiactor?.SetActive(true);
+        fireButton?.SetActive(true);
+    }
+
+    /// <summary>The dial value a dial angle gives: 0 at the maximum angle, 10 at the minimum.</summary>
+    public float ValueAt(float angle)
+    {
+        angle = Math.Clamp(angle, RotationMinAngle, RotationMaxAngle);
+        return (RotationMaxAngle - angle) / (RotationMaxAngle - RotationMinAngle) * 10f;
+    }
+
+    /// <summary>Turns the dial to that angle (clamped to its limits) and sets the field of view it stands for.</summary>
+    public void SetAngle(float a)
+    {
+        if (a + 10f >= RotationMaxAngle) maxZoom = true;
+        a = Math.Clamp(a, RotationMinAngle, RotationMaxAngle);
+        float s = ValueAt(a);
+        zoomSliderVal = lastSliderValue = s;
+        ShowValue(s);
+        float fov = defaultFov - s / 10f * fovZoomRange;
+        if (weaponBehaviourComponent != null) weaponBehaviourComponent.zoomFOV = fov;
+        SetDialAngle(a);
+        lastAngle = a;
+        lastFov = fov;
+        isZoomSlided = true;
+    }
+
+    private void Bind()
+    {
+        if (weaponBehaviourComponent != null && !weaponBehaviourComponent.IsDestroyed && weaponBehaviourComponent == WeaponBehavior.instance) return;
+        weaponBehaviourComponent = WeaponBehavior.instance;
+        if (weaponBehaviourComponent == null) return;
+        defaultFov = weaponBehaviourComponent.zoomFOV;
+        fovMaxZoom = weaponBehaviourComponent.gunDetail != null ? weaponBehaviourComponent.gunDetail.GetZoom() : defaultFov;
+        fovZoomRange = defaultFov - fovMaxZoom;
+    }
+
+    private void SetDialAngle(float a)
+    {
+        if (dial != null) dial.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a * Mathx.Deg2Rad);
+    }
+
+    private void ShowValue(float s)
+    {
+        if (zoomRangeText == null || s == shownValue) return;
+        shownValue = s;
+        zoomRangeText.Value = (s / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " x";
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Deepwood.Engine.Core;
+using Deepwood.Engine.Input;
+using Deepwood.Engine.Physics;
+using Deepwood.Game;
+using Deepwood.Tests.Game;
+
+namespace Deepwood.Tests.Weapon;
+
+[Collection(GameCollection.Name)]
+public class HitTests
+{
+    [Theory]
+    [InlineData(BodyPart.body, false, BodyPart.body)]
+    [InlineData(BodyPart.head, false, BodyPart.head)]
+    [InlineData(BodyPart.body, true, BodyPart.heart)] // zoomed with thermal vision on, the crosshair on the heart
+    public void A_hit_scores_its_body_part_or_the_organ_seen_through_the_thermal_scope(BodyPart aim, bool thermal, BodyPart scored)
+    {
+        using var f = new WeaponFixture(WeaponName.Awm);
+        f.Run(2.5f);
+        var target = thermal ? f.Deer.Heart.Transform.Position : f.PartCentre(aim);
+        if (thermal)
+        {
+            f.Player.Tap(InputNames.Zoom);
+            f.Run(0.5f);
+            f.Hud.SetThermalVision(true);
+            Assert.True(f.Hud.isThermalVision);
+        }
+        f.AimAt(target);
+        int points = f.Manager.specialHitPointsValue;
+        f.Shoot();
+
+        Assert.True(scored == f.DeerHealth.hitBodyPart, $"scored {f.DeerHealth.hitBodyPart} organ {f.Rifle.innerBodyHit} zoomed {f.Rifle.isZoomed} thermal {f.Hud.isThermalVision} last {f.Rifle.lastHitPart?.bodyPart}");
+        if (scored == BodyPart.body) Assert.Equal(points, f.Manager.specialHitPointsValue);
+        else
+        {
+            Assert.Equal(new[] { scored }, f.Manager.hitParts);
+            Assert.Equal(points + f.Manager.GetHitPoitValue(scored), f.Manager.specialHitPointsValue);
+        }
+    }
+
+    [Fact]
+    public void A_head_shot_kills_and_the_kill_counts_the_target_down_with_its_part()
+    {
+        using var f = new WeaponFixture(WeaponName.Kar98, targets: 2);
+        f.Run(2.5f);
+        f.AimAt(f.PartCentre(BodyPart.head));
+        f.Shoot();
+        Assert.True(f.DeerHealth.dead);
+        Assert.Equal(1, f.Manager.enemyCount);
+        Assert.Equal(BodyPart.head, f.Manager.playerKills[0].hitBodypart);
+        Assert.False(f.Deer.GetComponent<AI>().Enabled);
+
+        // a dead animal hit again scores nothing
+        int points = f.Manager.specialHitPointsValue;
+        f.Run(2f);
+        f.AimAt(f.PartCentre(BodyPart.head));
+        f.Shoot();
+        Assert.Equal(points, f.Manager.specialHitPointsValue);
+        Assert.Equal(1, f.Manager.enemyCount);
+    }
+
+    [Fact]
+    public void Without_thermal_vision_or_the_scope_a_sniper_never_scores_an_organ()
+    {
+        using var f = new WeaponFixture(WeaponName.Awm);
+        f.Run(2.5f);
+        f.Hud.SetThermalVision(true); // asked for, but the scope is down: it stays off
+        f.AimAt(f.Deer.Heart.Transform.Position);
+        f.Shoot();
+        Assert.Equal(BodyPart.body, f.DeerHealth.hitBodyPart);
+        Assert.Empty(f.Manager.hitParts);
+    }
+
+    [Fact]
+    public void A_shot_into_water_goes_on_below_the_surface_without_leaving_effects_there()
+    {
+        Rigidbody below = null;
+        using var f = new WeaponFixture(WeaponName.Kar98, deer: false, extra: scene =>
+        {
+            var water = scene.CreateObject("Lake");
+            water.Layer = Layers.Water;
+            water.Tag = Tags.Water;
+            water.Transform.Position = new Vector3(0f, 0.5f, 10f);
+            var box = water.AddComponent<BoxCollider>();
+            box.Size = new Vector3(10f, 0.02f, 10f);
+            var rock = scene.CreateObject("Sunken Crate");
+            rock.Layer = Layers.Default;
+            rock.Transform.Position = new Vector3(0f, 0.25f, 11.5f);
+            rock.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.4f, 3f);
+            below = rock.AddComponent<Rigidbody>();
+            below.UseGravity = true;
+            below.IsKinematic = false;
+        });
+        f.Run(2.5f);
+        f.AimAt(new Vector3(0f, 0.5f, 10f));
+        f.Shoot();
+        Assert.True(below.Velocity.Z > 0.3f, $"the crate under the water was pushed by the continued ray ({below.Velocity})");
+    }
+
+    [Fact]
+    public void Every_resolved_shot_raises_OnBulletFired_after_its_hit()
+    {
+        using var f = new WeaponFixture(WeaponName.Kar98);
+        f.Run(2.5f);
+        f.AimAt(f.PartCentre(BodyPart.body));
+        float hpAtEvent = -1f;
+        f.Rifle.OnBulletFired.AddListener(() => hpAtEvent = f.DeerHealth.hitPoints);
+        f.Shoot();
+        Assert.True(hpAtEvent < 100f, "the hit was resolved before the event");
+    }
+}
