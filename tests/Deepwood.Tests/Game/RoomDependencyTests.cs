@@ -38,11 +38,11 @@ public class RoomDependencyTests
         foreach (var folder in new[] { "generation/forest", "generation/animals", "generation/models", "sounds", "hunt", "platform", "scenes" })
             Assert.Contains(folder, rooms.Rooms);
 
-        // the scene builders use the hunt and the generated forest; the player rig uses the rifle model
+        // the scene builders use the hunt and the generated forest; the rifles are built from the rifle models
         var fromScenes = rooms.ReferencesFrom(r => r == "scenes");
         Assert.Contains(fromScenes, x => x.To == "Deepwood.Game.GameManager");
         Assert.Contains(fromScenes, x => x.ToRoom == "generation/forest");
-        Assert.Contains(rooms.ReferencesFrom(r => r == "platform/player"), x => x.To == "Deepwood.Game.Generation.Models.RifleModels");
+        Assert.Contains(rooms.ReferencesFrom(r => r == "weapon"), x => x.To == "Deepwood.Game.Generation.Models.RifleModels");
         // generation uses data/ enumerations
         Assert.Contains(rooms.ReferencesFrom(r => Under(r, "generation")), x => x.To == "Deepwood.Game.AnimalsNames");
     }

@@ -40,7 +40,7 @@ public class FireAndReloadTests
         var w = f.Rifle;
         int before = w.bulletsLeft;
         var times = new List<double>();
-        w.OnBulletFired.AddListener(() => times.Add(w.lastFireTime));
+        f.OnShot(() => times.Add(w.lastFireTime));
         // held for a second: an automatic rifle's shots are scheduled exactly a fire rate apart, none early, none lost
         f.Player.Press(InputNames.Fire);
         f.Run(1f);
@@ -58,7 +58,7 @@ public class FireAndReloadTests
         f.Run(1.5f);
         var w = f.Rifle;
         int shots = 0;
-        w.OnBulletFired.AddListener(() => shots++);
+        f.OnShot(() => shots++);
         w.startTime = f.World.Time.Now;
         w.readyTimeAmt = 0.6f;
         f.Shoot();

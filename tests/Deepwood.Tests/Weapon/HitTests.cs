@@ -105,7 +105,7 @@ public class HitTests
         f.Run(2.5f);
         f.AimAt(f.PartCentre(BodyPart.body));
         float hpAtEvent = -1f;
-        f.Rifle.OnBulletFired.AddListener(() => hpAtEvent = f.DeerHealth.hitPoints);
+        f.OnShot(() => hpAtEvent = f.DeerHealth.hitPoints);
         f.Shoot();
         Assert.True(hpAtEvent < 100f, "the hit was resolved before the event");
     }

@@ -97,5 +97,18 @@ internal sealed class WeaponFixture : IDisposable
         throw new InvalidOperationException("no " + part);
     }
 
-    public void Dispose() => Player.Dispose();
+    private readonly List<Action> shotListeners = new();
+
+    /// <summary>Listens to every resolved shot until the fixture is disposed (the event is class-wide).</summary>
+    public void OnShot(Action a)
+    {
+        shotListeners.Add(a);
+        WeaponBehavior.OnBulletFired.AddListener(a);
+    }
+
+    public void Dispose()
+    {
+        foreach (var a in shotListeners) WeaponBehavior.OnBulletFired.RemoveListener(a);
+        Player.Dispose();
+    }
 }

@@ -23,7 +23,7 @@ public class Aiming : Component
     public float positionSpeed = 10f;
 
     /// <summary>The rifles' object's place under the camera's parent, at the hip and aimed.</summary>
-    public Vector3 unzoomPosition = new(0.17f, -0.2f, 0.4f);
+    public Vector3 unzoomPosition = new(0.2f, -0.215f, 0.42f);
     public Vector3 zoomPosition = new(0.0f, -0.135f, 0.3f);
     /// <summary>The rifle pulled in and turned aside while sprinting.</summary>
     public Vector3 sprintOffset = new(0.04f, -0.05f, -0.06f);
