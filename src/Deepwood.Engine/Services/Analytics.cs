@@ -7,7 +7,8 @@ namespace Deepwood.Engine.Services;
 /// <summary>
 /// Named custom events ("GameLaunched", "LevelStart : 3"…). Each is appended as one JSON line
 /// {"name":…,"time":…} to analytics.jsonl in the data folder; without a data folder they stay in
-/// memory only. The latest events are kept readable in <see cref="Recent"/>.
+/// memory only. The latest events are kept readable in <see cref="Recent"/>. At a few megabytes the
+/// file becomes analytics.jsonl.1 and a new one starts.
 /// </summary>
 public sealed class Analytics
 {
@@ -18,6 +19,9 @@ public sealed class Analytics
     private readonly List<AnalyticsEvent> recent = new();
     private readonly string path;
     private bool writeFailing;
+
+    /// <summary>Size at which analytics.jsonl becomes analytics.jsonl.1 and a new one starts.</summary>
+    internal long RotateAt = FileRotation.DefaultLimit;
 
     internal Analytics(World world)
     {
@@ -56,6 +60,7 @@ public sealed class Analytics
         try
         {
             Directory.CreateDirectory(world.DataFolder);
+            if (File.Exists(path)) FileRotation.RotateIfFull(path, new FileInfo(path).Length, RotateAt);
             using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             using (var w = new Utf8JsonWriter(fs))
             {

@@ -6,7 +6,8 @@ public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>
 /// The engine's log. The game's menu switches it off when the game starts; with --log it stays on
-/// and every line also goes to deepwood.log in the data folder so a player can send it with a report.
+/// and every line also goes to deepwood.log in the data folder so a player can send it with a report;
+/// at a few megabytes it becomes deepwood.log.1 and a new one starts.
 /// </summary>
 public sealed class Log
 {
@@ -15,7 +16,11 @@ public sealed class Log
     private readonly bool keepOn;
     private readonly bool console;
     private StreamWriter file;
+    private readonly string filePath;
     private bool enabled = true;
+
+    /// <summary>Size at which deepwood.log becomes deepwood.log.1 and a new one starts.</summary>
+    internal long RotateAt = FileRotation.DefaultLimit;
 
     internal Log(World world, WorldOptions options)
     {
@@ -26,7 +31,8 @@ public sealed class Log
             try
             {
                 Directory.CreateDirectory(options.DataFolder);
-                file = new StreamWriter(Path.Combine(options.DataFolder, "deepwood.log"), append: true) { AutoFlush = true };
+                filePath = Path.Combine(options.DataFolder, FileName);
+                file = Open(filePath);
             }
             catch (Exception e)
             {
@@ -64,9 +70,29 @@ public sealed class Log
         recent.Enqueue(line);
         if (recent.Count > Keep) recent.Dequeue();
         if (console) (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
-        try { file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}"); }
-        catch (IOException) { file = null; }
+        if (file == null) return;
+        try
+        {
+            file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}");
+            if (file.BaseStream.Position >= RotateAt)
+            {
+                file.Dispose();
+                file = null;
+                FileRotation.RotateIfFull(filePath, RotateAt, RotateAt);
+                file = Open(filePath);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            file?.Dispose();
+            file = null;
+            Console.Error.WriteLine($"[error] the log file stopped: {e.Message}");
+        }
     }
+
+    public const string FileName = "deepwood.log";
+
+    private static StreamWriter Open(string path) => new(path, append: true) { AutoFlush = true };
 
     public bool Contains(string fragment)
     {

@@ -124,4 +124,30 @@ public class ServicesTests
         d.Reachability = NetworkReachability.NotReachable;
         Assert.False(d.IsNetworkReachable);
     }
+
+    [Fact]
+    public void The_log_and_the_analytics_file_rotate_when_they_reach_their_limit()
+    {
+        using var dir = new TempDataFolder();
+        using var host = new HeadlessHost(dataFolder: dir.Path, keepLog: true);
+        var w = host.World;
+        w.Log.RotateAt = 4096;
+        w.Analytics.RotateAt = 4096;
+        for (int i = 0; i < 400; i++)
+        {
+            w.Log.Info("a line of the log, number " + i);
+            w.Analytics.CustomEvent("LevelStart : " + i);
+        }
+        w.Log.Flush();
+        foreach (var name in new[] { "deepwood.log", "analytics.jsonl" })
+        {
+            long now = new FileInfo(dir.File(name)).Length, old = new FileInfo(dir.File(name + ".1")).Length;
+            Assert.InRange(now, 1, 4096 + 200);
+            Assert.InRange(old, 4096, 4096 + 200);
+            Assert.False(File.Exists(dir.File(name + ".2")));
+        }
+        // the newest entries are in the current files
+        Assert.Contains("number 399", File.ReadAllText(dir.File("deepwood.log")));
+        Assert.Contains("LevelStart : 399", File.ReadAllText(dir.File("analytics.jsonl")));
+    }
 }
