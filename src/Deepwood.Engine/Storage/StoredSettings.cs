@@ -28,6 +28,7 @@ public sealed class StoredSettings
     private bool dirty;
     private bool persistenceOff;
     private bool saveFailing;
+    private bool noticeShown;
     private int retryAtFrame;
 
     internal StoredSettings(World world)
@@ -99,12 +100,26 @@ public sealed class StoredSettings
             File.Move(temp, path, overwrite: true);
             dirty = false;
             SaveCount++;
-            if (saveFailing) world.Log.Info($"settings saved again to {path}");
+            if (saveFailing)
+            {
+                world.Log.Info($"settings saved again to {path}");
+                Console.Error.WriteLine($"deepwood: the settings are saved again to {path}");
+            }
             saveFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!saveFailing) world.Log.Error($"cannot save the settings to {path}: {e.Message}; the values are kept in memory and saving is retried");
+            if (!saveFailing)
+            {
+                string problem = $"cannot save the settings to {path}: {e.Message}; the values are kept in memory and saving is retried";
+                world.Log.Error(problem);
+                Console.Error.WriteLine("deepwood: " + problem);
+                if (!noticeShown)
+                {
+                    noticeShown = true;
+                    SaveFailureNotice.Show(world);
+                }
+            }
             saveFailing = true;
             retryAtFrame = world.Time.FrameCount + RetryFrames;
             try { File.Delete(temp); } catch (Exception) { /* the next save overwrites it */ }

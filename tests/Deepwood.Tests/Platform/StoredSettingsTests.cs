@@ -212,6 +212,55 @@ public class StoredSettingsTests
     }
 
     [Fact]
+    public void A_save_that_fails_is_shown_once_on_screen_said_on_standard_error_and_retried_until_it_works()
+    {
+        using var dir = new TempDataFolder();
+        Directory.CreateDirectory(dir.File("settings.json.tmp")); // where the save writes first: now it cannot
+        var errors = new StringWriter();
+        var stderr = Console.Error;
+        Console.SetError(errors);
+        try
+        {
+            using var host = new HeadlessHost(dataFolder: dir.Path);
+            var s = host.World.Settings;
+            s.SetInt("PlayerCash", 500);
+            host.Step();
+            Assert.True(host.IsTextVisible(SaveFailureNotice.Message));
+            s.SetInt("PlayerCash", 600);
+            host.Step(120);   // retried and failing again: said once, not once a try
+            Assert.False(File.Exists(dir.File("settings.json")));
+            host.StepSeconds(SaveFailureNotice.ShowSeconds);
+            Assert.False(host.IsTextVisible(SaveFailureNotice.Message)); // the notice goes after a few seconds
+
+            Directory.Delete(dir.File("settings.json.tmp"));
+            host.Step(61);
+            Assert.Equal(600, ReadInts(dir)["PlayerCash"]);
+            s.SetInt("PlayerCash", 700);
+            host.Step();
+            Assert.Equal(700, ReadInts(dir)["PlayerCash"]);
+
+            string said = errors.ToString();
+            Assert.Equal(1, said.Split('\n').Count(l => l.StartsWith("deepwood: cannot save the settings to")));
+            Assert.Contains("deepwood: the settings are saved again", said);
+            Assert.Single(host.World.Log.Recent, l => l.StartsWith("[ERROR]") && l.Contains("cannot save the settings"));
+
+            // a second failure later in the run is said again on standard error, but the notice showed once
+            Directory.CreateDirectory(dir.File("settings.json.tmp"));
+            s.SetInt("PlayerCash", 800);
+            host.Step();
+            Assert.False(host.IsTextVisible(SaveFailureNotice.Message));
+            Assert.Equal(2, errors.ToString().Split('\n').Count(l => l.StartsWith("deepwood: cannot save the settings to")));
+        }
+        finally { Console.SetError(stderr); }
+    }
+
+    private static Dictionary<string, int> ReadInts(TempDataFolder dir)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(dir.File("settings.json")));
+        return doc.RootElement.GetProperty("ints").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
+    }
+
+    [Fact]
     public void A_second_damaged_file_in_the_same_second_does_not_replace_the_first()
     {
         using var dir = new TempDataFolder();
