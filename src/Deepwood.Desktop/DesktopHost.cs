@@ -210,6 +210,7 @@ internal sealed class DesktopHost : Host
         uiRenderer.Dispose();
         gpuCache.Dispose();
         audioOutput.Dispose();
+        inputMapper.Dispose();
         Raylib.CloseWindow();
     }
 }

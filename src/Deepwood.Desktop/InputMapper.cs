@@ -10,9 +10,10 @@ namespace Deepwood.Desktop;
 /// W A S D (or the arrows, or the left stick) move; the mouse (or the right stick) looks; left
 /// button or right trigger fires; right button, Z or left trigger zooms; R reloads; Shift sprints;
 /// C crouches; X goes prone; Space jumps; T switches thermal vision; Esc pauses.
-/// A left press that starts on a UI element belongs to the UI, not to the rifle.
+/// A left press that starts on a UI element belongs to the UI, not to the rifle. A quick click or
+/// key tap that comes and goes between two frames is latched for one frame, so it still acts once.
 /// </summary>
-internal sealed class InputMapper
+internal sealed class InputMapper : IDisposable
 {
     private const float StickDeadZone = 0.18f;
     private const float TriggerPressed = 0.4f;
@@ -21,6 +22,11 @@ internal sealed class InputMapper
 
     private static readonly (KeyboardKey device, Key key)[] Keys = BuildKeyTable();
 
+    private static readonly Dictionary<int, int> KeyIndex = BuildKeyIndex();
+
+    // presses counted as they arrive, so a tap between two polls is not lost
+    private readonly X11ButtonPresses buttonPresses = new();
+    private readonly int[] keyPresses = new int[Keys.Length];
     private bool started;
     private bool cursorLocked;
     private bool cursorHidden;
@@ -34,7 +40,13 @@ internal sealed class InputMapper
         {
             started = true;
             Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the hunt; it must not close the window
+            buttonPresses.Start();
         }
+        buttonPresses.Pump();
+        // the window library queues the keys pressed during its last poll, even those already let go
+        Array.Clear(keyPresses);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (KeyIndex.TryGetValue(k, out int at)) keyPresses[at]++;
 
         bool focused = Raylib.IsWindowFocused();
         if (!focused)
@@ -42,13 +54,14 @@ internal sealed class InputMapper
             // nothing stays held while the player is in another window
             if (wasFocused) input.ReleaseAll();
             wasFocused = false;
+            buttonPresses.Discard();
             return;
         }
         wasFocused = true;
 
         ApplyCursor(input);
 
-        for (int i = 0; i < Keys.Length; i++) input.SetKey(Keys[i].key, Raylib.IsKeyDown(Keys[i].device));
+        for (int i = 0; i < Keys.Length; i++) input.SetKey(Keys[i].key, Raylib.IsKeyDown(Keys[i].device), keyPresses[i]);
 
         // mouse, flipped to y up
         var mp = Raylib.GetMousePosition();
@@ -56,13 +69,19 @@ internal sealed class InputMapper
         input.SetMousePosition(new Vector2(mp.X, screenHeight - mp.Y), addToDelta: false);
         input.AddMouseDelta(new Vector2(md.X, -md.Y));
         input.AddMouseScroll(Raylib.GetMouseWheelMoveV());
-        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
-        if (left && !input.GetMouseButton(0))
+        // a click only counts inside the window (the raw presses come from the whole screen)
+        bool inside = input.CursorLocked || (mp.X >= 0f && mp.Y >= 0f && mp.X < screenWidth && mp.Y < screenHeight);
+        int leftPresses = buttonPresses.Take(0), rightPresses = buttonPresses.Take(1), middlePresses = buttonPresses.Take(2);
+        if (!inside) leftPresses = rightPresses = middlePresses = 0;
+        bool wasLeft = input.GetMouseButton(0);
+        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left), leftPresses);
+        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right), rightPresses);
+        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle), middlePresses);
+        // from here on the buttons as the frame sees them, a latched quick click included
+        bool left = input.GetMouseButton(0);
+        bool right = input.GetMouseButton(1);
+        if (left && !wasLeft)
             pressOwnedByUi = !input.CursorLocked && world.UI.IsPointerOverUI(-1);
-        input.SetMouseButton(0, left);
-        input.SetMouseButton(1, right);
-        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
 
         // the first gamepad, if there is one
         bool pad = Raylib.IsGamepadAvailable(0);
@@ -120,6 +139,16 @@ internal sealed class InputMapper
     private static bool Button(bool pad, GamepadButton b) => pad && Raylib.IsGamepadButtonDown(0, b);
 
     private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : (v - MathF.Sign(v) * StickDeadZone) / (1f - StickDeadZone);
+
+    private static Dictionary<int, int> BuildKeyIndex()
+    {
+        var index = new Dictionary<int, int>();
+        for (int i = 0; i < Keys.Length; i++) index[(int)Keys[i].device] = i;
+        return index;
+    }
+
+    /// <summary>Lets go of the X connection.</summary>
+    public void Dispose() => buttonPresses.Dispose();
 
     private static (KeyboardKey, Key)[] BuildKeyTable()
     {

@@ -67,6 +67,18 @@ public sealed class InputState
         else { keyUp[k] = true; keysHeld--; }
     }
 
+    /// <summary>
+    /// Sets a key as a device poll found it, with the presses the device counted since the last poll.
+    /// A press and release that both fell between two polls (a quick tap) would read as up on both:
+    /// it is latched instead, held for this frame and let go at the next poll, so it acts exactly once.
+    /// </summary>
+    public void SetKey(Key key, bool held, int pressesSincePoll)
+    {
+        int k = (int)key;
+        if (key == Key.None || k >= keyHeld.Length) return;
+        SetKey(key, held || (pressesSincePoll > 0 && !keyHeld[k]));
+    }
+
     public void PressKey(Key key) => SetKey(key, true);
     public void ReleaseKey(Key key) => SetKey(key, false);
 
@@ -83,6 +95,17 @@ public sealed class InputState
         mouseHeld[button] = held;
         if (held) mouseDown[button] = true;
         else mouseUp[button] = true;
+    }
+
+    /// <summary>
+    /// Sets a mouse button as a device poll found it, with the presses the device counted since the
+    /// last poll. A click whose press and release both fell between two polls is latched: the button
+    /// is held for this frame and let go at the next poll, so the click still presses, clicks and fires once.
+    /// </summary>
+    public void SetMouseButton(int button, bool held, int pressesSincePoll)
+    {
+        if ((uint)button >= MouseButtonCount) return;
+        SetMouseButton(button, held || (pressesSincePoll > 0 && !mouseHeld[button]));
     }
 
     /// <summary>Moves the pointer to a screen position; the movement adds to this frame's delta unless the caller reports the delta itself.</summary>
