@@ -59,8 +59,23 @@ public class QuickClickTests
         Assert.Equal(2, clicks);
     }
 
+    /// <summary>One click whose press and release both came before the next poll.</summary>
+    private static bool QuickTap(HeadlessHost host, string buttonName)
+    {
+        var button = host.FindRect(buttonName)?.SceneObject.GetComponent<Button>();
+        if (button == null) return false;
+        int before = button.ClickCount;
+        var input = host.World.Input;
+        input.SetMousePosition(button.RectTransform.GetScreenCenter());
+        input.SetMouseButton(0, false, pressesSincePoll: 1);
+        host.Step();
+        input.SetMouseButton(0, false, pressesSincePoll: 0);
+        host.Step();
+        return button.ClickCount == before + 1;
+    }
+
     [Fact]
-    public void A_quick_tap_on_hunt_on_the_title_screen_clicks_it()
+    public void Quick_taps_take_the_title_screen_from_the_policy_to_the_hunt_button()
     {
         using var host = new HeadlessHost();
         GameContent.LoadInto(host.World);
@@ -68,13 +83,8 @@ public class QuickClickTests
         host.World.UI.SetScreenSize(1280, 720);
         host.Load(MainMenueScene.Name);
         host.Step();
-        var play = host.FindRect("Button-Play").SceneObject.GetComponent<Button>();
-        var input = host.World.Input;
-        input.SetMousePosition(play.RectTransform.GetScreenCenter());
-        input.SetMouseButton(0, false, pressesSincePoll: 1);
-        host.Step();
-        input.SetMouseButton(0, false, pressesSincePoll: 0);
-        host.Step();
-        Assert.Equal(1, play.ClickCount);
+        Assert.True(QuickTap(host, "Button-PolicyAccept"), "the policy's accept button took the tap");
+        host.Step(30);
+        Assert.True(QuickTap(host, "Button-Play"), "HUNT took the tap");
     }
 }
