@@ -81,10 +81,18 @@ public class QuickClickTests
         GameContent.LoadInto(host.World);
         GameScenes.RegisterAll(host.World);
         host.World.UI.SetScreenSize(1280, 720);
-        host.Load(MainMenueScene.Name);
-        host.Step();
-        Assert.True(QuickTap(host, "Button-PolicyAccept"), "the policy's accept button took the tap");
-        host.Step(30);
-        Assert.True(QuickTap(host, "Button-Play"), "HUNT took the tap");
+        try
+        {
+            host.Load(MainMenueScene.Name);
+            host.Step();
+            Assert.True(QuickTap(host, "Button-PolicyAccept"), "the policy's accept button took the tap");
+            host.Step(30);
+            Assert.True(QuickTap(host, "Button-Play"), "HUNT took the tap");
+        }
+        finally
+        {
+            // the menu's shared instances go with it, so the next test starts clean
+            HuntFixture.DestroyAll(host.World);
+        }
     }
 }
