@@ -42,15 +42,19 @@ public sealed class HeadlessHost : Host
         Step(Math.Max(frames, 0));
     }
 
-    /// <summary>Steps until the condition holds; false if it did not within the frame budget.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames = 6000)
+    /// <summary>
+    /// Steps until the condition holds and returns the frames it took; throws naming
+    /// <paramref name="description"/> (what was awaited) if it did not hold within the frame budget.
+    /// </summary>
+    public int RunUntil(string description, Func<bool> condition, int maxFrames = 6000)
     {
         for (int i = 0; i < maxFrames; i++)
         {
-            if (condition()) return true;
+            if (condition()) return i;
             Step();
         }
-        return condition();
+        if (condition()) return maxFrames;
+        throw new TimeoutException($"waited {maxFrames} frames for {description}, in vain");
     }
 
     /// <summary>Loads a registered scene (single) and runs the frame that brings it to life.</summary>

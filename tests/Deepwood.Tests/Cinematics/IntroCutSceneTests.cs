@@ -47,7 +47,7 @@ public sealed class IntroCutSceneTests
         Assert.False(IntroCutScnenController.IsIntroCompleted);
         Assert.False(f.Placed);
 
-        Assert.True(f.Host.RunUntil(() => f.Intro.skipOffered, 1200), "the skip panel was never offered");
+        f.Host.RunUntil("the intro to offer its skip panel", () => f.Intro.skipOffered, 1200);
         Assert.True(f.Placed);
         f.Host.StepSeconds(1.1f); // the panel slides in
         Do(f, how);

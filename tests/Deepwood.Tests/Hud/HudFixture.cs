@@ -58,7 +58,7 @@ internal sealed class HudFixture : IDisposable
     }
 
     /// <summary>The scene a load started from the HUD is bringing in, once the loader has it.</summary>
-    public bool Loaded(string scene) => Host.RunUntil(() => World.Scenes.IsLoaded(scene) && !World.Scenes.IsLoading, 600);
+    public void Loaded(string scene) => Host.RunUntil($"scene {scene} to load", () => World.Scenes.IsLoaded(scene) && !World.Scenes.IsLoading, 600);
 
     public void Dispose()
     {

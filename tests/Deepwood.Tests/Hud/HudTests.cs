@@ -232,7 +232,7 @@ public sealed class HudTests
         Assert.Equal(0f, f.World.Time.TimeScale);
         Assert.True(f.Host.Click(button));
         Assert.Equal(1f, f.World.Time.TimeScale);
-        Assert.True(f.Loaded(scene));
+        f.Loaded(scene);
         Assert.Equal(1f, f.World.Time.TimeScale);
         Assert.Null(UIController.instance); // the old scene's HUD let go of the post
     }

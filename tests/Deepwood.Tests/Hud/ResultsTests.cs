@@ -46,7 +46,7 @@ public sealed class ResultsTests
         int cash = f.Cash;
         f.Host.StepSeconds(2.9f);
         Assert.False(f.Hud.winGamePanel.ActiveSelf);
-        f.Host.RunUntil(() => f.Hud.winGamePanel.ActiveSelf, 30);
+        f.Host.RunUntil("the win panel", () => f.Hud.winGamePanel.ActiveSelf, 30);
         Assert.False(f.World.Input.CursorLocked); // free for the panel's buttons
 
         // paid, unlocked and counted before the panel's first picture
@@ -84,7 +84,7 @@ public sealed class ResultsTests
         Assert.Same(next, f.Content.menueStats.selectedLevel);
         Assert.False(WeaponBehavior.canPlaySound);
         Assert.True(f.World.Analytics.WasSent("ToMainMenueFromLevel :3"));
-        Assert.True(f.Loaded(next.missionEnvironment.ToString()));
+        f.Loaded(next.missionEnvironment.ToString());
     }
 
     [Fact]
@@ -96,7 +96,7 @@ public sealed class ResultsTests
         f.Kill();
         f.Host.StepSeconds(6f);
         Assert.True(f.Host.Click("Button-Next"));
-        Assert.True(f.Loaded("MainMenue"));
+        f.Loaded("MainMenue");
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public sealed class ResultsTests
         int cash = f.Cash;
         bool unlocked = f.LevelRecord.nextLevel.isUnlockded();
         f.Manager.EnableGameLooseConstraits();
-        f.Host.RunUntil(() => f.Hud.looseGamePanel.ActiveSelf, 400);
+        f.Host.RunUntil("the lose panel", () => f.Hud.looseGamePanel.ActiveSelf, 400);
         Assert.Equal(cash, f.Cash);
         f.Host.StepSeconds(1f);
         Assert.Equal("0", f.Host.FindText("Total Reward Text"));
@@ -118,7 +118,7 @@ public sealed class ResultsTests
         Assert.True(f.Host.Click("Button-Retry"));
         Assert.False(WeaponBehavior.canPlaySound);
         Assert.True(f.World.Analytics.WasSent("LevelRetry :3"));
-        Assert.True(f.Loaded("DeepForestFogy"));
+        f.Loaded("DeepForestFogy");
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public sealed class ResultsTests
         Assert.Equal(cash + 5, f.Cash);
         Assert.True(f.Host.Click("Button-Upgrade"));
         Assert.Equal(1, f.World.Settings.GetInt(SettingsKeys.SuggestedWeaponUpgrade));
-        Assert.True(f.Loaded("MainMenue"));
+        f.Loaded("MainMenue");
     }
 
     [Fact]

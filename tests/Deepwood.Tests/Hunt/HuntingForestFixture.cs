@@ -19,7 +19,7 @@ public sealed class HuntingForestFixture : IDisposable
         Content = GameContent.LoadInto(Host.World);
         GameScenes.RegisterAll(Host.World);
         Host.Load("DeepForestFogy");
-        Host.RunUntil(() => Host.World.Scenes.IsLoaded("GamePlay-Forest") && !Host.World.Scenes.IsLoading, 120);
+        Host.RunUntil("the hunting forest and its gameplay to load", () => Host.World.Scenes.IsLoaded("GamePlay-Forest") && !Host.World.Scenes.IsLoading, 120);
         // past the spawn's tenth of a second; then the player skips the intro as soon as it lets him
         Host.StepSeconds(0.3f);
         SkipIntro(Host);

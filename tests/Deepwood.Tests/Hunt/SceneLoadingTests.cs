@@ -60,7 +60,7 @@ public sealed class SceneLoadingTests : IDisposable
         // the bar only moves forward, through the stages, to the end
         for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] >= seen[i - 1], $"the bar went back at step {i}");
         Assert.Contains(seen, p => p > 0.2f && p < 0.9f);
-        Assert.True(host.RunUntil(() => !loader.IsLoading, 60));
+        host.RunUntil("the loading screen to finish", () => !loader.IsLoading, 60);
         Assert.False(loader.loadingScreen.ActiveSelf);
         Assert.True(World.Scenes.IsLoaded("Control"));
         Assert.Null(World.Find("Menu"));
@@ -99,7 +99,7 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.True(host.Click("Button-StartHunt"));
         var loader = SceneLoader.Get(World);
         Assert.True(loader.IsLoading);
-        Assert.True(host.RunUntil(() => !loader.IsLoading, 120));
+        host.RunUntil("the loading screen to finish", () => !loader.IsLoading, 120);
         Assert.NotNull(World.Scenes.GetSceneByName("DeepForestFogy"));
     }
 }

@@ -26,14 +26,13 @@ public class NavAgentTests
         Assert.False(agent.PathPending);
 
         float worst = 0f;
-        bool arrived = host.RunUntil(() =>
+        host.RunUntil("the agent to arrive and stand", () =>
         {
             var p = agent.Transform.Position;
             worst = MathF.Max(worst, MathF.Abs(p.Y - NavFixture.Ground(p.X, p.Z)));
             Assert.True(agent.Velocity.Length() <= agent.Speed + 0.5f);
             return agent.Velocity == Vector3.Zero && host.Frame > 5;
         }, 60 * 30);
-        Assert.True(arrived);
         Assert.True(agent.RemainingDistance <= stopping + 0.01f, $"{agent.RemainingDistance} left");
         var at = agent.Transform.Position;
         float flat = Vector2.Distance(new(at.X, at.Z), new(goal.X, goal.Z));
@@ -64,13 +63,12 @@ public class NavAgentTests
         Assert.InRange(agent.Path.CornerCount, 3, 4);
         float start = agent.RemainingDistance;
         Assert.InRange(start, 20.5f, 22.5f); // round the grown end of the wall, about 21.1 m
-        bool arrived = host.RunUntil(() =>
+        host.RunUntil("the agent to walk round the wall to its goal", () =>
         {
             var p = agent.Transform.Position;
             Assert.True(wall.DistanceTo(p.X, p.Z) > 0.2f, $"inside the wall at {p}");
             return agent.RemainingDistance <= 0.01f && agent.Velocity == Vector3.Zero;
         }, 60 * 20);
-        Assert.True(arrived);
     }
 
     [Fact]

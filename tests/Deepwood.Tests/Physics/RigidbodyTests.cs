@@ -118,8 +118,8 @@ public class RigidbodyTests
         var ball = Drop(w, "sphere", new Vector3(0, 3.3f, 0), Quaternion.Identity);
         ball.GetComponent<Collider>().Bounciness = bounciness;
         // fall 3 m, then record the highest point after the first touch
-        Assert.True(host.RunUntil(() => ball.Transform.Position.Y < 0.35f, 300));
-        Assert.True(host.RunUntil(() => ball.Velocity.Y > 0f || ball.IsSleeping, 60));
+        host.RunUntil("the ball to reach the ground", () => ball.Transform.Position.Y < 0.35f, 300);
+        host.RunUntil("the ball to bounce or settle", () => ball.Velocity.Y > 0f || ball.IsSleeping, 60);
         float apex = 0f;
         for (int i = 0; i < 90; i++) { host.Step(); apex = MathF.Max(apex, ball.Transform.Position.Y - 0.3f); }
         Assert.InRange(apex, minApex, maxApex);

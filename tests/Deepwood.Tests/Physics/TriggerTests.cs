@@ -80,7 +80,7 @@ public class TriggerTests
         var f = Make();
         using var _ = f.Host;
         var w = f.Host.World;
-        Assert.True(f.Host.RunUntil(() => f.ZoneCalls.Calls.Count == 1, 200));
+        f.Host.RunUntil("the zone to report the first entry", () => f.ZoneCalls.Calls.Count == 1, 200);
         f.Body.GetComponent<Slider>().Speed = 0f; // stay inside
         f.Host.Step(10);
         Assert.Single(f.ZoneCalls.Calls);
