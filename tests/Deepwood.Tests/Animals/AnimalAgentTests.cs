@@ -64,7 +64,7 @@ public class AnimalAgentTests
         });
         f.Cinemation.CompleteCinemation();
         var seen = new List<int>();
-        f.Host.RunUntil(() =>
+        f.Host.RunUntil("the deer to walk six waypoints", () =>
         {
             int n = route.waypoints.IndexOf(deer.curWayPoint);
             if (n >= 0 && (seen.Count == 0 || seen[^1] != n)) seen.Add(n);
@@ -95,7 +95,7 @@ public class AnimalAgentTests
             stander.waypointGroup = spot;
         });
         f.Cinemation.CompleteCinemation();
-        Assert.True(f.Host.RunUntil(() => f.EscapeMessage.PlayCount > 0, 60 * 30), "the escape message");
+        f.Host.RunUntil("the escape message", () => f.EscapeMessage.PlayCount > 0, 60 * 30);
         Assert.Equal(0, f.Manager.enemyEscapeCounts);
         Assert.True(runner.SceneObject.ActiveSelf);
         f.Host.StepSeconds(0.9f);
@@ -211,20 +211,19 @@ public class AnimalAgentTests
         f.Cinemation.CompleteCinemation();
         var fps = f.Rig.player;
         float start = fps.hitPoints;
-        bool struck = f.Host.RunUntil(() => !wolf.attackFinished, 60 * 20);
-        Assert.True(struck, $"the wolf closes in and strikes: at {wolf.Transform.Position} visible {wolf.targetVisible} target {wolf.target?.SceneObject.Name} state {wolf.model.Animator.GetInteger("AnimState")} routines {f.World.Routines.IsRunning(wolf, nameof(AI.AttackTarget))} fwd {wolf.Transform.Forward} blocked {wolf.sightBlocked} hits {wolf.hits[0].Collider} nav {wolf.agent.HasPath} {wolf.agent.IsStopped} {wolf.agent.Speed} {wolf.agent.PathPending} {wolf.agent.Destination} {wolf.agent.Enabled} t {f.Now}");
+        f.Host.RunUntil("the wolf to close in and strike", () => !wolf.attackFinished, 60 * 20);
         float windUpStart = f.Now;
         Assert.True(Vector3.Distance(wolf.Transform.Position, f.Rig.Transform.Position) <= wolf.shootRange);
         Assert.Equal(3, wolf.model.Animator.GetInteger("AnimState"));
         Assert.Equal(start, fps.hitPoints);
-        f.Host.RunUntil(() => fps.hitPoints < start, 60);
+        f.Host.RunUntil("the blow to land", () => fps.hitPoints < start, 60);
         Assert.InRange(f.Now - windUpStart, 0.3f, 0.42f);
         Assert.InRange(wolf.attackTime - f.Now, 1.9f, 2.01f);
         // one blow a strike cycle: nothing more during the recovery
         float afterFirst = fps.hitPoints;
         f.Host.StepSeconds(0.3f);
         Assert.Equal(afterFirst, fps.hitPoints);
-        Assert.True(f.Host.RunUntil(() => wolf.attackFinished, 60 * 2));
+        f.Host.RunUntil("the strike cycle to end", () => wolf.attackFinished, 60 * 2);
     }
 
     [Fact]
