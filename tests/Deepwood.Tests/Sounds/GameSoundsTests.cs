@@ -21,27 +21,35 @@ public class GameSoundsTests : IClassFixture<SoundLibraryFixture>
     private static bool IsBed(GameSound id) => id is GameSound.ForestWindLoop or GameSound.BirdChorusLoop
         or GameSound.LakeWaterLoop or GameSound.RainLoop;
 
-    // how long each kind of sound may run
+    // how long each sound may run, named one by one: a sound added to the library fails here until it is given its own range
     private static (float Min, float Max) ExpectedLength(GameSound id) => id switch
     {
         GameSound.BoltActionReport or GameSound.MagnumReport or GameSound.AntiMaterielReport => (2.5f, 7f), // a long echo
         GameSound.MarksmanReport => (1.5f, 5f),
         GameSound.AssaultReport => (0.3f, 1.2f),                       // short enough for rapid fire
-        <= GameSound.ThermalHum => (0.05f, 1.5f),
+        GameSound.BoltCycle or GameSound.MagazineOut or GameSound.MagazineIn or GameSound.ReloadComplete
+            or GameSound.DryClick or GameSound.ShellTinkle or GameSound.ScopeZoomClick or GameSound.ThermalHum => (0.05f, 1.5f),
         GameSound.BulletWhoosh => (3f, 6f),
-        <= GameSound.Ricochet => (0.2f, 1.6f),
-        <= GameSound.CheetahRun => (AnimalCue)((id - GameSound.BearCall) % 5) switch
-        {
-            AnimalCue.Step => (0.08f, 0.4f),
-            AnimalCue.Run => (0.25f, 1f),
-            _ => (0.3f, 4.5f),
-        },
-        _ when IsBed(id) => (10f, 20f),
+        GameSound.ImpactFlesh or GameSound.ImpactGround or GameSound.ImpactWood or GameSound.ImpactRock or GameSound.Ricochet => (0.2f, 1.6f),
+        GameSound.BearStep or GameSound.TigerStep or GameSound.WolfStep or GameSound.DeerStep
+            or GameSound.GazaleStep or GameSound.BuffaloStep or GameSound.CheetahStep => (0.08f, 0.4f),
+        GameSound.BearRun or GameSound.TigerRun or GameSound.WolfRun or GameSound.DeerRun
+            or GameSound.GazaleRun or GameSound.BuffaloRun or GameSound.CheetahRun => (0.25f, 1f),
+        GameSound.BearCall or GameSound.BearAlert or GameSound.BearDeath
+            or GameSound.TigerCall or GameSound.TigerAlert or GameSound.TigerDeath
+            or GameSound.WolfCall or GameSound.WolfAlert or GameSound.WolfDeath
+            or GameSound.DeerCall or GameSound.DeerAlert or GameSound.DeerDeath
+            or GameSound.GazaleCall or GameSound.GazaleAlert or GameSound.GazaleDeath
+            or GameSound.BuffaloCall or GameSound.BuffaloAlert or GameSound.BuffaloDeath
+            or GameSound.CheetahCall or GameSound.CheetahAlert or GameSound.CheetahDeath => (0.3f, 4.5f),
+        GameSound.ForestWindLoop or GameSound.BirdChorusLoop or GameSound.LakeWaterLoop or GameSound.RainLoop => (10f, 20f),
         GameSound.ThunderNear or GameSound.ThunderFar => (3f, 8f),
-        <= GameSound.DistantBirdCall3 => (0.8f, 4f),
-        <= GameSound.StepLeaves3 => (0.1f, 0.5f),
+        GameSound.DistantBirdCall1 or GameSound.DistantBirdCall2 or GameSound.DistantBirdCall3 => (0.8f, 4f),
+        GameSound.StepGrass1 or GameSound.StepGrass2 or GameSound.StepGrass3
+            or GameSound.StepLeaves1 or GameSound.StepLeaves2 or GameSound.StepLeaves3 => (0.1f, 0.5f),
         GameSound.SprintBreathingLoop or GameSound.HeartBeatLoop => (2f, 5f),
-        _ => (0.4f, 1.5f),
+        GameSound.BodyFall => (0.4f, 1.5f),
+        _ => throw new InvalidOperationException($"{id} has no expected length: give it its own range in this table"),
     };
 
     [Fact]
@@ -150,7 +158,12 @@ public class GameSoundsTests : IClassFixture<SoundLibraryFixture>
         var raced = new AudioClip[8];
         Parallel.For(0, raced.Length, i => raced[i] = lib.Get(GameSound.WolfAlert));
         Assert.All(raced, c => Assert.Same(raced[0], c));
-        Assert.Same(GameSounds.Shared, GameSounds.Shared);
+
+        // the shared library is one object for the whole process, made with the default seed, however many ask at once
+        var shared = new GameSounds[8];
+        Parallel.For(0, shared.Length, i => shared[i] = GameSounds.Shared);
+        Assert.All(shared, l => Assert.Same(shared[0], l));
+        Assert.Equal(GameSounds.DefaultSeed, shared[0].Seed);
     }
 
     [Theory]
