@@ -17,7 +17,8 @@ internal sealed class DesktopOptions
           --fullscreen           fill the screen
           --size WxH             window size in pixels, up to 16384 a side (default 1280x720;
                                  a window larger than the screen is shrunk to fit)
-          --seed N               seed of the game's random numbers (default 1)
+          --seed N               seed of the game's random numbers: the same seed repeats a run,
+                                 spawn point and look included (without it they vary)
           --scene NAME           start in that scene (default MainMenue)
           --log                  keep the log on and write it to <data dir>/deepwood.log
           --screenshot FILE      save the window as a PNG after --frames frames and exit
@@ -38,6 +39,7 @@ internal sealed class DesktopOptions
     public string DataDir, ContentDir;
     public int Width = 1280, Height = 720;
     public int Seed = 1;
+    public bool SeedGiven;
     public string Scene = "MainMenue";
     public string Screenshot;
     public int Frames;
@@ -73,7 +75,7 @@ internal sealed class DesktopOptions
                     case "--check-content": o.CheckContent = true; break;
                     case "--scene": o.Scene = Value(); break;
                     case "--screenshot": o.Screenshot = Value(); break;
-                    case "--seed": o.Seed = Int(a, Value(), allowNegative: true); break;
+                    case "--seed": o.Seed = Int(a, Value(), allowNegative: true); o.SeedGiven = true; break;
                     case "--frames":
                         o.Frames = Int(a, Value(), allowNegative: false);
                         if (o.Frames < 1) throw new FormatException("--frames must be at least 1");

@@ -7,9 +7,26 @@ public sealed class GameRandom
 {
     private Random rng;
 
-    public GameRandom(int seed) { rng = new Random(seed); }
+    public GameRandom(int seed, bool seedGiven = false)
+    {
+        Seed = seed;
+        SeedGiven = seedGiven;
+        rng = new Random(seed);
+    }
+
+    /// <summary>The seed the world started with.</summary>
+    public int Seed { get; }
+
+    /// <summary>The player chose the seed (--seed) to repeat a run: it stands in for the clock.</summary>
+    public bool SeedGiven { get; }
 
     public void Reseed(int seed) => rng = new Random(seed);
+
+    /// <summary>
+    /// Reseeds from a value read off the clock, so draws vary from visit to visit; when the run was
+    /// given a seed, that seed stands in for the clock and the run repeats exactly.
+    /// </summary>
+    public void ReseedFromClock(int clockValue) => Reseed(SeedGiven ? Seed : clockValue);
 
     /// <summary>A value in [0, 1].</summary>
     public float Value => (float)rng.NextDouble();

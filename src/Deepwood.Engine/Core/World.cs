@@ -5,6 +5,8 @@ namespace Deepwood.Engine.Core;
 public sealed class WorldOptions
 {
     public int Seed = 1;
+    /// <summary>The seed was chosen to repeat a run: it also stands in for the clock wherever the game reseeds from it.</summary>
+    public bool SeedGiven;
     public IClock Clock;
     /// <summary>Where stored settings, the log and analytics live; null keeps settings in memory only.</summary>
     public string DataFolder;
@@ -69,7 +71,7 @@ public sealed class World : IDisposable
         ClassWideValues.ResetAll(); // a new game starts with none of the last one's class-wide state
         Clock = options.Clock ?? new SystemClock();
         DataFolder = options.DataFolder;
-        Random = new GameRandom(options.Seed);
+        Random = new GameRandom(options.Seed, options.SeedGiven);
         Lifecycle = new Lifecycle(this);
         Log = new Services.Log(this, options);
         Routines = new RoutineRunner(this);

@@ -14,11 +14,12 @@ public sealed class HeadlessHost : Host
     /// <summary>Real seconds each frame advances the clock by.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
 
-    public HeadlessHost(int seed = 1, string dataFolder = null, bool keepLog = false)
-        : this(new ManualClock(), seed, dataFolder, keepLog) { }
+    /// <param name="seedGiven">as --seed does: the seed also stands in for the clock where the game reseeds from it</param>
+    public HeadlessHost(int seed = 1, string dataFolder = null, bool keepLog = false, bool seedGiven = false)
+        : this(new ManualClock(), seed, dataFolder, keepLog, seedGiven) { }
 
-    private HeadlessHost(ManualClock clock, int seed, string dataFolder, bool keepLog)
-        : base(new World(new WorldOptions { Seed = seed, Clock = clock, DataFolder = dataFolder, KeepLog = keepLog }))
+    private HeadlessHost(ManualClock clock, int seed, string dataFolder, bool keepLog, bool seedGiven)
+        : base(new World(new WorldOptions { Seed = seed, SeedGiven = seedGiven, Clock = clock, DataFolder = dataFolder, KeepLog = keepLog }))
     {
         Clock = clock;
         // A test that presses a rate-us or policy button must never start a real browser.

@@ -59,13 +59,14 @@ public sealed class LevelDetails : ContentAsset
 
     /// <summary>
     /// Gives the scene one of this level's looks. The shared generator is reseeded from the clock's
-    /// milliseconds first, so the look and every later draw of the hunt vary from visit to visit.
+    /// milliseconds first, so the look and every later draw of the hunt (the spawn point among them)
+    /// vary from visit to visit; a run given a seed reseeds from that instead and repeats.
     /// </summary>
     public void SetUpRandomGraphicSettings(Scene scene)
     {
         var w = World;
         // local and universal time share their millisecond part
-        w.Random.Reseed(w.Clock.UtcNow.Millisecond);
+        w.Random.ReseedFromClock(w.Clock.UtcNow.Millisecond);
         int index = w.Random.Range(0, graphicsSettings.Count);
         graphicsSettings[index].ApplyTo(scene.RenderSettings);
     }
