@@ -116,4 +116,46 @@ public class LookAndZoomTests
         input.ReleaseButton(button);
         Assert.True(seen);
     }
+
+    /// <summary>
+    /// The same mouse path — 240 pixels right and 60 up over half a second, then a slow drift back —
+    /// fed to the game at a given frame rate, one frame's share of pixels before each frame.
+    /// </summary>
+    private static (float yaw, float up, Vector3 forward) LookScript(int fps, bool zoomed, bool hitch)
+    {
+        using var f = new PlayerFixture();
+        f.Host.FrameTime = 1f / fps;
+        f.Run(0.2f);
+        if (zoomed) { f.Tap(InputNames.Zoom); f.Run(1f); }
+        var start = (f.Rig.mouseLook.rotationX, f.Rig.mouseLook.rotationY);
+        void Feed(Vector2 pixels, float seconds)
+        {
+            int frames = (int)MathF.Round(seconds * fps);
+            for (int i = 0; i < frames; i++)
+            {
+                if (hitch && i == frames / 2) f.Host.FrameTime = 0.5f; // a long frame (a load, a collection) in the middle
+                f.World.Input.AddMouseDelta(pixels / frames);
+                f.Host.Step();
+                f.Host.FrameTime = 1f / fps;
+            }
+        }
+        Feed(new Vector2(240f, 60f), 0.5f);
+        Feed(new Vector2(-40f, -20f), 1f);
+        f.Run(0.5f); // still: the view settles where the mouse left it
+        return (f.Rig.mouseLook.rotationX - start.Item1, f.Rig.mouseLook.rotationY - start.Item2, f.Rig.mainCamera.Transform.Forward);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_same_mouse_motion_turns_the_same_angle_at_30_and_at_120_frames_a_second(bool zoomed, bool hitch)
+    {
+        var slow = LookScript(30, zoomed, hitch);
+        var fast = LookScript(120, zoomed, hitch);
+        Assert.True(MathF.Abs(slow.yaw) > 5f, $"the view hardly turned ({slow.yaw} degrees)");
+        Assert.Equal(slow.yaw, fast.yaw, 2);
+        Assert.Equal(slow.up, fast.up, 2);
+        Assert.True(Vector3.Distance(slow.forward, fast.forward) < 1e-3f, $"30 fps looks along {slow.forward}, 120 fps along {fast.forward}");
+    }
 }
