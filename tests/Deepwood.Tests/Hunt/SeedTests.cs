@@ -20,7 +20,7 @@ public class SeedTests
             GameContent.LoadInto(host.World);
             GameScenes.RegisterAll(host.World);
             host.Load("DeepForestFogy");
-            Assert.True(host.RunUntil(() => host.World.Scenes.IsLoaded("GamePlay-Forest") && !host.World.Scenes.IsLoading, 120), "the hunt did not load");
+            host.RunUntil("the hunting forest and its gameplay to load", () => host.World.Scenes.IsLoaded("GamePlay-Forest") && !host.World.Scenes.IsLoading, 120);
             host.Step(2);
             var spawn = host.World.FindObjectOfType<PlayerRandomSpawnController>();
             var player = host.World.FindObjectOfType<PlayerRig>();
