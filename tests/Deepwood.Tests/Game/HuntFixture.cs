@@ -1,13 +1,14 @@
 using Deepwood.Engine.Core;
 using Deepwood.Engine.Hosting;
 using Deepwood.Game;
+using GameEnvironment = Deepwood.Game.Environment;
 
 namespace Deepwood.Tests.Game;
 
 /// <summary>
 /// A hunting scene as small as the hunt rules need: the referee, the HUD with its texts and panels,
 /// the level root with its animal agents, the rifle and, for the tutorial, the tutorial interface.
-/// The shipped content is loaded into the world; the selected level is a copy we shape per test.
+/// The shipped content is loaded into the world; the selected level is a record of the fixture's own.
 /// </summary>
 internal sealed class HuntFixture : IDisposable
 {
@@ -26,8 +27,22 @@ internal sealed class HuntFixture : IDisposable
     public HuntFixture(int targetCount, int agents = -1, bool tutorial = false)
     {
         Content = GameContent.LoadInto(World);
-        LevelRecord = Content.FindLevel(MissioMode.TrialOfHunter, 3);
-        LevelRecord.targetCount = targetCount;
+        // the level the rules are checked against, stated here so retuning a shipped level cannot change a rule test
+        LevelRecord = new LevelDetails
+        {
+            missionEnvironment = GameEnvironment.DeepForestFogy,
+            missionMode = MissioMode.TrialOfHunter,
+            levelNo = 3,
+            animalName = AnimalsNames.Deer,
+            requiredWeapon = WeaponName.Kar98,
+            targetCount = targetCount,
+            missionReward = 600,
+            canUseTimer = false,
+            hasSpecialKills = false,
+            nextLevel = Content.FindLevel(MissioMode.TrialOfHunter, 4),
+        };
+        LevelRecord.graphicsSettings.Add(new GraphicsSettings { hasFog = true, fogDensity = 0.009f });
+        LevelRecord.AttachTo(World);
         Content.menueStats.selectedLevel = LevelRecord;
         if (agents < 0) agents = targetCount;
 
