@@ -12,8 +12,9 @@ switch (which)
     case "sounds": SoundsBench.Run(args.Length > 1 ? args[1] : null); break;
     case "animals": AnimalBench.Run(); break;
     case "render": return RenderBench.Run();
+    case "ads": AdsBench.Run(quick: args.Contains("--quick")); break;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, render)");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, render, ads)");
         return 2;
 }
 return 0;

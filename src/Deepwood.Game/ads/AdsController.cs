@@ -101,8 +101,10 @@ public class AdsController : Component
 
         rewardBasedVideo = primary.RewardedVideo;
         rewardBasedVideo.Rewarded += () => Post(() => RewaredVideoResult(this, EventArgs.Empty));
-        // the next video loads as soon as one closes
+        // the next video loads as soon as one closes; one that found no ad is asked for again a
+        // little later, or the reward button would stay dark for the rest of the run
         rewardBasedVideo.Closed += () => Post(RequestRewardBasedVideo);
+        rewardBasedVideo.FailedToLoad += () => Post(() => StartRoutine(RetryRewardedVideo()));
 
         if (DeviceInculdeExculde_Flag && !secondary.IsInitialized)
             secondary.Initialize(SecondaryAdsID, SecondaryInterstitialID, SecondaryRewardedPlacement);
@@ -121,12 +123,19 @@ public class AdsController : Component
     protected override void Update()
     {
         // what the services reported since the last frame, in the order they reported it
-        while (mainLoop.TryDequeue(out var handler)) handler();
+        while (mainLoop.TryDequeue(out var handler))
+        {
+            NotificationsHandled++;
+            handler();
+        }
         if (!AdsOn) HideAll();
     }
 
     /// <summary>Hands a service's notification to the main loop: it runs in the next frame's pass.</summary>
     public void Post(Action handler) => mainLoop.Enqueue(handler);
+
+    /// <summary>Service notifications handled on the main loop so far.</summary>
+    public long NotificationsHandled { get; private set; }
 
     /// <summary>Notifications waiting for the next frame.</summary>
     public int PendingNotifications => mainLoop.Count;
@@ -357,6 +366,15 @@ public class AdsController : Component
     private void RequestRewardBasedVideo()
     {
         if (AdsOn) primary.LoadRewardedVideo(RewardedVideoID);
+    }
+
+    /// <summary>Seconds before a rewarded video that found no ad is asked for again.</summary>
+    public float rewardedRetrySeconds = 5f;
+
+    private IEnumerator RetryRewardedVideo()
+    {
+        yield return new WaitForRealSeconds(rewardedRetrySeconds);
+        RequestRewardBasedVideo();
     }
 
     public bool isRewaredVideo() => AdsOn && rewardBasedVideo != null && rewardBasedVideo.IsLoaded;

@@ -225,6 +225,19 @@ public sealed class AdsTests : IDisposable
     }
 
     [Fact]
+    public void A_rewarded_video_that_found_no_ad_is_asked_for_again_a_little_later()
+    {
+        ads.primary.fillRate = 0f;
+        host.Step();
+        StepUntil(() => ads.rewardBasedVideo?.State == AdState.Failed, "video failed");
+        ads.primary.fillRate = 1f;
+        host.StepSeconds(ads.rewardedRetrySeconds - 1f);
+        Assert.Equal(AdState.Failed, ads.rewardBasedVideo.State);
+        host.StepSeconds(1.5f);
+        StepUntil(ads.isRewaredVideo, "video loaded on the retry");
+    }
+
+    [Fact]
     public void Ads_switched_off_show_nothing_and_hide_the_reward_button()
     {
         Initialised();

@@ -20,7 +20,16 @@ public abstract class AdServiceBase : Component
     private Random random = new(7);
     private int houseIndex;
 
+    private long notificationsSent, loadsRequested;
+
     public AdWorker Worker => worker ??= new AdWorker(GetType().Name);
+
+    /// <summary>Notifications this service has sent to listeners, from its own thread.</summary>
+    public long NotificationsSent => Interlocked.Read(ref notificationsSent);
+    /// <summary>Ads asked of this service.</summary>
+    public long LoadsRequested => Interlocked.Read(ref loadsRequested);
+
+    internal void CountNotification() => Interlocked.Increment(ref notificationsSent);
 
     /// <summary>Seeds the fill decisions, for a repeatable run.</summary>
     public void Seed(int seed) => random = new Random(seed);
@@ -33,6 +42,7 @@ public abstract class AdServiceBase : Component
 
     internal void BeginLoad(AdUnit unit)
     {
+        Interlocked.Increment(ref loadsRequested);
         bool filled;
         lock (random) filled = random.NextDouble() < fillRate;
         if (houseAds.Count > 0) unit.Creative = houseAds[houseIndex++ % houseAds.Count];

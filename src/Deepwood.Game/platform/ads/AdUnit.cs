@@ -70,20 +70,27 @@ public sealed class AdUnit
     {
         // a destroyed ad never reports
         if (Interlocked.CompareExchange(ref state, filled ? (int)AdState.Loaded : (int)AdState.Failed, (int)AdState.Loading) != (int)AdState.Loading) return;
-        (filled ? Loaded : FailedToLoad)?.Invoke();
+        Raise(filled ? Loaded : FailedToLoad);
     }
 
-    internal void RaiseOpening() => Opening?.Invoke();
+    internal void RaiseOpening() => Raise(Opening);
 
     /// <summary>The player watched a rewarded video to its end: the reward is reported once a show.</summary>
     internal void RaiseRewarded()
     {
-        if (Interlocked.Exchange(ref rewardGiven, 1) == 0) Rewarded?.Invoke();
+        if (Interlocked.Exchange(ref rewardGiven, 1) == 0) Raise(Rewarded);
     }
 
     internal void FinishShow()
     {
         Interlocked.CompareExchange(ref state, (int)AdState.Shown, (int)AdState.Showing);
-        Closed?.Invoke();
+        Raise(Closed);
+    }
+
+    private void Raise(Action notification)
+    {
+        if (notification == null) return;
+        service.CountNotification();
+        notification();
     }
 }

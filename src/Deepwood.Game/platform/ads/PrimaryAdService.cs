@@ -20,7 +20,9 @@ public sealed class PrimaryAdService : AdServiceBase
         Worker.After(initLatencyMs, () =>
         {
             IsInitialized = true;
-            onComplete?.Invoke();
+            if (onComplete == null) return;
+            CountNotification();
+            onComplete();
         });
     }
 
