@@ -68,7 +68,8 @@ public sealed class AdsTests : IDisposable
     [Fact]
     public void A_service_answer_from_its_own_thread_changes_the_game_only_in_the_next_frames_main_loop_pass()
     {
-        int answeredOn = -1;
+        // the answer must come after this frame's pass, so the wait below sees it queued
+        ads.primary.initLatencyMs = 40;
         host.Step();   // the controller's first frame starts both services
         WaitForNotifications("primary initialised");
         Assert.False(ads.isPrimaryAdsInitialized);
@@ -84,16 +85,21 @@ public sealed class AdsTests : IDisposable
         Assert.True(ads.topBannerView.Visible);
         Assert.False(ads.nativebanner.Visible);
 
+        StepUntil(() => ads.PendingNotifications == 0 && ads.bannerView.IsLoaded, "start-up answers handled");
         int loaded = 0;
         ads.OnAdLoadedEvent.AddListener(() => loaded++);
-        ads.bannerView.Loaded += () => answeredOn = System.Environment.CurrentManagedThreadId;
+        ads.primary.loadLatencyMs = 40;
         ads.ShowBanner();
-        ads.bannerView.Loaded += () => answeredOn = System.Environment.CurrentManagedThreadId;
+        int answeredOn = -1;
+        ads.bannerView.Loaded += () => Volatile.Write(ref answeredOn, System.Environment.CurrentManagedThreadId);
         WaitForNotifications("banner loaded");
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (Volatile.Read(ref answeredOn) == -1 && DateTime.UtcNow < until) Thread.Sleep(1);
+        Assert.NotEqual(-1, answeredOn);
         Assert.NotEqual(System.Environment.CurrentManagedThreadId, answeredOn);
-        int before = loaded;
+        Assert.Equal(0, loaded);
         host.Step();
-        Assert.True(loaded > before);
+        Assert.Equal(1, loaded);
     }
 
     [Theory]
