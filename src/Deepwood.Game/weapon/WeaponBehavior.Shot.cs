@@ -28,8 +28,11 @@ public partial class WeaponBehavior
     /// <summary>Called where a hit becomes the slow-motion bullet (hit, special hit, organ, direction); without it the hit is resolved at once.</summary>
     public Func<RaycastHit, bool, BodyPart, Vector3, bool> slowBulletHandOff;
 
-    /// <summary>The last animal hit and its part, for the HUD and tests.</summary>
-    public AnimalBodyPart lastHitPart;
+    /// <summary>Called where a hit on a creature of the creature package becomes the slow-motion bullet (hit, shooter).</summary>
+    public Action<RaycastHit, Transform> creatureSlowBulletHandOff;
+
+    /// <summary>The body part of the animal agent last hit.</summary>
+    public BodyPartDamage lastHitPart;
 
     /// <summary>Where the camera stood and looked when the trigger broke; the shot's rays start from here.</summary>
     private Vector3 aimOrigin;
@@ -82,34 +85,20 @@ public partial class WeaponBehavior
         }
     }
 
-    /// <summary>
-    /// The body-part damage step: scores the part (an organ when <paramref name="isSpecialHit"/>), shows the pop-up and
-    /// hurts the animal. A dead animal scores nothing; a head hit multiplies the damage by 1000 from then on.
-    /// </summary>
-    public void ApplyBodyPartDamage(AnimalBodyPart part, bool isSpecialHit, BodyPart innerBodyArg, float damageArg,
-                                    Vector3 attackDir, Vector3 attackerPos, bool isPlayer)
+    /// <summary>Provokes an aggressive creature into turning on the player, or sends a cautious one running from the player.</summary>
+    public void AlertTheHitTarget(CreatureAgent agent)
     {
-        World.Log.Info(part.bodyPart.ToString());
-        if (part.bodyPart == BodyPart.head) part.hitMultiplier = 1000f;
-        var health = part.model != null ? part.model.GetComponent<AnimalDamage>() : null;
-        if (health == null)
+        var creature = agent?.creature;
+        if (creature == null) return;
+        var player = fpsPlayerComponent != null ? fpsPlayerComponent.Transform : playerObj?.Transform;
+        if (creature.defaultBehaviour == CreatureBehaviourKind.Aggressive)
         {
-            World.Log.Info(part.Name + " has no reference to its animal");
-            return;
+            if (creature.health >= 1f && creature.currentBehaviour == CreatureBehaviourKind.Aggressive) creature.SetCombatTarget(player);
         }
-        if (health.hitPoints <= 0f) return;
-
-        var scored = isSpecialHit ? innerBodyArg : part.bodyPart;
-        health.hitBodyPart = scored;
-        lastHitPart = part;
-        GameManager.instance?.SetPoints(scored);
-        if (mainCamera != null && uiController != null)
-        {
-            var screen = mainCamera.WorldToScreenPoint(part.Transform.Position);
-            uiController.ShowPopUpShot(screen.X, screen.Y, scored);
-        }
-        health.ApplyDamage(isPlayer ? damageArg * part.hitMultiplier : damageArg, attackDir, attackerPos, isPlayer);
+        else if (creature.defaultBehaviour == CreatureBehaviourKind.Cautious && creature.health >= 1f) creature.FleeFromTarget(player);
     }
+
+    public void PlayRespectiveAlertBehavior(CreatureAgent agent) => AlertTheHitTarget(agent);
 
     // ---------------- private steps ----------------
 
@@ -147,8 +136,10 @@ public partial class WeaponBehavior
                     Resolve(hit, weaponLookDirection + direction);
             }
             if (useTracers) StartRoutine(EmitTracers(direction));
-            // the alert ray: an animal whose body the crosshair covers takes notice
-            World.Physics.Raycast(camPos, camFwd, out _, 300f, innerBody);
+            // the alert ray: a creature whose body the crosshair covers takes notice
+            if (World.Physics.Raycast(camPos, camFwd, out var alert, 300f, innerBody)
+                && alert.SceneObject.GetComponent<AnimalAlertListener>() != null)
+                AlertTheHitTarget(alert.SceneObject.GetComponentInParent<CreatureAgent>());
         }
     }
 
@@ -164,57 +155,70 @@ public partial class WeaponBehavior
     // Returns false when the hit became the slow-motion bullet and nothing more happens here.
     private bool HitAnimal(RaycastHit hit, Vector3 directionArg)
     {
-        var part = hit.SceneObject.GetComponent<AnimalBodyPart>();
-        if (part == null) return true;
-        var agent = part.model != null ? part.model.GetComponent<AI>() : null;
-        if (agent != null && !agent.Enabled) return true;
-        innerBodyHit = false;
-        var camPos = mainCamTransform != null ? mainCamTransform.Position : Transform.Position;
-
-        if (weaponType != WeaponType.Sniper)
+        var camPos = aimOrigin;
+        var part = hit.SceneObject.GetComponent<BodyPartDamage>();
+        if (part != null && part.aiComponent != null && part.aiComponent.Enabled)
         {
-            if (!slowBulletMode)
+            innerBodyHit = false;
+            lastHitPart = part;
+            if (weaponType != WeaponType.Sniper)
             {
-                PlayBlood(hit);
-                ApplyBodyPartDamage(part, innerBodyHit, innerBodyPart, damageAmt, directionArg, camPos, true);
+                if (!slowBulletMode)
+                {
+                    PlayBlood(hit);
+                    part.ApplyDamage(innerBodyHit, innerBodyPart, damageAmt, directionArg, camPos, Transform, true);
+                }
+                else
+                {
+                    var hp = part.Damage;
+                    bool kills = (hp != null && hp.hitPoints <= damage) || part.bodyPart == BodyPart.head;
+                    if (kills)
+                    {
+                        if (!slowMotionPlaying)
+                        {
+                            slowMotionPlaying = true;
+                            if (StartSlowBullet(hit, directionArg)) return false;
+                            // no slow-motion bullet in this scene: the decisive shot lands at once
+                            PlayBlood(hit);
+                            part.ApplyDamage(innerBodyHit, innerBodyPart, damageAmt, directionArg, camPos, Transform, true);
+                        }
+                    }
+                    else if (!slowMotionPlaying) part.ApplyDamage(innerBodyHit, innerBodyPart, damageAmt, directionArg, camPos, Transform, true);
+                }
             }
             else
             {
-                var health = part.model?.GetComponent<AnimalDamage>();
-                bool kills = (health != null && health.hitPoints <= damage) || part.bodyPart == BodyPart.head;
-                if (kills)
+                var fwd = Vector3.Transform(Vector3.UnitZ, aimRotation);
+                bool thermal = uiController != null && uiController.isThermalVision;
+                if (World.Physics.Raycast(camPos, fwd, out var organ, 300f, innerBody) && isZoomed && thermal && organ.Collider != null
+                    && organ.SceneObject.GetComponent<AnimalAlertListener>() == null)
                 {
-                    if (!slowMotionPlaying)
-                    {
-                        slowMotionPlaying = true;
-                        if (StartSlowBullet(hit, directionArg)) return false;
-                        PlayBlood(hit);
-                        ApplyBodyPartDamage(part, innerBodyHit, innerBodyPart, damageAmt, directionArg, camPos, true);
-                    }
+                    innerBodyHit = true;
+                    innerBodyPart = organ.SceneObject.Name == "Liver" ? BodyPart.liver : BodyPart.heart;
                 }
-                else if (!slowMotionPlaying) ApplyBodyPartDamage(part, innerBodyHit, innerBodyPart, damageAmt, directionArg, camPos, true);
+                if (!(isZoomed && slowBulletMode && StartSlowBullet(hit, directionArg)))
+                {
+                    PlayBlood(hit);
+                    part.ApplyDamage(innerBodyHit, innerBodyPart, damageAmt, directionArg, camPos, Transform, true);
+                    weaponEffectsComponent?.BulletMarks(hit, false);
+                }
             }
+            fpsPlayerComponent?.UpdateHitTime();
         }
+
+        var record = hit.SceneObject.GetComponent<AnimalBodyHit>();
+        if (record == null) return true;
+        damageAmt *= record.hitMultiplier;
+        var agent = record.creatureAgent;
+        var creature = agent?.creature;
+        if (creature == null) return true;
+        if (damageAmt >= creature.health && agent.enemyType == AnimalType.Target && slowBulletMode && creatureSlowBulletHandOff != null)
+            creatureSlowBulletHandOff(hit, fpsPlayerComponent != null ? fpsPlayerComponent.Transform : Transform);
         else
         {
-            var fwd = Vector3.Transform(Vector3.UnitZ, aimRotation);
-            camPos = aimOrigin;
-            bool thermal = uiController != null && uiController.isThermalVision;
-            if (World.Physics.Raycast(camPos, fwd, out var organ, 300f, innerBody) && isZoomed && thermal && organ.Collider != null)
-            {
-                innerBodyHit = true;
-                innerBodyPart = organ.SceneObject.Name == "Liver" ? BodyPart.liver : BodyPart.heart;
-            }
-            if (isZoomed && slowBulletMode && StartSlowBullet(hit, directionArg))
-            {
-                // the slow-motion bullet hurts the animal when it arrives
-            }
-            else
-            {
-                PlayBlood(hit);
-                ApplyBodyPartDamage(part, innerBodyHit, innerBodyPart, damageAmt, directionArg, camPos, true);
-                weaponEffectsComponent?.BulletMarks(hit, false);
-            }
+            AlertTheHitTarget(agent);
+            creature.Damage((int)damageAmt, CreatureTargetType.Player, fpsPlayerComponent != null ? fpsPlayerComponent.Transform : Transform, 100f, false);
+            PlayBlood(hit);
         }
         fpsPlayerComponent?.UpdateHitTime();
         return true;

@@ -30,7 +30,7 @@ public class HitTests
         int points = f.Manager.specialHitPointsValue;
         f.Shoot();
 
-        Assert.True(scored == f.DeerHealth.hitBodyPart, $"scored {f.DeerHealth.hitBodyPart} organ {f.Rifle.innerBodyHit} zoomed {f.Rifle.isZoomed} thermal {f.Hud.isThermalVision} last {f.Rifle.lastHitPart?.bodyPart}");
+        Assert.True(scored == f.DeerAgent.hitBodyPart, $"scored {f.DeerAgent.hitBodyPart} organ {f.Rifle.innerBodyHit} zoomed {f.Rifle.isZoomed} thermal {f.Hud.isThermalVision} last {f.Rifle.lastHitPart?.bodyPart}");
         if (scored == BodyPart.body) Assert.Equal(points, f.Manager.specialHitPointsValue);
         else
         {
@@ -46,7 +46,7 @@ public class HitTests
         f.Run(2.5f);
         f.AimAt(f.PartCentre(BodyPart.head));
         f.Shoot();
-        Assert.True(f.DeerHealth.dead);
+        Assert.True(f.DeerHealth.IsDead);
         Assert.Equal(1, f.Manager.enemyCount);
         Assert.Equal(BodyPart.head, f.Manager.playerKills[0].hitBodypart);
         Assert.False(f.Deer.GetComponent<AI>().Enabled);
@@ -68,7 +68,7 @@ public class HitTests
         f.Hud.SetThermalVision(true); // asked for, but the scope is down: it stays off
         f.AimAt(f.Deer.Heart.Transform.Position);
         f.Shoot();
-        Assert.Equal(BodyPart.body, f.DeerHealth.hitBodyPart);
+        Assert.Equal(BodyPart.body, f.DeerAgent.hitBodyPart);
         Assert.Empty(f.Manager.hitParts);
     }
 

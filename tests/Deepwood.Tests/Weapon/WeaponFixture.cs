@@ -18,7 +18,8 @@ internal sealed class WeaponFixture : IDisposable
     public GameManager Manager;
     public UIController Hud;
     public AnimalModel Deer;
-    public AnimalDamage DeerHealth;
+    public AI DeerAgent;
+    public CharacterDamage DeerHealth;
 
     public Deepwood.Engine.Core.World World => Player.World;
     public WeaponBehavior Rifle => Player.Rig.weapons.CurrentWeaponBehaviorComponent;
@@ -45,9 +46,12 @@ internal sealed class WeaponFixture : IDisposable
             Manager = scene.CreateObject("GameManager").AddComponent<GameManager>();
             if (deer)
             {
-                Deer = AnimalModels.Build(scene, AnimalsNames.Deer, new Vector3(0f, 0f, deerDistance), 90f);
-                Deer.SceneObject.AddComponent<AI>();
-                DeerHealth = Deer.SceneObject.AddComponent<AnimalDamage>();
+                DeerAgent = AnimalAgents.BuildAgent(scene, AnimalsNames.Deer, new Vector3(0f, 0f, deerDistance), 90f);
+                // it stands and grazes: no route, no waking at the shot
+                DeerAgent.standWatch = true;
+                DeerAgent.activeOnShoot = false;
+                Deer = DeerAgent.model;
+                DeerHealth = Deer.GetComponent<CharacterDamage>();
             }
             extra?.Invoke(scene);
         });
