@@ -26,6 +26,23 @@ public sealed class Camera : Component
     /// </summary>
     public readonly List<ImageEffect> ImageEffects = new();
 
+    /// <summary>The field of view at which levels of detail and cull distances are set (a 60 degree view).</summary>
+    public const float LodReferenceFieldOfView = 60f;
+
+    /// <summary>
+    /// How much smaller things look through this camera than through the reference view: detail and
+    /// cull distances are compared with distance times this, so a narrow view (a scope) that magnifies
+    /// a far animal or tree draws it at the detail its size on the screen asks for.
+    /// </summary>
+    public float LodScale
+    {
+        get
+        {
+            float half = Math.Clamp(FieldOfView, 0.1f, 179f) * 0.5f * MathF.PI / 180f;
+            return MathF.Tan(half) / MathF.Tan(LodReferenceFieldOfView * 0.5f * MathF.PI / 180f);
+        }
+    }
+
     public int PixelWidth => Math.Max(1, World.Render.ScreenWidth);
     public int PixelHeight => Math.Max(1, World.Render.ScreenHeight);
     public float Aspect => (float)PixelWidth / PixelHeight;

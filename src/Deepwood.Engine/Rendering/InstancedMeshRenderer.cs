@@ -88,7 +88,7 @@ public sealed class InstancedMeshRenderer : Component
     /// cull distance; the level is the last LOD whose distance has been passed. Allocates only when the
     /// instance or LOD count has grown.
     /// </summary>
-    public void Cull(in Frustum frustum, Vector3 cameraPosition, float maxDistance)
+    public void Cull(in Frustum frustum, Vector3 cameraPosition, float maxDistance, float lodScale = 1f)
     {
         int levels = LevelCount;
         if (visible.Length < levels)
@@ -102,7 +102,8 @@ public sealed class InstancedMeshRenderer : Component
             visibleCounts[l] = 0;
         }
         if (Mesh == null) return;
-        float limit = CullDistance > 0f ? MathF.Min(CullDistance, maxDistance) : maxDistance;
+        // detail and the cull distance go by size on the screen (distance times the view's zoom), the far plane by distance
+        float cull = CullDistance > 0f ? CullDistance : float.MaxValue;
         var world = Transform.LocalToWorld;
         bool identity = world.IsIdentity;
         var s = Vector3.Abs(Transform.LossyScale);
@@ -115,11 +116,12 @@ public sealed class InstancedMeshRenderer : Component
             var center = Vector3.Transform(b.Center, m);
             float radius = baseRadius * scales[i] * objectScale;
             float d = Vector3.Distance(center, cameraPosition);
-            if (d - radius > limit) continue;
+            if (d - radius > maxDistance || (d - radius) * lodScale > cull) continue;
             if (!frustum.Intersects(center, radius)) continue;
+            float seen = d * lodScale;
             int level = 0;
             for (int l = 0; l < Lods.Count; l++)
-                if (d >= Lods[l].Distance) level = l + 1;
+                if (seen >= Lods[l].Distance) level = l + 1;
             visible[level][visibleCounts[level]++] = i;
         }
     }

@@ -134,13 +134,16 @@ public sealed class RenderWorld
         into.Clear();
         var eye = camera.Transform.Position;
         float far = camera.FarClipPlane;
+        float lodScale = camera.LodScale;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.Mesh == null || !camera.Sees(r.Layer)) continue;
             r.GetWorldSphere(out var center, out float radius);
-            float limit = r.CullDistance > 0f ? MathF.Min(r.CullDistance, far) : far;
-            if (Vector3.Distance(center, eye) - radius > limit) continue;
+            // the far plane is a distance; a cull distance is a size on the screen, so the view's zoom counts
+            float d = Vector3.Distance(center, eye) - radius;
+            if (d > far) continue;
+            if (r.CullDistance > 0f && d * lodScale > r.CullDistance) continue;
             if (!frustum.Intersects(center, radius)) continue;
             into.Add(r);
         }

@@ -149,7 +149,7 @@ public sealed class WorldDrawList
         {
             var r = list[i];
             if (r.Mesh == null || !cam.Sees(r.Layer)) continue;
-            r.Cull(pass.Frustum, pass.Eye, cam.FarClipPlane);
+            r.Cull(pass.Frustum, pass.Eye, cam.FarClipPlane, cam.LodScale);
             for (int level = 0; level < r.LevelCount; level++)
             {
                 var idx = r.VisibleAt(level);

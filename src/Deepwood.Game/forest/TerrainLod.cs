@@ -34,6 +34,11 @@ public sealed class TerrainLod : Component
     public float nearCellDistance = 30f;
     /// <summary>Nothing changes detail until this far past a threshold, so nothing flickers on the edge.</summary>
     public float hysteresis = 6f;
+    /// <summary>
+    /// The strongest zoom the instanced plants follow: through a narrower view the cells stay baked
+    /// (their simple models already fill the few pixels), so a scope never pulls hundreds of instances in.
+    /// </summary>
+    public float nearZoomLimit = 0.5f;
 
     private int[] level;
     private int[] blockLevel;
@@ -65,13 +70,15 @@ public sealed class TerrainLod : Component
         var camera = World.Render.MainCamera;
         if (camera == null) return;
         var eye = camera.Transform.Position;
+        // detail follows size on the screen: through the scope's narrow view the far forest comes near
+        float zoom = camera.LodScale;
         float treeDistance = drawDistance != null ? drawDistance.TreeDistance : float.MaxValue;
         int perChunk = ForestAssets.CellsPerChunk * ForestAssets.CellsPerChunk;
         for (int b = 0; b < blocks.Length; b++)
         {
             var block = blockAssets[b];
             float d = Distance(block.Origin, ForestAssets.BlockSize, eye);
-            int wanted = Detail(d, blockLevel[b], treeDistance);
+            int wanted = Detail(d, zoom, blockLevel[b], treeDistance);
             if (wanted < ForestAssets.FarLod) wanted = -1;
             if (wanted != blockLevel[b])
             {
@@ -86,7 +93,7 @@ public sealed class TerrainLod : Component
             var a = assets[i];
             int was = level[i], wanted;
             if (covered[i]) wanted = -1;
-            else wanted = Detail(Distance(a.Origin, ForestAssets.ChunkSize, eye), was, treeDistance);
+            else wanted = Detail(Distance(a.Origin, ForestAssets.ChunkSize, eye), zoom, was, treeDistance);
             if (wanted != was)
             {
                 level[i] = wanted;
@@ -99,7 +106,7 @@ public sealed class TerrainLod : Component
                 int state = Off;
                 if (wanted == 0)
                 {
-                    float cd = Distance(a.Cells[k].Origin, ForestAssets.CellSize, eye);
+                    float cd = Distance(a.Cells[k].Origin, ForestAssets.CellSize, eye) * MathF.Max(zoom, nearZoomLimit);
                     state = cd < nearCellDistance - Margin(cellState[c] == Near) ? Near : Middle;
                 }
                 if (state == cellState[c]) continue;
@@ -112,12 +119,13 @@ public sealed class TerrainLod : Component
         if (nearChanged) RebuildNear();
     }
 
-    /// <summary>The detail for a piece at that distance, given the one it has now.</summary>
-    private int Detail(float d, int was, float treeDistance)
+    /// <summary>The detail for a piece at that distance seen through that zoom, given the one it has now; the fog goes by distance alone.</summary>
+    private int Detail(float d, float zoom, int was, float treeDistance)
     {
         int wanted = 0;
+        float seen = d * zoom;
         for (int l = 1; l < distances.Length; l++)
-            if (d >= distances[l] + Margin(was >= l)) wanted = l;
+            if (seen >= distances[l] + Margin(was >= l)) wanted = l;
         if (wanted >= ForestAssets.FarLod && d >= treeDistance + Margin(was == ForestAssets.BareLod)) wanted = ForestAssets.BareLod;
         return wanted;
     }

@@ -59,16 +59,12 @@ void main()
     ink = max(ink, band(a.x, 0.55) * step(a.y, R));
     ink = max(ink, band(a.y, 2.6) * step(postStart, a.x));
     ink = max(ink, band(a.x, 2.6) * step(postStart, a.y) * step(q.y, 0.0)); // no post above: the view stays open
+    // a dot on each cross hair at every mil, out to five
     float mil = 0.075 * R;
-    float kx = clamp(floor(a.x / mil + 0.5), 1.0, 6.0);
-    ink = max(ink, band(length(vec2(a.x - kx * mil, a.y)), 2.2));
-    float ky = clamp(floor(a.y / mil + 0.5), 1.0, 6.0);
-    ink = max(ink, band(length(vec2(a.x, a.y - ky * mil)), 2.2));
-    // short hash marks at each half mil
-    float hx = floor(a.x / (mil * 0.5) + 0.5);
-    ink = max(ink, band(a.x - hx * mil * 0.5, 0.6) * step(a.y, 5.0) * step(hx, 11.5) * step(1.0, hx));
-    float hy = floor(a.y / (mil * 0.5) + 0.5);
-    ink = max(ink, band(a.y - hy * mil * 0.5, 0.6) * step(a.x, 5.0) * step(hy, 11.5) * step(1.0, hy));
+    float kx = clamp(floor(a.x / mil + 0.5), 1.0, 5.0);
+    ink = max(ink, band(length(vec2(a.x - kx * mil, a.y)), 2.4));
+    float ky = clamp(floor(a.y / mil + 0.5), 1.0, 5.0);
+    ink = max(ink, band(length(vec2(a.x, a.y - ky * mil)), 2.4));
     vec3 inkColour = vec3(0.02, 0.02, 0.02);
     col = mix(col, inkColour, ink * 0.92);
 
