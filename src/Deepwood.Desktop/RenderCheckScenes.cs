@@ -20,6 +20,7 @@ internal static class RenderCheckScenes
         world.Scenes.Register("RenderCheck", s => Build(s, thermal: false));
         world.Scenes.Register("RenderCheckThermal", s => Build(s, thermal: true));
         AnimalCheckScenes.Register(world);
+        HudCheckScenes.Register(world);
     }
 
     private static void Build(Scene scene, bool thermal)

@@ -8,4 +8,6 @@ public sealed class MenueSelectionStats
 {
     public CustomGunsDetail selectedGun;
     public LevelDetails selectedLevel;
+    /// <summary>The next hunt is the tutorial: the hunt rules run in tutorial mode and the tutorial guides the player.</summary>
+    public bool tutorialHunt;
 }

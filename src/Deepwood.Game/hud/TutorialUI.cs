@@ -1,18 +1,52 @@
 using System.Collections;
+using System.Numerics;
 using Deepwood.Engine.Core;
+using Deepwood.Engine.Input;
+using Deepwood.Engine.UI;
 
 namespace Deepwood.Game;
 
 /// <summary>
-/// The tutorial hunt's own interface. So far only its end sequence, which the hunt rules start when
-/// the tutorial hunt is won; the messages, progress bar and zoom button come with the tutorial work.
+/// The tutorial hunt's own interface: the welcome box, a guide that walks the player through the scope,
+/// the dial, thermal vision and the shot with a pointer on each control and the desktop's key for it,
+/// the progress bar the scope's steps fill, and the bar that slides in when the tutorial hunt is won.
 /// </summary>
 public class TutorialUI : Component
 {
     public static TutorialUI instance;
 
-    /// <summary>The bar slid in at the end (its slide comes with the UI widgets).</summary>
-    public SceneObject lowerBar;
+    public SceneObject onTutorialEndText;
+    public SceneObject zoomButton;
+    public SceneObject tutorialInMessage;
+    public SceneObject tutorialOutMessage;
+    public RectTransform lowerBar;
+    public Image progressBar;
+    public float progressBarCurrent = 1f;
+    public float progressBarTotal = 3f;
+
+    /// <summary>The guide's box, its step number and the typewriter of its line.</summary>
+    public SceneObject guidePanel;
+    public Text guideStepText;
+    public Text guideKeyText;
+    public TutorialText guideText;
+    /// <summary>The guide's pointer and, for each step, the control it points at (may be absent).</summary>
+    public RectTransform guidePointer;
+    public readonly List<RectTransform> stepTargets = new();
+
+    /// <summary>What the player learns, in order: the key or button to use and what it does.</summary>
+    public static readonly (string Key, string Line)[] Steps =
+    {
+        ("Right mouse button", "Raise the scope: press the right mouse button."),
+        ("Mouse wheel", "Turn the mouse wheel to zoom the scope in and out."),
+        ("T", "Press T for thermal vision: the heart and liver glow through the body."),
+        ("Left mouse button", "Hold the crosshair on the heart and press the left mouse button to fire."),
+    };
+
+    private int step = -1;
+    private int reported;
+
+    /// <summary>The guide's current step (0 to 3), or -1 before it starts and after the end.</summary>
+    public int Step => step;
 
     protected override void Awake() => instance = this;
 
@@ -21,11 +55,115 @@ public class TutorialUI : Component
         if (instance == this) instance = null;
     }
 
-    /// <summary>The end sequence, as a timed routine: the bar comes in three seconds after it starts.</summary>
+    protected override void OnEnable()
+    {
+        tutorialInMessage?.SetActive(true);
+        World.Analytics.CustomEvent("Tutorial Start");
+    }
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        if (tutorialInMessage != null && tutorialInMessage.ActiveSelf)
+        {
+            if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) DisableIntroPanel();
+            return;
+        }
+        if (step < 0 || step >= Steps.Length) return;
+        // what the player has done, as the scope reports it or as the HUD shows it
+        var hud = UIController.instance;
+        bool scoped = hud != null && hud.sniperZoomPanel != null && hud.sniperZoomPanel.ActiveSelf;
+        int done = reported;
+        if (step == 0 && scoped) done = Math.Max(done, 1);
+        if (step == 1 && scoped && input.MouseScroll.Y != 0f) done = Math.Max(done, 2);
+        if (step == 2 && hud != null && hud.isThermalVision) done = Math.Max(done, 3);
+        if (done > step) GoToStep(Math.Min(done, Steps.Length - 1));
+    }
+
+    // ---------------- what others call ----------------
+
+    /// <summary>The scope's tutorial steps report progress 1 to 3; a smaller value than the bar allows changes nothing.</summary>
+    public void UpdateProgressbar(int progress)
+    {
+        if (progress < progressBarCurrent) return;
+        reported = Math.Max(reported, progress);
+        if (progressBar != null)
+            progressBar.RectTransform.LocalScale = new Vector3(progressBarTotal > 0f ? progress / progressBarTotal : 1f, 1f, 1f);
+    }
+
+    /// <summary>The end sequence: three seconds after the win the end bar slides in.</summary>
     public IEnumerator ShowTutorialEndMessage()
     {
         yield return new WaitForSeconds(1f);
         yield return new WaitForSeconds(2f);
-        lowerBar?.SetActive(true);
+        step = Steps.Length;
+        guidePanel?.SetActive(false);
+        guidePointer?.SceneObject.SetActive(false);
+        World.Input.CursorLocked = false; // free for the bar's buttons
+        if (lowerBar == null) yield break;
+        lowerBar.SceneObject.SetActive(true);
+        World.UI.Tweens.MoveAnchored(lowerBar, Vector2.Zero, 0.25f).SetEase(Ease.OutCubic);
+    }
+
+    public void EnableZoom() => zoomButton?.SetActive(true);
+
+    /// <summary>The welcome box goes and the guide begins at its first step.</summary>
+    public void DisableIntroPanel()
+    {
+        tutorialInMessage?.SetActive(false);
+        if (step < 0) GoToStep(0);
+    }
+
+    public void EnableOutroPanel() => tutorialOutMessage?.SetActive(true);
+
+    public void DisableOutroPanel() => tutorialOutMessage?.SetActive(false);
+
+    /// <summary>On to a real hunt.</summary>
+    public void MoveToGamePlay()
+    {
+        var stats = GameContent.For(World)?.menueStats;
+        if (stats != null) stats.tutorialHunt = false;
+        World.Time.TimeScale = 1f;
+        SoundsEffectmanager.instance?.PlaySound(SoundTypes.ButtonClick);
+        var level = stats?.selectedLevel;
+        SceneLoader.Load(World, level != null ? level.missionEnvironment.ToString() : "DeepForestFogy");
+    }
+
+    /// <summary>Starts the tutorial hunt: the next hunt is the tutorial, and the hunting ground loads.</summary>
+    public static void StartTutorialHunt(World world)
+    {
+        var stats = GameContent.For(world)?.menueStats;
+        if (stats == null) return;
+        stats.tutorialHunt = true;
+        SceneLoader.Load(world, stats.selectedLevel != null ? stats.selectedLevel.missionEnvironment.ToString() : "DeepForestFogy");
+    }
+
+    // ---------------- private steps ----------------
+
+    private void GoToStep(int index)
+    {
+        step = index;
+        if (index >= 1) UpdateProgressbar(index);
+        if (index == 3) UIController.instance?.ShowFireButton(true);
+        guidePanel?.SetActive(true);
+        var (key, line) = Steps[index];
+        if (guideStepText != null) guideStepText.Value = "Step " + (index + 1) + " of " + Steps.Length;
+        if (guideKeyText != null) guideKeyText.Value = key;
+        guideText?.Show(line);
+        PointAt(index < stepTargets.Count ? stepTargets[index] : null);
+    }
+
+    private void PointAt(RectTransform target)
+    {
+        if (guidePointer == null) return;
+        if (target == null || !target.SceneObject.ActiveInHierarchy)
+        {
+            guidePointer.SceneObject.SetActive(false);
+            return;
+        }
+        guidePointer.SceneObject.SetActive(true);
+        World.UI.Layout();
+        var bounds = target.GetScreenBounds();
+        guidePointer.SetScreenPosition(new Vector2(bounds.Center.X, bounds.YMax + 8f));
     }
 }

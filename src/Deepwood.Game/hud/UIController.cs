@@ -438,7 +438,12 @@ public class UIController : Component
         LeaveHunt(level != null ? level.missionEnvironment.ToString() : "DeepForestFogy");
     }
 
-    public void GoToLevelSelection() => LeaveHunt("MainMenue");
+    public void GoToLevelSelection()
+    {
+        // leaving for the menu ends a tutorial; a retry plays it again
+        if (menueStats != null) menueStats.tutorialHunt = false;
+        LeaveHunt("MainMenue");
+    }
 
     public void RateUs()
     {
@@ -503,6 +508,7 @@ public class UIController : Component
         // the outcome takes the screen: no pause left open under it, and the cursor is free for its buttons
         if (paused) EnablepausePanel();
         World.Input.CursorLocked = false;
+        tutorialMessage?.SetActive(false);
     }
 
     private void StepFireButtonFill()

@@ -48,6 +48,9 @@ public static class GamePlayForestScene
         manager.gameStats = content?.gameStats;
         manager.menueStats = stats;
         manager.hasIndicator = selected?.canUseIndicator ?? false;
+        // the tutorial hunt: the same hunt, with the rules in tutorial mode and the tutorial guiding the player
+        manager.isTutorialMode = stats?.tutorialHunt ?? false;
+        if (manager.isTutorialMode) GameplayHud.BuildTutorial(hud);
 
         var selection = scene.CreateObject("Level Selection", gameplay.Transform).AddComponent<LevelSelectionController>();
         selection.player = player;
@@ -64,6 +67,7 @@ public static class GamePlayForestScene
         intro.OnIntroCinemationEnd.AddListener(() => Level.instance?.RunExternalSripts());
         // the clock starts when the hunt proper begins
         intro.OnIntroCinemationEnd.AddListener(hud.PlayTimeCounter);
+        intro.OnIntroCinemationEnd.AddListener(() => TutorialUI.instance?.EnableZoom());
 
         var spawns = scene.CreateObject("Player Spawn Points", gameplay.Transform);
         var spawner = spawns.AddComponent<PlayerRandomSpawnController>();

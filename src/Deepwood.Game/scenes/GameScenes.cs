@@ -10,5 +10,7 @@ public static class GameScenes
         world.Scenes.Register(MainMenueScene.Name, MainMenueScene.Build);
         world.Scenes.Register(DeepForestFogyScene.Name, DeepForestFogyScene.Build);
         world.Scenes.Register(GamePlayForestScene.Name, GamePlayForestScene.Build);
+        // the tutorial hunt, as the menus or "--scene Tutorial" start it
+        world.Scenes.Register("Tutorial", s => s.CreateObject("Tutorial Starter").AddComponent<TutorialHuntStarter>());
     }
 }

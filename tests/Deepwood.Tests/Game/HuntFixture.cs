@@ -73,7 +73,7 @@ internal sealed class HuntFixture : IDisposable
         if (tutorial)
         {
             Tutorial = Make("Tutorial").AddComponent<TutorialUI>();
-            Tutorial.lowerBar = Hidden("LowerBar");
+            Tutorial.lowerBar = Hidden("LowerBar").AddComponent<Deepwood.Engine.UI.RectTransform>();
         }
 
         var referee = Make("GameManager");

@@ -195,9 +195,9 @@ public class HuntRulesTests
         Assert.Equal(0, f.World.Settings.GetInt(SettingsKeys.IsTutorial));
         f.Host.StepSeconds(0.1f);
         Assert.Equal(1, f.World.Settings.GetInt(SettingsKeys.IsTutorial));
-        Assert.False(f.Tutorial.lowerBar.ActiveSelf);
+        Assert.False(f.Tutorial.lowerBar.SceneObject.ActiveSelf);
         f.Host.StepSeconds(3.1f); // the end sequence brings its bar in three seconds after it starts
-        Assert.True(f.Tutorial.lowerBar.ActiveSelf);
+        Assert.True(f.Tutorial.lowerBar.SceneObject.ActiveSelf);
         f.Host.StepSeconds(3f);
         Assert.False(f.WinShown);
         Assert.False(f.LossShown);
@@ -212,7 +212,7 @@ public class HuntRulesTests
         Assert.True(f.LossShown);
         f.Kill();
         f.Host.StepSeconds(4f);
-        Assert.False(f.Tutorial.lowerBar.ActiveSelf);
+        Assert.False(f.Tutorial.lowerBar.SceneObject.ActiveSelf);
     }
 
     [Fact]

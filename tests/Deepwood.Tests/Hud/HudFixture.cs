@@ -19,10 +19,12 @@ internal sealed class HudFixture : IDisposable
     public UIController Hud;
     public GameManager Manager;
     public Level Level;
+    public TutorialUI Tutorial;
+    private readonly bool tutorial;
 
     public World World => Host.World;
 
-    public HudFixture(int targetCount = 2, int levelNo = 3, Action<LevelDetails> shape = null)
+    public HudFixture(int targetCount = 2, int levelNo = 3, Action<LevelDetails> shape = null, bool tutorial = false)
     {
         Content = GameContent.LoadInto(World);
         LevelRecord = Content.FindLevel(MissioMode.TrialOfHunter, levelNo);
@@ -32,6 +34,7 @@ internal sealed class HudFixture : IDisposable
 
         World.Scenes.Register("DeepForestFogy", s => s.CreateObject("Forest Stand-in"));
         World.Scenes.Register("MainMenue", s => s.CreateObject("Menu Stand-in"));
+        this.tutorial = tutorial;
         World.Scenes.Register("Hunt", Build);
         Host.Load("Hunt");
         Host.Step();
@@ -47,6 +50,8 @@ internal sealed class HudFixture : IDisposable
         Manager = scene.CreateObject("GameManager").AddComponent<GameManager>();
         Manager.gameStats = Content.gameStats;
         Manager.menueStats = Content.menueStats;
+        Manager.isTutorialMode = tutorial;
+        if (tutorial) Tutorial = GameplayHud.BuildTutorial(Hud);
     }
 
     public int Cash => World.Settings.GetInt(SettingsKeys.PlayerCash);

@@ -241,6 +241,8 @@ public sealed class HudTests
     public void Rate_us_is_offered_only_when_there_is_a_store_page()
     {
         using var f = new HudFixture();
+        f.Hud.rateUsAddress = "";
+        f.Hud.RefreshRateUsButtons();
         f.Host.TapKey(Key.Escape);
         Assert.Null(f.Host.FindRect("Button-Rate Us"));
         f.Hud.rateUsAddress = "https://example.com/deepwood";
