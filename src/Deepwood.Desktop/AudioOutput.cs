@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Deepwood.Engine.Audio;
 using Deepwood.Engine.Core;
 using Raylib_cs;
@@ -5,31 +7,38 @@ using Raylib_cs;
 namespace Deepwood.Desktop;
 
 /// <summary>
-/// Streams the world's mixer to the sound device through a Raylib audio stream (48 kHz, 32-bit
-/// float, stereo). The mixer renders on the main thread, in Pump, a chunk at a time whenever the
-/// device has used one up, so two chunks (43–85 ms) stay queued. With no device the game runs
-/// silent and the audio clock still follows real time.
+/// Streams the world's mixer to the sound device (48 kHz, 32-bit float, stereo). The device pulls
+/// on its own thread, through the stream's callback, from an <see cref="AudioFeed"/> that the main
+/// thread tops up once a frame, 32 ms ahead; when a frame runs long the device's thread renders what
+/// is missing itself, so a scene load or a hitch does not click. With no device the game runs silent
+/// and the audio clock still follows real time.
 /// </summary>
 internal sealed unsafe class AudioOutput : IDisposable
 {
-    // each half of the stream's double buffer; 2048 frames = 42.7 ms
-    private const int ChunkFrames = 2048;
     // Raylib mixes a centred stream at 0.6875 of full scale on each side (its pan law); this undoes
     // it, so a full-scale sample from the mixer leaves the device at full scale
     private const float PanLawMakeUp = 1f / 0.6875f;
 
+    // the stream's callback carries no context: the one output playing is kept here while it plays
+    private static AudioOutput playing;
+
     private readonly World world;
-    private readonly float[] chunk = new float[ChunkFrames * AudioMixer.Channels];
+    private readonly AudioFeed feed;
     private AudioStream stream;
     private bool started, streaming;
 
-    public AudioOutput(World world) { this.world = world; }
+    public AudioOutput(World world)
+    {
+        this.world = world;
+        feed = new AudioFeed(world.Audio);
+    }
 
     /// <summary>The mixer is being heard through a device (false: running silent).</summary>
     public bool HasDevice => streaming;
 
-    /// <summary>Chunks handed to the device so far.</summary>
-    public long ChunksQueued { get; private set; }
+    /// <summary>Frames the device has taken, and those its own thread had to render.</summary>
+    public long FramesPlayed => feed.FramesRead;
+    public long CatchUpFrames => feed.CatchUpFrames;
 
     /// <summary>Opens the sound device once; without one it logs a single line and runs silent.</summary>
     public void Start()
@@ -42,7 +51,6 @@ internal sealed unsafe class AudioOutput : IDisposable
             world.Log.Warning("no sound device: running silent");
             return;
         }
-        Raylib.SetAudioStreamBufferSizeDefault(ChunkFrames);
         stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, AudioMixer.Channels);
         if (!Raylib.IsAudioStreamValid(stream))
         {
@@ -51,37 +59,38 @@ internal sealed unsafe class AudioOutput : IDisposable
             return;
         }
         Raylib.SetAudioStreamVolume(stream, PanLawMakeUp);
+        feed.Fill(); // the ring is full before the device starts pulling
+        playing = this;
         streaming = true;
-        Feed(); // both halves full before the device starts pulling
+        Raylib.SetAudioStreamCallback(stream, &Pull);
         Raylib.PlayAudioStream(stream);
     }
 
-    /// <summary>Called once a frame: keeps the device fed, or moves the audio clock on when there is no device.</summary>
+    /// <summary>Called once a frame: tops the device's ring up, or moves the audio clock on when there is no device.</summary>
     public void Pump(double realSeconds)
     {
-        if (streaming) Feed();
+        if (streaming) feed.Fill();
         else world.Audio.AdvanceSilent(realSeconds);
     }
 
     public void Dispose()
     {
-        if (streaming)
-        {
-            Raylib.StopAudioStream(stream);
-            Raylib.UnloadAudioStream(stream);
-            Raylib.CloseAudioDevice();
-            streaming = false;
-        }
+        if (!streaming) return;
+        Raylib.StopAudioStream(stream);
+        Raylib.UnloadAudioStream(stream);
+        Raylib.CloseAudioDevice();
+        streaming = false;
+        if (playing == this) playing = null;
     }
 
-    private void Feed()
+    // the device's thread asks for the next frames
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Pull(void* buffer, uint frames)
     {
-        // at most both halves: a long hitch is not caught up with a burst of old sound
-        for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(stream); i++)
-        {
-            world.Audio.Render(chunk);
-            fixed (float* p = chunk) Raylib.UpdateAudioStream(stream, p, ChunkFrames);
-            ChunksQueued++;
-        }
+        var output = new Span<float>(buffer, (int)frames * AudioMixer.Channels);
+        var self = playing;
+        if (self == null) { output.Clear(); return; }
+        try { self.feed.Read(output); }
+        catch (Exception) { output.Clear(); } // an exception must not cross into the sound library's thread
     }
 }

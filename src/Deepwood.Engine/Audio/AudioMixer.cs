@@ -6,9 +6,14 @@ namespace Deepwood.Engine.Audio;
 /// <summary>
 /// The software mixer: every playing voice of every enabled source, summed into 48 kHz stereo
 /// interleaved float, then master volume and a soft limiter. The audio clock is the number of
-/// samples rendered so far, so a start scheduled on it lands on its exact sample. Runs on the
-/// main thread only (the desktop renders ahead and queues to the device), and allocates nothing
-/// while rendering.
+/// samples rendered so far, so a start scheduled on it lands on its exact sample. It allocates
+/// nothing while rendering.
+///
+/// The main thread renders (directly, or ahead into an <see cref="AudioFeed"/>'s ring), and a sound
+/// device's thread may render too when the main thread falls behind: every change to the voices
+/// and every render holds <see cref="Gate"/>. Positions of sources and the ear are read on the main
+/// thread only — each main-thread render takes them from the transforms — so the device's thread
+/// mixes with where things were at the last one.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -35,6 +40,7 @@ public sealed class AudioMixer
     private double silentCarry;
     private int blockStamp;
     private float masterVolume = 1f;
+    private readonly object gate = new();
     private readonly float[] busVolumes = { 1f, 1f };
     private bool hasEar;
     private Vector3 earPosition, earRight;
@@ -44,6 +50,9 @@ public sealed class AudioMixer
         for (int i = 0; i < MaxVoices; i++) free[i] = new Voice();
         freeCount = MaxVoices;
     }
+
+    /// <summary>Held by every render and every change to the voices, whichever thread makes it.</summary>
+    internal object Gate => gate;
 
     /// <summary>Seconds of audio rendered so far: the clock scheduled starts refer to.</summary>
     public double Clock => position / (double)SampleRate;
@@ -80,6 +89,16 @@ public sealed class AudioMixer
     /// <summary>Renders the next frames into <paramref name="output"/> (interleaved left, right) and moves the clock on by them.</summary>
     public void Render(Span<float> output)
     {
+        lock (gate)
+        {
+            CaptureSpatial();
+            RenderUnlocked(output);
+        }
+    }
+
+    /// <summary>Renders with the positions as last captured; the caller holds the gate (a device's thread catching up).</summary>
+    internal void RenderUnlocked(Span<float> output)
+    {
         int frames = output.Length / Channels;
         for (int at = 0; at < frames; at += BlockFrames)
         {
@@ -93,6 +112,15 @@ public sealed class AudioMixer
     public void AdvanceSilent(double seconds)
     {
         if (!(seconds > 0.0)) return;
+        lock (gate)
+        {
+            CaptureSpatial();
+            AdvanceSilentUnlocked(seconds);
+        }
+    }
+
+    private void AdvanceSilentUnlocked(double seconds)
+    {
         silentCarry += seconds * SampleRate;
         long frames = (long)silentCarry;
         silentCarry -= frames;
@@ -109,28 +137,46 @@ public sealed class AudioMixer
 
     internal void Register(AudioSource s)
     {
-        if (s.registered) return;
-        s.registered = true;
-        sources.Add(s);
+        lock (gate)
+        {
+            if (s.registered) return;
+            s.registered = true;
+            s.heardAt = s.Transform.Position;
+            sources.Add(s);
+        }
     }
 
     internal void Unregister(AudioSource s)
     {
-        if (!s.registered) return;
-        s.registered = false;
-        sources.Remove(s);
+        lock (gate)
+        {
+            if (!s.registered) return;
+            s.registered = false;
+            sources.Remove(s);
+        }
     }
 
     internal void AddListener(AudioListener l)
     {
-        listeners.Remove(l);
-        listeners.Add(l);
+        lock (gate)
+        {
+            listeners.Remove(l);
+            listeners.Add(l);
+        }
     }
 
-    internal void RemoveListener(AudioListener l) => listeners.Remove(l);
+    internal void RemoveListener(AudioListener l)
+    {
+        lock (gate) listeners.Remove(l);
+    }
 
     /// <summary>A voice for the source starting at that mixer sample, or null when every voice is a main clip in use.</summary>
     internal Voice Acquire(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, long startSample)
+    {
+        lock (gate) return AcquireUnlocked(source, clip, oneShot, volumeScale, startSample);
+    }
+
+    private Voice AcquireUnlocked(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, long startSample)
     {
         if (freeCount == 0 && !StealOldestOneShot()) return null;
         var v = free[--freeCount];
@@ -150,6 +196,11 @@ public sealed class AudioMixer
 
     internal void Release(Voice v)
     {
+        lock (gate) ReleaseUnlocked(v);
+    }
+
+    private void ReleaseUnlocked(Voice v)
+    {
         int slot = v.Slot;
         if (slot < 0) return;
         var last = active[--activeCount];
@@ -166,9 +217,12 @@ public sealed class AudioMixer
 
     internal void ReleaseAll(AudioSource source)
     {
-        // backwards: a release moves the last voice into the freed slot, which was already looked at
-        for (int i = activeCount - 1; i >= 0; i--)
-            if (i < activeCount && active[i].Source == source) Release(active[i]);
+        lock (gate)
+        {
+            // backwards: a release moves the last voice into the freed slot, which was already looked at
+            for (int i = activeCount - 1; i >= 0; i--)
+                if (i < activeCount && active[i].Source == source) ReleaseUnlocked(active[i]);
+        }
     }
 
     // the oldest one-shot is the one most likely faded into its tail: its loss is the least heard
@@ -181,7 +235,7 @@ public sealed class AudioMixer
             if (v.OneShot && (oldest == null || v.StartSample < oldest.StartSample)) oldest = v;
         }
         if (oldest == null) return false;
-        Release(oldest);
+        ReleaseUnlocked(oldest);
         return true;
     }
 
@@ -192,7 +246,6 @@ public sealed class AudioMixer
         output.Clear();
         blockStamp++;
         long start = position, end = position + frames;
-        UpdateEar();
 
         for (int i = 0; i < activeCount;)
         {
@@ -218,21 +271,26 @@ public sealed class AudioMixer
             v.GainL = tl;
             v.GainR = tr;
             if (alive) i++;
-            else Release(v); // the last voice moves into slot i and is mixed next
+            else ReleaseUnlocked(v); // the last voice moves into slot i and is mixed next
         }
 
         position = end;
         ApplyMaster(output);
     }
 
-    private void UpdateEar()
+    /// <summary>Where the ear and every source are now; main thread only, under the gate.</summary>
+    internal void CaptureSpatial()
     {
         var l = Listener;
         hasEar = l != null;
-        if (!hasEar) return;
-        var t = l.Transform;
-        earPosition = t.Position;
-        earRight = t.Right;
+        if (hasEar)
+        {
+            var t = l.Transform;
+            earPosition = t.Position;
+            earRight = t.Right;
+        }
+        for (int i = 0; i < sources.Count; i++)
+            if (sources[i].SpatialBlend > 0f) sources[i].heardAt = sources[i].Transform.Position;
     }
 
     private void ComputeGains(AudioSource src)
@@ -247,7 +305,7 @@ public sealed class AudioMixer
             float att = 1f, side = 0f;
             if (hasEar)
             {
-                var d = src.Transform.Position - earPosition;
+                var d = src.heardAt - earPosition;
                 float dist = d.Length();
                 att = RollOff(dist, src.MinDistance, src.MaxDistance);
                 if (dist > 1e-4f) side = Vector3.Dot(d, earRight) / dist * SpatialPanWidth;

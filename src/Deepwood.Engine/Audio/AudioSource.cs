@@ -37,6 +37,8 @@ public sealed class AudioSource : Component
     // gains of the current mixer block, shared by the main clip and the one-shots
     internal int gainStamp;
     internal float blockL, blockR;
+    // where the mixer last saw it (taken on the main thread, so a device's thread never reads the transform)
+    internal System.Numerics.Vector3 heardAt;
 
     /// <summary>The main clip. Changing it while it plays stops it (a reload sound cut by clearing the clip).</summary>
     public AudioClip Clip
@@ -62,7 +64,11 @@ public sealed class AudioSource : Component
         set
         {
             if (main == null || !float.IsFinite(value)) return;
-            main.Position = Math.Clamp(value * (double)main.Clip.SampleRate, 0.0, main.Clip.FrameCount);
+            lock (World.Audio.Gate)
+            {
+                if (main == null) return;
+                main.Position = Math.Clamp(value * (double)main.Clip.SampleRate, 0.0, main.Clip.FrameCount);
+            }
         }
     }
 
@@ -124,6 +130,11 @@ public sealed class AudioSource : Component
     }
 
     private void StartMain(long startSample)
+    {
+        lock (World.Audio.Gate) StartMainUnlocked(startSample);
+    }
+
+    private void StartMainUnlocked(long startSample)
     {
         paused = false;
         if (clip == null || clip.FrameCount == 0)
