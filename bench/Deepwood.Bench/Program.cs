@@ -13,8 +13,9 @@ switch (which)
     case "animals": AnimalBench.Run(); break;
     case "render": return RenderBench.Run();
     case "ads": AdsBench.Run(quick: args.Contains("--quick")); break;
+    case "startup": return StartupBench.Run();
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, render, ads)");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, render, ads, startup)");
         return 2;
 }
 return 0;

@@ -27,6 +27,8 @@ internal sealed class DesktopOptions
                                  0 when all is well, 3 with the file and field at fault
           --ads on|off           show the game's ads, or none at all (default on)
           --content-dir DIR      read the game's records from DIR (default: beside the program)
+          --startup-report       time the start to the first menu frame and a hunt's
+                                 load to its first frame, print them and exit
 
         Quit by closing the window (Alt+F4 on most desktops); Esc pauses a hunt.
         """;
@@ -34,7 +36,7 @@ internal sealed class DesktopOptions
     /// <summary>The largest window side the game asks for; the window system refuses or crashes beyond it.</summary>
     public const int MaxSide = 16384;
 
-    public bool Help, Version, Fullscreen, Log, CheckContent;
+    public bool Help, Version, Fullscreen, Log, CheckContent, StartupReport;
     public bool Ads = true;
     public string DataDir, ContentDir;
     public int Width = 1280, Height = 720;
@@ -70,6 +72,7 @@ internal sealed class DesktopOptions
                         if (ads != "on" && ads != "off") throw new FormatException("--ads takes on or off");
                         o.Ads = ads == "on";
                         break;
+                    case "--startup-report": o.StartupReport = true; break;
                     case "--data-dir": o.DataDir = Value(); break;
                     case "--content-dir": o.ContentDir = Value(); break;
                     case "--check-content": o.CheckContent = true; break;

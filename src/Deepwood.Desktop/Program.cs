@@ -29,6 +29,10 @@ internal static class Program
         }
         if (options.CheckContent) return CheckContent(options.ContentDir);
 
+        // the valley, the forest, the pictures and the interface sounds are made on other threads
+        // while the window opens and the shaders compile
+        _ = UiRenderer.PrepareFonts();
+        _ = MainMenueScene.Prewarm();
         string dataFolder = Deepwood.Engine.Storage.DataFolder.Resolve(options.DataDir);
         try { Directory.CreateDirectory(dataFolder); }
         catch (Exception e) { Console.Error.WriteLine($"deepwood: cannot make the data folder {dataFolder}: {e.Message}"); }
@@ -59,6 +63,7 @@ internal static class Program
         }
         FitToScreen(options, screenWidth, screenHeight);
         using var host = new DesktopHost(world, options);
+        if (options.StartupReport) StartupReport.Attach(host, world);
         return host.Run();
     }
 

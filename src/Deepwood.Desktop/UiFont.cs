@@ -50,7 +50,13 @@ internal sealed unsafe class UiFont : IDisposable
     }
 
     /// <summary>Loads a TrueType file as a distance-field atlas; null when the file cannot be read or has no glyphs.</summary>
-    public static UiFont LoadSdf(string path, int baseSize)
+    public static UiFont LoadSdf(string path, int baseSize) => Upload(PrepareSdf(path, baseSize));
+
+    /// <summary>
+    /// The distance-field glyphs and their atlas image, made on the CPU alone (no GL context needed),
+    /// so the slow part can run on another thread while the window opens; null when the file cannot be read.
+    /// </summary>
+    public static Prepared PrepareSdf(string path, int baseSize)
     {
         if (string.IsNullOrEmpty(path) || !File.Exists(path)) return null;
         byte[] data;
@@ -63,22 +69,38 @@ internal sealed unsafe class UiFont : IDisposable
         fixed (int* c = cps)
             glyphs = Raylib.LoadFontData(d, data.Length, baseSize, c, cps.Length, FontType.Sdf);
         if (glyphs == null) return null;
-
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, baseSize, 0, 1);
+        return new Prepared { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = cps.Length, BaseSize = baseSize, Source = Path.GetFileName(path) };
+    }
+
+    /// <summary>Turns prepared glyphs into a font on the GPU; needs the window's GL context.</summary>
+    public static UiFont Upload(Prepared p)
+    {
+        if (p == null) return null;
         var font = new Font
         {
-            BaseSize = baseSize,
-            GlyphCount = cps.Length,
+            BaseSize = p.BaseSize,
+            GlyphCount = p.Count,
             GlyphPadding = 0,
-            Texture = Raylib.LoadTextureFromImage(atlas),
-            Recs = recs,
-            Glyphs = glyphs,
+            Texture = Raylib.LoadTextureFromImage(p.Atlas),
+            Recs = p.Recs,
+            Glyphs = p.Glyphs,
         };
-        Raylib.UnloadImage(atlas);
+        Raylib.UnloadImage(p.Atlas);
         if (font.Texture.Id == 0) { Raylib.UnloadFont(font); return null; }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new UiFont(font, sdf: true, owned: true, Path.GetFileName(path));
+        return new UiFont(font, sdf: true, owned: true, p.Source);
+    }
+
+    /// <summary>A face's glyphs ready for the GPU.</summary>
+    public sealed class Prepared
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Image Atlas;
+        public int Count, BaseSize;
+        public string Source;
     }
 
     /// <summary>Raylib's own small bitmap font, drawn scaled up.</summary>

@@ -58,14 +58,26 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// <summary>The UI's pictures go through the same GPU cache as the world's textures.</summary>
     public UiRenderer(GpuMeshCache textures) { this.textures = textures; }
 
+    private static Task<(UiFont.Prepared, UiFont.Prepared)> preparing;
+
+    /// <summary>Starts making the two faces' glyphs on other threads; <see cref="Load"/> takes them (or makes them itself).</summary>
+    public static Task<(UiFont.Prepared, UiFont.Prepared)> PrepareFonts()
+    {
+        var regular = Task.Run(() => UiFont.PrepareSdf(UiFont.FindSystemFont("sans"), SdfBaseSize));
+        var bold = Task.Run(() => UiFont.PrepareSdf(UiFont.FindSystemFont("sans:bold"), SdfBaseSize));
+        return preparing = Task.WhenAll(regular, bold).ContinueWith(t => (regular.Result, bold.Result), TaskScheduler.Default);
+    }
+
     public string FontDescription => regular == null ? "none" : $"{regular.Source}{(regular.Sdf ? " (distance field)" : "")}, bold {bold?.Source}";
 
     public void Load()
     {
         if (loaded) return;
         loaded = true;
-        regular = UiFont.LoadSdf(UiFont.FindSystemFont("sans"), SdfBaseSize);
-        bold = UiFont.LoadSdf(UiFont.FindSystemFont("sans:bold"), SdfBaseSize);
+        var (r, b) = (preparing ?? PrepareFonts()).Result;
+        preparing = null;
+        regular = UiFont.Upload(r);
+        bold = UiFont.Upload(b);
         regular ??= bold ?? UiFont.BuiltIn();
         bold ??= regular;
 

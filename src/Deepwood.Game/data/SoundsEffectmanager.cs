@@ -70,7 +70,7 @@ public sealed class SoundsEffectmanager : Component
     {
         if (buttoClipSound != null && changeWeapon != null && starEffect != null && powerUp != null
             && reward != null && thermalVision != null && bodyHit != null && purchaseItem != null) return;
-        var made = InterfaceSounds.Build();
+        var made = InterfaceSounds.Shared();
         buttoClipSound ??= made[(int)SoundTypes.ButtonClick];
         changeWeapon ??= made[(int)SoundTypes.ChangeWeapon];
         starEffect ??= made[(int)SoundTypes.StarEffect];

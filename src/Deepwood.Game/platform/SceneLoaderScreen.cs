@@ -22,6 +22,16 @@ internal static class SceneLoaderScreen
 
         var back = UiFactory.CreateImage(screen.Transform, "Backdrop", new Color(0.06f, 0.08f, 0.07f));
         back.RectTransform.Stretch();
+        // one of the forest pictures behind a dark veil, changed at every load
+        var picture = UiFactory.CreateImage(screen.Transform, "Loading Picture", Color.White);
+        picture.RectTransform.Stretch();
+        picture.RaycastTarget = false;
+        var changer = screen.AddComponent<LoadingScreenChanger>();
+        changer.loadingImage = picture;
+        for (int i = 0; i < Generation.Pictures.LoadingPictures.Count; i++) changer.loadingSprites.Add(Generation.Pictures.LoadingPictures.Get(i));
+        var veil = UiFactory.CreateImage(screen.Transform, "Veil", new Color(0f, 0f, 0f, 0.45f));
+        veil.RectTransform.Stretch();
+        veil.RaycastTarget = false;
 
         var title = UiFactory.CreateText(screen.Transform, "Title", "Deepwood", 120f);
         title.FontStyle = FontStyle.Bold;

@@ -86,6 +86,7 @@ public static class MainMenueScene
         ui.Build();
         ui.screens.mainCamera = camObj;
         ui.screens.gunCamera = stand.Camera;
+        scene.CreateObject("Hunt Prewarm").AddComponent<AfterFirstFrames>().action = () => _ = PrewarmHunt();
     }
 
     /// <summary>The level and rifle picked last time, if they still exist and the rifle is still owned.</summary>
@@ -135,21 +136,50 @@ public static class MainMenueScene
     {
         var material = new Material("Terrain", Color.White) { FlatShading = true, Heat = 0.12f };
         var root = scene.CreateObject("Terrain");
-        for (int cz = -2; cz < 5; cz++)
-            for (int cx = -3; cx < 3; cx++)
-            {
-                float ox = cx * ChunkSize, oz = cz * ChunkSize;
-                // chunks far from the camera need fewer cells: the fog hides the detail
-                var center = new Vector2(ox + ChunkSize / 2f, oz + ChunkSize / 2f);
-                float d = Vector2.Distance(center, new Vector2(CameraAnchor.X, CameraAnchor.Z));
-                int cells = d < 170f ? 32 : 16;
-                var mesh = MeshBuilder.TerrainChunk(Height, ox, oz, ChunkSize, cells, GroundColor, name: $"Terrain {cx},{cz}");
-                var chunk = scene.CreateObject(mesh.Name, root.Transform);
-                var r = chunk.AddComponent<MeshRenderer>();
-                r.Mesh = mesh;
-                r.Material = material;
-            }
+        foreach (var mesh in TerrainMeshes.Value)
+        {
+            var chunk = scene.CreateObject(mesh.Name, root.Transform);
+            var r = chunk.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Material = material;
+        }
     }
+
+    // The valley's ground is the same every run: made once per process (in parallel), shared by every menu load.
+    private static readonly Lazy<MeshData[]> TerrainMeshes = new(() =>
+    {
+        const int minX = -3, maxX = 3, minZ = -2, maxZ = 5;
+        int w = maxX - minX;
+        var meshes = new MeshData[w * (maxZ - minZ)];
+        Parallel.For(0, meshes.Length, i =>
+        {
+            int cx = minX + i % w, cz = minZ + i / w;
+            float ox = cx * ChunkSize, oz = cz * ChunkSize;
+            // chunks far from the camera need fewer cells: the fog hides the detail
+            var center = new Vector2(ox + ChunkSize / 2f, oz + ChunkSize / 2f);
+            float d = Vector2.Distance(center, new Vector2(CameraAnchor.X, CameraAnchor.Z));
+            int cells = d < 170f ? 32 : 16;
+            meshes[i] = MeshBuilder.TerrainChunk(Height, ox, oz, ChunkSize, cells, GroundColor, name: $"Terrain {cx},{cz}");
+        });
+        return meshes;
+    });
+
+    /// <summary>Makes what the menu is built from on other threads, so its scene load only puts it together.</summary>
+    public static Task Prewarm() => Task.Run(() => Parallel.Invoke(
+        () => _ = TerrainMeshes.Value,
+        () => Generation.Pictures.SpeciesPictures.PaintAll(),
+        () => Sounds.InterfaceSounds.Shared(),
+        () => Sounds.MenuSounds.Typing()));
+
+    /// <summary>
+    /// Makes what the hunt is built from (the forest, the loading pictures) on other threads while the
+    /// player is in the menus. Started once the menu is on screen, so it never slows the menu's start.
+    /// </summary>
+    public static Task PrewarmHunt() => huntWarm ??= Task.Run(() => Parallel.Invoke(
+        () => Generation.Forest.ForestAssets.Get(),
+        () => Generation.Pictures.LoadingPictures.PaintAll()));
+
+    private static Task huntWarm;
 
     /// <summary>Deep pine to dry olive on the open ground, lush by the water, bare rock on steep slopes.</summary>
     private static Color GroundColor(Vector3 p, Vector3 n)

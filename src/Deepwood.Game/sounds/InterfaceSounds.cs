@@ -11,6 +11,11 @@ public static class InterfaceSounds
 {
     private const int Rate = AudioMixer.SampleRate;
 
+    private static readonly Lazy<AudioClip[]> shared = new(() => Build());
+
+    /// <summary>The run's one set, made on first use; clips are shared, never written.</summary>
+    public static AudioClip[] Shared() => shared.Value;
+
     /// <summary>One clip per <see cref="SoundTypes"/> value, indexed by the value.</summary>
     public static AudioClip[] Build() => new[]
     {

@@ -7,7 +7,12 @@ namespace Deepwood.Game.Sounds;
 public static class MenuSounds
 {
     /// <summary>A loop of soft key taps, about eighteen a second, with small differences between taps.</summary>
-    public static AudioClip Typing()
+    private static readonly Lazy<AudioClip> typing = new(MakeTyping);
+
+    /// <summary>The clip, made once per run and shared.</summary>
+    public static AudioClip Typing() => typing.Value;
+
+    private static AudioClip MakeTyping()
     {
         var b = SoundKit.Buffer(0.5f);
         var r = new SeededRandom(71, 3);

@@ -26,6 +26,20 @@ public static class LoadingPictures
 
     public static int Count => Looks.Length;
 
+    private static readonly Lazy<Texture>[] painted = MakeLazies();
+
+    private static Lazy<Texture>[] MakeLazies()
+    {
+        var l = new Lazy<Texture>[Looks.Length];
+        for (int i = 0; i < l.Length; i++) { int k = i; l[i] = new Lazy<Texture>(() => Paint(k)); }
+        return l;
+    }
+
+    /// <summary>The picture of that look, painted once per run.</summary>
+    public static Texture Get(int index) => painted[((index % Looks.Length) + Looks.Length) % Looks.Length].Value;
+
+    public static void PaintAll() => Parallel.For(0, Looks.Length, i => Get(i));
+
     public static Texture Paint(int index)
     {
         var look = Looks[((index % Looks.Length) + Looks.Length) % Looks.Length];

@@ -14,6 +14,9 @@ public static class SpeciesPictures
     public const int Width = 192, Height = 120;
     private static readonly ConcurrentDictionary<AnimalsNames, Texture> made = new();
 
+    /// <summary>Paints all seven at once, side by side.</summary>
+    public static void PaintAll() => Parallel.ForEach(Enum.GetValues<AnimalsNames>(), s => For(s));
+
     public static Texture For(AnimalsNames species) => made.GetOrAdd(species, static s => Paint(Shape(s), Coat(s), MarkColor(s), Width, Height, s.ToString()));
 
     /// <summary>The species' outline in the 1.6 × 1 box, facing right.</summary>
