@@ -40,7 +40,8 @@ public class MenueCutScene01 : Component
                 agent.SetDestination(wayPointGroups[index % wayPointGroups.Count].Position);
                 mayTakeNew = false;
             }
-            else if (!agent.PathPending && agent.RemainingDistance <= agent.StoppingDistance)
+            // the agent brakes to its stopping distance and may settle a hair beyond it
+            else if (!agent.PathPending && agent.RemainingDistance <= agent.StoppingDistance + 0.1f)
             {
                 index++;
                 mayTakeNew = true;

@@ -84,7 +84,7 @@ public static class OptionsPanel
         var img = b.SceneObject.GetComponent<Image>();
         img.BorderWidth = 3f;
         img.BorderColor = UiStyle.Accent;
-        value = b.SceneObject.GetComponentInChildren<Text>();
+        value = b.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
         return b;
     }
 

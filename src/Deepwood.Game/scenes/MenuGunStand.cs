@@ -79,7 +79,7 @@ internal static class MenuGunStand
         cam.CullingMask = 1 << Layers.GunStand;
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = new Color(0.07f, 0.085f, 0.08f);
-        lens.AddComponent<CameraShaker>();
+        var shaker = lens.AddComponent<CameraShaker>();
         view.gunViewCamera = mount.Transform;
         mount.SetActive(false);
 
@@ -102,11 +102,11 @@ internal static class MenuGunStand
         view.assaulAmmoEffect = Sparks(scene, root, "Assault Ammo Sparks", new Vector3(-0.1f, 1.0f, 0f));
         view.assaultFireRateEffect = Sparks(scene, root, "Assault Fire Rate Sparks", new Vector3(-0.25f, 1.1f, 0f));
         var buy = Sparks(scene, root, "Buy Sparkle", new Vector3(0f, 1.2f, 0f), gold: true);
-        return new Parts(view, mount, buy, normal, purchase);
+        return new Parts(view, mount, buy, normal, purchase, shaker);
     }
 
     /// <summary>What the rifle screens are wired to.</summary>
-    public sealed record Parts(GunViewMenueController View, SceneObject Camera, ParticleEffect BuyEffect, SceneObject LampNormal, SceneObject LampPurchase);
+    public sealed record Parts(GunViewMenueController View, SceneObject Camera, ParticleEffect BuyEffect, SceneObject LampNormal, SceneObject LampPurchase, CameraShaker Shaker);
 
     private static SceneObject Obj(Scene scene, string name, SceneObject parent, Vector3 position)
     {

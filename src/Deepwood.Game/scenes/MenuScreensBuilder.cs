@@ -376,7 +376,7 @@ internal sealed class MenuScreensBuilder
         var t = s.Transform;
         rifles = s.SceneObject.AddComponent<WeapnSelection>();
         rifles.gunModelViewController = stand;
-        rifles.cameraShake = stand.gunViewCamera?.SceneObject.GetComponentInChildren<CameraShaker>(includeInactive: true);
+        rifles.cameraShake = standParts.Shaker;
         rifles.buyEffect = standParts.BuyEffect;
         rifles.gunLightOnNormal = standParts.LampNormal;
         rifles.gunLightOnPurchase = standParts.LampPurchase;
