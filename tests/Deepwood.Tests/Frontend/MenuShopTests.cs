@@ -124,7 +124,7 @@ public sealed class MenuShopTests : IDisposable
         Assert.True(f.Host.Click("Button-StartHunt"));
         Assert.Equal(WeaponName.Awm, f.Content.menueStats.selectedGun.weaponName);
         Assert.True(f.World.Analytics.WasSent("LevelSelected :1"));
-        Assert.True(f.Host.RunUntil(() => f.HuntLoads == 1, 120));
+        f.Host.RunUntil("the hunting ground to load", () => f.HuntLoads == 1, 120);
     }
 
     [Fact]
