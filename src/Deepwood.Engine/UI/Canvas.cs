@@ -14,6 +14,8 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution = new(1920f, 1080f);
     public float MatchWidthOrHeight = 0.5f;
     public int SortOrder;
+    /// <summary>Lays out over the whole screen, the strips reserved at its edges included (what fills them).</summary>
+    public bool IgnoreReservedStrips;
 
     internal int layoutSerial = -1;
     internal int enableSerial;

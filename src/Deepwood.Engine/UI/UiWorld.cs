@@ -25,6 +25,12 @@ public sealed class UiWorld
     public TweenRunner Tweens { get; } = new();
 
     /// <summary>The window size the UI is laid out for, in pixels.</summary>
+    /// <summary>
+    /// Screen pixels at the top and bottom taken by something that is not the game's own UI (ad
+    /// banners): every canvas that does not ignore them lays out in the band between.
+    /// </summary>
+    public float ReservedTop, ReservedBottom;
+
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
 
@@ -73,7 +79,9 @@ public sealed class UiWorld
             c.drawList.Clear();
             c.ScaleFactor = c.ComputeScale(ScreenWidth, ScreenHeight);
             c.Size = new Vector2(ScreenWidth, ScreenHeight) / c.ScaleFactor;
-            var root = new UiRect(0f, 0f, c.Size.X, c.Size.Y);
+            float top = c.IgnoreReservedStrips ? 0f : Math.Clamp(ReservedTop, 0f, ScreenHeight * 0.4f) / c.ScaleFactor;
+            float bottom = c.IgnoreReservedStrips ? 0f : Math.Clamp(ReservedBottom, 0f, ScreenHeight * 0.4f) / c.ScaleFactor;
+            var root = new UiRect(0f, bottom, c.Size.X, c.Size.Y - top - bottom);
             LayoutChildren(c.Transform, root, Matrix3x2.Identity, c);
         }
     }

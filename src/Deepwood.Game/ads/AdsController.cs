@@ -12,7 +12,7 @@ namespace Deepwood.Game;
 /// own; every answer is queued here and handled in the next frame's pass of the main loop, so game
 /// state only ever changes on the main thread.
 /// </summary>
-public class AdsController : Component
+public class AdsController : Component, IMenuBanner
 {
     public const string TemplateName = "AdsController";
     /// <summary>The secondary service's rewarded placement.</summary>
@@ -393,15 +393,15 @@ public class AdsController : Component
     /// <summary>The player earned the video's reward: what it is depends only on the listeners the caller set.</summary>
     public void RewaredVideoResult(object sender, EventArgs args) => rewardFunction?.Invoke();
 
-    /// <summary>A house ad was clicked: it opens the menu screen it advertises, never an address.</summary>
+    /// <summary>
+    /// A house ad was clicked: in the menu it opens the screen it advertises; it never opens an
+    /// address, and in a hunt it leaves the hunt alone.
+    /// </summary>
     public void OpenHouseAd(HouseAd ad)
     {
         if (ad == null) return;
-        houseAdClicked?.Invoke(ad.screen);
+        World.FindObjectOfType<MenueScreensController>()?.ScreenSelected(ad.screen);
     }
-
-    /// <summary>Raised with the screen a clicked house ad advertises; the menu listens while it is open.</summary>
-    public event Action<Screens> houseAdClicked;
 
     /// <summary>Whether this call is on the main loop's thread (the services' answers never are).</summary>
     public bool OnMainThread => System.Environment.CurrentManagedThreadId == mainThread;

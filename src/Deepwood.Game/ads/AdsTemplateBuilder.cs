@@ -48,7 +48,9 @@ public static class AdsTemplateBuilder
     private static SceneObject LoadingCover(World world, SceneObject parent)
     {
         var holder = world.CreateObject("Loading Canvas", parent.Transform);
-        holder.AddComponent<Canvas>().SortOrder = AdPresenter.SortOrder + 1;
+        var canvas = holder.AddComponent<Canvas>();
+        canvas.SortOrder = AdPresenter.SortOrder + 1;
+        canvas.IgnoreReservedStrips = true;
         var cover = UiFactory.CreateImage(holder.Transform, "Loading Panel", new Color(0.02f, 0.03f, 0.03f, 0.9f));
         cover.RectTransform.Stretch();
         var text = UiFactory.CreateText(cover.Transform, "Label", "Loading…", 64f);

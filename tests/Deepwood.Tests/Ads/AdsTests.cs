@@ -85,7 +85,11 @@ public sealed class AdsTests : IDisposable
         Assert.True(ads.topBannerView.Visible);
         Assert.False(ads.nativebanner.Visible);
 
-        StepUntil(() => ads.PendingNotifications == 0 && ads.bannerView.IsLoaded, "start-up answers handled");
+        StepUntil(() => ads.PendingNotifications == 0 && ads.bannerView.IsLoaded && ads.topBannerView.IsLoaded, "start-up answers handled");
+        host.Step();
+        // the top banner is a strip of the screen: the game's own UI lays out below it
+        Assert.True(host.World.UI.ReservedTop > 0f);
+        Assert.Equal(0f, host.World.UI.ReservedBottom);
         int loaded = 0;
         ads.OnAdLoadedEvent.AddListener(() => loaded++);
         ads.primary.loadLatencyMs = 40;
@@ -251,6 +255,7 @@ public sealed class AdsTests : IDisposable
         AdsController.switchedOffForRun = true;
         host.Step(2);
         Assert.False(ads.topBannerView.Visible);
+        Assert.Equal(0f, host.World.UI.ReservedTop);
         Assert.False(ads.isRewaredVideo());
         Assert.False(watch.WatchVideoButton.Interactable);
         watch.ShowWatchVideo();

@@ -18,6 +18,8 @@ public class AdPresenter : Component
     public const float InterstitialCloseAfter = 3f;
     public const float RewardedSeconds = 15f;
     public const int SortOrder = 900;
+    /// <summary>Height of a banner strip in reference units; the game's own UI lays out clear of it.</summary>
+    public const float StripHeight = 104f;
 
     public AdsController controller;
 
@@ -56,9 +58,10 @@ public class AdPresenter : Component
         var o = World.CreateObject("Ads Canvas", Transform);
         canvas = o.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
-        bottom = MakeStrip("Bottom Banner", new Vector2(0.5f, 0f), new Vector2(1200f, 120f));
-        top = MakeStrip("Top Banner", new Vector2(0.5f, 1f), new Vector2(1200f, 120f));
-        rectangle = MakeStrip("Medium Rectangle", new Vector2(0f, 1f), new Vector2(620f, 520f));
+        canvas.IgnoreReservedStrips = true;
+        bottom = MakeStrip("Bottom Banner", new Vector2(0.5f, 0f), new Vector2(1200f, StripHeight - 14f), band: true);
+        top = MakeStrip("Top Banner", new Vector2(0.5f, 1f), new Vector2(1200f, StripHeight - 14f), band: true);
+        rectangle = MakeStrip("Medium Rectangle", new Vector2(0f, 1f), new Vector2(620f, 520f), band: false);
         rectangle.Root.AnchoredPosition = new Vector2(24f, -24f);
         MakeCard();
         MakeVideoBar();
@@ -72,6 +75,10 @@ public class AdPresenter : Component
             Sync(top, controller.topBannerView);
             Sync(rectangle, controller.nativebanner);
         }
+        // the strips are part of the screen's layout: the game's UI keeps to the band between them
+        float px = StripHeight * canvas.ScaleFactor;
+        World.UI.ReservedTop = top.Root.SceneObject.ActiveSelf ? px : 0f;
+        World.UI.ReservedBottom = bottom.Root.SceneObject.ActiveSelf ? px : 0f;
         if (showing == null) return;
         float elapsed = (float)(World.Time.RealTime - shownAt);
         if (showing.Kind == AdKind.RewardedVideo)
@@ -140,13 +147,28 @@ public class AdPresenter : Component
 
     private static string Initial(string picture) => string.IsNullOrEmpty(picture) ? "D" : picture.Substring(0, 1).ToUpperInvariant();
 
-    private Strip MakeStrip(string name, Vector2 anchor, Vector2 size)
+    private Strip MakeStrip(string name, Vector2 anchor, Vector2 size, bool band)
     {
         var s = new Strip();
-        var panel = UiFactory.CreatePanel(canvas.Transform, name, new Color(0.06f, 0.08f, 0.07f, 0.92f), 18f);
+        Transform parent = canvas.Transform;
+        if (band)
+        {
+            // a strip across the whole width, the ad centred in it
+            var strip = UiFactory.CreateImage(canvas.Transform, name, new Color(0.03f, 0.04f, 0.035f, 1f));
+            var r = strip.RectTransform;
+            r.AnchorMin = new Vector2(0f, anchor.Y);
+            r.AnchorMax = new Vector2(1f, anchor.Y);
+            r.Pivot = new Vector2(0.5f, anchor.Y);
+            r.SizeDelta = new Vector2(0f, StripHeight);
+            r.AnchoredPosition = Vector2.Zero;
+            parent = strip.Transform;
+            anchor = new Vector2(0.5f, 0.5f);
+        }
+        var panel = UiFactory.CreatePanel(parent, band ? "Ad" : name, new Color(0.06f, 0.08f, 0.07f, 0.96f), 18f);
         panel.BorderWidth = 3f;
         panel.BorderColor = UiStyle.Accent;
-        s.Root = panel.RectTransform.Place(anchor, Vector2.Zero, size);
+        panel.RectTransform.Place(anchor, Vector2.Zero, size);
+        s.Root = band ? (RectTransform)parent.SceneObject.GetComponent<RectTransform>() : panel.RectTransform;
         var button = panel.SceneObject.AddComponent<Button>();
         button.OnClick.AddListener(() => controller?.OpenHouseAd(s.Shown));
         bool tall = size.Y > 200f;
@@ -184,7 +206,7 @@ public class AdPresenter : Component
         open.RaycastTarget = false;
         open.RectTransform.Place(tall ? new Vector2(0.5f, 0f) : new Vector2(1f, 0.5f), tall ? new Vector2(0f, 40f) : new Vector2(-30f, 0f),
             new Vector2(160f, 50f), tall ? new Vector2(0.5f, 0f) : new Vector2(1f, 0.5f));
-        panel.SceneObject.SetActive(false);
+        s.Root.SceneObject.SetActive(false);
         return s;
     }
 
