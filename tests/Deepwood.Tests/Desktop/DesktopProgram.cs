@@ -39,8 +39,19 @@ public static class DesktopProgram
 
     public sealed record Result(int ExitCode, string Output, string Errors);
 
+    // xvfb-run -a takes the first free display number, and two started at once can both take the same
+    // one: one program runs at a time here, each from its own random starting number
+    private static readonly SemaphoreSlim oneAtATime = new(1, 1);
+
     /// <summary>Runs the program with the arguments: directly on a display, else under xvfb-run; or with no display at all.</summary>
     public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 120, IDictionary<string, string> environment = null)
+    {
+        oneAtATime.Wait();
+        try { return RunAlone(args, withoutDisplay, timeoutSeconds, environment); }
+        finally { oneAtATime.Release(); }
+    }
+
+    private static Result RunAlone(IEnumerable<string> args, bool withoutDisplay, int timeoutSeconds, IDictionary<string, string> environment)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (withoutDisplay || HasDisplay)
@@ -51,6 +62,8 @@ public static class DesktopProgram
         {
             psi.FileName = XvfbRun ?? throw new InvalidOperationException("no display and no xvfb-run");
             psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-n");
+            psi.ArgumentList.Add(Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add(ScreenArguments);
             psi.ArgumentList.Add("dotnet");
