@@ -150,7 +150,10 @@ public class TutorialUI : Component
         if (guideStepText != null) guideStepText.Value = "Step " + (index + 1) + " of " + Steps.Length;
         if (guideKeyText != null) guideKeyText.Value = key;
         guideText?.Show(line);
-        PointAt(index < stepTargets.Count ? stepTargets[index] : null);
+        var target = index < stepTargets.Count ? stepTargets[index] : null;
+        // the dial belongs to the scope and is made with it
+        if (target == null && index == 1) target = ZoomSlider.instance?.dial;
+        PointAt(target);
     }
 
     private void PointAt(RectTransform target)

@@ -150,6 +150,12 @@ public class UIController : Component
     {
         cinemationUpperBar?.SceneObject.SetActive(true);
         currentLevel = menueStats?.selectedLevel;
+        var ads = AdsController.Instance;
+        if (ads != null)
+        {
+            ads.HideTopBanner();
+            ads.HideBottomBanner();
+        }
         SkipCameraCinemation();
     }
 
@@ -426,6 +432,8 @@ public class UIController : Component
             StopRoutine(nameof(PauseLater));
             pausePanel?.SetActive(false);
             if (ammoText != null) ammoText.FontSize = ammoFontSize;
+            var ads = AdsController.Instance;
+            if (ads != null && ads.IsNativeBannerAvailable()) ads.HideNativeBanner();
             // a pause taken in slow motion goes back to slow motion
             World.Time.TimeScale = pausedTimeScale;
             World.Input.CursorLocked = cursorWasLocked;
@@ -481,6 +489,12 @@ public class UIController : Component
         paused = false;
         World.Time.TimeScale = 1f;
         SoundsEffectmanager.instance?.PlaySound(SoundTypes.ButtonClick);
+        var ads = AdsController.Instance;
+        if (ads != null)
+        {
+            ads.HideBottomBanner();
+            ads.HideNativeBanner();
+        }
         SceneLoader.Load(World, sceneName);
     }
 
@@ -489,6 +503,12 @@ public class UIController : Component
         // real time, so a pause opened in slow motion does not take minutes to stop the game
         yield return new WaitForRealSeconds(0.25f);
         World.Time.TimeScale = 0f;
+        var ads = AdsController.Instance;
+        if (ads == null) yield break;
+        ads.HideBottomBanner();
+        ads.LevelPauseCompletePanel(true);
+        yield return new WaitForRealSeconds(1.5f);
+        if (AdsController.Instance != null && ads.IsNativeBannerAvailable()) ads.ShowNativebanner();
     }
 
     private IEnumerator EnemyArrivalLater()

@@ -38,10 +38,8 @@ public class WinGamePanel : Component
     public SceneObject fakeLoader;
     public List<CustomGunsDetail> GunsList = new();
     public bool isRatePanel;
-    /// <summary>The rewarded-video button; shown only when an ad service can play a video.</summary>
+    /// <summary>The rewarded-video button; shown on a win only when an ad service is present.</summary>
     public SceneObject rewardedVideoButton;
-    /// <summary>Whether an ad service is present to play the rewarded video; none is, until the ads come.</summary>
-    public Func<bool> rewardedVideoAvailable;
 
     private AudioSource beep;
     private bool paid, doubled;
@@ -62,7 +60,7 @@ public class WinGamePanel : Component
     {
         gameManager ??= GameManager.instance;
         TallyDone = false;
-        rewardedVideoButton?.SetActive(isGameWin && rewardedVideoAvailable != null && rewardedVideoAvailable());
+        rewardedVideoButton?.SetActive(isGameWin && AdsController.Instance != null);
         if (isGameWin && buttonsPanel != null) buttonsPanel.AnchoredPosition = buttonsHiddenPosition;
         PayAndStore();
         StartRoutine(isGameWin ? WinTally() : LooseTally(), "Tally");
@@ -80,6 +78,8 @@ public class WinGamePanel : Component
         var level = menueStats.selectedLevel;
         var gm = gameManager;
         int bonus = gm != null ? gm.specialHitPointsValue : 0;
+        yield return AdStep();
+        AdsController.Instance?.ShowNativebanner();
         if (World.Settings.GetInt(SettingsKeys.RateUs) == 0)
         {
             if (level.levelNo % 8 == 0 && rateUsPanel != null && CanRate())
@@ -123,6 +123,8 @@ public class WinGamePanel : Component
         var level = menueStats.selectedLevel;
         var gm = gameManager;
         int bonus = gm != null ? gm.specialHitPointsValue : 0;
+        yield return AdStep();
+        AdsController.Instance?.ShowNativebanner();
         World.Analytics.CustomEvent("LevelCompleteted :" + level.levelNo.ToString(CultureInfo.InvariantCulture));
         yield return new WaitForSeconds(0.25f);
         StartBeep();
@@ -133,6 +135,18 @@ public class WinGamePanel : Component
         SetNumber(totalRewardText, bonus);
         ShowObjective(level);
         TallyDone = true;
+    }
+
+    /// <summary>Both tallies start behind the results interstitial, when there is an ads controller.</summary>
+    private IEnumerator AdStep()
+    {
+        var ads = AdsController.Instance;
+        if (ads == null) yield break;
+        ads.HideBottomBanner();
+        ads.ShowNativebanner();
+        yield return new WaitForSeconds(0.5f);
+        if (AdsController.Instance != null) ads.LevelPauseCompletePanel(false);
+        yield return new WaitForSeconds(1f);
     }
 
     /// <summary>
@@ -181,6 +195,7 @@ public class WinGamePanel : Component
     {
         var level = menueStats.selectedLevel;
         World.Analytics.CustomEvent("ToMainMenueFromLevel :" + level.levelNo.ToString(CultureInfo.InvariantCulture));
+        HideBanners();
         SoundsEffectmanager.instance?.PlaySound(SoundTypes.ButtonClick);
         World.Time.TimeScale = 1f;
         if (level.nextLevel == null)
@@ -202,6 +217,7 @@ public class WinGamePanel : Component
         SceneLoader.Load(World, level.missionEnvironment.ToString());
         SoundsEffectmanager.instance?.PlaySound(SoundTypes.ButtonClick);
         WeaponBehavior.canPlaySound = false;
+        HideBanners();
     }
 
     /// <summary>Back to the menu, which then opens on the rifle upgrades.</summary>
@@ -210,6 +226,7 @@ public class WinGamePanel : Component
         World.Settings.SetInt(SettingsKeys.SuggestedWeaponUpgrade, 1);
         World.Time.TimeScale = 1f;
         SceneLoader.Load(World, "MainMenue");
+        AdsController.Instance?.HideBottomBanner();
     }
 
     /// <summary>Takes the next level's rifle if the player owns it; otherwise the last owned rifle other than the Scar.</summary>
@@ -255,6 +272,14 @@ public class WinGamePanel : Component
             World.Settings.SetInt(SettingsKeys.EnemiesKilled, World.Settings.GetInt(SettingsKeys.EnemiesKilled) + level.targetCount);
         }
         else playerStats?.AddCash(bonus);
+    }
+
+    private static void HideBanners()
+    {
+        var ads = AdsController.Instance;
+        if (ads == null) return;
+        ads.HideBottomBanner();
+        ads.HideNativeBanner();
     }
 
     private void Select(CustomGunsDetail gun)

@@ -437,7 +437,11 @@ public static class GameplayHud
             var retry = Secondary(buttons.Transform, "Button-Retry", "Hunt again", panel.Retry);
             var menu = Secondary(buttons.Transform, "Button-Menu", "Main menu", hud.GoToLevelSelection);
             panel.mainMenueButton = menu.SceneObject;
-            var video = Secondary(buttons.Transform, "Button-Rewarded Video", "Watch video: +2× reward", panel.DoubleRewarded);
+            // the reward comes only through the video: the button plays it, the ad service pays
+            var video = Secondary(buttons.Transform, "Button-Rewarded Video", "Watch a video: 2× reward", null);
+            var watch = video.SceneObject.AddComponent<WatchVideo>();
+            watch.WatchVideoButton = video;
+            watch.RewadFunction.AddListener(panel.DoubleRewarded);
             panel.rewardedVideoButton = video.SceneObject;
             menu.SceneObject.SetActive(false);
             video.SceneObject.SetActive(false);

@@ -199,4 +199,28 @@ public sealed class ResultsTests
         Assert.Equal(cash + 200, f.Cash);
         Assert.Equal("200", f.Host.FindText("Total Reward Text"));
     }
+
+    [Fact]
+    public void With_an_ad_service_the_win_offers_the_rewarded_video_and_the_tally_waits_behind_the_interstitial()
+    {
+        using var f = Hunt();
+        AdsController.switchedOffForRun = false;
+        var ads = AdsController.GetOrCreate(f.World);
+        try
+        {
+            f.Kill();
+            f.Kill();
+            f.Host.RunUntil("the win panel", () => f.Hud.winGamePanel.ActiveSelf, 400);
+            var panel = f.Hud.winGamePanel.GetComponent<WinGamePanel>();
+            Assert.True(panel.rewardedVideoButton.ActiveSelf);
+            f.Host.StepSeconds(1.4f);
+            Assert.Equal("0", f.Host.FindText("Mission Reward Text"));
+            f.Host.RunUntil("the tally's end", () => panel.TallyDone, 400);
+        }
+        finally
+        {
+            f.World.Destroy(ads.SceneObject);
+            f.Host.Step();
+        }
+    }
 }
