@@ -20,9 +20,10 @@ public static class AnimalBench
         protected internal override void Update() => Transform.Position += Transform.Forward * (Speed * World.Time.DeltaTime);
     }
 
-    public static void Run()
+    public static void Run(bool quick)
     {
-        const int count = 60, warmup = 300, frames = 600;
+        const int count = 60;
+        int warmup = quick ? 20 : 300, frames = quick ? 20 : 600;
         var species = Enum.GetValues<AnimalsNames>();
 
         var watch = Stopwatch.StartNew();

@@ -13,11 +13,11 @@ namespace Deepwood.Bench;
 /// </summary>
 public static class AudioBench
 {
-    public static void Run()
+    public static void Run(bool quick)
     {
         const int sources = 64, blockFrames = 512;
-        const double trialSeconds = 12.0, warmupSeconds = 5.0;
-        const int trials = 5;
+        double trialSeconds = quick ? 0.5 : 12.0, warmupSeconds = quick ? 0.2 : 5.0;
+        int trials = quick ? 1 : 5;
 
         var world = new World(new WorldOptions { Seed = 3, Clock = new ManualClock() });
         var ear = world.CreateObject("ear");
@@ -64,7 +64,7 @@ public static class AudioBench
         foreach (var s in all) if (s.IsPlaying) playing++;
 
         double audioSeconds = (double)blocks * blockFrames / AudioMixer.SampleRate;
-        Console.WriteLine($"audio: {playing} sources playing, {world.Audio.ActiveVoices} voices, best of {trials}: {audioSeconds:0} s rendered in {best * 1000:0} ms");
+        Console.WriteLine($"mixer: {playing} sources playing, {world.Audio.ActiveVoices} voices, best of {trials}: {audioSeconds:0} s rendered in {best * 1000:0} ms");
         Console.WriteLine($"audio: realtime_factor={audioSeconds / best:0} alloc_bytes_per_block={worstAlloc / blocks}");
     }
 

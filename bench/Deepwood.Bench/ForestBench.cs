@@ -6,13 +6,13 @@ namespace Deepwood.Bench;
 /// <summary>Laying out the hunting forest: the first time in a fresh process (as at scene load) and warm.</summary>
 public static class ForestBench
 {
-    public static void Run()
+    public static void Run(bool quick)
     {
         var watch = Stopwatch.StartNew();
         var forest = ForestLayout.Create();
         double cold = watch.Elapsed.TotalMilliseconds;
 
-        const int runs = 5;
+        int runs = quick ? 1 : 5;
         watch.Restart();
         for (int i = 0; i < runs; i++) ForestLayout.Create();
         double warm = watch.Elapsed.TotalMilliseconds / runs;

@@ -31,9 +31,10 @@ public static class FrameBench
         }
     }
 
-    public static void Run()
+    public static void Run(bool quick)
     {
-        const int objects = 1000, frames = 600, warmup = 600;
+        const int objects = 1000;
+        int frames = quick ? 30 : 600, warmup = quick ? 30 : 600;
         using var host = new HeadlessHost(seed: 7);
         host.World.Scenes.Register("Bench", s =>
         {

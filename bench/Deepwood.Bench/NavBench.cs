@@ -35,7 +35,7 @@ public static class NavBench
 
     public static NavBuildSettings Settings() => NavBuildSettings.ForRectangle(-Size / 2, -Size / 2, Size, Size);
 
-    public static void Run()
+    public static void Run(bool quick)
     {
         using var host = new HeadlessHost();
         var nav = host.World.Navigation;
@@ -44,7 +44,7 @@ public static class NavBench
 
         // build: best of three (the first includes warming the code up)
         double buildMs = double.MaxValue;
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < (quick ? 1 : 3); i++)
         {
             var sw = Stopwatch.StartNew();
             nav.Build(settings, Height, obstacles);
@@ -55,7 +55,7 @@ public static class NavBench
         // path queries between random points about 100 m apart
         var rng = new Random(11);
         var pairs = new List<(Vector3, Vector3)>();
-        while (pairs.Count < 3000)
+        while (pairs.Count < (quick ? Agents : 3000))
         {
             var a = new Vector3((float)rng.NextDouble() * 360f - 180f, 0f, (float)rng.NextDouble() * 360f - 180f);
             double ang = rng.NextDouble() * Math.PI * 2;
@@ -66,9 +66,10 @@ public static class NavBench
             pairs.Add((ha.Position, hb.Position));
         }
         var path = new NavPath();
-        for (int i = 0; i < 500; i++) nav.CalculatePath(pairs[i].Item1, pairs[i].Item2, NavWorld.AllAreas, path);
-        Thread.Sleep(300);
-        for (int i = 0; i < 500; i++) nav.CalculatePath(pairs[i].Item1, pairs[i].Item2, NavWorld.AllAreas, path);
+        int warm = Math.Min(500, pairs.Count);
+        for (int i = 0; i < warm; i++) nav.CalculatePath(pairs[i].Item1, pairs[i].Item2, NavWorld.AllAreas, path);
+        if (!quick) Thread.Sleep(300);
+        for (int i = 0; i < warm; i++) nav.CalculatePath(pairs[i].Item1, pairs[i].Item2, NavWorld.AllAreas, path);
         int complete = 0, corners = 0;
         double length = 0;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
@@ -102,7 +103,7 @@ public static class NavBench
         host.Step(300);
         Thread.Sleep(300);
         host.Step(300);
-        const int frames = 600;
+        int frames = quick ? 30 : 600;
         long ticks = 0;
         long stepAlloc = 0;
         int moving = 0;

@@ -14,9 +14,10 @@ namespace Deepwood.Bench;
 /// </summary>
 public static class PhysicsBench
 {
-    public static void Run()
+    public static void Run(bool quick)
     {
-        const int colliders = 1000, size = 512, queries = 400_000, sweeps = 100_000;
+        const int colliders = 1000, size = 512;
+        int queries = quick ? 8_000 : 400_000, sweeps = quick ? 2_000 : 100_000;
         using var host = new HeadlessHost(seed: 5);
         var w = host.World;
         var rng = new Random(5);
@@ -67,7 +68,7 @@ public static class PhysicsBench
         // warm up until the JIT has settled on its final code (a game runs for minutes), then time
         long hits = 0;
         var warm = Stopwatch.StartNew();
-        for (int round = 0; warm.Elapsed.TotalSeconds < 2.0; round++)
+        for (int round = 0; warm.Elapsed.TotalSeconds < (quick ? 0.05 : 2.0); round++)
         {
             for (int i = 0; i < 4096; i++) if (phys.Raycast(origins[i], dirs[i], out _, 300f, mask)) hits++;
             for (int i = 0; i < 1024; i++) if (phys.SphereCast(origins[i], 0.3f, dirs[i], out _, 20f, mask)) hits++;
@@ -90,12 +91,12 @@ public static class PhysicsBench
         long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
 
         Console.WriteLine($"colliders={phys.ColliderCount} ray_hits={rayHits * 100 / queries}% sweep_hits={hits * 100 / sweeps}%");
-        Console.WriteLine($"fixed step with falling bodies in a trigger: alloc_bytes_per_step={FixedStepAllocation()}");
+        Console.WriteLine($"fixed step with falling bodies in a trigger: alloc_bytes_per_step={FixedStepAllocation(quick ? 50 : 500)}");
         Console.WriteLine($"physics: raycasts_per_s={queries / raySeconds:0} spherecasts_per_s={sweeps / sweepSeconds:0} alloc_bytes_per_query={alloc / (queries + sweeps)}");
     }
 
     /// <summary>Bytes the fixed step allocates once bodies fall and bounce through a trigger zone.</summary>
-    private static long FixedStepAllocation()
+    private static long FixedStepAllocation(int steps)
     {
         using var host = new HeadlessHost(seed: 6);
         var w = host.World;
@@ -118,7 +119,7 @@ public static class PhysicsBench
         host.StepSeconds(1f);
         for (int i = 0; i < 200; i++) w.Physics.Step(0.02f);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++) w.Physics.Step(0.02f);
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / 500;
+        for (int i = 0; i < steps; i++) w.Physics.Step(0.02f);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / steps;
     }
 }

@@ -1,21 +1,24 @@
 using Deepwood.Bench;
 
 // Each benchmark prints its figures as one closing line: "<name>: key=value ...".
-var which = args.Length > 0 ? args[0] : "frame";
+// --quick runs a small fraction of the work: a check that it builds, runs and closes, not a measurement.
+bool quick = args.Contains("--quick");
+var rest = args.Where(a => a != "--quick").ToArray();
+var which = rest.Length > 0 ? rest[0] : "frame";
 switch (which)
 {
-    case "frame": FrameBench.Run(); break;
-    case "physics": PhysicsBench.Run(); break;
-    case "audio": AudioBench.Run(); break;
-    case "nav": NavBench.Run(); break;
-    case "forest": ForestBench.Run(); break;
-    case "sounds": SoundsBench.Run(args.Length > 1 ? args[1] : null); break;
-    case "animals": AnimalBench.Run(); break;
-    case "render": return RenderBench.Run();
-    case "ads": AdsBench.Run(quick: args.Contains("--quick")); break;
-    case "startup": return StartupBench.Run();
+    case "frame": FrameBench.Run(quick); break;
+    case "physics": PhysicsBench.Run(quick); break;
+    case "audio": AudioBench.Run(quick); break;
+    case "nav": NavBench.Run(quick); break;
+    case "forest": ForestBench.Run(quick); break;
+    case "sounds": SoundsBench.Run(rest.Length > 1 ? rest[1] : null, quick); break;
+    case "animals": AnimalBench.Run(quick); break;
+    case "render": return RenderBench.Run(quick);
+    case "ads": AdsBench.Run(quick); break;
+    case "startup": return StartupBench.Run(quick);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, render, ads, startup)");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, render, ads, startup; add --quick for a short run)");
         return 2;
 }
 return 0;

@@ -22,13 +22,14 @@ namespace Deepwood.Bench;
 /// </summary>
 public static class RenderBench
 {
-    private const int Warmup = 90, Frames = 600;
+    private const int FullWarmup = 90, FullFrames = 600;
     private const int Width = 1280, Height = 720;
 
     private enum Phase { Warmup, Measure, Compare, Done }
 
-    public static int Run()
+    public static int Run(bool quick)
     {
+        int Warmup = quick ? 10 : FullWarmup, Frames = quick ? 20 : FullFrames;
         if (!Deepwood.Desktop.DisplayProbe.CanOpenWindow(out _, out _))
         {
             Console.Error.WriteLine("render: needs a display (run it under xvfb-run -a -s \"-screen 0 1280x720x24\")");
@@ -46,7 +47,7 @@ public static class RenderBench
         var instances = new int[Frames];
         var sceneMs = new float[Frames];
         var baseMs = new float[Frames];
-        var path = new CameraPath(ForestAssets.Get());
+        var path = new CameraPath(ForestAssets.Get(), Frames);
         var flight = new BenchFlight.Control();
         Baseline baseline = null;
         var phase = Phase.Warmup;
@@ -101,8 +102,8 @@ public static class RenderBench
         long alloc = (allocEnd - allocStart) / Frames;
         Console.WriteLine($"render: fog_density={look.FogDensity:0.###} tree_distance={world.FindObjectOfType<ForestDrawDistance>()?.TreeDistance:0} " +
             $"render_scale={world.Render.RenderScale:0.##} vertices={meanVertices:0} instances={Mean(instances):0} alloc_bytes_per_frame={alloc} " +
-            $"baseline_triangles={baseline?.Triangles / Math.Max(1, baseline?.Frames ?? 1)} baseline_vertices={baseline?.Vertices / Math.Max(1, baseline?.Frames ?? 1)}");
-        Console.WriteLine($"render: scene_ms_per_frame={scene:0.00} baseline_ms_per_frame={bare:0.00} ratio={scene / bare:0.00} " +
+            $"baseline_triangles={baseline?.Triangles / Math.Max(1, baseline?.Frames ?? 1)} baseline_vertices={baseline?.Vertices / Math.Max(1, baseline?.Frames ?? 1)} " +
+            $"scene_ms_per_frame={scene:0.00} baseline_ms_per_frame={bare:0.00} ratio={scene / bare:0.00} " +
             $"triangles={meanTriangles:0} draw_calls={meanDraws:0}");
         baseline?.Dispose();
         Directory.Delete(data, recursive: true);
@@ -266,10 +267,12 @@ public static class RenderBench
         private readonly Vector3[] points;
         private readonly float[] along;
         private readonly float length;
+        private readonly int frames;
 
-        public CameraPath(ForestAssets assets)
+        public CameraPath(ForestAssets assets, int frames)
         {
             this.assets = assets;
+            this.frames = frames;
             var layout = assets.Layout;
             var list = new List<Vector3>();
             foreach (var s in layout.PlayerSpawns) if (s.Name == "LakeShore") list.Add(s.Position);
@@ -283,7 +286,7 @@ public static class RenderBench
 
         public void Pose(int frame, out Vector3 position, out Quaternion rotation)
         {
-            float s = length * frame / (Frames - 1);
+            float s = length * frame / (frames - 1);
             int i = 1;
             while (i < points.Length - 1 && along[i] < s) i++;
             float t = Math.Clamp((s - along[i - 1]) / MathF.Max(along[i] - along[i - 1], 1e-3f), 0f, 1f);

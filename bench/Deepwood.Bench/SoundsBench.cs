@@ -11,7 +11,7 @@ namespace Deepwood.Bench;
 /// </summary>
 public static class SoundsBench
 {
-    public static void Run(string wavFolder)
+    public static void Run(string wavFolder, bool quick)
     {
         var watch = Stopwatch.StartNew();
         var cold = new GameSounds(GameSounds.DefaultSeed);
@@ -19,7 +19,7 @@ public static class SoundsBench
         double coldSeconds = watch.Elapsed.TotalSeconds;
 
         double serial = double.MaxValue, parallel = double.MaxValue;
-        for (int trial = 0; trial < 3; trial++)
+        for (int trial = 0; trial < (quick ? 1 : 3); trial++)
         {
             watch.Restart();
             new GameSounds(GameSounds.DefaultSeed + 1 + trial).GenerateAll(parallel: false);
@@ -31,7 +31,7 @@ public static class SoundsBench
 
         double audio = 0.0, slowest = 0.0;
         string slowestName = "";
-        foreach (var id in GameSounds.All)
+        foreach (var id in quick ? Array.Empty<GameSound>() : GameSounds.All)
         {
             var lib = new GameSounds(99);
             watch.Restart();

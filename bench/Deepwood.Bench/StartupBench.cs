@@ -12,7 +12,7 @@ public static class StartupBench
 {
     private const int Runs = 5;
 
-    public static int Run()
+    public static int Run(bool quick)
     {
         if (!Deepwood.Desktop.DisplayProbe.CanOpenWindow(out _, out _))
         {
@@ -22,7 +22,8 @@ public static class StartupBench
         string program = Path.Combine(AppContext.BaseDirectory, "Deepwood.Desktop.dll");
         var menu = new List<double>();
         var hunt = new List<double>();
-        for (int i = 0; i < Runs; i++)
+        int runs = quick ? 1 : Runs;
+        for (int i = 0; i < runs; i++)
         {
             string data = Directory.CreateTempSubdirectory("deepwood-startup-").FullName;
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
