@@ -11,13 +11,13 @@ namespace Deepwood.Engine.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    private AnimatorController controller;
+    private AnimatorController? controller;
     private int boundVersion = -1;
     private readonly Dictionary<string, int> extra = new(); // parameters only this animator has
     private AnimatorParameterType[] types = Array.Empty<AnimatorParameterType>();
     private float[] values = Array.Empty<float>();
     private int count;
-    private AnimatorState current;
+    private AnimatorState? current;
     private float stateTime;
 
     /// <summary>Rate of every state's time; 0 freezes the animator.</summary>
@@ -26,7 +26,7 @@ public sealed class Animator : Component
     /// <summary>Raised when a state is entered (also the default state when the controller is set, and on <see cref="Play"/>).</summary>
     public readonly GameEvent<AnimatorState> StateEntered = new();
 
-    public AnimatorController Controller
+    public AnimatorController? Controller
     {
         get => controller;
         set
@@ -38,7 +38,7 @@ public sealed class Animator : Component
         }
     }
 
-    public AnimatorState CurrentState => current;
+    public AnimatorState? CurrentState => current;
     /// <summary>Seconds in the current state, after the speeds.</summary>
     public float StateTime => stateTime;
 
@@ -125,7 +125,7 @@ public sealed class Animator : Component
         boundCount = n;
     }
 
-    private AnimatorController boundController;
+    private AnimatorController? boundController;
     private int boundCount;
 
     private void Grow(int n)
@@ -150,6 +150,7 @@ public sealed class Animator : Component
             if (controller.DefaultState == null) return;
             Enter(controller.DefaultState);
         }
+        if (current == null) return;
         stateTime += dt * Speed * current.Speed;
         float progress = Normalized(current, stateTime);
 
@@ -202,7 +203,7 @@ public sealed class Animator : Component
         StateEntered.Invoke(s);
     }
 
-    private static float Normalized(AnimatorState s, float time)
+    private static float Normalized(AnimatorState? s, float time)
     {
         if (s == null) return 0f;
         if (s.Length <= 0f) return 1f;

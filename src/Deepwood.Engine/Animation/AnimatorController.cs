@@ -19,7 +19,7 @@ public sealed class AnimatorController
     public IReadOnlyList<AnimatorTransition> AnyStateTransitions => anyState;
     public IReadOnlyList<AnimatorParameter> Parameters => parameters;
     /// <summary>The state an animator starts in; the first state added unless set.</summary>
-    public AnimatorState DefaultState { get; set; }
+    public AnimatorState? DefaultState { get; set; }
 
     /// <summary>Bumped by every change so animators driven by it pick the change up.</summary>
     internal int Version { get; private set; }
@@ -36,7 +36,7 @@ public sealed class AnimatorController
         return s;
     }
 
-    public AnimatorState GetState(string name)
+    public AnimatorState? GetState(string name)
     {
         for (int i = 0; i < states.Count; i++) if (states[i].Name == name) return states[i];
         return null;

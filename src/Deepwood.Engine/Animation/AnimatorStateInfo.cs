@@ -7,19 +7,19 @@ namespace Deepwood.Engine.Animation;
 /// </summary>
 public readonly struct AnimatorStateInfo
 {
-    public readonly AnimatorState State;
+    public readonly AnimatorState? State;
     public readonly float NormalizedTime;
     /// <summary>Seconds spent in the state, after the speeds.</summary>
     public readonly float Time;
 
-    internal AnimatorStateInfo(AnimatorState state, float normalizedTime, float time)
+    internal AnimatorStateInfo(AnimatorState? state, float normalizedTime, float time)
     {
         State = state;
         NormalizedTime = normalizedTime;
         Time = time;
     }
 
-    public string Name => State?.Name;
+    public string? Name => State?.Name;
     public float Length => State?.Length ?? 0f;
     public bool Loop => State?.Loop ?? false;
     public float Speed => State?.Speed ?? 0f;

@@ -10,7 +10,7 @@ public sealed class AnimatorTransition
     private readonly AnimatorController controller;
     internal readonly List<AnimatorCondition> conditions = new();
 
-    internal AnimatorTransition(AnimatorController controller, AnimatorState from, AnimatorState to)
+    internal AnimatorTransition(AnimatorController controller, AnimatorState? from, AnimatorState to)
     {
         this.controller = controller;
         From = from;
@@ -18,7 +18,7 @@ public sealed class AnimatorTransition
     }
 
     /// <summary>The state it leaves; null for a transition from any state.</summary>
-    public AnimatorState From { get; }
+    public AnimatorState? From { get; }
     public AnimatorState To { get; }
     public IReadOnlyList<AnimatorCondition> Conditions => conditions;
 

@@ -75,7 +75,7 @@ public sealed class AudioMixer
     }
 
     /// <summary>The ear for spatial sounds: the listener enabled last, or null (spatial sounds are then heard flat).</summary>
-    public AudioListener Listener => listeners.Count > 0 ? listeners[^1] : null;
+    public AudioListener? Listener => listeners.Count > 0 ? listeners[^1] : null;
 
     /// <summary>Voices playing or waiting for their scheduled start.</summary>
     public int ActiveVoices => activeCount;
@@ -171,16 +171,16 @@ public sealed class AudioMixer
     }
 
     /// <summary>A voice for the source starting at that mixer sample, or null when every voice is a main clip in use.</summary>
-    internal Voice Acquire(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, long startSample)
+    internal Voice? Acquire(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, long startSample)
     {
         lock (gate) return AcquireUnlocked(source, clip, oneShot, volumeScale, startSample);
     }
 
-    private Voice AcquireUnlocked(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, long startSample)
+    private Voice? AcquireUnlocked(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, long startSample)
     {
         if (freeCount == 0 && !StealOldestOneShot()) return null;
         var v = free[--freeCount];
-        free[freeCount] = null;
+        free[freeCount] = null!;
         v.Source = source;
         v.Clip = clip;
         v.OneShot = oneShot;
@@ -206,7 +206,7 @@ public sealed class AudioMixer
         var last = active[--activeCount];
         active[slot] = last;
         last.Slot = slot;
-        active[activeCount] = null;
+        active[activeCount] = null!;
         var src = v.Source;
         if (v.OneShot) src.oneShots--;
         else if (src.main == v) src.main = null;
@@ -228,7 +228,7 @@ public sealed class AudioMixer
     // the oldest one-shot is the one most likely faded into its tail: its loss is the least heard
     private bool StealOldestOneShot()
     {
-        Voice oldest = null;
+        Voice? oldest = null;
         for (int i = 0; i < activeCount; i++)
         {
             var v = active[i];
@@ -283,7 +283,7 @@ public sealed class AudioMixer
     {
         var l = Listener;
         hasEar = l != null;
-        if (hasEar)
+        if (l != null)
         {
             var t = l.Transform;
             earPosition = t.Position;

@@ -10,7 +10,7 @@ namespace Deepwood.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private AudioClip clip;
+    private AudioClip? clip;
 
     public float Volume = 1f;
     /// <summary>Playback speed and pitch together: 2 plays an octave up in half the time.</summary>
@@ -31,7 +31,7 @@ public sealed class AudioSource : Component
     /// <summary>The volume group it plays in.</summary>
     public AudioBus Bus = AudioBus.Effects;
 
-    internal Voice main;
+    internal Voice? main;
     internal int oneShots;
     internal bool paused, registered;
     // gains of the current mixer block, shared by the main clip and the one-shots
@@ -41,7 +41,7 @@ public sealed class AudioSource : Component
     internal System.Numerics.Vector3 heardAt;
 
     /// <summary>The main clip. Changing it while it plays stops it (a reload sound cut by clearing the clip).</summary>
-    public AudioClip Clip
+    public AudioClip? Clip
     {
         get => clip;
         set

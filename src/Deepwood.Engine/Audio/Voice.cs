@@ -3,8 +3,8 @@ namespace Deepwood.Engine.Audio;
 /// <summary>One clip sounding on behalf of a source: its main clip or one of its one-shots.</summary>
 internal sealed class Voice
 {
-    public AudioSource Source;
-    public AudioClip Clip;
+    public AudioSource Source = null!;
+    public AudioClip Clip = null!;
     public bool OneShot;
     public float VolumeScale;
     /// <summary>Playback position in clip frames (fractional when pitched).</summary>
@@ -19,8 +19,8 @@ internal sealed class Voice
 
     public void Reset()
     {
-        Source = null;
-        Clip = null;
+        Source = null!;
+        Clip = null!;
         OneShot = false;
         VolumeScale = 1f;
         Position = 0.0;

@@ -19,7 +19,7 @@ public abstract class Component
     internal ComponentHooks hooks;
     internal readonly int[] slots = { -1, -1, -1 };
 
-    public SceneObject SceneObject { get; internal set; }
+    public SceneObject SceneObject { get; internal set; } = null!;
     public Transform Transform => SceneObject.Transform;
     public World World => SceneObject.World;
 
@@ -56,16 +56,16 @@ public abstract class Component
     protected internal virtual void OnApplicationQuit() { }
 
     // ---- conveniences ----
-    public T GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
-    public T GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
     public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
 
     /// <summary>Starts a routine now; it runs to its first wait before this call returns.</summary>
-    public Routine StartRoutine(IEnumerator routine, string name = null) => World.Routines.Start(this, routine, name);
+    public Routine StartRoutine(IEnumerator routine, string? name = null) => World.Routines.Start(this, routine, name);
 
     /// <summary>Starts the routine method of this component with that name (it returns IEnumerator and takes at most one argument).</summary>
-    public Routine StartRoutine(string methodName, object argument = null) => World.Routines.StartByName(this, methodName, argument);
+    public Routine StartRoutine(string methodName, object? argument = null) => World.Routines.StartByName(this, methodName, argument)!;
 
     public void StopRoutine(Routine routine) => World.Routines.Stop(routine);
 
@@ -81,7 +81,7 @@ public abstract class Component
     public void Destroy(SceneObject obj, float delay = 0f) => World.Destroy(obj, delay);
     public void Destroy(Component c) => World.Destroy(c);
 
-    public SceneObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform parent = null)
+    public SceneObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null)
         => World.Instantiate(prefab, position, rotation, parent);
 
     public override string ToString() => $"{GetType().Name} on '{SceneObject?.Name}'";

@@ -9,13 +9,13 @@ internal enum ComponentHooks { None = 0, Update = 1, LateUpdate = 2, FixedUpdate
 internal sealed class CallList
 {
     private readonly int kind;
-    private readonly List<Component> items = new(256);
+    private readonly List<Component?> items = new(256);
     private int holes;
 
     public CallList(int kind) { this.kind = kind; }
 
     public int Count => items.Count;
-    public Component this[int i] => items[i];
+    public Component? this[int i] => items[i];
 
     public void Add(Component c)
     {
@@ -243,7 +243,7 @@ internal sealed class Lifecycle
                     if (c != null && c.started) c.Update();
                 }
             }
-            catch (Exception e) { Fault(updates[i], "Update", e); }
+            catch (Exception e) { Fault(updates[i]!, "Update", e); }
         }
         updates.Compact();
     }
@@ -262,7 +262,7 @@ internal sealed class Lifecycle
                     if (c != null && c.started) c.LateUpdate();
                 }
             }
-            catch (Exception e) { Fault(lateUpdates[i], "LateUpdate", e); }
+            catch (Exception e) { Fault(lateUpdates[i]!, "LateUpdate", e); }
         }
         lateUpdates.Compact();
     }
@@ -281,7 +281,7 @@ internal sealed class Lifecycle
                     if (c != null && c.started) c.FixedUpdate();
                 }
             }
-            catch (Exception e) { Fault(fixedUpdates[i], "FixedUpdate", e); }
+            catch (Exception e) { Fault(fixedUpdates[i]!, "FixedUpdate", e); }
         }
         fixedUpdates.Compact();
     }

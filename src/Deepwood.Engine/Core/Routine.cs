@@ -10,17 +10,17 @@ public sealed class Routine
     internal readonly Stack<IEnumerator> stack = new(2);
     internal WaitKind kind;
     internal double until;
-    internal Func<bool> condition;
-    internal Routine other;
+    internal Func<bool>? condition;
+    internal Routine? other;
     internal int lastStepFrame;
     internal int fixedCount;
 
-    public Component Owner { get; }
-    public string Name { get; }
+    public Component? Owner { get; }
+    public string? Name { get; }
     public bool IsDone { get; internal set; }
     public bool IsRunning => !IsDone;
 
-    internal Routine(Component owner, IEnumerator body, string name)
+    internal Routine(Component? owner, IEnumerator body, string? name)
     {
         Owner = owner;
         Name = name;

@@ -6,7 +6,7 @@ namespace Deepwood.Engine.Core;
 /// <summary>Steps every routine of a world; routines of a component stop when its object is deactivated or destroyed.</summary>
 public sealed class RoutineRunner
 {
-    private static readonly Dictionary<(Type, string), MethodInfo> methodCache = new();
+    private static readonly Dictionary<(Type, string), MethodInfo?> methodCache = new();
     private static readonly object cacheLock = new();
 
     private readonly World world;
@@ -18,7 +18,7 @@ public sealed class RoutineRunner
 
     public int Count => routines.Count;
 
-    public Routine Start(Component owner, IEnumerator body, string name = null)
+    public Routine Start(Component? owner, IEnumerator body, string? name = null)
     {
         if (body == null) throw new ArgumentNullException(nameof(body));
         if (owner != null && (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy))
@@ -33,7 +33,7 @@ public sealed class RoutineRunner
         return r;
     }
 
-    public Routine StartByName(Component owner, string methodName, object argument)
+    public Routine? StartByName(Component owner, string methodName, object? argument)
     {
         var m = FindMethod(owner.GetType(), methodName);
         if (m == null)
@@ -42,7 +42,8 @@ public sealed class RoutineRunner
             return null;
         }
         var args = m.GetParameters().Length == 0 ? null : new[] { argument };
-        var body = (IEnumerator)m.Invoke(owner, args);
+        var body = (IEnumerator?)m.Invoke(owner, args);
+        if (body == null) return null;
         return Start(owner, body, methodName);
     }
 
@@ -142,9 +143,9 @@ public sealed class RoutineRunner
             case Routine.WaitKind.EndOfFrame: return true;
             case Routine.WaitKind.ScaledUntil: return world.Time.GameTime >= r.until;
             case Routine.WaitKind.RealUntil: return world.Time.RealTime >= r.until;
-            case Routine.WaitKind.Condition: return r.condition();
-            case Routine.WaitKind.ConditionWhile: return !r.condition();
-            case Routine.WaitKind.Other: return r.other.IsDone;
+            case Routine.WaitKind.Condition: return r.condition!();
+            case Routine.WaitKind.ConditionWhile: return !r.condition!();
+            case Routine.WaitKind.Other: return r.other!.IsDone;
             case Routine.WaitKind.FixedStep: return r.fixedCount > 0;
         }
         return true;
@@ -191,7 +192,7 @@ public sealed class RoutineRunner
         }
     }
 
-    private static MethodInfo FindMethod(Type t, string name)
+    private static MethodInfo? FindMethod(Type t, string name)
     {
         lock (cacheLock)
         {

@@ -21,12 +21,12 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Roots => roots;
 
     /// <summary>Makes a new object in this scene, as a root or under the given parent.</summary>
-    public SceneObject CreateObject(string name, Transform parent = null) => World.CreateObject(name, parent, this);
+    public SceneObject CreateObject(string name, Transform? parent = null) => World.CreateObject(name, parent, this);
 
     internal void AddRoot(SceneObject o) { if (!roots.Contains(o)) roots.Add(o); }
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
 
-    public SceneObject FindRoot(string name)
+    public SceneObject? FindRoot(string name)
     {
         for (int i = 0; i < roots.Count; i++) if (roots[i].Name == name) return roots[i];
         return null;

@@ -5,12 +5,12 @@ public enum LoadSceneMode { Single, Additive }
 /// <summary>A scene load in progress; a loading screen reads its progress.</summary>
 public sealed class SceneLoadOperation
 {
-    internal IEnumerator<float> steps;
-    internal Scene scene;
+    internal IEnumerator<float>? steps;
+    internal Scene scene = null!;
     internal readonly List<SceneObject> made = new();
     internal bool built;
 
-    public string SceneName { get; internal set; }
+    public string SceneName { get; internal set; } = "";
     public LoadSceneMode Mode { get; internal set; }
     /// <summary>0 to 0.9 while the scene is built, 1 once it is live.</summary>
     public float Progress { get; internal set; }
@@ -34,8 +34,8 @@ public sealed class SceneManager
     private readonly Dictionary<string, Func<Scene, IEnumerable<float>>> builders = new();
     private readonly List<Scene> loaded = new();
     private readonly Queue<SceneLoadOperation> pending = new();
-    private SceneLoadOperation current;
-    private Scene building;
+    private SceneLoadOperation? current;
+    private Scene? building;
 
     /// <summary>Raised when a scene has become live, with its mode.</summary>
     public readonly GameEvent<Scene> SceneLoaded = new();
@@ -51,12 +51,12 @@ public sealed class SceneManager
     }
 
     /// <summary>The scene new objects go to and whose render settings are drawn.</summary>
-    public Scene ActiveScene { get; private set; }
+    public Scene? ActiveScene { get; private set; }
     public Scene Surviving { get; }
     public IReadOnlyList<Scene> LoadedScenes => loaded;
     public int SceneCount => loaded.Count;
     public bool IsLoading => current != null || pending.Count > 0;
-    internal Scene BuildingScene => building;
+    internal Scene? BuildingScene => building;
 
     /// <summary>Registers a builder that makes the scene's objects in one go.</summary>
     public void Register(string name, Action<Scene> builder)
@@ -77,7 +77,7 @@ public sealed class SceneManager
     public bool IsRegistered(string name) => builders.ContainsKey(name);
     public IEnumerable<string> RegisteredNames => builders.Keys;
 
-    public Scene GetSceneByName(string name)
+    public Scene? GetSceneByName(string name)
     {
         for (int i = 0; i < loaded.Count; i++) if (loaded[i].Name == name) return loaded[i];
         return null;

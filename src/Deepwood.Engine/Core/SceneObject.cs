@@ -11,7 +11,7 @@ public sealed class SceneObject
     // moves on whenever a component is added or destroyed, so look-ups can be cached against it
     internal int componentVersion;
     // the UI layout's look-ups on this object, as of uiLookupVersion
-    internal UI.RectTransform uiRect;
+    internal UI.RectTransform? uiRect;
     internal int uiLookupVersion = -1;
 
     public World World { get; }
@@ -67,7 +67,7 @@ public sealed class SceneObject
 
     public Component AddComponent(Type type)
     {
-        var c = (Component)Activator.CreateInstance(type);
+        var c = (Component)Activator.CreateInstance(type)!;
         AttachComponent(c);
         return c;
     }
@@ -81,14 +81,14 @@ public sealed class SceneObject
         World.Lifecycle.OnComponentAdded(c);
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T t && !components[i].destroyed) return t;
         return null;
     }
 
-    public bool TryGetComponent<T>(out T result) where T : class
+    public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? result) where T : class
     {
         result = GetComponent<T>();
         return result != null;
@@ -107,7 +107,7 @@ public sealed class SceneObject
         return list;
     }
 
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
@@ -135,7 +135,7 @@ public sealed class SceneObject
         return list;
     }
 
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t != null; t = t.Parent)
         {

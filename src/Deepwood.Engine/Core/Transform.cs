@@ -11,7 +11,7 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
-    private Transform parent;
+    private Transform? parent;
     private readonly List<Transform> children = new();
 
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
@@ -28,7 +28,7 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
-    public Transform Parent => parent;
+    public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int i) => children[i];
     public IReadOnlyList<Transform> Children => children;
@@ -171,7 +171,7 @@ public sealed class Transform
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>Depth-first search of the descendants by name (the direct children first).</summary>
-    public Transform Find(string name)
+    public Transform? Find(string name)
     {
         for (int i = 0; i < children.Count; i++) if (children[i].Name == name) return children[i];
         for (int i = 0; i < children.Count; i++) { var t = children[i].Find(name); if (t != null) return t; }

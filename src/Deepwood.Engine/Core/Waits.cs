@@ -43,7 +43,7 @@ public sealed class WaitForFixedStep
 public static class Wait
 {
     /// <summary>Resume on the next frame (the same as yielding null).</summary>
-    public static readonly object NextFrame = null;
+    public static readonly object? NextFrame = null;
     public static readonly WaitForEndOfFrame EndOfFrame = new();
     public static readonly WaitForFixedStep FixedStep = new();
     public static WaitForSeconds Seconds(float s) => new(s);

@@ -7,9 +7,9 @@ public sealed class WorldOptions
     public int Seed = 1;
     /// <summary>The seed was chosen to repeat a run: it also stands in for the clock wherever the game reseeds from it.</summary>
     public bool SeedGiven;
-    public IClock Clock;
+    public IClock? Clock;
     /// <summary>Where stored settings, the log and analytics live; null keeps settings in memory only.</summary>
-    public string DataFolder;
+    public string? DataFolder;
     /// <summary>Keep the log on after the menu switches it off, and write it to the data folder.</summary>
     public bool KeepLog;
     /// <summary>Echo log lines to the console.</summary>
@@ -50,7 +50,7 @@ public sealed class World : IDisposable
     public Rendering.RenderWorld Render { get; }
     public UI.UiWorld UI { get; }
 
-    public string DataFolder { get; }
+    public string? DataFolder { get; }
     public bool QuitRequested { get; private set; }
 
     private readonly Dictionary<Type, object> gameServices = new();
@@ -63,9 +63,9 @@ public sealed class World : IDisposable
     }
 
     /// <summary>This world's service of that type, or null.</summary>
-    public T GetService<T>() where T : class => gameServices.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? GetService<T>() where T : class => gameServices.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    public World(WorldOptions options = null)
+    public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
         ClassWideValues.ResetAll(); // a new game starts with none of the last one's class-wide state
@@ -93,9 +93,10 @@ public sealed class World : IDisposable
     // ---------------- objects ----------------
 
     /// <summary>Makes an object: under the parent, else in the given scene, else in the scene being built or the active one.</summary>
-    public SceneObject CreateObject(string name, Transform parent = null, Scene scene = null)
+    public SceneObject CreateObject(string name, Transform? parent = null, Scene? scene = null)
     {
         scene ??= parent?.SceneObject.Scene ?? Scenes.BuildingScene ?? Scenes.ActiveScene;
+        if (scene == null) throw new InvalidOperationException($"'{name}' has no scene to go in: load a scene first");
         var o = new SceneObject(this, name, scene);
         scene.AddRoot(o);
         Lifecycle.OnObjectCreated(o);
@@ -104,7 +105,7 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Makes an object from a template and brings it to life (its Awake runs after all of it is built).</summary>
-    public SceneObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform parent = null)
+    public SceneObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         var made = new List<SceneObject>();
         Lifecycle.BeginBuild(made);
@@ -121,7 +122,7 @@ public sealed class World : IDisposable
         return o;
     }
 
-    public SceneObject Instantiate(Prefab prefab, Transform parent = null)
+    public SceneObject Instantiate(Prefab prefab, Transform? parent = null)
         => Instantiate(prefab, parent?.Position ?? Vector3.Zero, parent?.Rotation ?? Quaternion.Identity, parent);
 
     /// <summary>Builds several objects at once: none of them gets a lifecycle call until the scope ends.</summary>
@@ -155,16 +156,16 @@ public sealed class World : IDisposable
     public void DontDestroyOnLoad(SceneObject o) => Scenes.MarkSurvive(o);
 
     /// <summary>The first active object with that name in any loaded scene.</summary>
-    public SceneObject Find(string name)
+    public SceneObject? Find(string name)
     {
-        SceneObject found = null;
+        SceneObject? found = null;
         VisitAll(o => { if (found == null && o.Name == name && o.ActiveInHierarchy) found = o; });
         return found;
     }
 
-    public SceneObject FindWithTag(string tag)
+    public SceneObject? FindWithTag(string tag)
     {
-        SceneObject found = null;
+        SceneObject? found = null;
         VisitAll(o => { if (found == null && o.Tag == tag && o.ActiveInHierarchy) found = o; });
         return found;
     }
@@ -176,9 +177,9 @@ public sealed class World : IDisposable
         return list;
     }
 
-    public T FindObjectOfType<T>(bool includeInactive = false) where T : class
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        T found = null;
+        T? found = null;
         VisitAll(o =>
         {
             if (found != null || (!includeInactive && !o.ActiveInHierarchy)) return;

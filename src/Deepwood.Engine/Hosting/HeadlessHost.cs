@@ -15,10 +15,10 @@ public sealed class HeadlessHost : Host
     public float FrameTime { get; set; } = 1f / 60f;
 
     /// <param name="seedGiven">as --seed does: the seed also stands in for the clock where the game reseeds from it</param>
-    public HeadlessHost(int seed = 1, string dataFolder = null, bool keepLog = false, bool seedGiven = false)
+    public HeadlessHost(int seed = 1, string? dataFolder = null, bool keepLog = false, bool seedGiven = false)
         : this(new ManualClock(), seed, dataFolder, keepLog, seedGiven) { }
 
-    private HeadlessHost(ManualClock clock, int seed, string dataFolder, bool keepLog, bool seedGiven)
+    private HeadlessHost(ManualClock clock, int seed, string? dataFolder, bool keepLog, bool seedGiven)
         : base(new World(new WorldOptions { Seed = seed, SeedGiven = seedGiven, Clock = clock, DataFolder = dataFolder, KeepLog = keepLog }))
     {
         Clock = clock;

@@ -15,7 +15,7 @@ public static class HeadlessUi
     private const int FirstHoldFinger = 100;
 
     /// <summary>The text shown by the active object of that name (its own text, else the first in its children); null if none.</summary>
-    public static string FindText(this HeadlessHost host, string objectName)
+    public static string? FindText(this HeadlessHost host, string objectName)
     {
         var o = host.World.Find(objectName);
         if (o == null) return null;
@@ -91,7 +91,7 @@ public static class HeadlessUi
     }
 
     /// <summary>The laid-out rectangle of the active UI object of that name, or null.</summary>
-    public static RectTransform FindRect(this HeadlessHost host, string objectName)
+    public static RectTransform? FindRect(this HeadlessHost host, string objectName)
     {
         var o = host.World.Find(objectName);
         var rt = o?.GetComponent<RectTransform>();

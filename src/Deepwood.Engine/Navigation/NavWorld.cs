@@ -40,7 +40,7 @@ public sealed class NavWorld
     public bool IsBuilt { get; private set; }
     /// <summary>Bumped by every build, clear and area change; agents re-check their footing when it moves.</summary>
     public int Version { get; private set; }
-    public NavBuildSettings Settings { get; private set; }
+    public NavBuildSettings Settings { get; private set; } = new();
     public int CellsX => nx;
     public int CellsZ => nz;
     public float CellSize => cs;
@@ -61,7 +61,7 @@ public sealed class NavWorld
     /// area obstacles then paint their footprints, and blocking obstacles win over both.
     /// </summary>
     public void Build(NavBuildSettings settings, Func<float, float, float> height,
-        IReadOnlyList<NavObstacle> obstacles = null, Func<Vector3, int> areaOf = null)
+        IReadOnlyList<NavObstacle>? obstacles = null, Func<Vector3, int>? areaOf = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
         Settings = settings;

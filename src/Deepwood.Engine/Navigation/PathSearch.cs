@@ -28,7 +28,7 @@ internal sealed class PathSearch
 
     // search state shared by the relax step
     private int nx, goalX, goalZ;
-    private uint[] bits;
+    private uint[] bits = Array.Empty<uint>();
     private uint mask;
 
     public int[] Queue { get; private set; } = Array.Empty<int>();

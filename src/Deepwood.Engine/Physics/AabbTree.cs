@@ -34,7 +34,7 @@ internal sealed class AabbTree
     private const float Margin = 0.1f;
 
     private Node[] nodes = new Node[64];
-    private Collider[] items = new Collider[64];
+    private Collider?[] items = new Collider?[64];
     private int root = -1, freeList = -1;
     private int[] stack = new int[128];
     private int[] scratch = Array.Empty<int>();
@@ -131,7 +131,7 @@ internal sealed class AabbTree
             ref var n = ref nd[i];
             if (n.Left < 0)
             {
-                if (!visitor.Visit(items[i], ref maxDistance)) return;
+                if (!visitor.Visit(items[i]!, ref maxDistance)) return;
                 continue;
             }
             int left = n.Left, right = n.Right;
@@ -186,7 +186,7 @@ internal sealed class AabbTree
             if (!Vector128.LessThanOrEqualAll(n.Min, bmax) || !Vector128.GreaterThanOrEqualAll(n.Max, bmin)) continue;
             if (n.Left < 0)
             {
-                if (!visitor.Visit(items[i])) return;
+                if (!visitor.Visit(items[i]!)) return;
                 continue;
             }
             if (sp + 2 > stack.Length) Array.Resize(ref stack, stack.Length * 2);

@@ -12,7 +12,8 @@ internal sealed class BodySolver
 {
     private struct Contact
     {
-        public Rigidbody A, B;       // B null: a static collider (or a body treated as one)
+        public Rigidbody A;
+        public Rigidbody? B;       // B null: a static collider (or a body treated as one)
         public Vector3 Point, Normal; // Normal points from B to A
         public float Depth;           // negative: a gap still to close
         public float Friction, Bounce;
@@ -146,7 +147,7 @@ internal sealed class BodySolver
         }
     }
 
-    private void Generate(Collider a, Rigidbody A, Collider b, Rigidbody B)
+    private void Generate(Collider a, Rigidbody A, Collider b, Rigidbody? B)
     {
         float friction = (a.Friction + b.Friction) * 0.5f;
         float bounce = (a.Bounciness + b.Bounciness) * 0.5f;
@@ -183,7 +184,7 @@ internal sealed class BodySolver
         }
     }
 
-    private void GenerateBox(BoxCollider box, Rigidbody A, Collider b, Rigidbody B, float friction, float bounce)
+    private void GenerateBox(BoxCollider box, Rigidbody A, Collider b, Rigidbody? B, float friction, float bounce)
     {
         switch (b)
         {
@@ -215,7 +216,7 @@ internal sealed class BodySolver
     /// the two nearest edges meet in one point.
     /// </summary>
     [SkipLocalsInit]
-    private void BoxBox(BoxCollider a, Rigidbody A, BoxCollider b, Rigidbody B, float friction, float bounce)
+    private void BoxBox(BoxCollider a, Rigidbody A, BoxCollider b, Rigidbody? B, float friction, float bounce)
     {
         Span<Vector3> ax = stackalloc Vector3[3];
         Span<Vector3> bx = stackalloc Vector3[3];
@@ -337,7 +338,7 @@ internal sealed class BodySolver
     private float rolling, lever; // of the pair being generated
     private float gap;            // how far ahead contacts are made for it
 
-    private void Add(Rigidbody A, Rigidbody B, Vector3 point, Vector3 normal, float depth, float friction, float bounce)
+    private void Add(Rigidbody A, Rigidbody? B, Vector3 point, Vector3 normal, float depth, float friction, float bounce)
     {
         contacts.Add(new Contact
         {
@@ -350,7 +351,7 @@ internal sealed class BodySolver
 
     private static Vector3 PointVelocity(Rigidbody rb, Vector3 r) => rb.velocity + Vector3.Cross(rb.angularVelocity, r);
 
-    private static float InvMassAlong(Rigidbody rb, Vector3 r, Vector3 dir)
+    private static float InvMassAlong(Rigidbody? rb, Vector3 r, Vector3 dir)
     {
         if (rb == null) return 0f;
         var rn = Vector3.Cross(r, dir);

@@ -21,7 +21,7 @@ public sealed class CharacterMover : CapsuleCollider
     private CollisionFlags flags;
     private bool groundHit;
     private Vector3 groundNormal;
-    private Collider groundCollider;
+    private Collider? groundCollider;
 
     public CharacterMover()
     {
@@ -46,7 +46,7 @@ public sealed class CharacterMover : CapsuleCollider
     /// <summary>The speed of the last move (distance actually moved over the frame time).</summary>
     public Vector3 Velocity { get; private set; }
     public Vector3 GroundNormal { get; private set; } = Vector3.UnitY;
-    public Collider GroundCollider { get; private set; }
+    public Collider? GroundCollider { get; private set; }
 
     /// <summary>Moves the capsule by a world vector, sliding along obstacles; returns where it touched.</summary>
     public CollisionFlags Move(Vector3 motion)

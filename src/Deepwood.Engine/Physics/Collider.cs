@@ -12,7 +12,7 @@ public abstract class Collider : Component
 {
     private bool isTrigger;
 
-    internal PhysicsWorld physics;
+    internal PhysicsWorld physics = null!;
     internal int id;
     internal int proxy = -1;     // leaf in the broad-phase tree
     internal int index = -1;     // slot in the registered list
@@ -51,7 +51,7 @@ public abstract class Collider : Component
     public float RollingFriction { get; set; } = 0.2f;
 
     /// <summary>The rigid body this collider moves with (on its object or a parent), or null for a static collider.</summary>
-    public Rigidbody AttachedRigidbody { get; internal set; }
+    public Rigidbody? AttachedRigidbody { get; internal set; }
 
     public int Layer => SceneObject.Layer;
 

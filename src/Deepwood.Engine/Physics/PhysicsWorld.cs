@@ -127,7 +127,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>The nearest enabled rigid body on the collider's object or above it.</summary>
-    private static Rigidbody FindBody(Collider c)
+    private static Rigidbody? FindBody(Collider c)
     {
         for (var t = c.SceneObject.Transform; t != null; t = t.Parent)
         {
@@ -442,7 +442,7 @@ public sealed class PhysicsWorld
         var one = oneCollider;
         var v = new SphereOverlap { Mask = layerMask, Triggers = triggers, C = center, R = radius, Results = one };
         tree.Overlap(Bounds.FromCenter(center, new Vector3(radius)), ref v);
-        one[0] = null;
+        one[0] = null!;
         if (v.Count > 0) return true;
         for (int i = 0; i < terrains.Count; i++)
         {

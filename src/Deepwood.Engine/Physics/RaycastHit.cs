@@ -14,9 +14,9 @@ public struct RaycastHit
     public float Distance;
     public Collider Collider;
 
-    public readonly Transform Transform => Collider?.Transform;
-    public readonly Rigidbody Rigidbody => Collider?.AttachedRigidbody;
-    public readonly SceneObject SceneObject => Collider?.SceneObject;
+    public readonly Transform? Transform => Collider?.Transform;
+    public readonly Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
+    public readonly SceneObject? SceneObject => Collider?.SceneObject;
 
     public override readonly string ToString() => $"hit {Collider} at {Point} (distance {Distance:0.###})";
 }

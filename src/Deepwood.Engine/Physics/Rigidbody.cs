@@ -16,7 +16,7 @@ public sealed class Rigidbody : Component
     private bool centerOfMassSet;
     private Vector3 centerOfMassUser;
 
-    internal PhysicsWorld physics;
+    internal PhysicsWorld physics = null!;
     internal int index = -1;
     internal readonly List<Collider> colliders = new(2);
     internal Vector3 velocity, angularVelocity;
@@ -186,7 +186,7 @@ public sealed class Rigidbody : Component
         var inv = Quaternion.Conjugate(t.Rotation);
         var box = new Bounds(new Vector3(float.PositiveInfinity), new Vector3(float.NegativeInfinity));
         int solid = 0;
-        SphereCollider onlySphere = null;
+        SphereCollider? onlySphere = null;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];

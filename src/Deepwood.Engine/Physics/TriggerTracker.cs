@@ -16,16 +16,16 @@ internal sealed class TriggerTracker
     private struct Pair
     {
         public Collider Trigger, Other;
-        public Rigidbody TriggerBody, OtherBody;
+        public Rigidbody? TriggerBody, OtherBody;
         public int Stamp;
     }
 
     private readonly struct Event
     {
         public readonly Collider A, B;
-        public readonly Rigidbody BodyA, BodyB;
+        public readonly Rigidbody? BodyA, BodyB;
         public readonly bool Enter;
-        public Event(Collider a, Rigidbody bodyA, Collider b, Rigidbody bodyB, bool enter) { A = a; BodyA = bodyA; B = b; BodyB = bodyB; Enter = enter; }
+        public Event(Collider a, Rigidbody? bodyA, Collider b, Rigidbody? bodyB, bool enter) { A = a; BodyA = bodyA; B = b; BodyB = bodyB; Enter = enter; }
     }
 
     private readonly PhysicsWorld physics;
@@ -137,7 +137,7 @@ internal sealed class TriggerTracker
     }
 
     /// <summary>Calls every live component of the collider's object, and of its rigid body's object when that is another.</summary>
-    private static void Send(Collider self, Rigidbody rb, Collider other, bool enter)
+    private static void Send(Collider self, Rigidbody? rb, Collider other, bool enter)
     {
         var o = self.SceneObject;
         SendTo(o, other, enter);

@@ -44,7 +44,7 @@ public struct Bounds : IEquatable<Bounds>
     }
 
     public readonly bool Equals(Bounds o) => Center == o.Center && Extents == o.Extents;
-    public override readonly bool Equals(object obj) => obj is Bounds b && Equals(b);
+    public override readonly bool Equals(object? obj) => obj is Bounds b && Equals(b);
     public override readonly int GetHashCode() => HashCode.Combine(Center, Extents);
     public override readonly string ToString() => $"Bounds(center {Center}, size {Size})";
 }

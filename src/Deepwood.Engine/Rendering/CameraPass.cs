@@ -18,9 +18,9 @@ public sealed class CameraPass
     internal int[] instanceIndices = new int[256];
     internal int instanceCount;
     internal float[] sortKeys = new float[64];
-    internal MeshRenderer[] sortItems = new MeshRenderer[64];
+    internal MeshRenderer?[] sortItems = new MeshRenderer?[64];
 
-    public Camera Camera { get; internal set; }
+    public Camera Camera { get; internal set; } = null!;
     public Matrix4x4 View { get; internal set; }
     /// <summary>The projection for the picture's aspect (the render target's, which the render scale keeps).</summary>
     public Matrix4x4 Projection { get; internal set; }
@@ -57,6 +57,6 @@ public sealed class CameraPass
         effectsAfter.Clear();
         effectsNow.Clear();
         instanceCount = 0;
-        Camera = null;
+        Camera = null!;
     }
 }

@@ -5,10 +5,10 @@ public sealed class InstanceLod
 {
     public MeshData Mesh;
     /// <summary>Null draws with the renderer's material.</summary>
-    public Material Material;
+    public Material? Material;
     public float Distance;
 
-    public InstanceLod(MeshData mesh, float distance, Material material = null)
+    public InstanceLod(MeshData mesh, float distance, Material? material = null)
     {
         Mesh = mesh;
         Distance = distance;

@@ -9,7 +9,7 @@ public readonly struct InstancedBatch
     public readonly InstancedMeshRenderer Renderer;
     public readonly int Level;
     public readonly MeshData Mesh;
-    public readonly Material Material;
+    public readonly Material? Material;
     internal readonly int Start;
     public readonly int Count;
 
@@ -17,7 +17,7 @@ public readonly struct InstancedBatch
     {
         Renderer = renderer;
         Level = level;
-        Mesh = renderer.MeshAt(level);
+        Mesh = renderer.MeshAt(level)!; // a batch is made only for a level that has a mesh
         Material = renderer.MaterialAt(level);
         Start = start;
         Count = count;

@@ -10,8 +10,8 @@ namespace Deepwood.Engine.Rendering;
 /// </summary>
 public sealed class InstancedMeshRenderer : Component
 {
-    public MeshData Mesh;
-    public Material Material;
+    public MeshData? Mesh;
+    public Material? Material;
     /// <summary>Simpler meshes by distance, nearest first.</summary>
     public readonly List<InstanceLod> Lods = new();
     /// <summary>Instances farther than this from the camera are not drawn; 0 uses the camera's far plane.</summary>
@@ -76,8 +76,8 @@ public sealed class InstancedMeshRenderer : Component
     }
 
     /// <summary>The mesh drawn at a level: 0 is <see cref="Mesh"/>, then the LODs in order.</summary>
-    public MeshData MeshAt(int level) => level == 0 ? Mesh : Lods[level - 1].Mesh;
-    public Material MaterialAt(int level) => level == 0 ? Material : Lods[level - 1].Material ?? Material;
+    public MeshData? MeshAt(int level) => level == 0 ? Mesh : Lods[level - 1].Mesh;
+    public Material? MaterialAt(int level) => level == 0 ? Material : Lods[level - 1].Material ?? Material;
     public int LevelCount => Lods.Count + 1;
 
     /// <summary>Indices of the instances chosen for a level by the last <see cref="Cull"/>.</summary>

@@ -7,7 +7,7 @@ public sealed class Material
     public ShadingModel Shading = ShadingModel.Lit;
     public Color Color = Color.White;
     /// <summary>Multiplied with the colour; null draws the colour alone.</summary>
-    public Texture Texture;
+    public Texture? Texture;
     /// <summary>Added to the mesh's texture coordinates (scrolling water).</summary>
     public System.Numerics.Vector2 TextureOffset;
     /// <summary>Multiply by the mesh's vertex colours.</summary>
@@ -23,7 +23,7 @@ public sealed class Material
     /// <summary>How hot it looks in thermal vision, 0 (cold) to 1 (white-hot).</summary>
     public float Heat;
 
-    public Material() { }
+    public Material() { Name = ""; }
 
     public Material(string name, Color color, ShadingModel shading = ShadingModel.Lit)
     {

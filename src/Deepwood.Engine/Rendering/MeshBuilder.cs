@@ -136,7 +136,7 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A copy of the mesh with every triangle unshared and given its face normal.</summary>
-    public static MeshData Flatten(MeshData mesh, string name = null)
+    public static MeshData Flatten(MeshData mesh, string? name = null)
     {
         var b = new MeshBuilder(flat: true);
         b.Append(mesh, Matrix4x4.Identity, Color.White);
@@ -310,7 +310,7 @@ public sealed class MeshBuilder
     /// The colour function gets a point and its normal (per vertex, or per face when flat).
     /// </summary>
     public static MeshData TerrainChunk(Func<float, float, float> height, float originX, float originZ, float size, int cells,
-        Func<Vector3, Vector3, Color> color = null, bool flat = false, string name = "Terrain")
+        Func<Vector3, Vector3, Color>? color = null, bool flat = false, string name = "Terrain")
     {
         ArgumentNullException.ThrowIfNull(height);
         if (cells < 1) throw new ArgumentOutOfRangeException(nameof(cells), "a terrain chunk needs at least one cell");
@@ -358,7 +358,7 @@ public sealed class MeshBuilder
         return b.ToMesh(name);
     }
 
-    private void FlatTerrainTriangle(Vector3 a, Vector3 b, Vector3 c, Func<Vector3, Vector3, Color> color)
+    private void FlatTerrainTriangle(Vector3 a, Vector3 b, Vector3 c, Func<Vector3, Vector3, Color>? color)
     {
         var n = Normalized(Vector3.Cross(b - a, c - a));
         var col = color?.Invoke((a + b + c) / 3f, n) ?? Color.White;

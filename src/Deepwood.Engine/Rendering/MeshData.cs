@@ -14,11 +14,11 @@ public sealed class MeshData
     public const int MaxVertices = 65535;
 
     public string Name { get; set; }
-    public Vector3[] Positions { get; private set; }
-    public Vector3[] Normals { get; private set; }
-    public Color[] Colors { get; private set; }
-    public Vector2[] Uvs { get; private set; }
-    public ushort[] Indices { get; private set; }
+    public Vector3[] Positions { get; private set; } = null!;
+    public Vector3[] Normals { get; private set; } = null!;
+    public Color[] Colors { get; private set; } = null!;
+    public Vector2[] Uvs { get; private set; } = null!;
+    public ushort[] Indices { get; private set; } = null!;
     public Bounds Bounds { get; private set; }
 
     /// <summary>Bumped by every change; the renderer re-uploads when it differs from what it holds.</summary>
@@ -27,14 +27,14 @@ public sealed class MeshData
     public int VertexCount => Positions.Length;
     public int TriangleCount => Indices.Length / 3;
 
-    public MeshData(string name, Vector3[] positions, Vector3[] normals, Color[] colors, Vector2[] uvs, ushort[] indices)
+    public MeshData(string name, Vector3[] positions, Vector3[]? normals, Color[]? colors, Vector2[]? uvs, ushort[] indices)
     {
         Name = name;
         SetData(positions, normals, colors, uvs, indices);
     }
 
     /// <summary>Replaces the whole mesh. Normals, colours and uvs may be null (computed, white, zero).</summary>
-    public void SetData(Vector3[] positions, Vector3[] normals, Color[] colors, Vector2[] uvs, ushort[] indices)
+    public void SetData(Vector3[] positions, Vector3[]? normals, Color[]? colors, Vector2[]? uvs, ushort[] indices)
     {
         ArgumentNullException.ThrowIfNull(positions);
         ArgumentNullException.ThrowIfNull(indices);

@@ -6,14 +6,14 @@ namespace Deepwood.Engine.Rendering;
 /// <summary>Draws a mesh with a material at its object's transform; the object's layer decides which cameras see it.</summary>
 public sealed class MeshRenderer : Component
 {
-    public MeshData Mesh;
-    public Material Material;
+    public MeshData? Mesh;
+    public Material? Material;
     /// <summary>Not drawn farther than this from the camera; 0 uses the camera's far plane.</summary>
     public float CullDistance;
 
     internal int registrySlot = -1;
     private int boundsTransformVersion = -1, boundsMeshVersion = -1;
-    private MeshData boundsMesh;
+    private MeshData? boundsMesh;
     private Vector3 worldCenter;
     private float worldRadius;
 

@@ -20,7 +20,7 @@ public sealed class MotionBlurImageEffect : ImageEffect
     /// <summary>The blurred copy is the screen size divided by this in each direction (integer division).</summary>
     public int Downsample = 4;
     /// <summary>Where the blur may show (white: everywhere); a plain white picture when empty.</summary>
-    public Texture Mask;
+    public Texture? Mask;
 
     /// <summary>The blur smears this camera's picture alone: the cameras stacked on it are drawn sharp over it.</summary>
     public override bool BeforeStackedCameras => true;

@@ -44,7 +44,7 @@ public sealed class ParticleEffect : Component
     /// <summary>Added on top of what is behind (fire, sparks) instead of blended over it (smoke).</summary>
     public bool Additive;
     /// <summary>A soft round dot when null.</summary>
-    public Texture Texture;
+    public Texture? Texture;
     /// <summary>
     /// Seconds of a particle's velocity it is drawn stretched along (rain streaks); 0 draws round,
     /// camera-facing particles.
@@ -53,7 +53,7 @@ public sealed class ParticleEffect : Component
     /// <summary>How hot the particles look in thermal vision.</summary>
     public float Heat;
 
-    private Particle[] pool;
+    private Particle[]? pool;
     private int alive;
     private float emitAccumulator;
     private float playTime;
@@ -105,8 +105,8 @@ public sealed class ParticleEffect : Component
         EnsurePool();
         var t = SceneObject != null ? Transform : null;
         bool world = SimulationSpace == ParticleSpace.World && t != null;
-        var origin = world ? t.Position : Vector3.Zero;
-        var rot = world ? t.Rotation : Quaternion.Identity;
+        var origin = world ? t!.Position : Vector3.Zero;
+        var rot = world ? t!.Rotation : Quaternion.Identity;
         var axis = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : Vector3.UnitY;
         for (int k = 0; k < n && alive < pool.Length; k++)
         {
@@ -167,6 +167,7 @@ public sealed class ParticleEffect : Component
     public Vector3 WorldPosition(in Particle p)
         => SimulationSpace == ParticleSpace.Local ? Vector3.Transform(p.Position, Transform.LocalToWorld) : p.Position;
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(pool))]
     private void EnsurePool()
     {
         int size = Math.Max(1, MaxParticles);

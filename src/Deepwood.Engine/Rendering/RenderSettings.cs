@@ -21,7 +21,7 @@ public sealed class RenderSettings
     public float AmbientIntensity = 1f;
 
     /// <summary>The sky drawn behind everything; null draws a gradient that meets the fog colour.</summary>
-    public Skybox Skybox;
+    public Skybox? Skybox;
 }
 
 /// <summary>A procedural sky: a vertical gradient, a sun disc and a horizon that blends into the fog.</summary>

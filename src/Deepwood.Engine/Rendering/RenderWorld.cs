@@ -79,7 +79,7 @@ public sealed class RenderWorld
     }
 
     /// <summary>The scene's sun: the first enabled directional light, or null.</summary>
-    public Light Sun
+    public Light? Sun
     {
         get
         {
@@ -90,11 +90,11 @@ public sealed class RenderWorld
     }
 
     /// <summary>The enabled camera tagged "MainCamera", else the enabled camera drawn first.</summary>
-    public Camera MainCamera
+    public Camera? MainCamera
     {
         get
         {
-            Camera first = null;
+            Camera? first = null;
             for (int i = 0; i < cameras.Count; i++)
             {
                 var c = cameras[i];

@@ -24,9 +24,9 @@ public sealed class WorldDrawList
     public int TargetHeight { get; private set; }
     /// <summary>The picture is drawn into a target and scaled to the window: the render scale is not 1, or an image effect runs.</summary>
     public bool Offscreen { get; private set; }
-    public RenderSettings Settings { get; private set; }
+    public RenderSettings Settings { get; private set; } = new();
     /// <summary>The first enabled directional light, or null.</summary>
-    public Light Sun { get; private set; }
+    public Light? Sun { get; private set; }
     public IReadOnlyList<Light> Lights { get; private set; } = Array.Empty<Light>();
     public bool ThermalVision { get; private set; }
     /// <summary>The colour the picture starts from: the fog's, or black with no camera.</summary>
@@ -55,7 +55,7 @@ public sealed class WorldDrawList
         float aspect = (float)TargetWidth / TargetHeight;
 
         bool anyEffect = false;
-        CameraPass stackEnd = null;
+        CameraPass? stackEnd = null;
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
@@ -136,7 +136,7 @@ public sealed class WorldDrawList
         Array.Sort(pass.sortKeys, pass.sortItems, 0, n);
         for (int i = 0; i < n; i++)
         {
-            list[i] = pass.sortItems[i];
+            list[i] = pass.sortItems[i]!;
             pass.sortItems[i] = null;
         }
     }

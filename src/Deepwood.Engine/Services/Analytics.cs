@@ -17,7 +17,7 @@ public sealed class Analytics
 
     private readonly World world;
     private readonly List<AnalyticsEvent> recent = new();
-    private readonly string path;
+    private readonly string? path;
     private bool writeFailing;
 
     /// <summary>Size at which analytics.jsonl becomes analytics.jsonl.1 and a new one starts.</summary>
@@ -30,7 +30,7 @@ public sealed class Analytics
     }
 
     /// <summary>The file the events go to, or null when they are kept in memory only.</summary>
-    public string FilePath => path;
+    public string? FilePath => path;
 
     /// <summary>The latest events, oldest first.</summary>
     public IReadOnlyList<AnalyticsEvent> Recent => recent;
@@ -57,9 +57,10 @@ public sealed class Analytics
     // Events come at a handful of fixed moments, so the file is opened for each one and never held open.
     private void Append(AnalyticsEvent e)
     {
+        if (path == null) return;
         try
         {
-            Directory.CreateDirectory(world.DataFolder);
+            Directory.CreateDirectory(world.DataFolder!);
             if (File.Exists(path)) FileRotation.RotateIfFull(path, new FileInfo(path).Length, RotateAt);
             using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             using (var w = new Utf8JsonWriter(fs))

@@ -60,7 +60,7 @@ public sealed class BrowserOpener
     }
 
     /// <summary>True for an absolute http or https address with a host.</summary>
-    public static bool TryWebAddress(string address, out Uri uri)
+    public static bool TryWebAddress(string address, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? uri)
     {
         uri = null;
         if (string.IsNullOrWhiteSpace(address)) return false;

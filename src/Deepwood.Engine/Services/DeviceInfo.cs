@@ -15,8 +15,8 @@ public sealed class DeviceInfo
     public const int SleepTimeoutNever = -1;
 
     private int? systemMemoryMB;
-    private string deviceModel;
-    private string operatingSystemName;
+    private string? deviceModel;
+    private string? operatingSystemName;
     private int? apiLevel;
 
     internal DeviceInfo(World world) { }

@@ -15,8 +15,8 @@ public sealed class Log
     private readonly Queue<string> recent = new();
     private readonly bool keepOn;
     private readonly bool console;
-    private StreamWriter file;
-    private readonly string filePath;
+    private StreamWriter? file;
+    private readonly string? filePath;
     private bool enabled = true;
 
     /// <summary>Size at which deepwood.log becomes deepwood.log.1 and a new one starts.</summary>
@@ -78,8 +78,8 @@ public sealed class Log
             {
                 file.Dispose();
                 file = null;
-                FileRotation.RotateIfFull(filePath, RotateAt, RotateAt);
-                file = Open(filePath);
+                FileRotation.RotateIfFull(filePath!, RotateAt, RotateAt);
+                file = Open(filePath!);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

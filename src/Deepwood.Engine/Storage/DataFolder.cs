@@ -8,11 +8,11 @@ public static class DataFolder
 {
     public const string AppFolderName = "deepwood";
 
-    public static string Resolve(string overrideDir)
+    public static string Resolve(string? overrideDir)
         => Resolve(overrideDir, Environment.GetEnvironmentVariable("XDG_DATA_HOME"), HomeFolder());
 
     /// <summary>The same choice with the environment passed in, so it can be checked without touching the real one.</summary>
-    internal static string Resolve(string overrideDir, string xdgDataHome, string home)
+    internal static string Resolve(string? overrideDir, string? xdgDataHome, string home)
     {
         if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
         // A relative XDG_DATA_HOME is invalid and is to be ignored.
@@ -23,7 +23,7 @@ public static class DataFolder
 
     private static string HomeFolder()
     {
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string? home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (string.IsNullOrEmpty(home)) home = Environment.GetEnvironmentVariable("HOME");
         // With no home at all (a bare service account) the working folder is the last resort.
         return string.IsNullOrEmpty(home) ? Directory.GetCurrentDirectory() : home;

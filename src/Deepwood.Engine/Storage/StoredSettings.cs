@@ -24,7 +24,7 @@ public sealed class StoredSettings
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly World world;
-    private readonly string path;
+    private readonly string? path;
     private bool dirty;
     private bool persistenceOff;
     private bool saveFailing;
@@ -40,7 +40,7 @@ public sealed class StoredSettings
     }
 
     /// <summary>Where the values are kept, or null when they live in memory only.</summary>
-    public string FilePath => persistenceOff ? null : path;
+    public string? FilePath => persistenceOff ? null : path;
 
     /// <summary>How many times the file has been written this run (tests check the once-a-frame batching).</summary>
     internal int SaveCount { get; private set; }
@@ -89,7 +89,7 @@ public sealed class StoredSettings
         string temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(world.DataFolder);
+            Directory.CreateDirectory(world.DataFolder!);
             byte[] bytes = Serialize();
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -177,7 +177,7 @@ public sealed class StoredSettings
             return;
         }
 
-        string problem = Parse(bytes);
+        string? problem = Parse(bytes);
         if (problem == null) return;
         SetAside(problem);
         // Write what was kept to a clean file at the end of the first frame.
@@ -188,7 +188,7 @@ public sealed class StoredSettings
     /// Reads every entry it can, in file order, and stops at the first point the text breaks off or
     /// stops being JSON. Returns null when the whole file was read, or what was wrong with it.
     /// </summary>
-    private string Parse(byte[] bytes)
+    private string? Parse(byte[] bytes)
     {
         // A byte-order mark is allowed at the start of a UTF-8 file; the reader does not take one.
         var text = new ReadOnlySpan<byte>(bytes);
@@ -204,7 +204,7 @@ public sealed class StoredSettings
             {
                 if (!reader.Read()) return Cut(dropped);
                 if (reader.TokenType == JsonTokenType.EndObject) break;
-                TryText(ref reader, out string section);
+                TryText(ref reader, out string? section);
                 if (!reader.Read()) return Cut(dropped);
                 if (reader.TokenType != JsonTokenType.StartObject || (section != IntsSection && section != FloatsSection && section != StringsSection))
                 {
@@ -216,9 +216,9 @@ public sealed class StoredSettings
                 {
                     if (!reader.Read()) return Cut(dropped);
                     if (reader.TokenType == JsonTokenType.EndObject) break;
-                    bool keyReadable = TryText(ref reader, out string key);
+                    bool keyReadable = TryText(ref reader, out string? key);
                     if (!reader.Read()) return Cut(dropped);
-                    if (!keyReadable || !TakeEntry(section, key, ref reader))
+                    if (!keyReadable || !TakeEntry(section!, key!, ref reader))
                     {
                         dropped++;
                         if (!reader.TrySkip()) return Cut(dropped);
@@ -248,10 +248,10 @@ public sealed class StoredSettings
                 return false;
             case FloatsSection:
                 if (reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out float f)) { floats[key] = f; return true; }
-                if (reader.TokenType == JsonTokenType.String && TryText(ref reader, out string name) && TryNonFinite(name, out f)) { floats[key] = f; return true; }
+                if (reader.TokenType == JsonTokenType.String && TryText(ref reader, out string? name) && TryNonFinite(name, out f)) { floats[key] = f; return true; }
                 return false;
             default:
-                if (reader.TokenType == JsonTokenType.String && TryText(ref reader, out string text)) { strings[key] = text; return true; }
+                if (reader.TokenType == JsonTokenType.String && TryText(ref reader, out string? text)) { strings[key] = text; return true; }
                 return false;
         }
     }
@@ -262,12 +262,12 @@ public sealed class StoredSettings
     /// A key or text value as a string; false when it is not valid text (bytes that are not UTF-8, or an
     /// escaped half of a surrogate pair such as "\ud800"): such an entry is damage like any other.
     /// </summary>
-    private static bool TryText(ref Utf8JsonReader reader, out string text)
+    private static bool TryText(ref Utf8JsonReader reader, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? text)
     {
         try
         {
             text = reader.GetString();
-            return true;
+            return text != null;
         }
         catch (InvalidOperationException)
         {
@@ -291,6 +291,7 @@ public sealed class StoredSettings
     /// <summary>Keeps a damaged file beside the new one so nothing the player earned is lost for good.</summary>
     private void SetAside(string problem)
     {
+        if (path == null) return;
         string stamp = world.Clock.UtcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string aside = path + ".corrupt-" + stamp;
         for (int n = 2; File.Exists(aside); n++) aside = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);

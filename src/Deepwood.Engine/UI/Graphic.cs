@@ -6,7 +6,7 @@ namespace Deepwood.Engine.UI;
 /// <summary>Something the UI draws in its rectangle: a text or an image. Disabling the component hides it.</summary>
 public abstract class Graphic : Component
 {
-    private RectTransform rect;
+    private RectTransform? rect;
 
     public Color Color = Color.White;
 

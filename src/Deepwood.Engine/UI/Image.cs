@@ -9,7 +9,7 @@ namespace Deepwood.Engine.UI;
 public sealed class Image : Graphic
 {
     /// <summary>The picture; null draws the plain colour.</summary>
-    public Texture Texture;
+    public Texture? Texture;
     /// <summary>Keeps the picture's proportions inside the rectangle.</summary>
     public bool PreserveAspect;
 

@@ -21,10 +21,10 @@ public sealed class RectTransform : Component
     // written by the layout pass
     internal UiRect localRect;
     internal Matrix3x2 toCanvas = Matrix3x2.Identity;
-    internal Canvas canvas;
+    internal Canvas? canvas;
     internal int layoutSerial = -1;
-    internal Graphic graphic;
-    internal Selectable selectable;
+    internal Graphic? graphic;
+    internal Selectable? selectable;
 
     public Vector3 LocalScale
     {
@@ -51,7 +51,7 @@ public sealed class RectTransform : Component
     public Vector2 Size => localRect.Size;
 
     /// <summary>The canvas this element was last laid out on; null when it is not on an active canvas.</summary>
-    public Canvas Canvas => canvas != null && layoutSerial == canvas.layoutSerial ? canvas : null;
+    public Canvas? Canvas => canvas != null && layoutSerial == canvas.layoutSerial ? canvas : null;
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 OffsetMin

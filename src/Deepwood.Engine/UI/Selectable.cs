@@ -10,7 +10,7 @@ namespace Deepwood.Engine.UI;
 /// </summary>
 public abstract class Selectable : Component
 {
-    private Graphic target;
+    private Graphic? target;
     private Color shownTint = Color.White;
     internal int pressCount;
     internal bool hovered;
@@ -26,7 +26,7 @@ public abstract class Selectable : Component
     public float FadeDuration = 0.08f;
 
     /// <summary>The graphic that shows the looks; the graphic on the same object unless set.</summary>
-    public Graphic TargetGraphic
+    public Graphic? TargetGraphic
     {
         get
         {

@@ -15,8 +15,8 @@ public sealed class Slider : Selectable
     public float MaxValue = 1f;
     public bool WholeNumbers;
     public SliderDirection Direction = SliderDirection.LeftToRight;
-    public RectTransform FillRect;
-    public RectTransform HandleRect;
+    public RectTransform? FillRect;
+    public RectTransform? HandleRect;
 
     public readonly GameEvent<float> OnValueChanged = new();
 

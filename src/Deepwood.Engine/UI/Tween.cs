@@ -10,12 +10,12 @@ public enum TweenKind { AnchoredPosition, Scale, Value }
 /// </summary>
 public sealed class Tween
 {
-    internal object target;
-    internal RectTransform rect;
+    internal object? target;
+    internal RectTransform? rect;
     internal TweenKind kind;
     internal Vector3 from, to;
-    internal Action<float> onValue;
-    internal Action onComplete;
+    internal Action<float>? onValue;
+    internal Action? onComplete;
     internal float duration, delay, elapsed;
     internal Ease ease = Ease.OutQuad;
     internal bool unscaled, started;
@@ -24,7 +24,7 @@ public sealed class Tween
     public bool IsDone { get; internal set; }
     public bool IsCancelled { get; internal set; }
     public TweenKind Kind => kind;
-    public object Target => target;
+    public object? Target => target;
 
     public Tween SetEase(Ease e) { ease = e; return this; }
     /// <summary>Seconds to wait before starting (scaled, or real with <see cref="SetUnscaled"/>).</summary>

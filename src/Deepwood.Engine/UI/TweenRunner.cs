@@ -63,7 +63,7 @@ public sealed class TweenRunner
         for (int i = 0; i < tweens.Count; i++) tweens[i].Cancel();
     }
 
-    private Tween Add(object target, RectTransform rect, TweenKind kind, float duration, bool replace = true)
+    private Tween Add(object target, RectTransform? rect, TweenKind kind, float duration, bool replace = true)
     {
         ArgumentNullException.ThrowIfNull(target);
         if (replace)
@@ -111,16 +111,16 @@ public sealed class TweenRunner
     private static void Begin(Tween t)
     {
         t.started = true;
-        if (t.kind == TweenKind.AnchoredPosition) t.from = new Vector3(t.rect.AnchoredPosition, 0f);
-        else if (t.kind == TweenKind.Scale) t.from = t.rect.LocalScale;
+        if (t.kind == TweenKind.AnchoredPosition) t.from = new Vector3(t.rect!.AnchoredPosition, 0f);
+        else if (t.kind == TweenKind.Scale) t.from = t.rect!.LocalScale;
     }
 
     private static void Apply(Tween t, Vector3 v, float x)
     {
         switch (t.kind)
         {
-            case TweenKind.AnchoredPosition: t.rect.AnchoredPosition = new Vector2(v.X, v.Y); break;
-            case TweenKind.Scale: t.rect.LocalScale = v; break;
+            case TweenKind.AnchoredPosition: t.rect!.AnchoredPosition = new Vector2(v.X, v.Y); break;
+            case TweenKind.Scale: t.rect!.LocalScale = v; break;
             default: t.onValue?.Invoke(x); break;
         }
     }

@@ -26,6 +26,6 @@ public readonly struct UiDrawItem
         Tint = graphic.tint;
     }
 
-    public Image Image => Graphic as Image;
-    public Text Text => Graphic as Text;
+    public Image? Image => Graphic as Image;
+    public Text? Text => Graphic as Text;
 }

@@ -7,7 +7,7 @@ namespace Deepwood.Engine.UI;
 /// <summary>Builds UI objects in code with the house look; content builders and tests use it.</summary>
 public static class UiFactory
 {
-    public static Canvas CreateCanvas(World world, string name, int sortOrder = 0, Scene scene = null)
+    public static Canvas CreateCanvas(World world, string name, int sortOrder = 0, Scene? scene = null)
     {
         var o = world.CreateObject(name, null, scene);
         var c = o.AddComponent<Canvas>();
@@ -22,7 +22,7 @@ public static class UiFactory
         return o.AddComponent<RectTransform>();
     }
 
-    public static Image CreateImage(Transform parent, string name, Color color, Texture texture = null)
+    public static Image CreateImage(Transform parent, string name, Color color, Texture? texture = null)
     {
         var rt = CreateRect(parent, name);
         var img = rt.SceneObject.AddComponent<Image>();
@@ -53,7 +53,7 @@ public static class UiFactory
     }
 
     /// <summary>A rounded button with a centred label child named "Label".</summary>
-    public static Button CreateButton(Transform parent, string name, string label, Action onClick = null, Color? color = null, float fontSize = 40f)
+    public static Button CreateButton(Transform parent, string name, string label, Action? onClick = null, Color? color = null, float fontSize = 40f)
     {
         var img = CreatePanel(parent, name, color ?? UiStyle.Accent, UiStyle.ButtonRadius);
         img.RectTransform.SizeDelta = new Vector2(360f, 96f);
@@ -66,7 +66,7 @@ public static class UiFactory
     }
 
     /// <summary>A round on-screen control that holds a virtual button while pressed.</summary>
-    public static TouchButton CreateTouchButton(Transform parent, string name, string buttonName, float diameter = 160f, string label = null)
+    public static TouchButton CreateTouchButton(Transform parent, string name, string buttonName, float diameter = 160f, string? label = null)
     {
         var img = CreatePanel(parent, name, UiStyle.PanelLight, diameter * 0.5f);
         img.RectTransform.SizeDelta = new Vector2(diameter, diameter);

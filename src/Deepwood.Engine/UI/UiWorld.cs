@@ -119,7 +119,7 @@ public sealed class UiWorld
     }
 
     /// <summary>The object's rectangle with its graphic and selectable, looked up again only when its components change.</summary>
-    private static RectTransform RectOf(SceneObject o)
+    private static RectTransform? RectOf(SceneObject o)
     {
         if (o.uiLookupVersion == o.componentVersion) return o.uiRect;
         var rt = o.GetComponent<RectTransform>();
@@ -188,7 +188,7 @@ public sealed class UiWorld
     /// a graphic marked as a raycast target, or any button, slider or touch button. Null over nothing.
     /// Uses the last layout.
     /// </summary>
-    public RectTransform Raycast(Vector2 screen)
+    public RectTransform? Raycast(Vector2 screen)
     {
         for (int ci = sorted.Count - 1; ci >= 0; ci--)
         {
@@ -222,7 +222,7 @@ public sealed class UiWorld
     }
 
     /// <summary>The button, slider or touch button that a press on this element goes to: its own or the nearest above it.</summary>
-    public static Selectable HandlerOf(RectTransform rt)
+    public static Selectable? HandlerOf(RectTransform? rt)
     {
         if (rt == null) return null;
         var stop = rt.canvas?.Transform;
@@ -315,9 +315,10 @@ public sealed class UiWorld
         if (!held && !hovers) slot.active = up; // a lifted finger still counts as over the UI in the frame it lifts
     }
 
-    private static void Release(ref PointerSlot slot, in PointerEvent ev, Selectable under)
+    private static void Release(ref PointerSlot slot, in PointerEvent ev, Selectable? under)
     {
         var p = slot.pressed;
+        if (p == null) return;
         slot.pressed = null;
         p.pressCount = Math.Max(0, p.pressCount - 1);
         p.OnPointerUp(ev);
@@ -379,6 +380,6 @@ public sealed class UiWorld
         public int id;
         public bool active, overUi, seen;
         public Vector2 lastPos;
-        public Selectable pressed, hovered;
+        public Selectable? pressed, hovered;
     }
 }
