@@ -54,8 +54,9 @@ public partial class AI
     private void Restart()
     {
         StopAllRoutines();
-        turning = false;
-        cancelRotate = false;
+        EndTurn();
+        // a blow cut short by the restart must not leave the agent unable to move
+        if (!attackFinished) EndBlow();
         StartRoutine(SpawnNPC(), nameof(SpawnNPC));
     }
 
@@ -328,7 +329,7 @@ public partial class AI
                     if (!turning)
                     {
                         StopRoutine(nameof(RotateTowards));
-                        StartRoutine(RotateTowards(lastVisibleTargetPosition, 20f, 2f, attacking: true), nameof(RotateTowards));
+                        BeginTurn(lastVisibleTargetPosition, 20f, 2f, attacking: true);
                     }
                     speedAmt = 0f;
                     SetSpeed(0f);
@@ -349,7 +350,12 @@ public partial class AI
                 {
                     if (attackFinished)
                     {
-                        yield return StartRoutine(Shoot(), nameof(Shoot));
+                        // the single blow, run in place so a long fight makes no routines
+                        BeginBlow();
+                        yield return BlowWait;
+                        LandBlow();
+                        yield return BlowWait;
+                        EndBlow();
                         waitedForBlow = true;
                     }
                     else
@@ -386,20 +392,42 @@ public partial class AI
     /// <summary>One blow: the wind-up, the strike on the current target, then the recovery.</summary>
     public IEnumerator Shoot()
     {
+        BeginBlow();
+        yield return BlowWait;
+        LandBlow();
+        yield return BlowWait;
+        EndBlow();
+    }
+
+    private float blowUntil;
+    private WaitUntil blowWait;
+    /// <summary>Waits until the blow's next moment; made once per agent.</summary>
+    private WaitUntil BlowWait => blowWait ??= new WaitUntil(() => World.Time.Now >= blowUntil);
+
+    private void BeginBlow()
+    {
         attackFinished = false;
         speedAmt = 0f;
         SetSpeed(0f);
         if (agent != null && agent.Enabled) agent.IsStopped = true;
         SetAnimState(3);
         AnimatorComponent?.SetTrigger("Attack");
-        yield return new WaitForSeconds(delayShootTime);
+        blowUntil = Now + delayShootTime;
+    }
+
+    private void LandBlow()
+    {
         if (HitPoints > 0f)
         {
             NPCAttackComponent?.Attack(target);
             if (cancelAttackTaunt) vocalFx?.Stop();
         }
         attackTime = Now + 2f;
-        yield return new WaitForSeconds(delayShootTime + World.Random.Range(shotDuration, shotDuration + 0.75f));
+        blowUntil = Now + delayShootTime + World.Random.Range(shotDuration, shotDuration + 0.75f);
+    }
+
+    private void EndBlow()
+    {
         attackFinished = true;
         if (HitPoints > 0f) SetAnimState(0);
     }
@@ -460,7 +488,7 @@ public partial class AI
         if (attackFinished && !turning && playerTransform != null)
         {
             StopRoutine(nameof(RotateTowards));
-            StartRoutine(RotateTowards(playerTransform.Position, 10f, 2f, attacking: false), nameof(RotateTowards));
+            BeginTurn(playerTransform.Position, 10f, 2f, attacking: false);
         }
         bool jokeBusy = jokeFx != null && now < jokePlaying + jokeFx.Length;
         if (followPlayer)

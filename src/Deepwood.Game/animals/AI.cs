@@ -525,46 +525,65 @@ public partial class AI : Component
         return points[Math.Min(1, points.Count - 1)];
     }
 
-    /// <summary>Turns to face a point for a while (a timed routine).</summary>
+    /// <summary>
+    /// Turns to face a point for a while (a timed routine; it ends when the turn does). The turn itself
+    /// runs in the agent's frame step, so the attack can start one without making a routine.
+    /// </summary>
     public IEnumerator RotateTowards(Vector3 position, float rotationSpeed, float turnTimer, bool attacking)
     {
-        float start = Now;
+        BeginTurn(position, rotationSpeed, turnTimer, attacking);
+        while (turnActive) yield return null;
+    }
+
+    private bool turnActive, turnAttacking;
+    private float turnStart, turnTimer, turnSpeed;
+    private Vector3 turnPosition;
+
+    /// <summary>Starts a turn (ending any other): the agent stops and faces the point, or its target when attacking.</summary>
+    private void BeginTurn(Vector3 position, float rotationSpeed, float timer, bool attacking)
+    {
+        turnStart = Now;
+        turnTimer = timer;
+        turnSpeed = rotationSpeed;
+        turnAttacking = attacking;
+        turnPosition = position;
+        turnActive = true;
         SetSpeed(0f);
         if (agent != null && agent.Enabled) agent.IsStopped = true;
-        try
+    }
+
+    private void EndTurn()
+    {
+        turnActive = false;
+        turning = false;
+        cancelRotate = false;
+    }
+
+    protected override void Update()
+    {
+        if (!turnActive) return;
+        if (Now >= turnStart + turnTimer || cancelRotate) { EndTurn(); return; }
+        turning = true;
+        Vector3 look;
+        if (pursueTarget && leanObj != null)
         {
-            while (Now < start + turnTimer && !cancelRotate)
-            {
-                turning = true;
-                Vector3 look;
-                if (pursueTarget && leanObj != null)
-                {
-                    look = lastVisibleTargetPosition;
-                    position = leanObj.Position;
-                }
-                else if (attacking && target != null && (target == playerTransform || (TargetAIComponent != null && TargetAIComponent.IsActiveAndEnabled)))
-                {
-                    look = target.Position + target.Up * targetEyeHeight;
-                    lastVisibleTargetPosition = look;
-                }
-                else
-                {
-                    look = position;
-                }
-                var v = look - Transform.Position;
-                if (v.X == 0f || v.Z == 0f) yield break;
-                var want = Mathx.LookRotation(new Vector3(v.X, 0f, v.Z), Vector3.UnitY);
-                var r = Quaternion.Slerp(Transform.Rotation, want, MathF.Min(1f, rotationSpeed * World.Time.DeltaTime));
-                var e = Mathx.ToEuler(r);
-                Transform.Rotation = Mathx.Euler(0f, e.Y, 0f);
-                yield return null;
-            }
+            look = lastVisibleTargetPosition;
+            turnPosition = leanObj.Position;
         }
-        finally
+        else if (turnAttacking && target != null && (target == playerTransform || (TargetAIComponent != null && TargetAIComponent.IsActiveAndEnabled)))
         {
-            turning = false;
-            cancelRotate = false;
+            look = target.Position + target.Up * targetEyeHeight;
+            lastVisibleTargetPosition = look;
         }
+        else
+        {
+            look = turnPosition;
+        }
+        var v = look - Transform.Position;
+        if (v.X == 0f || v.Z == 0f) { EndTurn(); return; }
+        var want = Mathx.LookRotation(new Vector3(v.X, 0f, v.Z), Vector3.UnitY);
+        var r = Quaternion.Slerp(Transform.Rotation, want, MathF.Min(1f, turnSpeed * World.Time.DeltaTime));
+        Transform.Rotation = Mathx.Euler(0f, Mathx.ToEuler(r).Y, 0f);
     }
 
     /// <summary>Eases the model's yaw toward the moving or the idle offset, every frame.</summary>

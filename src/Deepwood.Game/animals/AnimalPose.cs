@@ -64,16 +64,27 @@ public sealed class AnimalPose : Component
         if (immediately) grazeWeight = 1f;
     }
 
+    /// <summary>Pose every this many frames (the level of detail raises it for animals small on the screen).</summary>
+    public int updateEvery = 1;
+    private int skipped;
+    private float pendingTime;
+
     protected override void LateUpdate()
     {
         if (model == null) return;
+        // a far animal is posed less often, with the time of the frames it skipped
+        pendingTime += World.Time.DeltaTime;
+        if (++skipped < updateEvery) return;
+        skipped = 0;
+        float frameTime = pendingTime;
+        pendingTime = 0f;
         var animator = model.Animator;
-        float dt = World.Time.DeltaTime * animator.Speed;
+        float dt = frameTime * animator.Speed;
         int state = animator.CurrentState?.Index ?? AnimalAnimations.Idle;
         var design = kit.Design;
         float s = kit.Scale;
 
-        MeasureSpeed(World.Time.DeltaTime);
+        MeasureSpeed(frameTime);
         clock += dt;
         walkWeight = Mathx.MoveTowards(walkWeight, state == AnimalAnimations.Walk ? 1f : 0f, dt * 4f);
         runWeight = Mathx.MoveTowards(runWeight, state == AnimalAnimations.Run ? 1f : 0f, dt * 4f);

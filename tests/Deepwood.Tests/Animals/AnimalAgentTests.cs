@@ -393,4 +393,33 @@ public class AnimalAgentTests
         // it had reached one point: it runs on from there, not back to the first
         Assert.True(deer.waypointGroup.waypoints.IndexOf(deer.curWayPoint) >= 1);
     }
+
+    [Fact]
+    public void A_far_animal_is_drawn_coarse_with_only_body_and_head_to_hit_until_the_scope_makes_it_large()
+    {
+        AI near = null, far = null;
+        using var f = new AgentField((scene, field) =>
+        {
+            near = field.Agent(scene, AnimalsNames.Deer, new(0f, 0f, 8f));
+            far = field.Agent(scene, AnimalsNames.Deer, new(0f, 0f, 140f));
+        });
+        f.Host.Step(8);
+        var nearLod = near.GetComponent<AnimalLod>();
+        var farLod = far.GetComponent<AnimalLod>();
+        Assert.Equal(0, nearLod.Level);
+        Assert.Equal(2, farLod.Level);
+        Assert.True(far.model.Renderers[0].Mesh.VertexCount < near.model.Renderers[0].Mesh.VertexCount / 2);
+        Assert.Contains(far.model.Colliders, c => !c.Enabled);
+        Assert.All(far.model.Colliders.Where(c => c.SceneObject == far.model.Body.SceneObject), c => Assert.True(c.Enabled));
+        Assert.All(near.model.Colliders, c => Assert.True(c.Enabled));
+
+        // through a narrow scope the far deer stands tall on the screen: full detail, every collider back
+        f.Weapon.zoomFOV = 4f;
+        f.Rig.player.zoomed = true;
+        f.Host.StepSeconds(1.5f);
+        Assert.True(f.World.Render.MainCamera.FieldOfView < 6f, "the scope is up");
+        Assert.Equal(0, farLod.Level);
+        Assert.All(far.model.Colliders, c => Assert.True(c.Enabled));
+        Assert.Equal(1, far.model.Pose.updateEvery);
+    }
 }
