@@ -76,7 +76,7 @@ public static class AnimalBench
         GameContent.LoadInto(host.World);
         GameScenes.RegisterAll(host.World);
         host.Load(DeepForestFogyScene.Name);
-        host.RunUntil(() => host.World.Scenes.IsLoaded(GamePlayForestScene.Name) && !host.World.Scenes.IsLoading, 600);
+        host.RunUntil("the forest and its gameplay to load", () => host.World.Scenes.IsLoaded(GamePlayForestScene.Name) && !host.World.Scenes.IsLoading, 600);
         host.StepSeconds(0.5f);
         var world = host.World;
 
