@@ -41,7 +41,7 @@ internal static class AnimalCheckScenes
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = fov;
         cam.FarClipPlane = 2000f;
-        cam.ImageEffects.Add(new ThermalImageEffect { Noise = 0.02f });
+        cam.ImageEffects.Add(ThermalPalette.Effect(noise: 0.02f));
 
         var ground = scene.CreateObject("Meadow");
         ground.Transform.Position = new Vector3(0f, 0f, 0f);

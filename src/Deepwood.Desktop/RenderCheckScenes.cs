@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deepwood.Engine.Core;
 using Deepwood.Engine.Rendering;
+using Deepwood.Game;
 
 namespace Deepwood.Desktop;
 
@@ -40,7 +41,7 @@ internal static class RenderCheckScenes
         camObj.Transform.Position = new Vector3(0f, 1.5f, 0f);
         var cam = camObj.AddComponent<Camera>();
         cam.CullingMask = ~(1 << WeaponLayer);
-        cam.ImageEffects.Add(new ThermalImageEffect { Noise = 0f });
+        cam.ImageEffects.Add(ThermalPalette.Effect(noise: 0f));
         cam.ImageEffects.Add(new ShaderImageEffect("Vignette", VignetteShader) { Parameters = new Vector4(0.9f, 0f, 0f, 0f) });
 
         var weaponObj = scene.CreateObject("Weapon Camera", camObj.Transform);

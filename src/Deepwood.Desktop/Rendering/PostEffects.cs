@@ -23,7 +23,7 @@ internal sealed class PostEffects : IDisposable
     private readonly World world;
     private readonly Dictionary<ShaderImageEffect, Compiled> custom = new();
     private Shader thermal;
-    private int thermalParams;
+    private int thermalParams, thermalPalette;
     private Shader blur, compose;
     private int blurDepth, blurMatrix, blurDistance, composeBlur, composeMask;
     // the motion blur's small copy, kept from frame to frame and remade only when the size changes
@@ -36,11 +36,7 @@ internal sealed class PostEffects : IDisposable
     {
         thermal = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.ThermalFragment);
         thermalParams = Raylib.GetShaderLocation(thermal, "thermalParams");
-        int palette = Raylib.GetShaderLocation(thermal, "palette");
-        var stops = ThermalPalette.Stops;
-        Span<Vector3> colours = stackalloc Vector3[stops.Length];
-        for (int i = 0; i < stops.Length; i++) colours[i] = new Vector3(stops[i].R, stops[i].G, stops[i].B);
-        Raylib.SetShaderValueV(thermal, palette, colours, ShaderUniformDataType.Vec3, stops.Length);
+        thermalPalette = Raylib.GetShaderLocation(thermal, "palette");
 
         blur = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.MotionBlurFragment);
         blurDepth = Raylib.GetShaderLocation(blur, "depthTex");
@@ -95,6 +91,10 @@ internal sealed class PostEffects : IDisposable
             shader = thermal;
             var p = new Vector3(t.Gain, t.Noise, (float)(world.Time.UnscaledTime % 1000.0));
             Raylib.SetShaderValue(shader, thermalParams, p, ShaderUniformDataType.Vec3);
+            var stops = t.Stops;
+            Span<Vector3> colours = stackalloc Vector3[ThermalImageEffect.PaletteStops];
+            for (int i = 0; i < colours.Length; i++) colours[i] = new Vector3(stops[i].R, stops[i].G, stops[i].B);
+            Raylib.SetShaderValueV(shader, thermalPalette, colours, ShaderUniformDataType.Vec3, colours.Length);
         }
         else
         {

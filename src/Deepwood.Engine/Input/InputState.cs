@@ -183,9 +183,9 @@ public sealed class InputState
     {
         float v = 0f;
         if (axes.TryGetValue(name, out var a)) v = a.device + a.screen;
-        if (name == InputNames.MouseX) v += MouseDelta.X * MouseAxisScale;
-        else if (name == InputNames.MouseY) v += MouseDelta.Y * MouseAxisScale * (InvertMouseY ? -1f : 1f);
-        else if (name == InputNames.MouseScrollWheel) v += MouseScroll.Y * MouseAxisScale;
+        if (name == MouseAxes.X) v += MouseDelta.X * MouseAxisScale;
+        else if (name == MouseAxes.Y) v += MouseDelta.Y * MouseAxisScale * (InvertMouseY ? -1f : 1f);
+        else if (name == MouseAxes.ScrollWheel) v += MouseScroll.Y * MouseAxisScale;
         return v;
     }
 

@@ -196,7 +196,7 @@ public static class GameplayHud
         hud.hitmarker = marker;
 
         // fire: a round button with the refill sweeping round its rim
-        var fire = UiFactory.CreateTouchButton(pack.Transform, "Fire Button", Deepwood.Engine.Input.InputNames.Fire, 200f);
+        var fire = UiFactory.CreateTouchButton(pack.Transform, "Fire Button", InputNames.Fire, 200f);
         fire.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-160f, 170f), new Vector2(200f, 200f), new Vector2(0.5f, 0.5f));
         var fireRing = Icon(fire.Transform, "Fire Button Fill", pictures.Ring, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(212f, 212f));
         fireRing.Color = UiStyle.Accent;
@@ -207,7 +207,7 @@ public static class GameplayHud
         hud.fireButtonScript = fire;
         hud.fireButtonImage = fireRing;
 
-        var scope = UiFactory.CreateTouchButton(pack.Transform, "Zoom Button", Deepwood.Engine.Input.InputNames.Zoom, 136f);
+        var scope = UiFactory.CreateTouchButton(pack.Transform, "Zoom Button", InputNames.Zoom, 136f);
         scope.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-390f, 130f), new Vector2(136f, 136f), new Vector2(0.5f, 0.5f));
         Icon(scope.Transform, "Zoom Icon", pictures.Crosshair, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 80f));
         KeyCaption(scope.Transform, "Right mouse button", 118f);

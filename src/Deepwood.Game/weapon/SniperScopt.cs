@@ -74,7 +74,7 @@ public class SniperScopt : Component
     protected override void Update()
     {
         var input = World.Input;
-        if (World.Time.TimeScale > 0f && input.GetButtonDown(Deepwood.Engine.Input.InputNames.Thermal))
+        if (World.Time.TimeScale > 0f && input.GetButtonDown(InputNames.Thermal))
         {
             var hud = GetComponentInParent<UIController>() ?? UIController.instance;
             // T works as the HUD's thermal button does, and only while the rifle's sight has thermal vision

@@ -91,7 +91,7 @@ public class ZoomSlider : Component
             float a = MathF.Atan2(lookDirection.Y, lookDirection.X) * Mathx.Rad2Deg;
             SetAngle(a);
         }
-        float wheel = World.Input.GetAxis(Deepwood.Engine.Input.InputNames.MouseScrollWheel);
+        float wheel = World.Input.GetAxis(InputNames.MouseScrollWheel);
         if (wheel != 0f)
         {
             // one notch of the wheel forward zooms in by one step of the dial

@@ -1,3 +1,4 @@
+using Deepwood.Game;
 using System.Numerics;
 using Deepwood.Engine.Core;
 using Deepwood.Engine.Input;

@@ -1,3 +1,4 @@
+using Deepwood.Game;
 using Deepwood.Engine.Core;
 using Deepwood.Engine.Hosting;
 using Deepwood.Engine.Input;

@@ -84,7 +84,7 @@ public sealed class PlayerRig : Component
         c.FarClipPlane = 600f;
         c.CullingMask = LayerMask.Without(LayerMask.Everything, WeaponLayer);
         // thermal vision, switched on from the scope
-        c.ImageEffects.Add(new ThermalImageEffect { Enabled = false, Noise = 0.03f });
+        c.ImageEffects.Add(ThermalPalette.Effect(noise: 0.03f, enabled: false));
         var control = cam.AddComponent<CameraControl>();
         cam.AddComponent<AudioListener>();
 

@@ -1,6 +1,8 @@
-namespace Deepwood.Engine.Input;
+using Deepwood.Engine.Input;
 
-/// <summary>Names of the virtual buttons and axes that the keyboard, gamepad and on-screen buttons all feed.</summary>
+namespace Deepwood.Game;
+
+/// <summary>The game's virtual buttons and axes, which the keyboard, gamepad and on-screen buttons all feed.</summary>
 public static class InputNames
 {
     public const string Fire = "Fire1";
@@ -16,7 +18,7 @@ public static class InputNames
     public const string Horizontal = "Horizontal";
     public const string Vertical = "Vertical";
     /// <summary>Mouse movement this frame, already scaled by <see cref="InputState.MouseAxisScale"/>, plus any stick look.</summary>
-    public const string MouseX = "Mouse X";
-    public const string MouseY = "Mouse Y";
-    public const string MouseScrollWheel = "Mouse Scroll Wheel";
+    public const string MouseX = MouseAxes.X;
+    public const string MouseY = MouseAxes.Y;
+    public const string MouseScrollWheel = MouseAxes.ScrollWheel;
 }

@@ -1,6 +1,7 @@
 using Deepwood.Engine.Rendering;
+using Deepwood.Game;
 
-namespace Deepwood.Tests.Rendering;
+namespace Deepwood.Tests.Game;
 
 public class ThermalPaletteTests
 {
@@ -25,5 +26,16 @@ public class ThermalPaletteTests
             Assert.True(lum >= last - 1e-4f, $"hotter must not look darker at {h}");
             last = lum;
         }
+    }
+
+    [Fact]
+    public void The_game_gives_its_palette_to_the_engines_thermal_pass_which_otherwise_draws_grey()
+    {
+        var effect = ThermalPalette.Effect(noise: 0.03f, enabled: false);
+        Assert.Equal(ThermalPalette.Iron, effect.Stops.ToArray());
+        Assert.False(effect.Enabled);
+        var plain = new ThermalImageEffect();
+        Assert.Equal(new[] { Color.Black, Color.White }, new[] { plain.Stops[0], plain.Stops[^1] });
+        Assert.Throws<ArgumentException>(() => plain.Palette = new Color[3]);
     }
 }
