@@ -72,8 +72,9 @@ public static class RifleBuilder
         port.Layer = PlayerRig.WeaponLayer;
         port.Transform.LocalPosition = parts.EjectionPort;
         w.shellEjectPosition = port.Transform;
-        w.spawnShell = true;
-        w.shellEjectDelay = kind is RifleKind.BoltAction or RifleKind.Precision ? 0.4f : 0f;
+        // a self-loader throws its shell at the shot; a bolt action when its bolt is worked
+        bool boltWorked = kind is RifleKind.BoltAction or RifleKind.Precision or RifleKind.AntiMateriel;
+        w.spawnShell = !boltWorked;
 
         var motion = model.AddComponent<RifleMotion>();
         motion.kind = kind;
@@ -81,6 +82,7 @@ public static class RifleBuilder
         motion.bolt = bolt?.Transform;
         motion.magazine = mag?.Transform;
         motion.boltTravel = parts.BoltTravel;
+        motion.ejectsShell = boltWorked;
 
         for (int i = 0; i < 3; i++) o.AddComponent<AudioSource>().SpatialBlend = 0f;
         var sounds = GameSounds.Shared;

@@ -21,6 +21,8 @@ public class RifleMotion : Component
     /// <summary>How far a shot throws the rifle back, in metres, and its muzzle up, in degrees.</summary>
     public float kickBack = 0.05f, kickPitch = 6f;
     public AudioClip boltSound, magazineInSound, doneSound;
+    /// <summary>The spent case leaves the port when the bolt is worked (bolt actions).</summary>
+    public bool ejectsShell;
 
     /// <summary>The reload's progress 0..1 (0 when none runs), for tests and the camera.</summary>
     public float reloadProgress;
@@ -74,9 +76,10 @@ public class RifleMotion : Component
             if (since > 0.35f && since < 0.95f)
             {
                 boltOpen = Bell((since - 0.35f) / 0.6f, 0.4f, 0.6f);
-                if (!cycledSound && boltSound != null && weapon.aSources.Length > 1)
+                if (!cycledSound)
                 {
-                    weapon.aSources[1].PlayOneShot(boltSound, 0.8f);
+                    if (boltSound != null && weapon.aSources.Length > 1) weapon.aSources[1].PlayOneShot(boltSound, 0.8f);
+                    if (ejectsShell) weapon.EjectShellNow();
                     cycledSound = true;
                 }
             }

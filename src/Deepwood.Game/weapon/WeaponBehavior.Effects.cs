@@ -54,7 +54,12 @@ public partial class WeaponBehavior
     public IEnumerator MuzzFlash()
     {
         while (EffectsHidden(false)) yield return null;
-        if (muzzleFlash == null) yield break;
+        MuzzleFlashNow();
+    }
+
+    private void MuzzleFlashNow()
+    {
+        if (muzzleFlash == null) return;
         bool underwater = walkerComponent != null && walkerComponent.holdingBreath;
         if (!underwater)
         {
@@ -87,11 +92,16 @@ public partial class WeaponBehavior
     public IEnumerator EmitTracers(Vector3 tracerDirection)
     {
         while (EffectsHidden(false)) yield return null;
-        if (weaponEffectsComponent == null || mainCamTransform == null) yield break;
+        TracerNow(tracerDirection);
+    }
+
+    private void TracerNow(Vector3 tracerDirection)
+    {
+        if (weaponEffectsComponent == null || mainCamTransform == null) return;
         if (ThirdPerson && thirdPersonSmokePos != null)
         {
             weaponEffectsComponent.Tracers(lookDirection + tracerDirection, thirdPersonSmokePos.Position, tracerDistTp, 0f, true);
-            yield break;
+            return;
         }
         tracerOrigin = SmokePoint(tracerOffset, !Zoomed);
         weaponEffectsComponent.Tracers(weaponLookDirection + tracerDirection, tracerOrigin, tracerDist, tracerSwimDist, true);
@@ -121,10 +131,16 @@ public partial class WeaponBehavior
     {
         if (shellEjectDelay > 0f) yield return new WaitForSeconds(shellEjectDelay);
         while (EffectsHidden(false)) yield return null;
-        if (weaponEffectsComponent == null) yield break;
+        EjectShellNow();
+    }
+
+    /// <summary>Throws a shell out of the port now (the bolt actions call it as their bolt opens).</summary>
+    internal void EjectShellNow()
+    {
+        if (weaponEffectsComponent == null) return;
         shellEjectPos = ThirdPerson && shellEjectPositionTP != null ? shellEjectPositionTP
             : shellEjectPositionZoom != null && Zoomed ? shellEjectPositionZoom : shellEjectPosition;
-        if (shellEjectPos == null) yield break;
+        if (shellEjectPos == null) return;
         var rnd = World.Random;
         shellEjectDirection = new Vector3(shellSide * (0.7f + 0.4f * rnd.Value), shellUp * (0.6f + 0.5f * rnd.Value), shellForward * (0.4f + 0.2f * rnd.Value));
         var impulse = Transform.TransformDirection(shellEjectDirection) * shellForce;

@@ -301,9 +301,9 @@ public partial class WeaponBehavior
         lastFireTime = nextFireTime;
         nextFireTime += fireRate;
 
-        // the shot routine's first step holds the whole shot: everything below sees its results
+        // the shot routine's first step holds the whole shot, so it runs here at once: everything below sees its results
         StopRoutine(nameof(FireOneShot));
-        StartRoutine(FireOneShot(), nameof(FireOneShot));
+        ResolveOneShot();
 
         StopRoutine(nameof(Reload));
         if (aimingComponent != null) aimingComponent.reloading = false;
@@ -312,7 +312,8 @@ public partial class WeaponBehavior
         if (!meleeShot)
         {
             bulletsJustFired++;
-            StartRoutine(MuzzFlash(), nameof(MuzzFlash));
+            if (EffectsHidden(false)) StartRoutine(MuzzFlash(), nameof(MuzzFlash));
+            else MuzzleFlashNow();
             bool sniperZoomed = weaponType == WeaponType.Sniper && isZoomed;
             if (sniperZoomed && !isEnemyLocked) SniperScopt.instance?.PlayFireAnimation();
             World.Log.Info("Fired Bullet");
@@ -330,7 +331,12 @@ public partial class WeaponBehavior
                 slowBulletMode = false;
                 uiController?.SetThermalVision(false);
             }
-            if (spawnShell) StartRoutine(SpawnShell(), nameof(SpawnShell));
+            if (spawnShell)
+            {
+                // a shell with no delay leaves the port at once; one that waits gets its routine
+                if (shellEjectDelay > 0f || EffectsHidden(false)) StartRoutine(SpawnShell(), nameof(SpawnShell));
+                else EjectShellNow();
+            }
         }
         if (walkerComponent == null || !walkerComponent.holdingObject)
         {
@@ -343,12 +349,15 @@ public partial class WeaponBehavior
     /// <summary>The shot: kick, the cartridge count (the hunt is lost when the last one is gone), then the rays of each pellet.</summary>
     public IEnumerator FireOneShot()
     {
+        ResolveOneShot();
+        yield break;
+    }
+
+    // The shot routine's one step (melee swings belong to weapons this game does not carry).
+    private void ResolveOneShot()
+    {
         hitCount = 0;
-        if (MeleeWeapon || meleeActive)
-        {
-            // melee swings belong to weapons this game does not carry
-            yield break;
-        }
+        if (MeleeWeapon || meleeActive) return;
         // the bullet leaves where the player aimed; the kick only throws the view afterwards
         if (mainCamTransform != null)
         {

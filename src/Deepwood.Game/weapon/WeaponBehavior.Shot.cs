@@ -37,6 +37,8 @@ public partial class WeaponBehavior
     /// <summary>Where the camera stood and looked when the trigger broke; the shot's rays start from here.</summary>
     private Vector3 aimOrigin;
     private Quaternion aimRotation = Quaternion.Identity;
+    private bool organRay;
+    private RaycastHit organHit;
 
     /// <summary>The world direction of one pellet: the look, spread by the stance and the string of shots.</summary>
     public Vector3 SprayDirection()
@@ -116,9 +118,15 @@ public partial class WeaponBehavior
             float d = Vector3.Distance(camPos, chest);
             float tDist = Vector3.Distance(player.Position, camPos);
             var aimDir = camFwd + direction;
-            var aimPoint = World.Physics.Raycast(camPos + camFwd * d, aimDir, out var aimHit, range, bulletMask)
-                ? aimHit.Point : camPos + aimDir * 20f;
+            // only the third-person view shoots from the chest towards what the crosshair covers; the first
+            // person's look direction is read by nothing that needs the true aim point, so it saves the ray
+            Vector3 aimPoint;
+            if (ThirdPerson)
+                aimPoint = World.Physics.Raycast(camPos + camFwd * d, aimDir, out var aimHit, range, bulletMask) ? aimHit.Point : camPos + aimDir * 20f;
+            else aimPoint = camPos + aimDir * 20f;
             lookDirection = Mathx.SafeNormalize(aimPoint - chest);
+            // the crosshair's ray into the organs and alert spheres serves the thermal shot and the alert alike
+            organRay = World.Physics.Raycast(camPos, camFwd, out organHit, 300f, innerBody);
 
             if (ThirdPerson)
             {
@@ -135,11 +143,14 @@ public partial class WeaponBehavior
                 if (World.Physics.Raycast(camPos, rayDir, out var hit, range, bulletMask))
                     Resolve(hit, weaponLookDirection + direction);
             }
-            if (useTracers) StartRoutine(EmitTracers(direction));
+            if (useTracers)
+            {
+                if (EffectsHidden(false)) StartRoutine(EmitTracers(direction));
+                else TracerNow(direction);
+            }
             // the alert ray: a creature whose body the crosshair covers takes notice
-            if (World.Physics.Raycast(camPos, camFwd, out var alert, 300f, innerBody)
-                && alert.SceneObject.GetComponent<AnimalAlertListener>() != null)
-                AlertTheHitTarget(alert.SceneObject.GetComponentInParent<CreatureAgent>());
+            if (organRay && organHit.SceneObject.GetComponent<AnimalAlertListener>() != null)
+                AlertTheHitTarget(organHit.SceneObject.GetComponentInParent<CreatureAgent>());
         }
     }
 
@@ -188,13 +199,12 @@ public partial class WeaponBehavior
             }
             else
             {
-                var fwd = Vector3.Transform(Vector3.UnitZ, aimRotation);
                 bool thermal = uiController != null && uiController.isThermalVision;
-                if (World.Physics.Raycast(camPos, fwd, out var organ, 300f, innerBody) && isZoomed && thermal && organ.Collider != null
-                    && organ.SceneObject.GetComponent<AnimalAlertListener>() == null)
+                if (organRay && isZoomed && thermal && organHit.Collider != null
+                    && organHit.SceneObject.GetComponent<AnimalAlertListener>() == null)
                 {
                     innerBodyHit = true;
-                    innerBodyPart = organ.SceneObject.Name == "Liver" ? BodyPart.liver : BodyPart.heart;
+                    innerBodyPart = organHit.SceneObject.Name == "Liver" ? BodyPart.liver : BodyPart.heart;
                 }
                 if (!(isZoomed && slowBulletMode && StartSlowBullet(hit, directionArg)))
                 {

@@ -127,10 +127,10 @@ public class WeaponEffects : Component
         shellTimes[nextShell] = World.Time.Now + duration;
         nextShell = (nextShell + 1) % shells.Length;
         var o = rb.SceneObject;
-        o.SetActive(false);
+        // a shell still lying about is simply picked up and thrown again
         o.Transform.SetPositionAndRotation(position, rotation * Mathx.Euler(0f, 0f, 90f));
         o.Transform.LocalScale = scale;
-        o.SetActive(true);
+        if (!o.ActiveSelf) o.SetActive(true);
         rb.Velocity = Vector3.Zero;
         rb.AngularVelocity = Vector3.Zero;
         rb.AddForce(impulse, ForceMode.Impulse);
