@@ -54,6 +54,11 @@ internal static class GunReader
             if (value < 0) throw r.Fail(field, "must not be negative");
         if (g.fireRate <= 0f) throw r.Fail("fireRate", "must be above 0 (it is the pause between shots)");
         if (g.stability < 0f) throw r.Fail("stability", "must not be negative");
+        // the scope narrows the view from the rifle's own field of view down to FOV and, fully upgraded, to maxFOV
+        if (g.FOV < 1 || g.FOV > 90) throw r.Fail("FOV", $"{g.FOV} is no scope's field of view (1 to 90 degrees)");
+        if (g.maxFOV < 1 || g.maxFOV > g.FOV) throw r.Fail("maxFOV", $"{g.maxFOV} must lie between 1 and FOV {g.FOV} (an upgrade narrows the view)");
+        if (g.bulletsPerClip < 1) throw r.Fail("bulletsPerClip", "a clip holds at least one cartridge");
+        if (g.maxBulletsPerClip < g.bulletsPerClip) throw r.Fail("maxBulletsPerClip", $"{g.maxBulletsPerClip} is below bulletsPerClip {g.bulletsPerClip}");
 
         Ladder(r, g, UpdateComponentType.Damage, "damage", "maxdamage", "upatatedDamageAmount", g.damage, g.maxdamage, g.upatatedDamageAmount);
         Ladder(r, g, UpdateComponentType.Ammo, "ammo", "maxAmmo", "updatedAmmoAmount", g.ammo, g.maxAmmo, g.updatedAmmoAmount);

@@ -111,6 +111,9 @@ public class ContentTests
         { "guns/Awm.json", o => o["maxFireRate"] = 0.9f, "maxFireRate", "in whole steps" },
         { "guns/Awm.json", o => o["maxStabilityAmount"] = 0.6f, "maxStabilityAmount", "in whole steps" },
         { "guns/Kar98.json", o => { o["FOV"] = 60; o["maxFOV"] = 20; o["updatedFovAmount"] = 4; }, "maxFOV", "in whole steps" },
+        { "guns/Kar98.json", o => o["FOV"] = 0, "FOV", "no scope's field of view" },
+        { "guns/Kar98.json", o => { o["FOV"] = 20; o["maxFOV"] = 24; }, "maxFOV", "an upgrade narrows the view" },
+        { "guns/Kar98.json", o => { o["bulletsPerClip"] = 0; o["maxBulletsPerClip"] = 0; }, "bulletsPerClip", "at least one cartridge" },
         { "wallet.json", o => o["killPoints"]!.AsArray().RemoveAt(2), "killPoints", "heart" },
         { "selection.json", o => o["selectedGun"] = "M4", "selectedGun", "is not a WeaponName" },
     };

@@ -121,6 +121,9 @@ public class FpsPlayer : Component
         if (zoomed)
         {
             zoomed = false;
+            // the player's own zoom-out forgets the dial: the next zoom-in starts at the rifle's field of view
+            if (ZoomSlider.instance != null) ZoomSlider.instance.isZoomSlided = false;
+            SniperScopt.isZoomed = false;
             zoomExternal = false;
             weapon?.SetSniperZoomConstraints(false, 0f);
         }
@@ -131,5 +134,6 @@ public class FpsPlayer : Component
         }
         // an on-screen zoom button must be pressed again for the next toggle
         World.Input.ResetButton(InputNames.Zoom);
+        UIController.instance?.EnableHitMarker(!zoomed);
     }
 }

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Deepwood.Engine.Input;
+using Deepwood.Engine.Rendering;
+using Deepwood.Game;
+using Deepwood.Tests.Game;
+
+namespace Deepwood.Tests.Weapon;
+
+[Collection(GameCollection.Name)]
+public class ScopeTests
+{
+    private static void ZoomIn(WeaponFixture f)
+    {
+        f.Player.Tap(InputNames.Zoom);
+        f.Run(0.3f);
+    }
+
+    private static void Wheel(WeaponFixture f, int notches)
+    {
+        for (int i = 0; i < notches; i++)
+        {
+            f.World.Input.AddMouseScroll(new Vector2(0f, 1f));
+            f.Player.Host.Step();
+        }
+    }
+
+    [Theory]
+    [InlineData(40f, 55f, "0.0 x")]   // the dial at its maximum angle: the rifle's own field of view
+    [InlineData(-30f, 15f, "1.0 x")]  // at its minimum: the record's zoom
+    [InlineData(5f, 35f, "0.5 x")]    // halfway
+    [InlineData(70f, 55f, "0.0 x")]   // turned past either limit it stays at the limit
+    [InlineData(-90f, 15f, "1.0 x")]
+    public void The_dial_sets_the_field_of_view_between_the_rifles_own_and_the_records_zoom(float angle, float fov, string text)
+    {
+        using var f = new WeaponFixture(WeaponName.Kar98, deer: false);
+        f.Run(0.2f);
+        f.Rifle.zoomFOV = 55f;
+        ZoomIn(f);
+        var dial = ZoomSlider.instance;
+        dial.defaultFov = 55f;
+        dial.fovMaxZoom = 15f;
+        dial.fovZoomRange = 40f;
+        dial.SetAngle(angle);
+        Assert.Equal(fov, f.Rifle.zoomFOV, 3);
+        Assert.Equal(text, dial.zoomRangeText.Value);
+    }
+
+    [Theory]
+    [InlineData(WeaponName.Kar98, false)] // a sniper rifle hides behind its scope
+    [InlineData(WeaponName.Scar, true)]   // the assault rifle's optic shows the rifle
+    public void The_scope_overlay_comes_up_and_only_a_sniper_rifle_is_hidden(WeaponName gun, bool modelShown)
+    {
+        using var f = new WeaponFixture(gun, deer: false);
+        f.Run(0.3f);
+        Assert.False(f.Hud.sniperZoomPanel.ActiveSelf);
+        ZoomIn(f);
+        Assert.True(f.Hud.sniperZoomPanel.ActiveSelf);
+        Assert.Equal(modelShown, f.Rifle.weaponMesh.ActiveSelf);
+        Assert.True(SniperScopt.isZoomed);
+        Assert.Contains(f.Player.Rig.mainCamera.GetComponent<Camera>().ImageEffects, e => e is ShaderImageEffect { Enabled: true });
+
+        f.Player.Tap(InputNames.Zoom);
+        f.Run(0.2f);
+        Assert.False(f.Hud.sniperZoomPanel.ActiveSelf);
+        Assert.True(f.Rifle.weaponMesh.ActiveSelf);
+        Assert.DoesNotContain(f.Player.Rig.mainCamera.GetComponent<Camera>().ImageEffects, e => e is ShaderImageEffect { Enabled: true });
+    }
+
+    [Fact]
+    public void The_wheel_turns_the_dial_a_notch_at_a_time_and_the_view_follows()
+    {
+        using var f = new WeaponFixture(WeaponName.Kar98, deer: false);
+        f.Run(0.2f);
+        float wide = f.Rifle.zoomFOV;
+        float narrow = f.Rifle.gunDetail.GetZoom();
+        ZoomIn(f);
+        Wheel(f, 3);
+        Assert.Equal(3f, ZoomSlider.instance.zoomSliderVal);
+        Assert.Equal("0.3 x", ZoomSlider.instance.zoomRangeText.Value);
+        Assert.Equal(wide - 0.3f * (wide - narrow), f.Rifle.zoomFOV, 3);
+        Wheel(f, 20);
+        Assert.Equal(narrow, f.Rifle.zoomFOV, 3);
+        f.Run(1.5f);
+        Assert.Equal(narrow, f.Player.Rig.mainCamera.GetComponent<Camera>().FieldOfView, 1);
+    }
+
+    [Fact]
+    public void A_reload_leaves_the_scope_and_returns_to_the_dials_setting_but_a_zoom_out_by_the_player_forgets_it()
+    {
+        using var f = new WeaponFixture(WeaponName.Kar98, deer: false);
+        f.Run(2.5f);
+        float wide = f.Rifle.zoomFOV;
+        ZoomIn(f);
+        Wheel(f, 7);
+        float set = f.Rifle.zoomFOV;
+        f.Rifle.bulletsLeft = 2;
+        f.Player.Tap(InputNames.Reload);
+        f.Run(0.2f);
+        Assert.False(f.Hud.sniperZoomPanel.ActiveSelf);
+        f.Run(f.Rifle.reloadTime + 0.3f);
+        Assert.True(f.Hud.sniperZoomPanel.ActiveSelf, "back in the scope after the reload");
+        Assert.True(f.Player.Rig.player.zoomed);
+        Assert.Equal(set, f.Rifle.zoomFOV, 3);
+        Assert.Equal("0.7 x", ZoomSlider.instance.zoomRangeText.Value);
+
+        f.Player.Tap(InputNames.Zoom);
+        f.Run(0.2f);
+        ZoomIn(f);
+        Assert.Equal(wide, f.Rifle.zoomFOV, 3);
+        Assert.Equal("0.0 x", ZoomSlider.instance.zoomRangeText.Value);
+    }
+
+    [Theory]
+    [InlineData(WeaponName.Awm, true)]
+    [InlineData(WeaponName.Kar98, false)]
+    public void T_switches_thermal_vision_only_where_the_rifle_has_it_and_leaving_the_scope_switches_it_off(WeaponName gun, bool allowed)
+    {
+        using var f = new WeaponFixture(gun, deer: false);
+        f.Run(0.3f);
+        Assert.Equal(allowed, f.Hud.thermalVisionButton.SceneObject.ActiveSelf);
+        ZoomIn(f);
+        f.Player.Tap(InputNames.Thermal);
+        f.Run(0.1f);
+        Assert.Equal(allowed, f.Hud.isThermalVision);
+        Assert.Equal(allowed, f.World.Render.ThermalVision);
+        Assert.Equal(allowed, f.Hud.nightVisionComponent != null && f.Hud.nightVisionComponent.Enabled);
+
+        f.Player.Tap(InputNames.Zoom);
+        f.Run(0.2f);
+        Assert.False(f.Hud.isThermalVision);
+        Assert.False(f.World.Render.ThermalVision);
+    }
+
+    [Fact]
+    public void Nothing_fires_while_the_game_is_paused()
+    {
+        using var f = new WeaponFixture(WeaponName.Kar98, deer: false);
+        f.Run(2.5f);
+        int shots = 0;
+        f.OnShot(() => shots++);
+        f.World.Time.TimeScale = 0f;
+        f.Shoot();
+        f.Run(0.5f);
+        Assert.Equal(0, shots);
+        Assert.Equal(5, f.Rifle.bulletsLeft);
+    }
+
+    [Fact]
+    public void The_last_cartridge_that_kills_the_last_target_wins_the_hunt_and_never_loses_it()
+    {
+        using var f = new WeaponFixture(WeaponName.Kar98, targets: 1);
+        f.Run(2.5f);
+        f.Rifle.bulletsLeft = 1;
+        f.Rifle.ammo = 0;
+        f.AimAt(f.PartCentre(BodyPart.head));
+        f.Shoot();
+        Assert.True(f.DeerHealth.IsDead);
+        f.Run(3.5f);
+        Assert.True(GameManager.isGameWin);
+        Assert.False(GameManager.isGameLoose);
+        Assert.True(f.Hud.winGamePanel.ActiveSelf);
+        Assert.False(f.Hud.looseGamePanel.ActiveSelf);
+    }
+}
