@@ -50,7 +50,14 @@ internal static class HudCheckScenes
         private IEnumerator Play()
         {
             while (GameManager.instance == null || UIController.instance == null || World.Scenes.IsLoading) yield return null;
+            // past the intro, as the skip button would take the player
+            while (IntroCutScnenController.instance == null) yield return null;
             yield return new WaitForRealSeconds(0.5f);
+            var intro = IntroCutScnenController.instance;
+            intro.ShowSkipButtonOption();
+            intro.ExitIntroCinemation();
+            while (!IntroCutScnenController.IsIntroCompleted) yield return null;
+            yield return new WaitForRealSeconds(1f);
             var gm = GameManager.instance;
             switch (moment)
             {
@@ -75,11 +82,13 @@ internal static class HudCheckScenes
                     hud.DisableTutorial();
                     yield return new WaitForRealSeconds(1f);
                     gm.SetPoints(BodyPart.heart);
+                    // held on screen, so the picture catches them whatever the frame rate
+                    hud.dangerAlert.holdSeconds = 600f;
                     hud.ShowDangerAlertSign(AnimalsNames.Tiger);
-                    hud.popUpShowSeconds = 30f;
+                    hud.popUpShowSeconds = 600f;
                     hud.ShowPopUpShot(World.Device.ScreenWidth * 0.56f, World.Device.ScreenHeight * 0.46f, BodyPart.heart);
                     hud.EnableHitMarker(true);
-                    hud.ResetFireButtonTime(6f);
+                    hud.ResetFireButtonTime(600f);
                     break;
                 }
                 case HuntMoment.Paused:

@@ -44,6 +44,7 @@ public class TutorialUI : Component
 
     private int step = -1;
     private int reported;
+    private bool welcomed;
 
     /// <summary>The guide's current step (0 to 3), or -1 before it starts and after the end.</summary>
     public int Step => step;
@@ -64,6 +65,13 @@ public class TutorialUI : Component
     protected override void Update()
     {
         var input = World.Input;
+        // the welcome waits for the intro to hand the view over, and its keys with it
+        bool intro = IntroCutScnenController.instance != null && !IntroCutScnenController.IsIntroCompleted;
+        if (tutorialInMessage != null && !welcomed)
+        {
+            if (tutorialInMessage.ActiveSelf == intro) tutorialInMessage.SetActive(!intro);
+            if (intro) return;
+        }
         if (tutorialInMessage != null && tutorialInMessage.ActiveSelf)
         {
             if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) DisableIntroPanel();
@@ -110,6 +118,7 @@ public class TutorialUI : Component
     /// <summary>The welcome box goes and the guide begins at its first step.</summary>
     public void DisableIntroPanel()
     {
+        welcomed = true;
         tutorialInMessage?.SetActive(false);
         if (step < 0) GoToStep(0);
     }

@@ -420,7 +420,6 @@ public class UIController : Component
             pausedTimeScale = World.Time.TimeScale > 0f ? World.Time.TimeScale : 1f;
             pausePanel?.SetActive(true);
             World.Analytics.CustomEvent("GamePaused");
-            if (ammoText != null) ammoText.FontSize = ammoFontSize * 1.25f;
             cursorWasLocked = World.Input.CursorLocked;
             World.Input.CursorLocked = false;
             StopRoutine(nameof(PauseLater));
@@ -431,11 +430,10 @@ public class UIController : Component
             paused = false;
             StopRoutine(nameof(PauseLater));
             pausePanel?.SetActive(false);
-            if (ammoText != null) ammoText.FontSize = ammoFontSize;
             var ads = AdsController.Instance;
             if (ads != null && ads.IsNativeBannerAvailable()) ads.HideNativeBanner();
-            // a pause taken in slow motion goes back to slow motion
-            World.Time.TimeScale = pausedTimeScale;
+            // a pause taken in slow motion goes back to slow motion; a scale someone set meanwhile stands
+            if (World.Time.TimeScale == 0f) World.Time.TimeScale = pausedTimeScale;
             World.Input.CursorLocked = cursorWasLocked;
         }
     }

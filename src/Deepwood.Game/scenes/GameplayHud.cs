@@ -48,10 +48,14 @@ public static class GameplayHud
         Minimap.Create(root);
         BuildMessages(root, hud, pictures);
         BuildFirstRunHint(root, hud);
-        hud.pausePanel = BuildPausePanel(root, hud, stats);
-        hud.winGamePanel = BuildResults(root, hud, stats, content, pictures, win: true);
-        hud.looseGamePanel = BuildResults(root, hud, stats, content, pictures, win: false);
-        hud.rateUsPanel = BuildRateUs(root, hud);
+        // the panels have a canvas of their own above the HUD, so markers added to the HUD later stay under them
+        var panelCanvas = UiFactory.CreateCanvas(scene.World, "HUD Panels Canvas", 12, scene);
+        panelCanvas.SceneObject.Layer = Layers.UI;
+        var panels = panelCanvas.Transform;
+        hud.pausePanel = BuildPausePanel(panels, hud, stats);
+        hud.winGamePanel = BuildResults(panels, hud, stats, content, pictures, win: true);
+        hud.looseGamePanel = BuildResults(panels, hud, stats, content, pictures, win: false);
+        hud.rateUsPanel = BuildRateUs(panels, hud);
         hud.winGamePanel.GetComponent<WinGamePanel>().rateUsPanel = hud.rateUsPanel;
         hud.RefreshRateUsButtons();
         return hud;
@@ -265,9 +269,11 @@ public static class GameplayHud
     public static TutorialUI BuildTutorial(UIController hud)
     {
         var pictures = HudPictures.Get();
-        var root = hud.Transform;
+        // on the panels' canvas, under the pause and results panels
+        var root = hud.pausePanel != null ? hud.pausePanel.Transform.Parent : hud.Transform;
         var holder = UiFactory.CreateRect(root, "Tutorial");
         holder.Stretch();
+        holder.Transform.SetAsFirstSibling();
         var tutorial = holder.SceneObject.AddComponent<TutorialUI>();
 
         // the first-run controls hint says the same as the guide: the tutorial keeps only the guide
@@ -438,7 +444,7 @@ public static class GameplayHud
             var menu = Secondary(buttons.Transform, "Button-Menu", "Main menu", hud.GoToLevelSelection);
             panel.mainMenueButton = menu.SceneObject;
             // the reward comes only through the video: the button plays it, the ad service pays
-            var video = Secondary(buttons.Transform, "Button-Rewarded Video", "Watch a video: 2× reward", null);
+            var video = Secondary(buttons.Transform, "Button-Rewarded Video", "Video: 2× reward", null);
             var watch = video.SceneObject.AddComponent<WatchVideo>();
             watch.WatchVideoButton = video;
             watch.RewadFunction.AddListener(panel.DoubleRewarded);
