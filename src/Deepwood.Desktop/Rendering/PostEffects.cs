@@ -83,13 +83,13 @@ internal sealed class PostEffects : IDisposable
     }
 
     /// <summary>Draws the source picture into the bound target through the effect.</summary>
-    public void Draw(ImageEffect e, Texture2D source, int width, int height)
+    public void Draw(ImageEffect e, Texture2D source, int width, int height, double time)
     {
         Shader shader;
         if (e is ThermalImageEffect t)
         {
             shader = thermal;
-            var p = new Vector3(t.Gain, t.Noise, (float)(world.Time.UnscaledTime % 1000.0));
+            var p = new Vector3(t.Gain, t.Noise, (float)(time % 1000.0));
             Raylib.SetShaderValue(shader, thermalParams, p, ShaderUniformDataType.Vec3);
             var stops = t.Stops;
             Span<Vector3> colours = stackalloc Vector3[ThermalImageEffect.PaletteStops];
@@ -103,7 +103,7 @@ internal sealed class PostEffects : IDisposable
             shader = c.Shader;
             var s = (ShaderImageEffect)e;
             Raylib.SetShaderValue(shader, c.Params, s.Parameters, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shader, c.Time, (float)(world.Time.UnscaledTime % 1000.0), ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, c.Time, (float)(time % 1000.0), ShaderUniformDataType.Float);
             Raylib.SetShaderValue(shader, c.Resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
         }
         Blit(source, width, height, shader);

@@ -98,8 +98,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             stats.Cameras++;
             if (offscreen)
             {
-                RunEffects(pass.EffectsNow, w, h);
-                RunEffects(pass.EffectsAfter, w, h);
+                RunEffects(pass.EffectsNow, w, h, list.Time);
+                RunEffects(pass.EffectsAfter, w, h, list.Time);
             }
         }
 
@@ -116,7 +116,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// Image effects one after another: each reads the picture so far and writes the next. A new
     /// full-screen effect is a case in <see cref="PostEffects.Draw"/> (or, with passes of its own, here).
     /// </summary>
-    private void RunEffects(IReadOnlyList<ImageEffect> list, int w, int h)
+    private void RunEffects(IReadOnlyList<ImageEffect> list, int w, int h, double time)
     {
         for (int k = 0; k < list.Count; k++)
         {
@@ -127,7 +127,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             Raylib.EndTextureMode();
             Raylib.BeginTextureMode(targets.Back);
-            effects.Draw(list[k], targets.Front.Texture, w, h);
+            effects.Draw(list[k], targets.Front.Texture, w, h, time);
             Raylib.EndTextureMode();
             targets.Swap();
             Raylib.BeginTextureMode(targets.Front);

@@ -62,6 +62,8 @@ public sealed class RenderWorld
     /// <summary>The fog, ambient light and sky of the active scene.</summary>
     public RenderSettings Settings => world.Scenes.ActiveScene?.RenderSettings ?? fallbackSettings;
 
+    internal double UnscaledTime => world.Time.UnscaledTime;
+
     /// <summary>This frame's draw list, as of the last <see cref="BuildDrawList"/>.</summary>
     public WorldDrawList DrawList { get; } = new();
 

@@ -35,10 +35,13 @@ public sealed class WorldDrawList
     public IReadOnlyList<CameraPass> Passes => passes;
     /// <summary>The frame this list was built in.</summary>
     public int Frame { get; private set; } = -1;
+    /// <summary>Real seconds the game has run (unscaled), for effects that move on their own (sensor grain).</summary>
+    public double Time { get; private set; }
 
     internal void Build(RenderWorld rw, int frame)
     {
         Frame = frame;
+        Time = rw.UnscaledTime;
         for (int i = 0; i < passes.Count; i++) { passes[i].Clear(); spare.Add(passes[i]); }
         passes.Clear();
 
