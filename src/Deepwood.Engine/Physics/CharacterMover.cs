@@ -39,6 +39,9 @@ public sealed class CharacterMover : CapsuleCollider
     /// <summary>Moves shorter than this are skipped.</summary>
     public float MinMoveDistance { get; set; }
 
+    /// <summary>Where the capsule may stand beyond what its colliders say (the game's edge of the ground, deep water); null for anywhere.</summary>
+    public IMoveLimit Limit { get; set; }
+
     /// <summary>Whether the capsule stood on walkable ground at the end of its last move.</summary>
     public bool IsGrounded { get; private set; }
     /// <summary>Which sides touched something during the last move.</summary>
@@ -73,6 +76,7 @@ public sealed class CharacterMover : CapsuleCollider
             end = Attempt(start, horizontal, motion.Y, 0f, wasGrounded);
 
         KeepAboveTerrain(ref end);
+        if (Limit != null) end = Limited(start, end, horizontal, motion.Y, step, wasGrounded);
         Transform.Position = end;
         physics.Refit(this);
 
@@ -84,6 +88,55 @@ public sealed class CharacterMover : CapsuleCollider
         Velocity = dt > 0f ? (end - start) / dt : Vector3.Zero;
         obstacles.Clear();
         return flags;
+    }
+
+    /// <summary>
+    /// Keeps the move inside the limit: a move that ends outside it (and does not lead back in) slides
+    /// along the limit's edge instead, or along one axis, or the capsule keeps its place.
+    /// </summary>
+    private Vector3 Limited(Vector3 start, Vector3 end, Vector3 horizontal, float vertical, float step, bool wasGrounded)
+    {
+        float height = Height;
+        float was = Limit.Excess(start, height);
+        if (Accepts(end, was, height)) return end;
+        // along the edge: the part of the move that leads outward is taken away
+        const float probe = 0.1f;
+        float gx = Limit.Excess(start + new Vector3(probe, 0f, 0f), height) - Limit.Excess(start - new Vector3(probe, 0f, 0f), height);
+        float gz = Limit.Excess(start + new Vector3(0f, 0f, probe), height) - Limit.Excess(start - new Vector3(0f, 0f, probe), height);
+        var outward = new Vector3(gx, 0f, gz);
+        if (outward.LengthSquared() > 1e-12f)
+        {
+            outward = Vector3.Normalize(outward);
+            float o = Vector3.Dot(horizontal, outward);
+            if (o > 0f)
+            {
+                var along = horizontal - outward * o;
+                if (along.LengthSquared() > 1e-10f)
+                {
+                    var slid = Attempt(start, along, vertical, step, wasGrounded);
+                    KeepAboveTerrain(ref slid);
+                    if (Accepts(slid, was, height)) return slid;
+                }
+            }
+        }
+        for (int axis = 0; axis < 2; axis++)
+        {
+            var part = axis == 0 ? new Vector3(horizontal.X, 0f, 0f) : new Vector3(0f, 0f, horizontal.Z);
+            if (part.LengthSquared() < 1e-10f) continue;
+            var slid = Attempt(start, part, vertical, step, wasGrounded);
+            KeepAboveTerrain(ref slid);
+            if (Accepts(slid, was, height)) return slid;
+        }
+        // no way on: stay, but still fall or settle onto the ground below
+        var stay = Attempt(start, Vector3.Zero, vertical, 0f, wasGrounded);
+        KeepAboveTerrain(ref stay);
+        return stay;
+    }
+
+    private bool Accepts(Vector3 at, float was, float height)
+    {
+        float now = Limit.Excess(at, height);
+        return now <= 0f || now < was - 1e-4f;
     }
 
     private Vector3 Attempt(Vector3 start, Vector3 horizontal, float vertical, float step, bool wasGrounded)

@@ -32,4 +32,6 @@ public static class Layers
     public const int Obstacles = 20;
     /// <summary>The menu's gun stand: seen only by the stand's own camera.</summary>
     public const int GunStand = 21;
+    /// <summary>Spruce skirts and bushes as the player meets them: only the player's walker bumps into them, so the eye stays out of the branches; shots and sight pass.</summary>
+    public const int Thicket = 22;
 }

@@ -39,6 +39,7 @@ public static class DeepForestFogyScene
         var (near, draw) = BuildPlants(scene, assets);
         BuildTerrain(scene, assets, near, draw);
         BuildWater(scene, assets);
+        BuildEdge(scene, assets);
         ForestWeather.BuildSky(scene, selected);
         yield return 0.6f;
 
@@ -172,6 +173,39 @@ public static class DeepForestFogyScene
     }
 
     /// <summary>
+    /// The edge of the hunting ground: the far country carried on into the fog, the fence line, and
+    /// the limit that keeps the player inside the fence and out of deep water.
+    /// </summary>
+    private static void BuildEdge(Scene scene, ForestAssets assets)
+    {
+        var far = scene.CreateObject("Far Country");
+        far.Layer = Layers.Ground;
+        foreach (var m in assets.FarGround)
+        {
+            var o = scene.CreateObject(m.Name, far.Transform);
+            o.Layer = Layers.Ground;
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = m;
+            r.Material = assets.TerrainMaterial;
+        }
+        var fenceRoot = scene.CreateObject("Fence");
+        fenceRoot.Layer = Layers.Default;
+        var stretches = new MeshRenderer[assets.Fence.Length];
+        for (int i = 0; i < stretches.Length; i++)
+        {
+            var o = scene.CreateObject(assets.Fence[i].Name, fenceRoot.Transform);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = assets.Fence[i];
+            r.Material = assets.FenceMaterial;
+            stretches[i] = r;
+        }
+        var ground = fenceRoot.AddComponent<HuntingGround>();
+        ground.waterLevel = assets.Layout.WaterLevel;
+        ground.groundHeight = assets.GroundHeight;
+        ground.fence = stretches;
+    }
+
+    /// <summary>
     /// The plants' instanced renderers, one for each kind and model variant. They hold only the
     /// plants of the cells right by the player; the terrain's detail keeper fills them.
     /// </summary>
@@ -256,9 +290,39 @@ public static class DeepForestFogyScene
             c.Radius = r.FootprintRadius * 0.95f;
             c.Center = new Vector3(0f, -0.15f * r.Scale, 0f);
         }
+        // spruces keep their skirts to the ground and bushes stand chest high: round each a column
+        // only the player's walker meets, as wide as the branches at eye height
+        foreach (var t in layout.Trees)
+        {
+            if (t.Kind != PlacementKind.Spruce) continue;
+            float radius = SpruceReach * t.Scale - SpruceReachAtEye;
+            if (radius <= t.FootprintRadius) continue;
+            Thicket(scene, chunkRoots[ChunkIndex(t.Position)], t.Position, radius);
+        }
+        foreach (var b in layout.Bushes) Thicket(scene, chunkRoots[ChunkIndex(b.Position)], b.Position, BushReach * b.Scale);
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != Layers.Player) scene.World.Physics.IgnoreLayerCollision(Layers.Thicket, layer);
+
         var streamer = root.AddComponent<ObstacleStreamer>();
         streamer.chunkRoots = chunkRoots;
         streamer.chunkOrigins = origins;
+    }
+
+    // a spruce's lowest skirt reaches 2.34 m a unit of scale out, less 1.17 m at a standing eye's
+    // height; with the camera's near clip and a lean beyond the walker's own radius that leaves these
+    private const float SpruceReach = 2.34f, SpruceReachAtEye = 1.1f;
+    // a bush's clumps reach 1.2 m a unit of scale from its middle
+    private const float BushReach = 1.25f;
+
+    private static void Thicket(Scene scene, SceneObject chunk, Vector3 at, float radius)
+    {
+        var o = scene.CreateObject("Thicket", chunk.Transform);
+        o.Layer = Layers.Thicket;
+        o.Transform.LocalPosition = at;
+        var c = o.AddComponent<CapsuleCollider>();
+        c.Radius = radius;
+        c.Height = 6f + 2f * radius; // straight sides from below the ground to above the head: never a floor
+        c.Center = new Vector3(0f, 1f, 0f);
     }
 
     private static int ChunkIndex(Vector3 p)

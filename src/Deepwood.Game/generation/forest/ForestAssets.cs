@@ -48,6 +48,11 @@ public sealed class ForestAssets
     public TerrainChunkAsset[] Chunks { get; }
     /// <summary>2 × 2 chunks as one mesh at each far detail: far off the forest is drawn a block at a time.</summary>
     public TerrainBlockAsset[] Blocks { get; }
+    /// <summary>The far country round the ground, carried on into the fog (drawn only).</summary>
+    public MeshData[] FarGround { get; }
+    public Material FenceMaterial { get; }
+    /// <summary>The fence line round the hunting ground, in stretches.</summary>
+    public MeshData[] Fence { get; }
     public MeshData WaterMesh { get; }
     public PlantGroup[] Plants { get; }
     /// <summary>For each plant group, the most placements any block of 4 × 4 plant cells holds: all the near cells can ever hold at once.</summary>
@@ -80,6 +85,7 @@ public sealed class ForestAssets
 
         stands = StandDensity(Layout);
         TerrainMaterial = new Material("Forest Ground", Color.White) { FlatShading = true, Heat = 0.12f };
+        FenceMaterial = new Material("Fence", Color.White) { FlatShading = true, Heat = 0.1f };
         WaterMaterial = new Material("Lake", new Color(0.36f, 0.46f, 0.50f, 0.84f)) { Transparent = true, Heat = 0.05f, Texture = WaterTexture.Make() };
 
         Plants = PlantGroup.FromLayout(Layout);
@@ -90,6 +96,8 @@ public sealed class ForestAssets
         Blocks = new TerrainBlockAsset[BlocksPerSide * BlocksPerSide];
         Parallel.For(0, Blocks.Length, k => Blocks[k] = MakeBlock(k % BlocksPerSide, k / BlocksPerSide));
         WaterMesh = MakeWater(terrain);
+        FarGround = ForestEdge.FarGround(terrain, GroundColor);
+        Fence = ForestEdge.Fence(GroundHeight, ForestEdge.FenceLine);
         Obstacles = MakeObstacles(Layout);
     }
 

@@ -18,13 +18,16 @@ public static class ForestModels
     public static readonly Color Moss = new(0.33f, 0.39f, 0.22f);
     public static readonly Color Grass = new(0.42f, 0.50f, 0.22f);
 
-    /// <summary>A pine of about 7 m: a trunk and three stacked cones, each tier a little lighter.</summary>
+    /// <summary>Height of a pine's lowest branches: above a standing hunter's eye, so he walks under them.</summary>
+    public const float PineCrownBase = 2.3f;
+
+    /// <summary>A pine of about 8 m: a bare trunk and three stacked cones above head height, each tier a little lighter.</summary>
     public static MeshData Pine(int seed = 0)
     {
         var b = new MeshBuilder(flat: true);
         var rng = new SeededRandom(seed);
-        b.Append(MeshBuilder.Cylinder(0.26f, 0.16f, 2.2f, 5, Bark, caps: false), Matrix4x4.Identity, Color.White);
-        float y = 1.1f, r = 2.3f, h = 3.3f;
+        b.Append(MeshBuilder.Cylinder(0.26f, 0.16f, PineCrownBase + 1.1f, 5, Bark, caps: false), Matrix4x4.Identity, Color.White);
+        float y = PineCrownBase, r = 2.3f, h = 3.3f;
         for (int tier = 0; tier < 3; tier++)
         {
             var shade = PineNeedles * (0.9f + 0.12f * tier + 0.05f * rng.NextFloat());
@@ -40,8 +43,8 @@ public static class ForestModels
     public static MeshData PineFar()
     {
         var b = new MeshBuilder(flat: true);
-        b.Append(MeshBuilder.Cylinder(0.25f, 0.2f, 1.4f, 4, Bark, caps: false), Matrix4x4.Identity, Color.White);
-        b.Append(MeshBuilder.Cone(2.1f, 6.2f, 5, PineNeedles), Matrix4x4.CreateTranslation(0, 1.1f, 0), Color.White);
+        b.Append(MeshBuilder.Cylinder(0.25f, 0.2f, PineCrownBase + 0.3f, 4, Bark, caps: false), Matrix4x4.Identity, Color.White);
+        b.Append(MeshBuilder.Cone(2.1f, 6.2f, 5, PineNeedles), Matrix4x4.CreateTranslation(0, PineCrownBase, 0), Color.White);
         return b.ToMesh("PineFar");
     }
 

@@ -36,7 +36,7 @@ public static class ForestTreeModels
 
     public static MeshData Far(PlacementKind kind) => kind switch
     {
-        PlacementKind.Pine => Spire(2.1f, 1.1f, 6.2f, ForestModels.PineNeedles, "PineFar"),
+        PlacementKind.Pine => Spire(2.1f, ForestModels.PineCrownBase, 6.2f, ForestModels.PineNeedles, "PineFar"),
         PlacementKind.Spruce => Spire(1.9f, 0.7f, 8.6f, SpruceNeedles, "SpruceFar"),
         PlacementKind.Broadleaf => Crown(2.4f, 2.1f, 4.7f, ForestModels.Leaves, "BroadleafFar"),
         _ => null,

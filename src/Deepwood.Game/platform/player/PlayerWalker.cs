@@ -174,12 +174,12 @@ public class PlayerWalker : Component
             {
                 if (crouched) { if (HasHeadroom(standHeight)) crouched = false; }
                 else if (prone) { if (HasHeadroom(crouchHeight)) { prone = false; crouched = true; } }
-                else crouched = true;
+                else if (MayStand(crouchHeight)) crouched = true;
             }
             if (input.pronePress)
             {
                 if (prone) { if (HasHeadroom(standHeight)) prone = false; }
-                else { prone = true; crouched = false; }
+                else if (MayStand(proneHeight)) { prone = true; crouched = false; }
             }
         }
         SetCapsule(prone ? proneHeight : crouched ? crouchHeight : standHeight);
@@ -199,6 +199,9 @@ public class PlayerWalker : Component
         mover.Height = height;
         mover.Center = new Vector3(0f, height * 0.5f, 0f);
     }
+
+    /// <summary>Whether the ground's limit lets a capsule that low stand here (no crouching in water up to the eyes).</summary>
+    private bool MayStand(float height) => mover?.Limit == null || mover.Limit.Excess(Transform.Position, height) <= 0f;
 
     /// <summary>Whether the capsule could grow to that height here without its head in something.</summary>
     private bool HasHeadroom(float height)
