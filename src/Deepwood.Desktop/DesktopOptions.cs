@@ -30,7 +30,8 @@ internal sealed class DesktopOptions
           --startup-report       time the start to the first menu frame and a hunt's
                                  load to its first frame, print them and exit
 
-        Quit by closing the window (Alt+F4 on most desktops); Esc pauses a hunt.
+        To quit: Esc on the main menu, then QUIT (or Enter), or close the window.
+        In a hunt Esc pauses it.
         """;
 
     /// <summary>The largest window side the game asks for; the window system refuses or crashes beyond it.</summary>

@@ -105,7 +105,7 @@ public sealed class DesktopProgramTests : IDisposable
         var r = DesktopProgram.Run(new[] { "--help" }, withoutDisplay: true, timeoutSeconds: 60);
         Assert.Equal(0, r.ExitCode);
         Assert.Contains("scenes: AnimalCheck, AnimalCheckFar, AnimalCheckThermal, DeepForestFogy, GamePlay-Forest, HuntHitCheck, HuntLostCheck, HuntPausedCheck, HuntWonCheck, MainMenue", r.Output);
-        Assert.Contains("Quit by closing the window", r.Output);
+        Assert.Contains("To quit: Esc on the main menu, then QUIT", r.Output);
         Assert.Contains("--check-content", r.Output);
     }
 
