@@ -40,7 +40,7 @@ public sealed class CharacterMover : CapsuleCollider
     public float MinMoveDistance { get; set; }
 
     /// <summary>Where the capsule may stand beyond what its colliders say (the game's edge of the ground, deep water); null for anywhere.</summary>
-    public IMoveLimit Limit { get; set; }
+    public IMoveLimit? Limit { get; set; }
 
     /// <summary>Whether the capsule stood on walkable ground at the end of its last move.</summary>
     public bool IsGrounded { get; private set; }
@@ -76,7 +76,7 @@ public sealed class CharacterMover : CapsuleCollider
             end = Attempt(start, horizontal, motion.Y, 0f, wasGrounded);
 
         KeepAboveTerrain(ref end);
-        if (Limit != null) end = Limited(start, end, horizontal, motion.Y, step, wasGrounded);
+        if (Limit is { } limit) end = Limited(limit, start, end, horizontal, motion.Y, step, wasGrounded);
         Transform.Position = end;
         physics.Refit(this);
 
@@ -94,15 +94,15 @@ public sealed class CharacterMover : CapsuleCollider
     /// Keeps the move inside the limit: a move that ends outside it (and does not lead back in) slides
     /// along the limit's edge instead, or along one axis, or the capsule keeps its place.
     /// </summary>
-    private Vector3 Limited(Vector3 start, Vector3 end, Vector3 horizontal, float vertical, float step, bool wasGrounded)
+    private Vector3 Limited(IMoveLimit limit, Vector3 start, Vector3 end, Vector3 horizontal, float vertical, float step, bool wasGrounded)
     {
         float height = Height;
-        float was = Limit.Excess(start, height);
-        if (Accepts(end, was, height)) return end;
+        float was = limit.Excess(start, height);
+        if (Accepts(limit, end, was, height)) return end;
         // along the edge: the part of the move that leads outward is taken away
         const float probe = 0.1f;
-        float gx = Limit.Excess(start + new Vector3(probe, 0f, 0f), height) - Limit.Excess(start - new Vector3(probe, 0f, 0f), height);
-        float gz = Limit.Excess(start + new Vector3(0f, 0f, probe), height) - Limit.Excess(start - new Vector3(0f, 0f, probe), height);
+        float gx = limit.Excess(start + new Vector3(probe, 0f, 0f), height) - limit.Excess(start - new Vector3(probe, 0f, 0f), height);
+        float gz = limit.Excess(start + new Vector3(0f, 0f, probe), height) - limit.Excess(start - new Vector3(0f, 0f, probe), height);
         var outward = new Vector3(gx, 0f, gz);
         if (outward.LengthSquared() > 1e-12f)
         {
@@ -115,7 +115,7 @@ public sealed class CharacterMover : CapsuleCollider
                 {
                     var slid = Attempt(start, along, vertical, step, wasGrounded);
                     KeepAboveTerrain(ref slid);
-                    if (Accepts(slid, was, height)) return slid;
+                    if (Accepts(limit, slid, was, height)) return slid;
                 }
             }
         }
@@ -125,7 +125,7 @@ public sealed class CharacterMover : CapsuleCollider
             if (part.LengthSquared() < 1e-10f) continue;
             var slid = Attempt(start, part, vertical, step, wasGrounded);
             KeepAboveTerrain(ref slid);
-            if (Accepts(slid, was, height)) return slid;
+            if (Accepts(limit, slid, was, height)) return slid;
         }
         // no way on: stay, but still fall or settle onto the ground below
         var stay = Attempt(start, Vector3.Zero, vertical, 0f, wasGrounded);
@@ -133,9 +133,9 @@ public sealed class CharacterMover : CapsuleCollider
         return stay;
     }
 
-    private bool Accepts(Vector3 at, float was, float height)
+    private static bool Accepts(IMoveLimit limit, Vector3 at, float was, float height)
     {
-        float now = Limit.Excess(at, height);
+        float now = limit.Excess(at, height);
         return now <= 0f || now < was - 1e-4f;
     }
 
