@@ -10,4 +10,14 @@ public sealed class MenueSelectionStats
     public LevelDetails selectedLevel;
     /// <summary>The next hunt is the tutorial: the hunt rules run in tutorial mode and the tutorial guides the player.</summary>
     public bool tutorialHunt;
+    /// <summary>The player's own rifle while the tutorial lends one with a thermal sight.</summary>
+    public CustomGunsDetail gunBeforeTutorial;
+
+    /// <summary>The tutorial hunt is over: the next hunt is a real one, with the player's own rifle.</summary>
+    public void EndTutorialHunt()
+    {
+        tutorialHunt = false;
+        if (gunBeforeTutorial != null) selectedGun = gunBeforeTutorial;
+        gunBeforeTutorial = null;
+    }
 }

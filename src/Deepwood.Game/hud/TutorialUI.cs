@@ -131,18 +131,30 @@ public class TutorialUI : Component
     public void MoveToGamePlay()
     {
         var stats = GameContent.For(World)?.menueStats;
-        if (stats != null) stats.tutorialHunt = false;
+        stats?.EndTutorialHunt();
         World.Time.TimeScale = 1f;
         SoundsEffectmanager.instance?.PlaySound(SoundTypes.ButtonClick);
         var level = stats?.selectedLevel;
         SceneLoader.Load(World, level != null ? level.missionEnvironment.ToString() : "DeepForestFogy");
     }
 
-    /// <summary>Starts the tutorial hunt: the next hunt is the tutorial, and the hunting ground loads.</summary>
+    /// <summary>
+    /// Starts the tutorial hunt: the next hunt is the tutorial, played with a rifle that has a thermal
+    /// sight (lent for it when the player's own has none), and the hunting ground loads.
+    /// </summary>
     public static void StartTutorialHunt(World world)
     {
-        var stats = GameContent.For(world)?.menueStats;
+        var content = GameContent.For(world);
+        var stats = content?.menueStats;
         if (stats == null) return;
+        if (!stats.tutorialHunt && (stats.selectedGun == null || !stats.selectedGun.thermalVision))
+            foreach (var gun in content.guns)
+                if (gun.thermalVision)
+                {
+                    stats.gunBeforeTutorial = stats.selectedGun;
+                    stats.selectedGun = gun;
+                    break;
+                }
         stats.tutorialHunt = true;
         SceneLoader.Load(world, stats.selectedLevel != null ? stats.selectedLevel.missionEnvironment.ToString() : "DeepForestFogy");
     }

@@ -447,7 +447,7 @@ public class UIController : Component
     public void GoToLevelSelection()
     {
         // leaving for the menu ends a tutorial; a retry plays it again
-        if (menueStats != null) menueStats.tutorialHunt = false;
+        menueStats?.EndTutorialHunt();
         LeaveHunt("MainMenue");
     }
 

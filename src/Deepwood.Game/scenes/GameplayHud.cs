@@ -303,12 +303,12 @@ public static class GameplayHud
         // the guide: which step, the key in orange, the typed line, the progress the scope's steps fill
         var guide = UiFactory.CreatePanel(holder.Transform, "Tutorial Guide");
         guide.RaycastTarget = false;
-        guide.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-150f, 40f), new Vector2(1040f, 170f), new Vector2(0.5f, 0f));
+        guide.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(1000f, 170f), new Vector2(0.5f, 0f));
         guide.BorderWidth = 2f;
         guide.BorderColor = new Color(1f, 0.42f, 0.05f, 0.6f);
         tutorial.guideStepText = Label(guide.Transform, "Guide Step", "", 26f, new Vector2(0f, 1f), new Vector2(28f, -18f), new Vector2(300f, 36f), TextAnchor.MiddleLeft, UiStyle.TextMuted);
-        tutorial.guideKeyText = Label(guide.Transform, "Guide Key", "", 40f, new Vector2(0f, 1f), new Vector2(28f, -58f), new Vector2(330f, 56f), TextAnchor.MiddleLeft, UiStyle.Accent, bold: true);
-        var line = Label(guide.Transform, "Guide Line", "", 32f, new Vector2(0f, 1f), new Vector2(370f, -20f), new Vector2(640f, 110f), TextAnchor.MiddleLeft);
+        tutorial.guideKeyText = Label(guide.Transform, "Guide Key", "", 34f, new Vector2(0f, 1f), new Vector2(28f, -60f), new Vector2(360f, 56f), TextAnchor.MiddleLeft, UiStyle.Accent, bold: true);
+        var line = Label(guide.Transform, "Guide Line", "", 32f, new Vector2(0f, 1f), new Vector2(400f, -20f), new Vector2(570f, 110f), TextAnchor.MiddleLeft);
         var guideTyper = guide.SceneObject.AddComponent<TutorialText>();
         guideTyper.turotialText = line;
         guideTyper.frameRate = 90f;
@@ -317,7 +317,7 @@ public static class GameplayHud
         var track = UiFactory.CreateImage(guide.Transform, "Progress Track", Track);
         track.RaycastTarget = false;
         track.CornerRadius = 5f;
-        track.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(984f, 10f), new Vector2(0.5f, 0f));
+        track.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(944f, 10f), new Vector2(0.5f, 0f));
         var progress = UiFactory.CreateImage(track.Transform, "Progress Bar", UiStyle.Accent);
         progress.RaycastTarget = false;
         progress.CornerRadius = 5f;

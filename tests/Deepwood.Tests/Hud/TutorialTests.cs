@@ -101,4 +101,19 @@ public sealed class TutorialTests
         Assert.Equal(message, box.Value);
         HuntFixture.DestroyAll(host.World);
     }
+
+    [Fact]
+    public void The_tutorial_lends_a_rifle_with_a_thermal_sight_and_the_player_gets_their_own_back_after()
+    {
+        using var f = new HudFixture();
+        var own = f.Content.FindGun(WeaponName.Kar98);
+        f.Content.menueStats.selectedGun = own;
+        TutorialUI.StartTutorialHunt(f.World);
+        Assert.True(f.Content.menueStats.tutorialHunt);
+        Assert.True(f.Content.menueStats.selectedGun.thermalVision);
+        f.Loaded("DeepForestFogy");
+        f.Content.menueStats.EndTutorialHunt();
+        Assert.False(f.Content.menueStats.tutorialHunt);
+        Assert.Same(own, f.Content.menueStats.selectedGun);
+    }
 }
