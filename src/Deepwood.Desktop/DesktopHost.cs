@@ -55,7 +55,6 @@ internal sealed class DesktopHost : Host
             Console.Error.WriteLine("deepwood: the window could not be opened");
             return 1;
         }
-        FitToMonitor();
         if (options.Fullscreen) SetFullScreen(true);
         // Esc belongs to the game (pause), not to the window
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -113,16 +112,6 @@ internal sealed class DesktopHost : Host
         lastFrame = options.Frames > 0 && FrameCount + 1 >= options.Frames;
         if (lastFrame && options.Screenshot != null && !SaveScreenshot(options.Screenshot)) screenshotFailed = true;
         Raylib.EndDrawing();
-    }
-
-    // a window larger than the monitor is shrunk to fit it, keeping its shape
-    private void FitToMonitor()
-    {
-        int m = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-        if (mw <= 0 || mh <= 0 || (options.Width <= mw && options.Height <= mh)) return;
-        float k = MathF.Min((float)mw / options.Width, (float)mh / options.Height) * 0.95f;
-        Raylib.SetWindowSize(Math.Max(64, (int)(options.Width * k)), Math.Max(64, (int)(options.Height * k)));
     }
 
     private bool fullScreen;

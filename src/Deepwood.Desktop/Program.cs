@@ -50,6 +50,11 @@ internal static class Program
             return 3;
         }
         RegisterScenes(world);
+        // once the menu is up, the forest is made in the background for the first hunt
+        world.Scenes.SceneLoaded.AddListener(scene =>
+        {
+            if (scene.Name == MainMenueScene.Name) _ = Task.Delay(300).ContinueWith(_ => MainMenueScene.PrewarmHunt(), TaskScheduler.Default);
+        });
         if (!world.Scenes.IsRegistered(options.Scene))
         {
             Console.Error.WriteLine($"deepwood: there is no scene named '{options.Scene}' (scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order())})");

@@ -27,6 +27,7 @@ public sealed class DistantCalls : Component
         var caller = World.CreateObject("Distant Caller", Transform);
         source = caller.AddComponent<AudioSource>();
         source.SpatialBlend = 1f;
+        source.Bus = AudioBus.Ambience;
         source.MinDistance = 25f;
         source.MaxDistance = 220f;
         source.Volume = 0.55f;

@@ -27,7 +27,12 @@ public sealed class SoundBed : Component
         _ = s.Animal(species.ToString(), AnimalCue.Call);
     });
 
-    protected override void Awake() => source = GetComponent<AudioSource>();
+    protected override void Awake()
+    {
+        source = GetComponent<AudioSource>();
+        // a bed of wind, birds or water plays at the ambience volume
+        if (source != null) source.Bus = AudioBus.Ambience;
+    }
 
     protected override void Update()
     {

@@ -14,7 +14,7 @@ public static class OptionsPanel
     public static readonly string[] Controls =
     {
         "Move: W A S D", "Look: mouse", "Fire: left mouse", "Scope: right mouse or Z", "Sprint: Shift",
-        "Crouch: C", "Prone: X", "Jump: Space", "Reload: R", "Thermal: T", "Pause / back: Esc", "Full screen: F11",
+        "Zoom: mouse wheel", "Crouch: C", "Prone: X", "Jump: Space", "Reload: R", "Thermal: T", "Pause / back: Esc", "Full screen: F11",
     };
 
     /// <summary>Builds the panel under a parent and returns its root (which carries the <see cref="OptionsScreen"/>).</summary>

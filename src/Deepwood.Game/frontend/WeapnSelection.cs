@@ -37,12 +37,13 @@ public class WeapnSelection : Component
 
     // ours: the bars beside the figures, the owned badge, the way to the workshop, the reason a purchase failed
     public StatBars statBars;
-    public SceneObject ownedBadge;
+    public SceneObject ownedBadge, priceBadge;
     public Button upgradeButton;
     public MenuMessage message;
     public Text levelTitle;
 
     private CustomGunsDetail lastOwned;
+    private bool keepRifleOnce;
 
     protected override void Awake()
     {
@@ -67,6 +68,8 @@ public class WeapnSelection : Component
         var s = World.Settings;
         var level = menueSelection?.selectedLevel;
         lastOwned = menueSelection?.selectedGun != null && menueSelection.selectedGun.HasGun() ? menueSelection.selectedGun : FirstOwned();
+        var kept = keepRifleOnce ? lastOwned : null;
+        keepRifleOnce = false;
 
         if (uiDisabler != null) uiDisabler.Enabled = s.GetInt(SettingsKeys.IsTutorial) == 0;
         pointerInicator?.SetActive(uiDisabler != null && uiDisabler.Enabled && uiDisabler.SceneObject.ActiveInHierarchy);
@@ -78,6 +81,12 @@ public class WeapnSelection : Component
         if (level != null)
             for (int i = 0; i < customGuns.Count; i++)
                 if (customGuns[i].weaponName == level.requiredWeapon) OpenGunSpecs(customGuns[i]);
+        // back from the workshop: the rifle just worked on stays on the stand
+        if (kept != null)
+        {
+            currentGun = Math.Max(0, customGuns.IndexOf(kept));
+            OpenGunSpecs(kept);
+        }
         ShowSuggestedWeapon();
         StartRoutine(TypeObjective(), nameof(TypeObjective));
         if (rewardText != null) rewardText.Value = "$" + (level?.missionReward ?? 0).ToString(CultureInfo.InvariantCulture);
@@ -100,6 +109,9 @@ public class WeapnSelection : Component
         if (instance == this) instance = null;
     }
 
+    /// <summary>The workshop's back button: the next opening keeps the selected rifle on display.</summary>
+    public void KeepRifleOnNextOpen() => keepRifleOnce = true;
+
     public void NextGun() => Browse(+1);
 
     public void previousGun() => Browse(-1);
@@ -117,6 +129,7 @@ public class WeapnSelection : Component
         playButton?.SceneObject.SetActive(owned);
         buyButton?.SceneObject.SetActive(!owned);
         ownedBadge?.SetActive(owned);
+        priceBadge?.SetActive(!owned);
         upgradeButton?.SceneObject.SetActive(owned);
     }
 

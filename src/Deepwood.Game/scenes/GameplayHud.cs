@@ -375,13 +375,23 @@ public static class GameplayHud
     private static SceneObject BuildPausePanel(Transform root, UIController hud, MenueSelectionStats stats)
     {
         var dim = Backdrop(root, "Pause Panel");
-        var card = Card(dim.Transform, "Pause Card", new Vector2(720f, 780f));
+        var card = Card(dim.Transform, "Pause Card", new Vector2(720f, 890f));
         Label(card.Transform, "Title", "Paused", 88f, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(640f, 110f), bold: true).Shadow = true;
         var level = stats?.selectedLevel;
         string where = level != null ? Spaced(level.missionMode.ToString()) + "  ·  level " + level.levelNo : "";
         Label(card.Transform, "Level", where, 34f, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(640f, 50f), color: UiStyle.TextMuted);
         float y = -250f;
         Stack(card.Transform, "Button-Resume", "Resume", hud.EnablepausePanel, ref y, primary: true);
+        // the desktop options, the same screen as the menu's, over the paused hunt
+        var options = OptionsPanel.Build(dim.Transform);
+        var done = Secondary(options.Transform, "Button-Options-Done", "BACK", null);
+        done.RectTransform.Place(new Vector2(0f, 0f), new Vector2(60f, 40f), new Vector2(240f, 84f));
+        done.OnClick.AddListener(() => { options.SetActive(false); card.SceneObject.SetActive(true); });
+        options.SetActive(false);
+        var pages = dim.SceneObject.AddComponent<PanelPages>();
+        pages.first = card.SceneObject;
+        pages.second = options;
+        Stack(card.Transform, "Button-Options", "Options", () => { card.SceneObject.SetActive(false); options.SetActive(true); }, ref y);
         Stack(card.Transform, "Button-Retry", "Restart hunt", hud.Retry, ref y);
         Stack(card.Transform, "Button-Menu", "Main menu", hud.GoToLevelSelection, ref y);
         hud.rateUsButtons.Add(Stack(card.Transform, "Button-Rate Us", "Rate us", hud.RateUs, ref y).SceneObject);

@@ -80,13 +80,21 @@ public static class MainMenueScene
         swing.speed = 0.9f;
 
         MenuAnimals.Build(scene, Height, WaterLevel);
+        // the valley's own quiet bed of wind and birds, starting once its loops are made
+        foreach (var (name, sound, volume) in new[] { ("Wind", Sounds.GameSound.ForestWindLoop, 0.4f), ("Birds", Sounds.GameSound.BirdChorusLoop, 0.3f) })
+        {
+            var bed = scene.CreateObject("Ambience " + name);
+            var source = bed.AddComponent<Deepwood.Engine.Audio.AudioSource>();
+            source.Volume = volume;
+            source.Loop = true;
+            bed.AddComponent<SoundBed>().sound = sound;
+        }
 
         var stand = MenuGunStand.Build(scene);
         var ui = new MenuScreensBuilder(scene, stand);
         ui.Build();
         ui.screens.mainCamera = camObj;
         ui.screens.gunCamera = stand.Camera;
-        scene.CreateObject("Hunt Prewarm").AddComponent<AfterFirstFrames>().action = () => _ = PrewarmHunt();
     }
 
     /// <summary>The level and rifle picked last time, if they still exist and the rifle is still owned.</summary>
@@ -177,7 +185,8 @@ public static class MainMenueScene
     /// </summary>
     public static Task PrewarmHunt() => huntWarm ??= Task.Run(() => Parallel.Invoke(
         () => Generation.Forest.ForestAssets.Get(),
-        () => Generation.Pictures.LoadingPictures.PaintAll()));
+        () => Generation.Pictures.LoadingPictures.PaintAll(),
+        () => SoundBed.Prepare(AnimalsNames.Deer).Wait()));
 
     private static Task huntWarm;
 

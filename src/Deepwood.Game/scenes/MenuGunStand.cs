@@ -15,7 +15,7 @@ namespace Deepwood.Game.Scenes;
 internal static class MenuGunStand
 {
     public static readonly Vector3 Origin = new(0f, -300f, 0f);
-    private static readonly Vector3 CameraHome = new(-0.42f, 1.2f, -2.05f);
+    private static readonly Vector3 CameraHome = new(-0.02f, 1.26f, -2.6f);
 
     public static Parts Build(Scene scene)
     {
@@ -30,8 +30,8 @@ internal static class MenuGunStand
         Mesh(scene, "Pedestal", root, new Vector3(0f, 0f, 0f), MeshBuilder.Cylinder(0.55f, 0.45f, 0.8f, 12, Color.White, flat: true), wood);
         Mesh(scene, "Pedestal Top", root, new Vector3(0f, 0.8f, 0f), MeshBuilder.Cylinder(0.62f, 0.62f, 0.06f, 12, Color.White, flat: true), wood);
 
-        var glow = new Material("Lamp Pool", new Color(1f, 0.72f, 0.38f, 0.5f), ShadingModel.Unlit) { ReceiveFog = false };
-        var gold = new Material("Lamp Pool Gold", new Color(1f, 0.85f, 0.3f, 0.75f), ShadingModel.Unlit) { ReceiveFog = false };
+        var glow = new Material("Lamp Pool", new Color(0.32f, 0.22f, 0.12f), ShadingModel.Unlit) { ReceiveFog = false };
+        var gold = new Material("Lamp Pool Gold", new Color(0.55f, 0.42f, 0.14f), ShadingModel.Unlit) { ReceiveFog = false };
         var normal = Mesh(scene, "Lamp Normal", root, new Vector3(0f, 0.001f, 0f), MeshBuilder.Cylinder(1.6f, 1.6f, 0.01f, 40, Color.White), glow);
         var purchase = Mesh(scene, "Lamp Purchase", root, new Vector3(0f, 0.002f, 0f), MeshBuilder.Cylinder(2.2f, 2.2f, 0.01f, 40, Color.White), gold);
         purchase.SetActive(false);
@@ -39,8 +39,9 @@ internal static class MenuGunStand
         var pivot = Obj(scene, "Guns Pivot", root, Origin + new Vector3(0f, 1.12f, 0f));
         var turn = pivot.AddComponent<CameraMove2>();
         turn.vehicleRoot = pivot.Transform;
-        turn.cameraRotateSpeed = 10f;
-        turn.fullRotation = false;
+        // a slow turn all the way round, under the lamp
+        turn.cameraRotateSpeed = 1.2f;
+        turn.fullRotation = true;
         view.gunsRotationScript = turn;
         view.gunsPivot = pivot.Transform;
         view.gunDefaultTransform = Obj(scene, "Gun Default", root, pivot.Transform.Position).Transform;
@@ -84,14 +85,14 @@ internal static class MenuGunStand
         mount.SetActive(false);
 
         view.defaultPosition = Stop(scene, root, "Home", CameraHome);
-        view.damagePosition = Stop(scene, root, "Damage", new Vector3(0.55f, 1.14f, -1.1f));
-        view.zoomPosition = Stop(scene, root, "Zoom", new Vector3(-0.1f, 1.24f, -1.0f));
-        view.capacityPosition = Stop(scene, root, "Capacity", new Vector3(-0.2f, 1.05f, -1.05f));
-        view.clipPosition = Stop(scene, root, "Clip", new Vector3(-0.18f, 1.06f, -0.95f));
-        view.fireRatePosition = Stop(scene, root, "Fire Rate", new Vector3(-0.35f, 1.1f, -0.95f));
-        view.stabilityPosition = Stop(scene, root, "Stability", new Vector3(-0.9f, 1.08f, -1.05f));
-        view.pdrAssaultAmmoPosition = Stop(scene, root, "Assault Ammo", new Vector3(-0.15f, 1.02f, -1.0f));
-        view.pdrAssaulFireRatetPosition = Stop(scene, root, "Assault Fire Rate", new Vector3(-0.3f, 1.08f, -0.9f));
+        view.damagePosition = Stop(scene, root, "Damage", new Vector3(0.2f, 1.2f, -1.5f));
+        view.zoomPosition = Stop(scene, root, "Zoom", new Vector3(-0.45f, 1.28f, -1.4f));
+        view.capacityPosition = Stop(scene, root, "Capacity", new Vector3(-0.5f, 1.14f, -1.45f));
+        view.clipPosition = Stop(scene, root, "Clip", new Vector3(-0.5f, 1.12f, -1.35f));
+        view.fireRatePosition = Stop(scene, root, "Fire Rate", new Vector3(-0.62f, 1.18f, -1.4f));
+        view.stabilityPosition = Stop(scene, root, "Stability", new Vector3(-1.0f, 1.16f, -1.5f));
+        view.pdrAssaultAmmoPosition = Stop(scene, root, "Assault Ammo", new Vector3(-0.48f, 1.1f, -1.4f));
+        view.pdrAssaulFireRatetPosition = Stop(scene, root, "Assault Fire Rate", new Vector3(-0.6f, 1.15f, -1.35f));
 
         view.damageParticle = Sparks(scene, root, "Damage Sparks", new Vector3(0.8f, 1.14f, 0f));
         view.zoomParticle = Sparks(scene, root, "Zoom Sparks", new Vector3(0f, 1.25f, 0f));

@@ -17,6 +17,9 @@ internal sealed class MenuScreensBuilder
     private static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f);
     private static readonly Vector2 Left = new(0f, 0.5f), Right = new(1f, 0.5f);
 
+    /// <summary>The band along the top left free for the menu's banner.</summary>
+    private const float TopMargin = 96f;
+
     private readonly Scene scene;
     private readonly World world;
     private readonly GameContent content;
@@ -91,9 +94,9 @@ internal sealed class MenuScreensBuilder
 
     private static void Slide(MenueScreen s, RectTransform element, Vector2 offset) => s.AddSlide(element, element.AnchoredPosition + offset);
 
-    private Button Back(MenueScreen s, string name, string target, Vector2? pos = null)
+    private Button Back(MenueScreen s, string name, string target, Vector2? pos = null, Action before = null)
     {
-        var b = MenuUi.Button(s.Transform, name, "BACK", BottomLeft, pos ?? new Vector2(60f, 50f), new Vector2(260f, 96f), () => s.SelectScreen(target), fontSize: 38f);
+        var b = MenuUi.Button(s.Transform, name, "BACK", BottomLeft, pos ?? new Vector2(60f, 50f), new Vector2(260f, 96f), () => { before?.Invoke(); s.SelectScreen(target); }, fontSize: 38f);
         b.RectTransform.Pivot = Vector2.Zero;
         backKey.backButtons.Add(b);
         return b;
@@ -101,12 +104,12 @@ internal sealed class MenuScreensBuilder
 
     private static Text Header(MenueScreen s, string text, string sub = null)
     {
-        var t = MenuUi.Label(s.Transform, "Header", text, 84f, TopLeft, new Vector2(70f, -40f), new Vector2(1200f, 110f), TextAnchor.MiddleLeft, bold: true);
+        var t = MenuUi.Label(s.Transform, "Header", text, 84f, TopLeft, new Vector2(70f, -TopMargin), new Vector2(1200f, 110f), TextAnchor.MiddleLeft, bold: true);
         t.RectTransform.Pivot = new Vector2(0f, 1f);
         Slide(s, t.RectTransform, new Vector2(-700f, 0f));
         if (sub != null)
         {
-            var st = MenuUi.Label(s.Transform, "Subheader", sub, 38f, TopLeft, new Vector2(74f, -150f), new Vector2(1300f, 60f), TextAnchor.MiddleLeft, UiStyle.TextMuted);
+            var st = MenuUi.Label(s.Transform, "Subheader", sub, 38f, TopLeft, new Vector2(74f, -TopMargin - 108f), new Vector2(1300f, 60f), TextAnchor.MiddleLeft, UiStyle.TextMuted);
             st.RectTransform.Pivot = new Vector2(0f, 1f);
             Slide(s, st.RectTransform, new Vector2(-900f, 0f));
         }
@@ -115,13 +118,13 @@ internal sealed class MenuScreensBuilder
 
     private void CashBar(Transform root)
     {
-        var bar = MenuUi.Panel(root, "Cash Bar", TopRight, new Vector2(-40f, -36f), new Vector2(420f, 96f));
+        var bar = MenuUi.Panel(root, "Cash Bar", TopRight, new Vector2(-40f, -TopMargin), new Vector2(360f, 90f));
         bar.RectTransform.Pivot = new Vector2(1f, 1f);
         var coin = UiFactory.CreatePanel(bar.Transform, "Coin", MenuUi.Gold, 30f);
         coin.RectTransform.Place(Left, new Vector2(52f, 0f), new Vector2(60f, 60f), Center);
         var sign = MenuUi.Label(coin.Transform, "Sign", "$", 42f, Center, Vector2.Zero, new Vector2(60f, 60f), color: new Color(0.35f, 0.22f, 0.02f), bold: true);
         sign.Outline = false; sign.Shadow = false;
-        var cash = MenuUi.Label(bar.Transform, "Cash", "0", 52f, Right, new Vector2(-30f, 0f), new Vector2(300f, 80f), TextAnchor.MiddleRight, bold: true);
+        var cash = MenuUi.Label(bar.Transform, "Cash", "0", 52f, Right, new Vector2(-30f, 0f), new Vector2(250f, 80f), TextAnchor.MiddleRight, bold: true);
         cash.RectTransform.Pivot = new Vector2(1f, 0.5f);
         menu.playerCash = cash;
     }
@@ -131,11 +134,11 @@ internal sealed class MenuScreensBuilder
     private void BuildMain(MenueScreen s)
     {
         var t = s.Transform;
-        var title = MenuUi.Label(t, "Title", "Deepwood", 176f, Top, new Vector2(0f, -110f), new Vector2(1400f, 220f), bold: true);
+        var title = MenuUi.Label(t, "Title", "Deepwood", 176f, Top, new Vector2(0f, -120f), new Vector2(1400f, 220f), bold: true);
         title.OutlineWidth = 3f;
         title.RectTransform.Pivot = new Vector2(0.5f, 1f);
         Slide(s, title.RectTransform, new Vector2(0f, 400f));
-        var tagline = MenuUi.Label(t, "Tagline", "a hunt in the fog", 48f, Top, new Vector2(0f, -330f), new Vector2(1000f, 70f), color: new Color(0.93f, 0.90f, 0.82f));
+        var tagline = MenuUi.Label(t, "Tagline", "a hunt in the fog", 48f, Top, new Vector2(0f, -336f), new Vector2(1000f, 70f), color: new Color(0.93f, 0.90f, 0.82f));
         tagline.RectTransform.Pivot = new Vector2(0.5f, 1f);
         Slide(s, tagline.RectTransform, new Vector2(0f, 500f));
 
@@ -190,7 +193,7 @@ internal sealed class MenuScreensBuilder
         Header(s, "Choose your hunt", "Two trails through the forest. Win a hunt to open the next.");
 
         var masks = MenuUi.Rect(t, "Mode Masks", Center, Vector2.Zero, new Vector2(1920f, 1080f));
-        var cards = MenuUi.Rect(t, "Mode Cards", Center, new Vector2(0f, 10f), new Vector2(1400f, 560f));
+        var cards = MenuUi.Rect(t, "Mode Cards", Center, new Vector2(0f, -20f), new Vector2(1400f, 560f));
         Slide(s, cards, new Vector2(0f, -1100f));
         var focus = MenuUi.Ring(cards.Transform, "Mode Focus", 24f, UiStyle.PanelRadius + 20f, MenuUi.Gold);
         controller.modeSelectionFocus = focus;
@@ -209,7 +212,7 @@ internal sealed class MenuScreensBuilder
             ring.SceneObject.SetActive(false);
             sel.highlightImage = ring.SceneObject;
             MenuUi.Label(card.Transform, "Mode Title", ModeNames.Title(m), 58f, Top, new Vector2(0f, -60f), new Vector2(620f, 80f), bold: true);
-            var species = chain.Count > 0 ? chain[^1].animalName : AnimalsNames.Deer;
+            var species = chain.Count > 0 ? chain[0].animalName : AnimalsNames.Deer;
             MenuUi.Picture(card.Transform, "Mode Picture", SpeciesPictures.For(species), Center, new Vector2(0f, 40f), new Vector2(360f, 225f));
             MenuUi.Label(card.Transform, "Mode Blurb", ModeNames.Blurb(m), 32f, Bottom, new Vector2(0f, 120f), new Vector2(580f, 110f), color: UiStyle.TextMuted);
             var progress = MenuUi.Label(card.Transform, "Mode Progress", "", 34f, Bottom, new Vector2(0f, 46f), new Vector2(580f, 50f), color: MenuUi.Gold, bold: true);
@@ -217,7 +220,7 @@ internal sealed class MenuScreensBuilder
             button.OnClick.AddListener(() => { sel.IsSelected(); controller.ModeSelected(); });
             i++;
         }
-        controller.modeSelectionIndicator = MenuUi.Pointer(t, "Mode Pointer", Center, new Vector2(0f, 330f), 0f);
+        controller.modeSelectionIndicator = MenuUi.Pointer(t, "Mode Pointer", Center, new Vector2(0f, 300f), 0f);
 
         // the quick hunt: a random hunt from the first five trials once the fifth is open
         var quick = MenuUi.Button(t, "Button-QuickHunt", "QUICK HUNT", Bottom, new Vector2(0f, 50f), new Vector2(400f, 96f), null, fontSize: 38f);
@@ -254,12 +257,12 @@ internal sealed class MenuScreensBuilder
         var t = s.Transform;
         levels = s.SceneObject.AddComponent<MenueLevelSelection>();
         levels.message = null; // set once the message exists
-        var header = Header(s, "Trial of the Hunter", "Pick a hunt. Locked hunts open as you win the one before.");
+        var header = Header(s, "Trial of the Hunter");
         levels.modeTitle = header;
 
         var back = Back(s, "Button-Back-Level", "ModeSelection");
         var track = UiFactory.CreatePanel(t, "Progress", new Color(0f, 0f, 0f, 0.5f), 11f);
-        track.RectTransform.Place(Bottom, new Vector2(0f, 170f), new Vector2(900f, 22f));
+        track.RectTransform.Place(Bottom, new Vector2(0f, 190f), new Vector2(900f, 22f));
         track.RaycastTarget = false;
         var fill = UiFactory.CreateImage(track.Transform, "Fill", UiStyle.Accent);
         fill.CornerRadius = 11f; fill.RaycastTarget = false;
@@ -268,7 +271,7 @@ internal sealed class MenuScreensBuilder
         fill.RectTransform.SizeDelta = new Vector2(900f, 0f);
         fill.RectTransform.LocalScale = new Vector3(1f / MenueLevelSelection.BarLevels, 1f, 0f);
         levels.slidebar = fill;
-        MenuUi.Label(t, "Progress Label", "your furthest hunt", 28f, Bottom, new Vector2(0f, 196f), new Vector2(600f, 40f), color: UiStyle.TextMuted);
+        MenuUi.Label(t, "Progress Label", "your furthest hunt", 28f, Bottom, new Vector2(0f, 214f), new Vector2(600f, 40f), color: UiStyle.TextMuted);
 
         // the first-run blocker sits under the level buttons and over everything else
         var disabler = MenuUi.Blocker(t, "Level Disabler", 0.35f);
@@ -285,10 +288,10 @@ internal sealed class MenuScreensBuilder
         foreach (var m in new[] { MissioMode.TrialOfHunter, MissioMode.HunterInstincts })
         {
             var chain = content.Chain(m);
-            var group = MenuUi.Rect(holder.Transform, "Levels-" + m, Center, new Vector2(0f, 40f), new Vector2(1700f, 720f));
+            var group = MenuUi.Rect(holder.Transform, "Levels-" + m, Center, new Vector2(0f, 10f), new Vector2(1700f, 600f));
             int cols = 5;
             int rows = (chain.Count + cols - 1) / cols;
-            float cw = 320f, ch = rows > 2 ? 168f : 250f, gap = 16f;
+            float cw = 320f, ch = rows > 2 ? 138f : 250f, gap = 12f;
             for (int i = 0; i < chain.Count; i++)
             {
                 int r = i / cols, c = i % cols;
@@ -310,7 +313,7 @@ internal sealed class MenuScreensBuilder
         var pointer = MenuUi.Pointer(t, "Level Pointer", BottomRight, new Vector2(-210f, 220f), 0f);
         pointer.SetActive(false);
         levels.pointerImage = pointer;
-        var tip = MenuUi.Panel(t, "Level Tutorial", Bottom, new Vector2(0f, 250f), new Vector2(900f, 90f));
+        var tip = MenuUi.Panel(t, "Level Tutorial", Bottom, new Vector2(0f, 60f), new Vector2(900f, 90f));
         tip.BorderWidth = 3f; tip.BorderColor = UiStyle.Accent; tip.RaycastTarget = false;
         MenuUi.Label(tip.Transform, "Level Tutorial Text", "Pick your first hunt: the lit card is open to you.", 34f, Center, Vector2.Zero, new Vector2(860f, 80f));
         tip.SceneObject.SetActive(false);
@@ -329,9 +332,10 @@ internal sealed class MenuScreensBuilder
         c.menueLevelController = levels;
         levels.menueLevels.Add(c);
         bool tall = size.Y > 200f;
+        // the short cards of the long chain keep the picture small, left of the figures
         c.levelText = MenuUi.Label(card.Transform, "Level Caption", "Level " + level.levelNo, tall ? 40f : 32f, TopLeft, new Vector2(18f, -10f), new Vector2(220f, 46f), TextAnchor.MiddleLeft, bold: true);
         c.levelText.RectTransform.Pivot = new Vector2(0f, 1f);
-        c.speciesImage = MenuUi.Picture(card.Transform, "Species", SpeciesPictures.For(level.animalName), Left, new Vector2(tall ? 20f : 14f, tall ? -10f : -14f), tall ? new Vector2(200f, 125f) : new Vector2(150f, 94f));
+        c.speciesImage = MenuUi.Picture(card.Transform, "Species", SpeciesPictures.For(level.animalName), Left, new Vector2(tall ? 20f : 14f, tall ? -10f : -16f), tall ? new Vector2(200f, 125f) : new Vector2(136f, 85f));
         c.speciesImage.RectTransform.Pivot = new Vector2(0f, 0.5f);
         var species = MenuUi.Label(card.Transform, "Species Name", level.animalName == AnimalsNames.Gazale ? "Gazelle" : level.animalName.ToString(), 24f, TopRight, new Vector2(-16f, -14f), new Vector2(140f, 34f), TextAnchor.MiddleRight, UiStyle.TextMuted);
         species.RectTransform.Pivot = new Vector2(1f, 1f);
@@ -346,10 +350,11 @@ internal sealed class MenuScreensBuilder
         lockImg.RectTransform.Stretch();
         lockImg.CornerRadius = UiStyle.PanelRadius;
         lockImg.RaycastTarget = false;
-        Padlock(lockImg.Transform);
         c.lockImage = lockImg;
+        // the padlock comes and goes with the catcher that takes presses on it
         var catcher = UiFactory.CreateRect(card.Transform, "Lock Catcher");
         catcher.Stretch();
+        Padlock(catcher.Transform);
         catcher.SceneObject.AddComponent<Button>().OnClick.AddListener(c.LockedPressed);
         c.lockCatcher = catcher.SceneObject;
         button.OnClick.AddListener(c.SelectLevel);
@@ -382,7 +387,7 @@ internal sealed class MenuScreensBuilder
         rifles.gunLightOnPurchase = standParts.LampPurchase;
 
         // the mission across the top
-        var brief = MenuUi.Panel(t, "Briefing", TopLeft, new Vector2(40f, -36f), new Vector2(1380f, 200f));
+        var brief = MenuUi.Panel(t, "Briefing", TopLeft, new Vector2(40f, -TopMargin), new Vector2(1380f, 180f));
         brief.RectTransform.Pivot = new Vector2(0f, 1f);
         Slide(s, brief.RectTransform, new Vector2(0f, 320f));
         rifles.levelTitle = MenuUi.Label(brief.Transform, "Level Title", "", 40f, TopLeft, new Vector2(30f, -16f), new Vector2(900f, 56f), TextAnchor.MiddleLeft, UiStyle.Accent, bold: true);
@@ -395,7 +400,7 @@ internal sealed class MenuScreensBuilder
         rifles.rewardText.RectTransform.Pivot = new Vector2(1f, 1f);
 
         // the rifle's figures down the left
-        var specs = MenuUi.Panel(t, "Specs", Left, new Vector2(40f, -60f), new Vector2(560f, 620f));
+        var specs = MenuUi.Panel(t, "Specs", Left, new Vector2(40f, -60f), new Vector2(560f, 600f));
         specs.RectTransform.Pivot = new Vector2(0f, 0.5f);
         Slide(s, specs.RectTransform, new Vector2(-700f, 0f));
         rifles.gunName = MenuUi.Label(specs.Transform, "Gun Name", "", 72f, TopLeft, new Vector2(30f, -20f), new Vector2(380f, 90f), TextAnchor.MiddleLeft, bold: true);
@@ -429,8 +434,8 @@ internal sealed class MenuScreensBuilder
         }
 
         // browsing on either side of the stand
-        var prev = MenuUi.Button(t, "Button-PrevGun", "<", Center, new Vector2(-60f, -40f), new Vector2(110f, 110f), rifles.previousGun, fontSize: 64f);
-        var nextGun = MenuUi.Button(t, "Button-NextGun", ">", Right, new Vector2(-80f, -40f), new Vector2(110f, 110f), rifles.NextGun, fontSize: 64f);
+        var prev = MenuUi.Button(t, "Button-PrevGun", "<", Center, new Vector2(-250f, -20f), new Vector2(110f, 110f), rifles.previousGun, fontSize: 64f);
+        var nextGun = MenuUi.Button(t, "Button-NextGun", ">", Right, new Vector2(-60f, -20f), new Vector2(110f, 110f), rifles.NextGun, fontSize: 64f);
         nextGun.RectTransform.Pivot = new Vector2(1f, 0.5f);
         _ = prev;
 
@@ -453,7 +458,7 @@ internal sealed class MenuScreensBuilder
         buy.RectTransform.Pivot = new Vector2(1f, 0f);
         rifles.buyButton = buy;
         // the buy button shows with the price; the badge follows it
-        buy.SceneObject.AddComponent<ShowWith>().other = price.SceneObject;
+        rifles.priceBadge = price.SceneObject;
         var upgrade = MenuUi.Button(deal.Transform, "Button-Upgrade", "WORKSHOP", BottomRight, new Vector2(-390f, 0f), new Vector2(320f, 120f), () => s.SelectScreen("GunUpdate"), fontSize: 40f);
         upgrade.RectTransform.Pivot = new Vector2(1f, 0f);
         rifles.upgradeButton = upgrade;
@@ -461,7 +466,7 @@ internal sealed class MenuScreensBuilder
         // the badge of the rifle the level asks for
         foreach (var g in content.guns)
         {
-            var badge = MenuUi.Button(t, "Suggested-" + g.weaponName, "RECOMMENDED: " + g.weaponName.ToString().ToUpperInvariant(), Center, new Vector2(330f, 250f), new Vector2(520f, 70f), null, fontSize: 30f);
+            var badge = MenuUi.Button(t, "Suggested-" + g.weaponName, "RECOMMENDED: " + g.weaponName.ToString().ToUpperInvariant(), BottomRight, new Vector2(-60f, 330f), new Vector2(520f, 64f), null, fontSize: 28f);
             var sw = badge.SceneObject.AddComponent<SuggestedWeapon>();
             sw.weaponName = g.weaponName;
             badge.OnClick.AddListener(sw.SelectWeapon);
@@ -481,10 +486,12 @@ internal sealed class MenuScreensBuilder
         backMode.SceneObject.SetActive(false);
         rifles.backtoModeSelec = backMode;
 
-        var tipPanel = MenuUi.Panel(t, "Rifle Tutorial Panel", Center, new Vector2(330f, -130f), new Vector2(720f, 200f));
+        // the message and its panel come and go together; closing it hides the holder for good
+        var tipHolder = MenuUi.Rect(t, "Rifle Tutorial Holder", Center, new Vector2(-60f, -200f), new Vector2(520f, 180f));
+        var tipPanel = MenuUi.Panel(tipHolder.Transform, "Rifle Tutorial", Center, Vector2.Zero, new Vector2(520f, 180f));
         tipPanel.BorderWidth = 3f; tipPanel.BorderColor = UiStyle.Accent;
-        var tip = MenuUi.Label(tipPanel.Transform, "Rifle Tutorial", "Your rifle for this hunt. Better rifles are bought with the cash your hunts earn.", 32f, Center, new Vector2(0f, 24f), new Vector2(660f, 110f));
-        rifles.tutorialMessage = tip.SceneObject;
+        MenuUi.Label(tipPanel.Transform, "Rifle Tutorial Text", "Your rifle for this hunt. Better rifles are bought with the cash your hunts earn.", 30f, Center, new Vector2(0f, 26f), new Vector2(480f, 110f));
+        rifles.tutorialMessage = tipPanel.SceneObject;
         MenuUi.Button(tipPanel.Transform, "Button-RifleTutorialOk", "GOT IT", Bottom, new Vector2(0f, 20f), new Vector2(200f, 60f), rifles.CloseTutorial, primary: true, fontSize: 30f).RectTransform.Pivot = new Vector2(0.5f, 0f);
 
         var purchaseMask = MenuUi.Blocker(t, "Purchase Mask", 0.5f);
@@ -508,11 +515,11 @@ internal sealed class MenuScreensBuilder
         var w = s.SceneObject.AddComponent<GunsUpdate>();
         w.gunModelViewController = stand;
         Header(s, "Workshop");
-        w.weaponName = MenuUi.Label(t, "Workshop Rifle", "", 56f, TopLeft, new Vector2(74f, -150f), new Vector2(600f, 70f), TextAnchor.MiddleLeft, UiStyle.Accent, bold: true);
+        w.weaponName = MenuUi.Label(t, "Workshop Rifle", "", 56f, TopLeft, new Vector2(74f, -TopMargin - 104f), new Vector2(600f, 70f), TextAnchor.MiddleLeft, UiStyle.Accent, bold: true);
         w.weaponName.RectTransform.Pivot = new Vector2(0f, 1f);
         Slide(s, w.weaponName.RectTransform, new Vector2(-700f, 0f));
 
-        var list = MenuUi.Panel(t, "Rows", Left, new Vector2(40f, -40f), new Vector2(760f, 640f));
+        var list = MenuUi.Panel(t, "Rows", Left, new Vector2(40f, -80f), new Vector2(760f, 640f));
         list.RectTransform.Pivot = new Vector2(0f, 0.5f);
         Slide(s, list.RectTransform, new Vector2(-900f, 0f));
         var types = new[] { UpdateComponentType.Damage, UpdateComponentType.Ammo, UpdateComponentType.Zoom, UpdateComponentType.BulletsPerClip, UpdateComponentType.FireRate, UpdateComponentType.Stability };
@@ -569,8 +576,7 @@ internal sealed class MenuScreensBuilder
         var upHi = MenuUi.Ring(up.Transform, "Upgrade Highlight", 12f, UiStyle.ButtonRadius + 10f, MenuUi.Gold);
         upHi.Enabled = false;
         w.updateHighlighter = upHi.RectTransform;
-        var back = Back(s, "Button-Back-Workshop", "GunSelection");
-        back.OnClick.AddListener(w.DisableBackButtonHighlighter);
+        var back = Back(s, "Button-Back-Workshop", "GunSelection", before: () => { w.DisableBackButtonHighlighter(); rifles.KeepRifleOnNextOpen(); });
         var backHi = MenuUi.Ring(back.Transform, "Back Highlight", 12f, UiStyle.ButtonRadius + 10f, MenuUi.Gold);
         w.backHighlighter = backHi.RectTransform;
 

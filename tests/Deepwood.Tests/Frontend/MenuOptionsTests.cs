@@ -75,3 +75,31 @@ public sealed class MenuOptionsTests : IDisposable
         Assert.Equal(0f, f.World.Audio.MasterVolume);
     }
 }
+
+/// <summary>The same options over a paused hunt.</summary>
+[Collection(GameCollection.Name)]
+public sealed class PauseOptionsTests
+{
+    [Fact]
+    public void The_pause_panel_opens_the_options_and_each_pause_starts_on_the_pause_card()
+    {
+        using var f = new Deepwood.Tests.Hud.HudFixture();
+        f.Host.TapKey(Key.Escape);
+        f.Host.StepSeconds(0.3f);
+        Assert.True(f.Host.Click("Button-Options"));
+        Assert.False(f.Host.IsTextVisible("Paused"));
+        Assert.True(f.Host.Click("Option-InvertY"));
+        Assert.True(f.World.Input.InvertMouseY);
+        Assert.Equal(1, f.World.Settings.GetInt(SettingsKeys.OptionInvertY));
+        Assert.True(f.Host.Click("Button-Options-Done"));
+        Assert.True(f.Host.IsTextVisible("Paused"));
+
+        Assert.True(f.Host.Click("Button-Options"));
+        f.Host.TapKey(Key.Escape);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        f.Host.TapKey(Key.Escape);
+        f.Host.StepSeconds(0.3f);
+        Assert.True(f.Host.IsTextVisible("Paused"));
+        Assert.Null(f.Host.FindRect("Option-InvertY"));
+    }
+}

@@ -120,7 +120,11 @@ public sealed class MenuShopTests : IDisposable
         Assert.False(f.Shown("Purchase Message"));
         Assert.Equal(1, f.World.Settings.GetInt(SettingsKeys.WeaponPurchasedFirstTime));
 
-        // the bought rifle goes into the hunt
+        // through the workshop and back, the bought rifle stays on the stand and goes into the hunt
+        f.Through("Button-Upgrade");
+        Assert.Equal("Awm", f.Host.FindText("Workshop Rifle"));
+        f.Through("Button-Back-Workshop");
+        Assert.Equal("Awm", f.Host.FindText("Gun Name"));
         Assert.True(f.Host.Click("Button-StartHunt"));
         Assert.Equal(WeaponName.Awm, f.Content.menueStats.selectedGun.weaponName);
         Assert.True(f.World.Analytics.WasSent("LevelSelected :1"));
