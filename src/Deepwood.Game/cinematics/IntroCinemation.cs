@@ -3,9 +3,8 @@ using Deepwood.Engine.Core;
 namespace Deepwood.Game;
 
 /// <summary>
-/// The intro cinematic of a level, on the level's root. For now it only publishes its two moments: the
-/// start, and the completion, when the view is handed to the player. The animals and the spawn
-/// triggers listen to them. The orbit and the fly-in come with the cinematics work.
+/// The intro cinematic of a level, on the level's root. It publishes its two moments: the start, and
+/// the completion, when the view is handed to the player. The animals and the spawn triggers listen to them.
 /// </summary>
 public class IntroCinemation : Component
 {

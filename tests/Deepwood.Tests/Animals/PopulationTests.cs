@@ -91,7 +91,7 @@ public class PopulationTests : IClassFixture<HuntingForestFixture>
 
         var one = Lay(r => { r.targetCount = 1; r.SpawnTargetAtDifferentLocations = true; });
         one.Controller.PrioritizeDifficultySettings();
-        Assert.Single(one.Areas.Where(a => a.isTargetSpawner));
+        Assert.Single(one.Areas, a => a.isTargetSpawner);
         Assert.Single(one.Placed(true));
         Clear(one);
     }
@@ -105,7 +105,7 @@ public class PopulationTests : IClassFixture<HuntingForestFixture>
         c.Controller.PrioritizeDifficultySettings();
         Assert.True(nearest.isTargetSpawner);
         Assert.Equal(4, nearest.spawnedAnimals.Count);
-        Assert.Single(c.Areas.Where(a => a.isTargetSpawner));
+        Assert.Single(c.Areas, a => a.isTargetSpawner);
         Assert.All(nearest.spawnedAnimals, t => Assert.True(Vector3.Distance(t.Transform.Position, nearest.Transform.Position) <= nearest.spawnRadius + 1f));
         Clear(c);
     }
@@ -122,7 +122,7 @@ public class PopulationTests : IClassFixture<HuntingForestFixture>
         one.Controller.PrioritizeDifficultySettings();
         var wander = one.Placed(false);
         Assert.Single(wander);
-        Assert.Single(one.Areas.Where(a => !a.isTargetSpawner && a.spawnedBehavior != 0));
+        Assert.Single(one.Areas, a => !a.isTargetSpawner && a.spawnedBehavior != 0);
         Assert.False(wander[0].canShowHud);
         Assert.Equal(wander[0].animalName == AnimalsNames.Deer ? AnimalType.Target : AnimalType.Wandering, wander[0].enemyType);
         Clear(one);

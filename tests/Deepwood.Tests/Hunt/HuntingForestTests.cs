@@ -9,7 +9,7 @@ using Deepwood.Game.Generation.Forest;
 
 namespace Deepwood.Tests.Hunt;
 
-/// <summary>The hunting forest as a hunt starts in it with the default selection, and the places later work finds in it.</summary>
+/// <summary>The hunting forest as a hunt starts in it with the default selection, and the places the hunt finds in it.</summary>
 [Collection(GameCollection.Name)]
 public sealed class HuntingForestTests : IClassFixture<HuntingForestFixture>
 {

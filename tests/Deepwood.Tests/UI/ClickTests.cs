@@ -8,7 +8,7 @@ public class ClickTests
 {
     private sealed class Menu
     {
-        public Button Under, Over, OtherCanvas;
+        public Button Under, Over;
         public int UnderClicks, OverClicks;
     }
 

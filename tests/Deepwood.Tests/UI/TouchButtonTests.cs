@@ -11,12 +11,12 @@ public class TouchButtonTests
     /// <summary>Records what the game's Update sees of a virtual button each frame.</summary>
     private sealed class ButtonProbe : Component
     {
-        public string Name = InputNames.Fire;
+        public string ButtonName = InputNames.Fire;
         public readonly List<string> Frames = new();
         protected internal override void Update()
         {
             var i = World.Input;
-            Frames.Add((i.GetButton(Name) ? "held" : "-") + (i.GetButtonDown(Name) ? "+down" : "") + (i.GetButtonUp(Name) ? "+up" : ""));
+            Frames.Add((i.GetButton(ButtonName) ? "held" : "-") + (i.GetButtonDown(ButtonName) ? "+down" : "") + (i.GetButtonUp(ButtonName) ? "+up" : ""));
         }
     }
 
@@ -72,7 +72,7 @@ public class TouchButtonTests
     {
         using var f = Build(out var fire, out var probe);
         fire.ButtonName = InputNames.Zoom;
-        probe.Name = InputNames.Zoom;
+        probe.ButtonName = InputNames.Zoom;
         var input = f.World.Input;
         int finger = f.Host.HoldTouchButton("FireButton");
         input.ResetButton(InputNames.Zoom); // the zoom toggle does this so the press does not stay held

@@ -531,17 +531,8 @@ internal static class AnimalMeshes
                 {
                     Pattern.Deer => (p, n) => n.Y < 0.1f || n.Z < -0.6f ? mark : coat,
                     Pattern.Gazelle => (p, n) => mark,
-                    Pattern.Stripes => (p, n) =>
-                    {
-                        float t = Vector3.Distance(p, root) / len;
-                        return t > 0.88f || Stripe(t * 8f, 0.35f) ? mark : coat;
-                    },
-                    Pattern.Spots => (p, n) =>
-                    {
-                        float t = Vector3.Distance(p, root) / len;
-                        if (t > 0.93f) return belly;
-                        return t > 0.62f && Stripe(t * 12f, 0.45f) ? mark : coat;
-                    },
+                    Pattern.Stripes => (p, n) => TailStripes(Vector3.Distance(p, root) / len, mark, coat),
+                    Pattern.Spots => (p, n) => TailSpots(Vector3.Distance(p, root) / len, mark, coat, belly),
                     Pattern.Saddle => (p, n) => Vector3.Distance(p, root) / len > 0.85f ? mark : n.Y < -0.3f ? belly : coat,
                     Pattern.Buffalo => (p, n) => Vector3.Distance(p, root) / len > 0.7f ? coat * 0.6f : coat,
                     _ => (p, n) => coat,
@@ -551,4 +542,10 @@ internal static class AnimalMeshes
     }
 
     private static bool Stripe(float v, float width) => v - MathF.Floor(v) < width;
+
+    // t runs 0 at the tail's root to 1 at its tip
+    private static Color TailStripes(float t, Color mark, Color coat) => t > 0.88f || Stripe(t * 8f, 0.35f) ? mark : coat;
+
+    private static Color TailSpots(float t, Color mark, Color coat, Color belly) =>
+        t > 0.93f ? belly : t > 0.62f && Stripe(t * 12f, 0.45f) ? mark : coat;
 }
