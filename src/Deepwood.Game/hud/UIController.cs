@@ -327,7 +327,18 @@ public class UIController : Component
         StartRoutine(EnemyArrivalLater(), nameof(EnemyArrivalLater));
     }
 
-    public void ShowDeathFade() => deathFade?.SetActive(true);
+    /// <summary>The player died: the screen darkens to red over a second.</summary>
+    public void ShowDeathFade()
+    {
+        if (deathFade == null) return;
+        deathFade.SetActive(true);
+        tutorialMessage?.SetActive(false);
+        var img = deathFade.GetComponent<Image>();
+        if (img == null) return;
+        var full = img.Color;
+        img.Color = full.WithAlpha(0f);
+        World.UI.Tweens.Value(img, 0f, full.A, 1f, a => img.Color = full.WithAlpha(a)).SetUnscaled();
+    }
 
     /// <summary>Types the mission objective one letter at a time; started as a routine by the intro.</summary>
     public IEnumerator ShowMissionObjective()

@@ -40,6 +40,12 @@ public static class GamePlayForestScene
 
         var hud = GameplayHud.Build(scene, stats, content);
         rig.ammoDisplay.ammoText = hud.ammoText;
+        // at death the screen darkens and the controls go
+        player.GetComponent<FpsPlayer>()?.onDeathFade.AddListener(_ =>
+        {
+            hud.ShowDeathFade();
+            hud.EnableScreeUI(false);
+        });
 
         var managerObject = scene.CreateObject("GameManager", gameplay.Transform);
         var manager = managerObject.AddComponent<GameManager>();

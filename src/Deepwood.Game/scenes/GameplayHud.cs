@@ -92,6 +92,7 @@ public static class GameplayHud
         var speed = Icon(root, "Speed Effect", pictures.SpeedLines, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         speed.PreserveAspect = false;
         speed.RectTransform.Stretch(-80f, -60f, -80f, -60f);
+        speed.SceneObject.AddComponent<SpeedLines>().lines = speed;
         speed.SceneObject.SetActive(false);
         hud.speedEffect = speed.SceneObject;
 
@@ -549,12 +550,15 @@ public static class GameplayHud
         return dim;
     }
 
+    /// <summary>A centred panel on a backdrop; it comes in with a short rise each time the backdrop is shown.</summary>
     private static Image Card(Transform parent, string name, Vector2 size)
     {
         var card = UiFactory.CreatePanel(parent, name, new Color(0.05f, 0.07f, 0.06f, 0.88f));
         card.BorderWidth = 2f;
         card.BorderColor = new Color(1f, 1f, 1f, 0.12f);
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var pop = parent.SceneObject.GetComponent<PanelPop>() ?? parent.SceneObject.AddComponent<PanelPop>();
+        pop.card = card.RectTransform;
         return card;
     }
 
