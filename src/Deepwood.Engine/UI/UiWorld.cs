@@ -69,6 +69,7 @@ public sealed class UiWorld
     /// </summary>
     public void Layout()
     {
+        LayoutCount++;
         laidOutSinceStep = true;
         layoutSerial++;
         SortCanvases();
@@ -85,6 +86,9 @@ public sealed class UiWorld
             LayoutChildren(c.Transform, root, Matrix3x2.Identity, c);
         }
     }
+
+    /// <summary>Layouts run so far (the host's frame runs one).</summary>
+    internal int LayoutCount { get; private set; }
 
     /// <summary>This frame's UI draw list, as of the last <see cref="BuildDrawList"/>.</summary>
     public UiDrawList DrawList { get; } = new();

@@ -125,6 +125,11 @@ public class DrawListTests
         gone.Transform.LocalScale = Vector3.Zero;
         host.Step();
 
+        // one layout a frame, whatever the frame's calls, tweens and draw list do
+        int layouts = world.UI.LayoutCount;
+        host.Step(10);
+        Assert.Equal(10, world.UI.LayoutCount - layouts);
+
         var items = world.UI.DrawList.Items;
         Assert.Equal(new Graphic[] { back, popup, label }, items.Select(i => i.Graphic));
         // window pixels, y down: the backdrop fills the window
