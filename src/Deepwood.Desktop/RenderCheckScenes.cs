@@ -21,6 +21,7 @@ internal static class RenderCheckScenes
         world.Scenes.Register("RenderCheck", s => Build(s, thermal: false));
         world.Scenes.Register("RenderCheckThermal", s => Build(s, thermal: true));
         AnimalCheckScenes.Register(world);
+        RifleCheckScenes.Register(world);
         HudCheckScenes.Register(world);
     }
 

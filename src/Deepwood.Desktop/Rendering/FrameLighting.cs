@@ -16,6 +16,18 @@ internal struct FrameLighting
     /// <summary>Glow colour towards the sun and its amount.</summary>
     public Vector4 Scatter;
     public bool Thermal;
+    /// <summary>A point light's position and reach (reach 0: none), and its colour times intensity.</summary>
+    public Vector4 PointLight;
+    public Vector3 PointColor;
+
+    /// <summary>Adds the frame's one point light.</summary>
+    public void WithPoint(Light point)
+    {
+        if (point == null) return;
+        var p = point.Transform.Position;
+        PointLight = new Vector4(p, MathF.Max(0.01f, point.Range));
+        PointColor = Rgb(point.Color) * point.Intensity * 0.15f;
+    }
 
     public static FrameLighting From(RenderSettings s, Light sun, Vector3 eye, bool thermal)
     {

@@ -16,7 +16,7 @@ internal sealed unsafe class LitShader : IDisposable
     public Raylib_cs.Material Material;
 
     private readonly int viewPos, sunDir, sunColor, ambientSky, ambientEquator, ambientGround;
-    private readonly int fogColor, fogParams, scatter, surface, thermal, texOffset;
+    private readonly int fogColor, fogParams, scatter, surface, thermal, texOffset, pointLight, pointColor;
     private EngineMaterial last;
     private bool thermalOn;
 
@@ -37,6 +37,8 @@ internal sealed unsafe class LitShader : IDisposable
         surface = Raylib.GetShaderLocation(Shader, "surface");
         thermal = Raylib.GetShaderLocation(Shader, "thermal");
         texOffset = Raylib.GetShaderLocation(Shader, "texOffset");
+        pointLight = Raylib.GetShaderLocation(Shader, "pointLight");
+        pointColor = Raylib.GetShaderLocation(Shader, "pointColor");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -55,6 +57,8 @@ internal sealed unsafe class LitShader : IDisposable
         Set(fogColor, f.FogColor);
         Raylib.SetShaderValue(Shader, fogParams, f.FogParams, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, scatter, f.Scatter, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, pointLight, f.PointLight, ShaderUniformDataType.Vec4);
+        Set(pointColor, f.PointColor);
         thermalOn = f.Thermal;
         last = null;
     }

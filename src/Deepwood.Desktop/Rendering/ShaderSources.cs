@@ -79,6 +79,8 @@ internal static class ShaderSources
         uniform vec4 surface;         // lit, vertex colours, flat shading, receives fog
         uniform vec3 thermal;         // thermal vision on, heat, two-sided
         uniform vec2 texOffset;       // scrolls the texture (water)
+        uniform vec4 pointLight;      // a point light (a muzzle flash): position, reach (0 none)
+        uniform vec3 pointColor;      // its colour times intensity
         out vec4 finalColor;
 
         float visibility(float d)
@@ -121,7 +123,15 @@ internal static class ShaderSources
                 float up = n.y;
                 vec3 ambient = up >= 0.0 ? mix(ambientEquator, ambientSky, up) : mix(ambientEquator, ambientGround, -up);
                 float diffuse = max(dot(n, -sunDir), 0.0);
-                color = albedo.rgb * (ambient + sunColor * diffuse);
+                vec3 light = ambient + sunColor * diffuse;
+                if (pointLight.w > 0.0)
+                {
+                    vec3 toLight = pointLight.xyz - fragPosition;
+                    float d = length(toLight);
+                    float fall = clamp(1.0 - d / pointLight.w, 0.0, 1.0);
+                    light += pointColor * fall * fall * max(dot(n, toLight / max(d, 0.0001)), 0.0);
+                }
+                color = albedo.rgb * light;
             }
             float glow = pow(max(dot(-v, -sunDir), 0.0), 8.0) * scatter.a;
             vec3 fog = mix(fogColor, scatter.rgb, glow);

@@ -152,6 +152,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var cam = pass.Camera;
         float aspect = (float)width / height;
         lighting = FrameLighting.From(settings, list.Sun, pass.Eye, list.ThermalVision);
+        lighting.WithPoint(list.PointLight);
 
         switch (pass.ClearFlags)
         {

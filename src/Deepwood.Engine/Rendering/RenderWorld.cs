@@ -91,6 +91,21 @@ public sealed class RenderWorld
         }
     }
 
+    /// <summary>The brightest enabled point light with some intensity (a muzzle flash), or null; the renderer lights with one.</summary>
+    public Light? BrightestPointLight
+    {
+        get
+        {
+            Light? best = null;
+            for (int i = 0; i < lights.Count; i++)
+            {
+                var l = lights[i];
+                if (l.Type == LightType.Point && l.Intensity > 0f && (best == null || l.Intensity > best.Intensity)) best = l;
+            }
+            return best;
+        }
+    }
+
     /// <summary>The enabled camera tagged "MainCamera", else the enabled camera drawn first.</summary>
     public Camera? MainCamera
     {

@@ -27,6 +27,8 @@ public sealed class WorldDrawList
     public RenderSettings Settings { get; private set; } = new();
     /// <summary>The first enabled directional light, or null.</summary>
     public Light? Sun { get; private set; }
+    /// <summary>The one point light the frame is lit with besides the sun (a muzzle flash), or null.</summary>
+    public Light? PointLight { get; private set; }
     public IReadOnlyList<Light> Lights { get; private set; } = Array.Empty<Light>();
     public bool ThermalVision { get; private set; }
     /// <summary>The colour the picture starts from: the fog's, or black with no camera.</summary>
@@ -51,6 +53,7 @@ public sealed class WorldDrawList
         TargetHeight = rw.RenderHeight;
         Settings = rw.Settings;
         Sun = rw.Sun;
+        PointLight = rw.BrightestPointLight;
         Lights = rw.Lights;
         ThermalVision = rw.ThermalVision;
         rw.GetCamerasInDepthOrder(cameras);
