@@ -15,11 +15,11 @@ switch (which)
     case "sounds": SoundsBench.Run(rest.Length > 1 ? rest[1] : null, quick); break;
     case "animals": AnimalBench.Run(quick); break;
     case "shots": ShotsBench.Run(quick); break;
-    case "render": return RenderBench.Run(quick);
+    case "render": return RenderBench.Run(quick, scope: rest.Contains("--scope"), thermal: rest.Contains("--thermal"));
     case "ads": AdsBench.Run(quick); break;
     case "startup": return StartupBench.Run(quick);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, shots, render, ads, startup; add --quick for a short run)");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, shots, render [--scope [--thermal]], ads, startup; add --quick for a short run)");
         return 2;
 }
 return 0;

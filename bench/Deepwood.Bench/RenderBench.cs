@@ -27,7 +27,12 @@ public static class RenderBench
 
     private enum Phase { Warmup, Measure, Compare, Done }
 
-    public static int Run(bool quick)
+    /// <summary>
+    /// With <paramref name="scope"/> the walk looks through the scope at the rifles' narrowest zoom with
+    /// the scope picture over it (and thermal vision with <paramref name="thermal"/>): the far forest
+    /// comes near, and its detail with it.
+    /// </summary>
+    public static int Run(bool quick, bool scope = false, bool thermal = false)
     {
         int Warmup = quick ? 10 : FullWarmup, Frames = quick ? 20 : FullFrames;
         if (!Deepwood.Desktop.DisplayProbe.CanOpenWindow(out _, out _))
@@ -63,6 +68,8 @@ public static class RenderBench
             var f = o.AddComponent<BenchFlight>();
             f.path = path;
             f.control = flight;
+            f.scope = scope;
+            f.thermal = thermal;
         });
         host.FrameFinished = ms =>
         {
@@ -100,7 +107,8 @@ public static class RenderBench
         var look = world.Render.Settings;
         double scene = Median(sceneMs), bare = Median(baseMs);
         long alloc = (allocEnd - allocStart) / Frames;
-        Console.WriteLine($"render: fog_density={look.FogDensity:0.###} tree_distance={world.FindObjectOfType<ForestDrawDistance>()?.TreeDistance:0} " +
+        string name = scope ? (thermal ? "render-scope-thermal" : "render-scope") : "render";
+        Console.WriteLine($"{name}: fog_density={look.FogDensity:0.###} tree_distance={world.FindObjectOfType<ForestDrawDistance>()?.TreeDistance:0} " +
             $"render_scale={world.Render.RenderScale:0.##} vertices={meanVertices:0} instances={Mean(instances):0} alloc_bytes_per_frame={alloc} " +
             $"baseline_triangles={baseline?.Triangles / Math.Max(1, baseline?.Frames ?? 1)} baseline_vertices={baseline?.Vertices / Math.Max(1, baseline?.Frames ?? 1)} " +
             $"scene_ms_per_frame={scene:0.00} baseline_ms_per_frame={bare:0.00} ratio={scene / bare:0.00} " +
@@ -305,6 +313,8 @@ public static class RenderBench
 
         public CameraPath path;
         public Control control;
+        public bool scope, thermal;
+        private float narrowest = 60f;
 
         protected internal override void Start()
         {
@@ -313,6 +323,17 @@ public static class RenderBench
             var look = level.graphicsSettings[0];
             foreach (var g in level.graphicsSettings) if (g.fogDensity < look.fogDensity) look = g;
             look.ApplyTo(World.Scenes.ActiveScene.RenderSettings);
+            if (scope)
+            {
+                foreach (var g in GameContent.For(World).guns) narrowest = MathF.Min(narrowest, g.GetZoom());
+                var camera = World.Render.MainCamera;
+                camera.ImageEffects.Add(new ShaderImageEffect("Scope", ScopeShader.Fragment));
+                if (thermal)
+                {
+                    World.Render.ThermalVision = true;
+                    foreach (var e in camera.ImageEffects) if (e is ThermalImageEffect t) t.Enabled = true;
+                }
+            }
             StartRoutine(Fly());
         }
 
@@ -325,6 +346,7 @@ public static class RenderBench
                 if (camera == null) continue;
                 path.Pose(control.pose, out var p, out var r);
                 camera.Transform.SetPositionAndRotation(p, r);
+                if (scope) camera.FieldOfView = narrowest;
             }
         }
     }
