@@ -54,9 +54,9 @@ public static class ScopeOverlay
         var label = UiFactory.CreateText(root.Transform, "Zoom Label", "ZOOM", 24f);
         label.Color = UiStyle.TextMuted;
         label.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-230f, 130f), new Vector2(220f, 40f));
-        var hint = UiFactory.CreateText(root.Transform, "Scope Hint", "wheel  zoom      T  thermal", 24f);
+        var hint = UiFactory.CreateText(root.Transform, "Scope Hint", "wheel  zoom      Alt  drag the dial      T  thermal", 24f);
         hint.Color = UiStyle.TextMuted;
-        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(700f, 40f));
+        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1000f, 40f));
 
         var click = root.AddComponent<AudioSource>();
         click.Clip = GameSounds.Shared[GameSound.ScopeZoomClick];

@@ -39,6 +39,10 @@ public class ZoomSlider : Component
     public RectTransform dial;
     /// <summary>Dial value per notch of the mouse wheel.</summary>
     public float wheelStep = 1f;
+    /// <summary>The look the free pointer stands in for while the dial is being dragged on the desktop.</summary>
+    public MouseLook mouseLook;
+
+    private bool pointerFreed;
 
     private float shownValue = -1f;
 
@@ -80,11 +84,15 @@ public class ZoomSlider : Component
         if (dial != null) dial.Transform.LocalRotation = defaultRotation;
         isZoomSelected = false;
         zoomInSound?.Stop();
+        FreePointer(false);
     }
 
     protected override void Update()
     {
         if (World.Time.TimeScale <= 0f) return;
+        // on the desktop the look holds the pointer; Alt lets go of it so the dial can be grabbed and dragged
+        var input = World.Input;
+        FreePointer(input.GetKey(Deepwood.Engine.Input.Key.LeftAlt) || input.GetKey(Deepwood.Engine.Input.Key.RightAlt) || isZoomSelected);
         if (isZoomSelected && dial != null)
         {
             lookDirection = World.Input.MousePosition - dial.GetScreenPosition();
@@ -160,6 +168,16 @@ public class ZoomSlider : Component
         lastAngle = a;
         lastFov = fov;
         isZoomSlided = true;
+    }
+
+    private void FreePointer(bool free)
+    {
+        if (free == pointerFreed) return;
+        mouseLook ??= World.FindObjectOfType<MouseLook>();
+        if (mouseLook == null) return;
+        pointerFreed = free;
+        // a disabled look lets the cursor go and turns nothing; enabled again it takes the cursor back
+        mouseLook.Enabled = !free;
     }
 
     private void Bind()

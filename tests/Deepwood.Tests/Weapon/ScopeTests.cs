@@ -110,6 +110,37 @@ public class ScopeTests
         Assert.Equal("0.0 x", ZoomSlider.instance.zoomRangeText.Value);
     }
 
+    [Fact]
+    public void With_Alt_held_the_pointer_is_free_and_the_dial_can_be_dragged_round()
+    {
+        using var f = new WeaponFixture(WeaponName.Kar98, deer: false);
+        f.Run(0.3f);
+        float narrow = f.Rifle.gunDetail.GetZoom();
+        ZoomIn(f);
+        var input = f.World.Input;
+        input.PressKey(Key.LeftAlt);
+        f.Player.Host.Step(2);
+        Assert.False(f.Player.Rig.mouseLook.Enabled);
+        Assert.False(input.CursorLocked);
+
+        var centre = ZoomSlider.instance.dial.GetScreenCenter();
+        input.SetMousePosition(centre, addToDelta: false);
+        input.SetMouseButton(0, true);
+        f.Player.Host.Step();
+        Assert.True(ZoomSlider.instance.isZoomSelected, "the press on the dial grabbed it");
+        // round to its lower limit: the narrowest view
+        input.SetMousePosition(centre + new Vector2(MathF.Cos(-0.6f), MathF.Sin(-0.6f)) * 80f, addToDelta: false);
+        f.Player.Host.Step(2);
+        input.SetMouseButton(0, false);
+        input.ReleaseKey(Key.LeftAlt);
+        f.Player.Host.Step(2);
+        Assert.Equal(narrow, f.Rifle.zoomFOV, 3);
+        Assert.Equal("1.0 x", ZoomSlider.instance.zoomRangeText.Value);
+        Assert.False(ZoomSlider.instance.isZoomSelected);
+        Assert.True(f.Player.Rig.mouseLook.Enabled);
+        Assert.Equal(0, f.Rifle.bulletsPerClip - f.Rifle.bulletsLeft); // the press on the dial fired nothing
+    }
+
     [Theory]
     [InlineData(WeaponName.Awm, true)]
     [InlineData(WeaponName.Kar98, false)]

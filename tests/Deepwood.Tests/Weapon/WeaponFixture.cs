@@ -35,7 +35,7 @@ internal sealed class WeaponFixture : IDisposable
         }, extra: scene =>
         {
             var content = GameContent.For(scene.World);
-            var hudObj = scene.CreateObject("HUD");
+            var hudObj = Deepwood.Engine.UI.UiFactory.CreateCanvas(scene.World, "HUD", 10, scene).SceneObject;
             Hud = hudObj.AddComponent<UIController>();
             Hud.menueStats = content.menueStats;
             Hud.winGamePanel = Hidden(scene, "Win Panel", hudObj);
