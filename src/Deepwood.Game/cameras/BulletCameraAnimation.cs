@@ -34,8 +34,6 @@ public class BulletCameraAnimation : Component
     public Routine camAnimationRoutine;
     /// <summary>The group being played (run time).</summary>
     public int playedGroup = -1;
-    /// <summary>The wall-clock second the group is drawn from; the real clock unless a test sets it.</summary>
-    public Func<int> clockSecond = () => DateTime.Now.Second;
 
     protected override void OnEnable()
     {
@@ -44,7 +42,7 @@ public class BulletCameraAnimation : Component
         if (slowMoBulletController != null) CameraFollowStopDistance = slowMoBulletController.bulletSlowDistanceBeforeHit;
         if (animationGroups.Count == 0) return;
 
-        playedGroup = ChooseGroup(IstestingMode ? groupToPlay : clockSecond() % animationGroups.Count);
+        playedGroup = ChooseGroup(IstestingMode ? groupToPlay : World.Clock.UtcNow.Second % animationGroups.Count);
         World.Log.Info("AnimationGroup : " + playedGroup.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Initiated");
         var group = animationGroups[playedGroup];
         if (group.cameraTransform != null) Transform.SetPositionAndRotation(group.cameraTransform.Position, group.cameraTransform.Rotation);

@@ -78,7 +78,7 @@ public class SlowMoBulletController : Component
     protected override void OnDestroy()
     {
         // a controller taken away with time still slowed (the hunt left mid-flight) gives normal time back
-        if (timeTaken && World.Time.TimeScale < 1f)
+        if (timeTaken && (World.Time.TimeScale < 1f || World.Time.FixedDeltaTime < normalFixedStep))
         {
             World.Time.TimeScale = 1f;
             World.Time.FixedDeltaTime = normalFixedStep;
@@ -251,7 +251,7 @@ public class SlowMoBulletController : Component
         vapourTrail.LocalScale = new Vector3(1f, 1f, MathF.Max(length, 0.001f));
     }
 
-    private static Transform MuzzleOf(WeaponBehavior weapon) => weapon != null ? weapon.Transform : null;
+    private static Transform MuzzleOf(WeaponBehavior weapon) => weapon == null ? null : weapon.bulletTransform ?? weapon.Transform;
 
     private PlayerInput PlayerHands()
     {

@@ -93,6 +93,9 @@ public class IntroCutScnenController : Component
     public void InitiateCutScene()
     {
         currentLevel = (levelselectionController ?? LevelSelectionController.instance)?.GetSelectedLevel();
+        // on a boat level the player starts in the boat, and so does the hunter
+        var boat = BoatMovement.instance;
+        if (boat != null && boat.World == World) boat.Board(player);
         if (Hunter != null && player != null)
         {
             Hunter.Transform.SetPositionAndRotation(player.Transform.Position, player.Transform.Rotation);
@@ -238,8 +241,7 @@ public class IntroCutScnenController : Component
         SetPlayerControl(true);
         OnIntroCinemationEnd.Invoke();
         WeaponBehavior.canPlaySound = true;
-        // the view is the player's: the animals start their day
-        IntroCinemation.instance?.CompleteCinemation();
+        // the level's intro cinematic follows from here and tells the animals when the player has the view
         yield return null;
     }
 

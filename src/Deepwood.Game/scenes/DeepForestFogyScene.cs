@@ -504,7 +504,8 @@ public static class DeepForestFogyScene
             if (record == selected)
             {
                 // only the level being played gets its animals and its intro moments
-                o.AddComponent<IntroCinemation>();
+                var cinemation = o.AddComponent<IntroCinemation>();
+                if (ForestBoat.StartsOnBoat(record)) ForestBoat.Build(scene, o.Transform, cinemation, layout);
                 ForestAnimals.Populate(scene, level, routes, layout);
                 ForestAnimals.WireWakeTriggers(scene, level);
             }

@@ -50,6 +50,9 @@ public static class RifleBuilder
         muzzle.Layer = PlayerRig.WeaponLayer;
         muzzle.Transform.LocalPosition = parts.Muzzle;
         w.bulletTransform = muzzle.Transform;
+        // the decisive shot's slow-motion bullet starts at the muzzle
+        w.bulletControllerPrefab = SlowMoBulletTemplate.Make();
+        w.slowBulletHandOff = w.HandOffSlowBullet;
         var flash = scene.CreateObject("Muzzle Flash", muzzle.Transform);
         flash.Layer = PlayerRig.WeaponLayer;
         var fr = flash.AddComponent<MeshRenderer>();

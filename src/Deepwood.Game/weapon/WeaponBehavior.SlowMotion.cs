@@ -1,0 +1,196 @@
+using System.Collections;
+using System.Numerics;
+using Deepwood.Engine.Audio;
+using Deepwood.Engine.Core;
+using Deepwood.Engine.Physics;
+
+namespace Deepwood.Game;
+
+// The decisive shot in slow motion: the rifle makes a slow-motion bullet at the muzzle, hands it the
+// hit, waits for its flight, hurts the animal when the bullet arrives and brings time back to normal.
+// The routines run on the bullet's own controller, so a rifle put away or destroyed mid-flight cannot
+// leave the game in slow motion; the controller gives normal time back if it goes first.
+public partial class WeaponBehavior
+{
+    /// <summary>The template of the slow-motion bullet (a <see cref="SlowMoBulletController"/> on its root).</summary>
+    public Prefab bulletControllerPrefab;
+    /// <summary>Real seconds the time takes from its slowest back to normal: it rises by 1 / this per real second.</summary>
+    public float timeRestoreLength = 2f;
+    /// <summary>The slow-motion bullet of this shot (run time).</summary>
+    public SlowMoBulletController slowMoBullet;
+
+    /// <summary>
+    /// The hit resolution's hand-off: starts the slow-motion bullet for this hit and reports that it
+    /// took it. Without a template (or with one already flying) the hit is resolved as usual.
+    /// </summary>
+    public bool HandOffSlowBullet(RaycastHit hit, bool isSpecialHit, BodyPart innerBody, Vector3 attackDir)
+    {
+        if (bulletControllerPrefab == null || isEnemyLocked) return false;
+        // a hunt-ending hit only: the boat, if any, stops for good
+        var boat = BoatMovement.instance;
+        if (boat != null) boat.StopForGood();
+        var controller = MakeController();
+        if (controller == null) return false;
+        controller.StartRoutine(SlowMoBulletAnim(isSpecialHit, innerBody, hit, attackDir), nameof(SlowMoBulletAnim));
+        return true;
+    }
+
+    /// <summary>A hit on a creature whose health this hit would take: the slow-motion bullet, shot by <paramref name="shooterTrnsform"/>.</summary>
+    public bool HandOffCreatureSlowBullet(RaycastHit hit, Transform shooterTrnsform)
+    {
+        if (bulletControllerPrefab == null || isEnemyLocked) return false;
+        var boat = BoatMovement.instance;
+        if (boat != null) boat.StopForGood();
+        var controller = MakeController();
+        if (controller == null) return false;
+        controller.StartRoutine(CreatureSlowMoBulletAnim(hit, shooterTrnsform), nameof(CreatureSlowMoBulletAnim));
+        return true;
+    }
+
+    /// <summary>The slow-motion bullet into an animal agent. The first step runs at once.</summary>
+    public IEnumerator SlowMoBulletAnim(bool isSpecialHit, BodyPart innerBody, RaycastHit hit, Vector3 attackDir)
+    {
+        var controller = slowMoBullet;
+        controller.IsSlowMoState(true);
+        isEnemyLocked = true;
+        GetComponent<AudioSource>()?.Play();
+
+        yield return controller.StartRoutine(controller.InstantiateBulletMotion(hit, this), nameof(controller.InstantiateBulletMotion));
+        AimCameraAtHit(controller, hit);
+        ApplyArrivalDamage(hit, isSpecialHit, innerBody, attackDir);
+        yield return RestoreTime(controller);
+
+        bool dead = TargetIsDead(hit);
+        if (dead) controller.LevelUP();
+        weaponEffectsComponent?.BulletMarks(hit, false);
+        slowBulletMode = false;
+        isEnemyLocked = false;
+        // a kill that ends the hunt keeps the bullet camera on the fallen animal until the win panel; a
+        // bullet that did not end it (the animal lives, or was already dead) gives the player the hunt back
+        if (!GameManager.isGameWin)
+        {
+            yield return new WaitForRealSeconds(dead ? 2f : 1f);
+            yield return HandBack(controller);
+        }
+    }
+
+    /// <summary>The slow-motion bullet into a creature agent. The first step runs at once.</summary>
+    public IEnumerator CreatureSlowMoBulletAnim(RaycastHit hit, Transform shooterTrnsform)
+    {
+        var controller = slowMoBullet;
+        var marker = hit.SceneObject != null ? hit.SceneObject.GetComponentInParent<CompassMarker>() : null;
+        if (marker != null) marker.Enabled = false;
+        ShowGunMeshComponents(true);
+        controller.IsSlowMoState(true);
+        controller.ActivateOtherCams(false);
+        var body = PlayerBody();
+        if (body != null)
+        {
+            body.IsKinematic = true;
+            body.Velocity = Vector3.Zero;
+        }
+        isEnemyLocked = true;
+        GetComponent<AudioSource>()?.Play();
+
+        yield return controller.StartRoutine(controller.InstantiateBulletMotion(hit, this), nameof(controller.InstantiateBulletMotion));
+        AimCameraAtHit(controller, hit);
+        var record = hit.SceneObject != null ? hit.SceneObject.GetComponent<AnimalBodyHit>() : null;
+        var creature = record != null && record.creatureAgent != null ? record.creatureAgent.creature : null;
+        creature?.Damage((int)damageAmt, CreatureTargetType.Player, shooterTrnsform, 100f, false);
+        yield return RestoreTime(controller);
+
+        if (creature != null && creature.health <= 0f) controller.LevelUP();
+        slowBulletMode = false;
+        isEnemyLocked = false;
+        yield return new WaitForRealSeconds(3f);
+        controller.ActivateOtherCams(true);
+        if (body != null) body.IsKinematic = false;
+        ShowGunMeshComponents(false);
+        yield return new WaitForRealSeconds(1f);
+        DestroyBullet(controller);
+    }
+
+    // ---------------- private steps ----------------
+
+    private SlowMoBulletController MakeController()
+    {
+        var at = bulletTransform ?? Transform;
+        var made = World.Instantiate(bulletControllerPrefab, at.Position, at.Rotation);
+        slowMoBullet = made.GetComponent<SlowMoBulletController>();
+        if (slowMoBullet == null) World.Destroy(made);
+        return slowMoBullet;
+    }
+
+    private static void AimCameraAtHit(SlowMoBulletController controller, RaycastHit hit)
+    {
+        var anim = controller.bulletAnimation;
+        if (anim == null) return;
+        anim.target = hit.Transform != null ? hit.Transform.Position : hit.Point;
+        anim.stopAnim = true;
+    }
+
+    /// <summary>The shot's damage as it would have landed, through the part's damage component.</summary>
+    private void ApplyArrivalDamage(RaycastHit hit, bool isSpecialHit, BodyPart innerBody, Vector3 attackDir)
+    {
+        var obj = hit.SceneObject;
+        if (obj == null) return;
+        var camPos = mainCamTransform != null ? mainCamTransform.Position : Transform.Position;
+        var part = obj.GetComponent<BodyPartDamage>();
+        if (part != null)
+        {
+            part.ApplyDamage(isSpecialHit, innerBody, damageAmt, attackDir, camPos, Transform, true, false);
+            return;
+        }
+        var bodyPart = obj.GetComponent<AnimalBodyPart>();
+        if (bodyPart != null) ApplyBodyPartDamage(bodyPart, isSpecialHit, innerBody, damageAmt, attackDir, camPos, true);
+    }
+
+    private static bool TargetIsDead(RaycastHit hit)
+    {
+        var obj = hit.SceneObject;
+        if (obj == null) return false;
+        var hp = obj.GetComponent<BodyPartDamage>()?.Damage;
+        if (hp != null) return hp.hitPoints <= 0f;
+        var part = obj.GetComponent<AnimalBodyPart>();
+        var health = part != null && part.model != null ? part.model.GetComponent<AnimalDamage>() : null;
+        return health != null && health.hitPoints <= 0f;
+    }
+
+    /// <summary>Time rises by 1 / <see cref="timeRestoreLength"/> per real second back to 1, the physics step with it; a pause holds it.</summary>
+    private IEnumerator RestoreTime(SlowMoBulletController controller)
+    {
+        var time = World.Time;
+        float step = controller != null ? controller.normalFixedStep : 0.02f;
+        while (time.TimeScale < 1f)
+        {
+            if (time.TimeScale > 0f)
+            {
+                time.TimeScale = Math.Clamp(time.TimeScale + (1f / timeRestoreLength) * time.UnscaledDeltaTime, 0f, 1f);
+                time.FixedDeltaTime = time.TimeScale * step;
+            }
+            yield return null;
+        }
+        time.FixedDeltaTime = step;
+    }
+
+    private IEnumerator HandBack(SlowMoBulletController controller)
+    {
+        controller.ActivateOtherCams(true);
+        yield return new WaitForRealSeconds(1f);
+        DestroyBullet(controller);
+    }
+
+    private void DestroyBullet(SlowMoBulletController controller)
+    {
+        var rig = controller.bulletAnimation != null ? controller.bulletAnimation.Transform.Parent : null;
+        if (rig != null && rig.Parent == null) World.Destroy(rig.SceneObject);
+        World.Destroy(controller.SceneObject);
+        if (slowMoBullet == controller) slowMoBullet = null;
+    }
+
+    private Rigidbody PlayerBody()
+    {
+        var player = fpsPlayerComponent != null ? fpsPlayerComponent.SceneObject : playerObj;
+        return player != null ? player.GetComponent<Rigidbody>() : null;
+    }
+}
