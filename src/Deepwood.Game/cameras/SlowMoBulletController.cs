@@ -157,7 +157,8 @@ public class SlowMoBulletController : Component
             flightFrames++;
             flightRealSeconds += time.UnscaledDeltaTime;
             if (Vector3.Distance(bullet.Position, targetPoint) <= 0.03f) bulletInteracted = true;
-            float dt = time.DeltaTime;
+            // the game time of this frame at the scale in force now (the shot's own frame ran at normal speed)
+            float dt = time.UnscaledDeltaTime * time.TimeScale;
             var before = bullet.Position;
             bullet.Position = Mathx.MoveTowards(before, targetPoint, m * dt);
             maxStep = MathF.Max(maxStep, Vector3.Distance(before, bullet.Position));

@@ -57,11 +57,13 @@ public partial class WeaponBehavior
 
         yield return controller.StartRoutine(controller.InstantiateBulletMotion(hit, this), nameof(controller.InstantiateBulletMotion));
         AimCameraAtHit(controller, hit);
+        bool aliveBefore = !TargetIsDead(hit);
         ApplyArrivalDamage(hit, isSpecialHit, innerBody, attackDir);
+        bool killed = aliveBefore && TargetIsDead(hit);
         yield return RestoreTime(controller);
 
-        bool dead = TargetIsDead(hit);
-        if (dead) controller.LevelUP();
+        // the closing message only for the bullet that killed
+        if (killed) controller.LevelUP();
         weaponEffectsComponent?.BulletMarks(hit, false);
         slowBulletMode = false;
         isEnemyLocked = false;
@@ -69,7 +71,7 @@ public partial class WeaponBehavior
         // bullet that did not end it (the animal lives, or was already dead) gives the player the hunt back
         if (!GameManager.isGameWin)
         {
-            yield return new WaitForRealSeconds(dead ? 2f : 1f);
+            yield return new WaitForRealSeconds(killed ? 2f : 1f);
             yield return HandBack(controller);
         }
     }
@@ -96,10 +98,12 @@ public partial class WeaponBehavior
         AimCameraAtHit(controller, hit);
         var record = hit.SceneObject != null ? hit.SceneObject.GetComponent<AnimalBodyHit>() : null;
         var creature = record != null && record.creatureAgent != null ? record.creatureAgent.creature : null;
+        bool aliveBefore = creature != null && creature.health > 0f;
         creature?.Damage((int)damageAmt, CreatureTargetType.Player, shooterTrnsform, 100f, false);
+        bool killed = aliveBefore && creature.health <= 0f;
         yield return RestoreTime(controller);
 
-        if (creature != null && creature.health <= 0f) controller.LevelUP();
+        if (killed) controller.LevelUP();
         slowBulletMode = false;
         isEnemyLocked = false;
         yield return new WaitForRealSeconds(3f);
@@ -141,6 +145,12 @@ public partial class WeaponBehavior
             part.ApplyDamage(isSpecialHit, innerBody, damageAmt, attackDir, camPos, Transform, true, false);
             return;
         }
+        var record = obj.GetComponent<AnimalBodyHit>();
+        if (record != null && record.creatureAgent != null && record.creatureAgent.creature != null)
+        {
+            record.creatureAgent.creature.Damage((int)(damageAmt * record.hitMultiplier), CreatureTargetType.Player, Transform, 100f, false);
+            return;
+        }
         var bodyPart = obj.GetComponent<AnimalBodyPart>();
         if (bodyPart != null) ApplyBodyPartDamage(bodyPart, isSpecialHit, innerBody, damageAmt, attackDir, camPos, true);
     }
@@ -151,6 +161,8 @@ public partial class WeaponBehavior
         if (obj == null) return false;
         var hp = obj.GetComponent<BodyPartDamage>()?.Damage;
         if (hp != null) return hp.hitPoints <= 0f;
+        var creature = obj.GetComponent<AnimalBodyHit>()?.creatureAgent?.creature;
+        if (creature != null) return creature.health <= 0f;
         var part = obj.GetComponent<AnimalBodyPart>();
         var health = part != null && part.model != null ? part.model.GetComponent<AnimalDamage>() : null;
         return health != null && health.hitPoints <= 0f;
