@@ -53,6 +53,7 @@ public static class RifleBuilder
         // the decisive shot's slow-motion bullet starts at the muzzle
         w.bulletControllerPrefab = SlowMoBulletTemplate.Make();
         w.slowBulletHandOff = w.HandOffSlowBullet;
+        w.creatureSlowBulletHandOff = (hit, shooter) => w.HandOffCreatureSlowBullet(hit, shooter);
         var flash = scene.CreateObject("Muzzle Flash", muzzle.Transform);
         flash.Layer = PlayerRig.WeaponLayer;
         var fr = flash.AddComponent<MeshRenderer>();

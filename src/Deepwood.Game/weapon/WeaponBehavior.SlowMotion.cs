@@ -149,10 +149,7 @@ public partial class WeaponBehavior
         if (record != null && record.creatureAgent != null && record.creatureAgent.creature != null)
         {
             record.creatureAgent.creature.Damage((int)(damageAmt * record.hitMultiplier), CreatureTargetType.Player, Transform, 100f, false);
-            return;
         }
-        var bodyPart = obj.GetComponent<AnimalBodyPart>();
-        if (bodyPart != null) ApplyBodyPartDamage(bodyPart, isSpecialHit, innerBody, damageAmt, attackDir, camPos, true);
     }
 
     private static bool TargetIsDead(RaycastHit hit)
@@ -162,10 +159,7 @@ public partial class WeaponBehavior
         var hp = obj.GetComponent<BodyPartDamage>()?.Damage;
         if (hp != null) return hp.hitPoints <= 0f;
         var creature = obj.GetComponent<AnimalBodyHit>()?.creatureAgent?.creature;
-        if (creature != null) return creature.health <= 0f;
-        var part = obj.GetComponent<AnimalBodyPart>();
-        var health = part != null && part.model != null ? part.model.GetComponent<AnimalDamage>() : null;
-        return health != null && health.hitPoints <= 0f;
+        return creature != null && creature.health <= 0f;
     }
 
     /// <summary>Time rises by 1 / <see cref="timeRestoreLength"/> per real second back to 1, the physics step with it; a pause holds it.</summary>
