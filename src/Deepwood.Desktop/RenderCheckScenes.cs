@@ -23,6 +23,7 @@ internal static class RenderCheckScenes
         AnimalCheckScenes.Register(world);
         RifleCheckScenes.Register(world);
         HudCheckScenes.Register(world);
+        CinematicsCheckScenes.Register(world);
     }
 
     private static void Build(Scene scene, bool thermal)

@@ -44,7 +44,7 @@ public static class ForestBoat
         deck.Center = new Vector3(0f, BoatModel.FloorHeight - 0.1f, 0f);
         deck.Size = new Vector3(1.1f, 0.2f, 3.4f);
         var seat = world.CreateObject("Seat", boatObject.Transform);
-        seat.Transform.LocalPosition = new Vector3(0f, BoatModel.FloorHeight + 0.02f, 0.55f);
+        seat.Transform.LocalPosition = new Vector3(0f, BoatModel.FloorHeight + 0.02f, -1.3f);
 
         var target = world.CreateObject("Boat Target", levelRoot);
         target.Transform.SetPositionAndRotation(layout.BoatLanding, Mathx.Euler(0f, yaw, 0f));
