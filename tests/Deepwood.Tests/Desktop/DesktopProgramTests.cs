@@ -104,7 +104,11 @@ public sealed class DesktopProgramTests : IDisposable
     {
         var r = DesktopProgram.Run(new[] { "--help" }, withoutDisplay: true, timeoutSeconds: 60);
         Assert.Equal(0, r.ExitCode);
-        Assert.Contains("scenes: AnimalCheck, AnimalCheckFar, AnimalCheckThermal, DeepForestFogy, GamePlay-Forest, HuntHitCheck, HuntLostCheck, HuntPausedCheck, HuntWonCheck, MainMenue", r.Output);
+        var scenes = r.Output.Split('\n').Single(l => l.StartsWith("scenes: ", StringComparison.Ordinal)).Trim()["scenes: ".Length..].Split(", ");
+        Assert.Equal(scenes.Order(StringComparer.Ordinal), scenes);
+        foreach (var name in new[] { "AnimalCheck", "AnimalCheckFar", "AnimalCheckThermal", "BoatCheck", "DeepForestFogy", "GamePlay-Forest",
+                                     "HuntHitCheck", "HuntLostCheck", "HuntPausedCheck", "HuntWonCheck", "MainMenue", "SlowMoCheck", "SlowMoImpactCheck" })
+            Assert.Contains(name, scenes);
         Assert.Contains("To quit: Esc on the main menu, then QUIT", r.Output);
         Assert.Contains("--check-content", r.Output);
     }
