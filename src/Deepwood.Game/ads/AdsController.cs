@@ -18,7 +18,7 @@ public class AdsController : Component, IMenuBanner
     /// <summary>The secondary service's rewarded placement.</summary>
     public const string SecondaryRewardedPlacement = "Rewarded_Android";
     /// <summary>The options screen's switch: 1 ads on (the default), 0 every placement off.</summary>
-    public const string OptionKey = "Options.Ads";
+    public const string OptionKey = SettingsKeys.OptionAds;
     /// <summary>The API level on which weak devices are kept from the heavy placements.</summary>
     public const string ExcludedApiLevel = "27";
     public const int ExcludedBelowMemoryMB = 600;

@@ -14,7 +14,7 @@ namespace Deepwood.Game;
 public class FastMotionBlur : Component
 {
     /// <summary>The stored switch of the options screen: 1 on (the default), 0 off.</summary>
-    public const string SettingKey = "Options.MotionBlur";
+    public const string SettingKey = SettingsKeys.OptionMotionBlur;
 
     /// <summary>Blur strength control: the pass receives 1 − Distance.</summary>
     public float Distance = 0.45f;

@@ -23,6 +23,8 @@ public sealed class OptionValues
     public float renderScale = 0.75f;
     public bool fullScreen;
     public int frameCap = 60;
+    public bool motionBlur = true;
+    public bool ads = true;
 
     public static OptionValues Read(StoredSettings s)
     {
@@ -38,6 +40,8 @@ public sealed class OptionValues
             renderScale = Range(s.GetFloat(SettingsKeys.OptionRenderScale, d.renderScale), MinRenderScale, MaxRenderScale, d.renderScale),
             fullScreen = s.GetInt(SettingsKeys.OptionFullScreen) == 1,
             frameCap = Cap(s.GetInt(SettingsKeys.OptionFrameCap, d.frameCap)),
+            motionBlur = s.GetInt(SettingsKeys.OptionMotionBlur, 1) != 0,
+            ads = s.GetInt(SettingsKeys.OptionAds, 1) != 0,
         };
     }
 
@@ -52,6 +56,8 @@ public sealed class OptionValues
         s.SetFloat(SettingsKeys.OptionRenderScale, renderScale);
         s.SetInt(SettingsKeys.OptionFullScreen, fullScreen ? 1 : 0);
         s.SetInt(SettingsKeys.OptionFrameCap, frameCap);
+        s.SetInt(SettingsKeys.OptionMotionBlur, motionBlur ? 1 : 0);
+        s.SetInt(SettingsKeys.OptionAds, ads ? 1 : 0);
     }
 
     /// <summary>A cap that is not offered becomes the nearest one offered (unlimited stays unlimited).</summary>

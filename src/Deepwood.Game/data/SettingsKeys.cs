@@ -35,6 +35,10 @@ public static class SettingsKeys
     public const string OptionRenderScale = "Options.RenderScale";
     public const string OptionFullScreen = "Options.FullScreen";
     public const string OptionFrameCap = "Options.FrameCap";
+    /// <summary>1 (the default) blurs the view along fast turns in a hunt, 0 never.</summary>
+    public const string OptionMotionBlur = "Options.MotionBlur";
+    /// <summary>1 (the default) shows the game's ads, 0 none at all.</summary>
+    public const string OptionAds = "Options.Ads";
     /// <summary>The level and rifle picked last, so a relaunch starts from them ("TrialOfHunter 3", "Awm").</summary>
     public const string LastLevel = "Menu.LastLevel";
     public const string LastRifle = "Menu.LastRifle";

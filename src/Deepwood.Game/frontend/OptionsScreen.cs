@@ -12,8 +12,8 @@ public class OptionsScreen : Component
 {
     public Slider sensitivity, fieldOfView, masterVolume, effectsVolume, ambienceVolume, renderScale;
     public Text sensitivityValue, fieldOfViewValue, masterValue, effectsValue, ambienceValue, renderScaleValue;
-    public Button invertY, fullScreen, frameCap;
-    public Text invertYValue, fullScreenValue, frameCapValue;
+    public Button invertY, fullScreen, frameCap, motionBlur, ads;
+    public Text invertYValue, fullScreenValue, frameCapValue, motionBlurValue, adsValue;
 
     private GameOptions options;
     private bool wired;
@@ -42,6 +42,10 @@ public class OptionsScreen : Component
 
     public void ToggleFullScreen() { options.values.fullScreen = !options.values.fullScreen; Changed(); }
 
+    public void ToggleMotionBlur() { options.values.motionBlur = !options.values.motionBlur; Changed(); }
+
+    public void ToggleAds() { options.values.ads = !options.values.ads; Changed(); }
+
     /// <summary>Steps through 30, 60, 120 and unlimited.</summary>
     public void NextFrameCap()
     {
@@ -63,6 +67,8 @@ public class OptionsScreen : Component
         invertY?.OnClick.AddListener(ToggleInvertY);
         fullScreen?.OnClick.AddListener(ToggleFullScreen);
         frameCap?.OnClick.AddListener(NextFrameCap);
+        motionBlur?.OnClick.AddListener(ToggleMotionBlur);
+        ads?.OnClick.AddListener(ToggleAds);
     }
 
     private void Changed()
@@ -82,6 +88,8 @@ public class OptionsScreen : Component
         Set(renderScaleValue, Percent(v.renderScale));
         Set(invertYValue, v.invertY ? "ON" : "OFF");
         Set(fullScreenValue, v.fullScreen ? "ON" : "OFF");
+        Set(motionBlurValue, v.motionBlur ? "ON" : "OFF");
+        Set(adsValue, v.ads ? "ON" : "OFF");
         Set(frameCapValue, v.frameCap == 0 ? "UNLIMITED" : v.frameCap.ToString(CultureInfo.InvariantCulture) + " FPS");
     }
 

@@ -60,6 +60,23 @@ public sealed class MenuOptionsTests : IDisposable
     }
 
     [Fact]
+    public void The_ads_and_motion_blur_switches_turn_them_off_and_stay_off()
+    {
+        f.AcceptPolicy();
+        f.Through("Button-Options");
+        Assert.Equal("ON", f.Host.FindText("Option-Ads"));
+        Assert.True(AdsController.Instance.AdsOn);
+        f.Through("Option-Ads", "Option-MotionBlur");
+        Assert.False(AdsController.Instance.AdsOn);
+        Assert.Equal(0, f.World.Settings.GetInt(SettingsKeys.OptionMotionBlur, 1));
+        Assert.Equal("OFF", f.Host.FindText("Option-MotionBlur"));
+        f.Relaunch();
+        Assert.False(AdsController.Instance.AdsOn);
+        f.Through("Button-Options");
+        Assert.Equal("OFF", f.Host.FindText("Option-Ads"));
+    }
+
+    [Fact]
     public void Hand_edited_option_values_out_of_range_are_brought_back_into_it()
     {
         f.Relaunch(w =>
