@@ -19,19 +19,48 @@ public sealed class AnimatorController
     public IReadOnlyList<AnimatorTransition> AnyStateTransitions => anyState;
     public IReadOnlyList<AnimatorParameter> Parameters => parameters;
     /// <summary>The state an animator starts in; the first state added unless set.</summary>
-    public AnimatorState? DefaultState { get; set; }
+    public AnimatorState? DefaultState
+    {
+        get => defaultState;
+        set { EnsureWritable(); defaultState = value; }
+    }
+
+    private AnimatorState? defaultState;
+
+    /// <summary>True once <see cref="MakeReadOnly"/> has run: the controller is shared as it is.</summary>
+    public bool IsReadOnly { get; private set; }
+
+    /// <summary>
+    /// Freezes the controller, its states and transitions: a controller baked once and shared by every
+    /// world can then not be changed by one of them. Returns the controller.
+    /// </summary>
+    public AnimatorController MakeReadOnly()
+    {
+        IsReadOnly = true;
+        return this;
+    }
+
+    internal void EnsureWritable()
+    {
+        if (IsReadOnly) throw new InvalidOperationException($"animator controller '{Name}' is shared read-only; build a controller of your own to change it");
+    }
 
     /// <summary>Bumped by every change so animators driven by it pick the change up.</summary>
     internal int Version { get; private set; }
-    internal void Touch() => Version++;
+    internal void Touch()
+    {
+        EnsureWritable();
+        Version++;
+    }
 
     public AnimatorState AddState(string name, float length = 1f, bool loop = true, float speed = 1f)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (GetState(name) != null) throw new ArgumentException($"state '{name}' already exists", nameof(name));
+        EnsureWritable();
         var s = new AnimatorState(this, name, states.Count, length, loop, speed);
         states.Add(s);
-        DefaultState ??= s;
+        defaultState ??= s;
         Touch();
         return s;
     }
@@ -72,6 +101,7 @@ public sealed class AnimatorController
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (parameterIndex.TryGetValue(name, out int i)) return i;
+        EnsureWritable();
         i = parameters.Count;
         parameters.Add(new AnimatorParameter(name, type, 0f));
         parameterIndex[name] = i;

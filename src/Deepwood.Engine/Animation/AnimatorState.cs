@@ -11,18 +11,21 @@ public sealed class AnimatorState
         this.controller = controller;
         Name = name;
         Index = index;
-        Length = length;
-        Loop = loop;
-        Speed = speed;
+        this.length = length;
+        this.loop = loop;
+        this.speed = speed;
     }
+
+    private float length, speed;
+    private bool loop;
 
     public string Name { get; }
     public int Index { get; }
     /// <summary>Seconds one play-through lasts at speed 1.</summary>
-    public float Length { get; set; }
-    public bool Loop { get; set; }
+    public float Length { get => length; set { controller.EnsureWritable(); length = value; } }
+    public bool Loop { get => loop; set { controller.EnsureWritable(); loop = value; } }
     /// <summary>Rate of this state's time, on top of the animator's own speed.</summary>
-    public float Speed { get; set; }
+    public float Speed { get => speed; set { controller.EnsureWritable(); speed = value; } }
     public IReadOnlyList<AnimatorTransition> Transitions => transitions;
 
     /// <summary>Adds a transition from this state; conditions are added to what it returns.</summary>

@@ -22,11 +22,14 @@ public sealed class AnimatorTransition
     public AnimatorState To { get; }
     public IReadOnlyList<AnimatorCondition> Conditions => conditions;
 
-    public bool HasExitTime { get; set; }
+    public bool HasExitTime { get => hasExitTime; set { controller.EnsureWritable(); hasExitTime = value; } }
     /// <summary>Progress of the state (normalised time) from which the transition may be taken.</summary>
-    public float ExitTime { get; set; }
+    public float ExitTime { get => exitTime; set { controller.EnsureWritable(); exitTime = value; } }
     /// <summary>For a transition from any state: whether it may restart the state it leads to. Off by default.</summary>
-    public bool CanTransitionToSelf { get; set; }
+    public bool CanTransitionToSelf { get => canTransitionToSelf; set { controller.EnsureWritable(); canTransitionToSelf = value; } }
+
+    private bool hasExitTime, canTransitionToSelf;
+    private float exitTime;
 
     public AnimatorTransition When(string parameter, AnimatorConditionMode mode, float threshold = 0f)
     {

@@ -13,7 +13,9 @@ public sealed class MeshData
     /// <summary>Indices are 16-bit, so a mesh holds at most this many vertices; split larger ones (terrain in chunks).</summary>
     public const int MaxVertices = 65535;
 
-    public string Name { get; set; }
+    public string Name { get => name; set { EnsureWritable(); name = value; } }
+
+    private string name = "";
     public Vector3[] Positions { get; private set; } = null!;
     public Vector3[] Normals { get; private set; } = null!;
     public Color[] Colors { get; private set; } = null!;
@@ -27,6 +29,25 @@ public sealed class MeshData
     public int VertexCount => Positions.Length;
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>True once <see cref="MakeReadOnly"/> has run: the mesh is shared as it is.</summary>
+    public bool IsReadOnly { get; private set; }
+
+    /// <summary>
+    /// Freezes the mesh once it is baked: a mesh shared by every world (the forest's, the animals') can
+    /// then not be replaced, renamed or marked changed by one of them. Its arrays stay readable for the
+    /// renderer; never write into them. Returns the mesh.
+    /// </summary>
+    public MeshData MakeReadOnly()
+    {
+        IsReadOnly = true;
+        return this;
+    }
+
+    private void EnsureWritable()
+    {
+        if (IsReadOnly) throw new InvalidOperationException($"mesh '{Name}' is shared read-only; copy it to change it");
+    }
+
     public MeshData(string name, Vector3[] positions, Vector3[]? normals, Color[]? colors, Vector2[]? uvs, ushort[] indices)
     {
         Name = name;
@@ -36,6 +57,7 @@ public sealed class MeshData
     /// <summary>Replaces the whole mesh. Normals, colours and uvs may be null (computed, white, zero).</summary>
     public void SetData(Vector3[] positions, Vector3[]? normals, Color[]? colors, Vector2[]? uvs, ushort[] indices)
     {
+        EnsureWritable();
         ArgumentNullException.ThrowIfNull(positions);
         ArgumentNullException.ThrowIfNull(indices);
         int n = positions.Length;
@@ -62,12 +84,14 @@ public sealed class MeshData
     /// <summary>Marks the arrays edited in place: bounds are recomputed and the renderer uploads again.</summary>
     public void MarkChanged()
     {
+        EnsureWritable();
         RecalculateBounds();
         Version++;
     }
 
     public void RecalculateBounds()
     {
+        EnsureWritable();
         if (Positions.Length == 0) { Bounds = default; return; }
         Vector3 min = Positions[0], max = Positions[0];
         for (int i = 1; i < Positions.Length; i++)
@@ -81,6 +105,7 @@ public sealed class MeshData
     /// <summary>Normals from the faces: shared vertices average their faces by area, unshared ones take their face's.</summary>
     public void RecalculateNormals()
     {
+        EnsureWritable();
         var normals = Normals;
         Array.Clear(normals);
         for (int t = 0; t < Indices.Length; t += 3)

@@ -9,9 +9,27 @@ public sealed class Texture
     public int Width { get; }
     public int Height { get; }
     public byte[] Pixels { get; }
-    public TextureFilter Filter = TextureFilter.Bilinear;
-    public bool Repeat;
+    public TextureFilter Filter { get => filter; set { EnsureWritable(); filter = value; } }
+    public bool Repeat { get => repeat; set { EnsureWritable(); repeat = value; } }
     public int Version { get; private set; }
+
+    private TextureFilter filter = TextureFilter.Bilinear;
+    private bool repeat;
+
+    /// <summary>True once <see cref="MakeReadOnly"/> has run: the picture is shared as it is.</summary>
+    public bool IsReadOnly { get; private set; }
+
+    /// <summary>Freezes the picture once it is drawn, so one shared by every world cannot be changed by one of them.</summary>
+    public Texture MakeReadOnly()
+    {
+        IsReadOnly = true;
+        return this;
+    }
+
+    private void EnsureWritable()
+    {
+        if (IsReadOnly) throw new InvalidOperationException($"texture '{Name}' is shared read-only; draw a texture of your own to change it");
+    }
 
     public Texture(string name, int width, int height)
     {
@@ -23,6 +41,7 @@ public sealed class Texture
 
     public void SetPixel(int x, int y, Color c)
     {
+        EnsureWritable();
         int i = (y * Width + x) * 4;
         Pixels[i] = c.R8; Pixels[i + 1] = c.G8; Pixels[i + 2] = c.B8b; Pixels[i + 3] = c.A8;
     }
@@ -39,5 +58,9 @@ public sealed class Texture
     }
 
     /// <summary>Marks the pixels changed so the renderer uploads them again.</summary>
-    public void Apply() => Version++;
+    public void Apply()
+    {
+        EnsureWritable();
+        Version++;
+    }
 }

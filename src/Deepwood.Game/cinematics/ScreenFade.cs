@@ -21,7 +21,7 @@ public class ScreenFade : Component
     public Image image;
     public Animator animator;
 
-    private static readonly Lazy<AnimatorController> controller = new(Make);
+    private static readonly Lazy<AnimatorController> controller = new(() => Make().MakeReadOnly());
 
     public static AnimatorController Controller => controller.Value;
 

@@ -169,6 +169,7 @@ public static class MainMenueScene
             int cells = d < 170f ? 32 : 16;
             meshes[i] = MeshBuilder.TerrainChunk(Height, ox, oz, ChunkSize, cells, GroundColor, name: $"Terrain {cx},{cz}");
         });
+        foreach (var m in meshes) m.MakeReadOnly();
         return meshes;
     });
 

@@ -19,7 +19,7 @@ public static class AnimalAnimations
     /// <summary>Seconds from the death blow until the body lies still.</summary>
     public const float DeathLength = 1.4f;
 
-    private static readonly Lazy<AnimatorController> controller = new(Make);
+    private static readonly Lazy<AnimatorController> controller = new(() => Make().MakeReadOnly());
 
     public static AnimatorController Controller => controller.Value;
 

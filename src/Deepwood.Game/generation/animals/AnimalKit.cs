@@ -41,6 +41,14 @@ internal sealed class AnimalKit
         Body.VertexCount + Neck.VertexCount + Head.VertexCount + (Horns?.VertexCount ?? 0) + Tail.VertexCount
         + 2 * (FrontUpper.VertexCount + FrontLower.VertexCount + HindUpper.VertexCount + HindLower.VertexCount);
 
+    /// <summary>Freezes the kit's meshes: a kit is shared by every animal of its species in every world.</summary>
+    private AnimalKit MakeReadOnly()
+    {
+        foreach (var m in new[] { Body, Neck, Head, Horns, Tail, FrontUpper, FrontLower, HindUpper, HindLower, Heart, Liver })
+            m?.MakeReadOnly();
+        return this;
+    }
+
     /// <summary>The shared kit of a species, made on first use.</summary>
     public static AnimalKit For(AnimalsNames species)
     {
@@ -58,7 +66,7 @@ internal sealed class AnimalKit
         foreach (var s in all)
         {
             var species = s;
-            cache[(int)s] = new Lazy<AnimalKit>(() => AnimalMeshes.Build(AnimalDesigns.For(species)), LazyThreadSafetyMode.ExecutionAndPublication);
+            cache[(int)s] = new Lazy<AnimalKit>(() => AnimalMeshes.Build(AnimalDesigns.For(species)).MakeReadOnly(), LazyThreadSafetyMode.ExecutionAndPublication);
         }
         return cache;
     }

@@ -25,7 +25,7 @@ public static class AnimalLodMeshes
         lock (gate)
         {
             if (cache.TryGetValue((mesh, level), out var made)) return made;
-            made = Simplify(mesh, CellsPerSide[level]);
+            made = Simplify(mesh, CellsPerSide[level]).MakeReadOnly();
             cache[(mesh, level)] = made;
             return made;
         }

@@ -9,11 +9,11 @@ namespace Deepwood.Game.Generation.Animals;
 public static class AnimalMaterials
 {
     /// <summary>Hair and hide.</summary>
-    public static readonly Material Coat = new("Animal coat", Color.White) { Heat = 0.85f };
+    public static readonly Material Coat = new Material("Animal coat", Color.White) { Heat = 0.85f }.MakeReadOnly();
 
     /// <summary>Horn and antler: dead tissue, a little cooler than the coat.</summary>
-    public static readonly Material Horn = new("Animal horn", Color.White) { Heat = 0.6f };
+    public static readonly Material Horn = new Material("Animal horn", Color.White) { Heat = 0.6f }.MakeReadOnly();
 
     /// <summary>The glow of the heart and liver: the hottest things in the forest.</summary>
-    public static readonly Material Organ = new("Animal organ", Color.White) { Shading = ShadingModel.Unlit, Heat = 1.25f };
+    public static readonly Material Organ = new Material("Animal organ", Color.White) { Shading = ShadingModel.Unlit, Heat = 1.25f }.MakeReadOnly();
 }

@@ -99,6 +99,32 @@ public sealed class ForestAssets
         FarGround = ForestEdge.FarGround(terrain, GroundColor);
         Fence = ForestEdge.Fence(GroundHeight, ForestEdge.FenceLine);
         Obstacles = MakeObstacles(Layout);
+        MakeReadOnly();
+    }
+
+    // made once and shared by every world: nothing a world does may change what the next one draws
+    private void MakeReadOnly()
+    {
+        TerrainMaterial.MakeReadOnly();
+        FenceMaterial.MakeReadOnly();
+        WaterMaterial.Texture?.MakeReadOnly();
+        WaterMaterial.MakeReadOnly();
+        WaterMesh.MakeReadOnly();
+        foreach (var m in FarGround) m.MakeReadOnly();
+        foreach (var m in Fence) m.MakeReadOnly();
+        foreach (var g in Plants)
+        {
+            g.Near?.MakeReadOnly();
+            g.Middle?.MakeReadOnly();
+            g.Far?.MakeReadOnly();
+            g.Material?.MakeReadOnly();
+        }
+        foreach (var c in Chunks)
+        {
+            foreach (var m in c.Lods) m?.MakeReadOnly();
+            foreach (var cell in c.Cells) cell.Middle?.MakeReadOnly();
+        }
+        foreach (var b in Blocks) foreach (var m in b.Lods) m?.MakeReadOnly();
     }
 
     // ---------------- the ground ----------------

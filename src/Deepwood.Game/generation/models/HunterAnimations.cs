@@ -11,7 +11,7 @@ public static class HunterAnimations
 {
     public const string Idle0 = "Idle0", Idle1 = "Idle1", Walk0 = "Walk0", Walk1 = "Walk1";
 
-    private static readonly Lazy<AnimatorController> controller = new(Make);
+    private static readonly Lazy<AnimatorController> controller = new(() => Make().MakeReadOnly());
 
     public static AnimatorController Controller => controller.Value;
 

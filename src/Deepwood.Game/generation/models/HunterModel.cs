@@ -29,10 +29,10 @@ public static class HunterModel
     public const float NeckHeight = 0.62f;
     public const float HipSpread = 0.11f;
 
-    private static readonly Lazy<MeshData> torso = new(BuildTorso);
-    private static readonly Lazy<MeshData> head = new(BuildHead);
-    private static readonly Lazy<MeshData> arm = new(BuildArm);
-    private static readonly Lazy<MeshData> leg = new(BuildLeg);
+    private static readonly Lazy<MeshData> torso = new(() => BuildTorso().MakeReadOnly());
+    private static readonly Lazy<MeshData> head = new(() => BuildHead().MakeReadOnly());
+    private static readonly Lazy<MeshData> arm = new(() => BuildArm().MakeReadOnly());
+    private static readonly Lazy<MeshData> leg = new(() => BuildLeg().MakeReadOnly());
 
     public static MeshData Torso => torso.Value;
     public static MeshData Head => head.Value;

@@ -20,11 +20,11 @@ public static class RifleModels
 
     private static readonly Lazy<RifleParts>[] cache =
     {
-        new(() => MakeBoltAction()), new(() => MakePrecision()), new(() => MakeAntiMateriel()),
-        new(() => MakeMarksman()), new(() => MakeAssault()),
+        new(() => Frozen(MakeBoltAction())), new(() => Frozen(MakePrecision())), new(() => Frozen(MakeAntiMateriel())),
+        new(() => Frozen(MakeMarksman())), new(() => Frozen(MakeAssault())),
     };
 
-    private static readonly Lazy<MeshData> flash = new(MakeFlash);
+    private static readonly Lazy<MeshData> flash = new(() => MakeFlash().MakeReadOnly());
 
     /// <summary>The muzzle flash: three crossed blades of fire opening forward from the muzzle.</summary>
     public static MeshData FlashMesh => flash.Value;
@@ -40,6 +40,15 @@ public static class RifleModels
     };
 
     public static RifleParts Build(RifleKind kind) => cache[(int)kind].Value;
+
+    // the parts are shared by every rifle of a kind in every world
+    private static RifleParts Frozen(RifleParts p)
+    {
+        p.Body?.MakeReadOnly();
+        p.Bolt?.MakeReadOnly();
+        p.Magazine?.MakeReadOnly();
+        return p;
+    }
 
     private static readonly Lazy<MeshData>[] whole =
     {
@@ -57,7 +66,7 @@ public static class RifleModels
         b.Append(p.Body, Matrix4x4.Identity, Color.White);
         if (p.Bolt != null) b.Append(p.Bolt, Matrix4x4.CreateTranslation(p.BoltPivot), Color.White);
         if (p.Magazine != null) b.Append(p.Magazine, Matrix4x4.CreateTranslation(p.MagazinePivot), Color.White);
-        return b.ToMesh(p.Body.Name);
+        return b.ToMesh(p.Body.Name).MakeReadOnly();
     }
 
     // ---------------- the five builds ----------------

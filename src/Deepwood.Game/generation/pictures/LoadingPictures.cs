@@ -127,6 +127,6 @@ public static class LoadingPictures
                 tex.SetPixel(x, y, (px[y * Width + x] * k).WithAlpha(1f));
             }
         tex.Apply();
-        return tex;
+        return tex.MakeReadOnly(); // shared by every world
     }
 }

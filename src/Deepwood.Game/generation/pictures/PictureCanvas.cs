@@ -104,7 +104,7 @@ public sealed class PictureCanvas
             px[i * 4 + 3] = Byte(al);
         }
         tex.Apply();
-        return tex;
+        return tex.MakeReadOnly(); // the pictures are shared by every world
     }
 
     private PictureCanvas Add(Shape s)

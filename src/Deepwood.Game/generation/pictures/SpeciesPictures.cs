@@ -144,6 +144,6 @@ public static class SpeciesPictures
                 tex.SetPixel(x, y, Color.Lerp(rimColor, body, c / a).WithAlpha(a));
             }
         tex.Apply();
-        return tex;
+        return tex.MakeReadOnly(); // shared by every world
     }
 }

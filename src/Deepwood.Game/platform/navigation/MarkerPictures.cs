@@ -51,6 +51,6 @@ public static class MarkerPictures
                 t.SetPixel(i, size - 1 - j, c);
             }
         t.Apply();
-        return t;
+        return t.MakeReadOnly(); // shared by every world
     }
 }

@@ -28,9 +28,9 @@ public class WeaponEffects : Component
     private int nextShell;
 
     private static readonly Lazy<MeshData> markMesh = new(() =>
-        MeshBuilder.Cylinder(0.5f, 0.5f, 0.002f, 8, new Color(0.05f, 0.045f, 0.04f), flat: true, name: "Bullet Mark"));
+        MeshBuilder.Cylinder(0.5f, 0.5f, 0.002f, 8, new Color(0.05f, 0.045f, 0.04f), flat: true, name: "Bullet Mark").MakeReadOnly());
     private static readonly Lazy<MeshData> shellMesh = new(() =>
-        MeshBuilder.Cylinder(0.0065f, 0.0055f, 0.055f, 6, new Color(0.78f, 0.6f, 0.26f), flat: true, name: "Shell"));
+        MeshBuilder.Cylinder(0.0065f, 0.0055f, 0.055f, 6, new Color(0.78f, 0.6f, 0.26f), flat: true, name: "Shell").MakeReadOnly());
 
     protected override void Awake()
     {
