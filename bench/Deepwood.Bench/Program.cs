@@ -17,9 +17,10 @@ switch (which)
     case "shots": ShotsBench.Run(quick); break;
     case "render": return RenderBench.Run(quick, scope: rest.Contains("--scope"), thermal: rest.Contains("--thermal"));
     case "ads": AdsBench.Run(quick); break;
+    case "slowmo": SlowMoBench.Run(quick); break;
     case "startup": return StartupBench.Run(quick);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, shots, render [--scope [--thermal]], ads, startup; add --quick for a short run)");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, shots, render [--scope [--thermal]], ads, slowmo, startup; add --quick for a short run)");
         return 2;
 }
 return 0;
