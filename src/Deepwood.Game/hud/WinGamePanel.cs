@@ -60,7 +60,7 @@ public class WinGamePanel : Component
     {
         gameManager ??= GameManager.instance;
         TallyDone = false;
-        rewardedVideoButton?.SetActive(isGameWin && AdsController.Instance != null);
+        rewardedVideoButton?.SetActive(isGameWin && AdsController.Instance is { AdsOn: true });
         if (isGameWin && buttonsPanel != null) buttonsPanel.AnchoredPosition = buttonsHiddenPosition;
         PayAndStore();
         StartRoutine(isGameWin ? WinTally() : LooseTally(), "Tally");
