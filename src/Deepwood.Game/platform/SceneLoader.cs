@@ -48,6 +48,7 @@ public sealed class SceneLoader : Component
         SetHint();
         Show(0f);
         loadingScreen.SetActive(true);
+        HideWorldBehind();
         StartRoutine(Track(op), nameof(Track));
         return op;
     }
@@ -65,6 +66,17 @@ public sealed class SceneLoader : Component
         yield return null;
         loadingScreen.SetActive(false);
         current = null;
+    }
+
+    // The loading screen covers the whole window: the scene being left is not drawn behind it, so the
+    // frames of the load go to building the next one. Its cameras go with it when the new scene arrives.
+    private void HideWorldBehind()
+    {
+        var cams = World.Render.Cameras;
+        var leaving = new List<Engine.Rendering.Camera>(cams.Count);
+        for (int i = 0; i < cams.Count; i++)
+            if (cams[i].SceneObject.Scene != World.Scenes.Surviving) leaving.Add(cams[i]);
+        foreach (var c in leaving) c.Enabled = false;
     }
 
     private void Show(float progress)
