@@ -47,7 +47,8 @@ public static class GameplayHud
         hud.compassBar = CompassBar.Create(root).SceneObject;
         Minimap.Create(root);
         BuildMessages(root, hud, pictures);
-        BuildFirstRunHint(root, hud);
+        // under the player data, so it waits out the intro with the rest of the HUD
+        BuildFirstRunHint(hud.playerDataUI.Transform, hud);
         // the panels have a canvas of their own above the HUD, so markers added to the HUD later stay under them
         var panelCanvas = UiFactory.CreateCanvas(scene.World, "HUD Panels Canvas", 12, scene);
         panelCanvas.SceneObject.Layer = Layers.UI;
