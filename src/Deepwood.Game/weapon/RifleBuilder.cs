@@ -106,8 +106,8 @@ public static class RifleBuilder
         w.bulletMask = BulletMask;
         w.range = 400f;
         w.useViewClimb = true;
-        // the record's damage stands for the rifle's calibre; upgrades raise it
-        if (record != null) w.damage = record.Getdamage();
+        // the record's damage stands for the rifle's calibre (doubled for the animals' hit points); upgrades raise it
+        if (record != null) w.damage = record.Getdamage() * 2;
         w.bulletsLeft = 99;
         switch (kind)
         {
