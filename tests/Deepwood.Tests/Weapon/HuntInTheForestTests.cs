@@ -91,15 +91,14 @@ public class HuntInTheForestTests
             host.World.Input.SetButton(InputNames.Fire, false);
             host.Step();
 
-            var camT = rig.mainCamera.Transform;
-            bool rayHits = world.Physics.Raycast(camT.Position, camT.Forward, out var probe, 300f, weapon.bulletMask);
-            Assert.True(manager.hitParts.Contains(BodyPart.heart), $"clip {weapon.bulletsLeft} zoomed {weapon.isZoomed} organ {weapon.innerBodyHit} part {weapon.lastHitPart?.bodyPart} deerPart {deer.hitBodyPart} ray {rayHits} {probe.Collider?.Name} dist {probe.Distance} hp {deer.GetComponent<CharacterDamage>().hitPoints} shot {weapon.shootStartTime} now {world.Time.Now} canShoot {weapon.canShoot} reload {rig.aiming.reloading} cam {camT.Position} fwd {camT.Forward} heart {deer.model.Heart.Transform.Position} feet {rig.Transform.Position}");
+            // the decisive shot on the last target flies as the slow-motion bullet and strikes on arrival
+            host.RunUntil("the bullet to strike", () => GameManager.isGameWin, 6000);
+            Assert.Contains(BodyPart.heart, manager.hitParts);
             Assert.Equal(BodyPart.heart, deer.hitBodyPart);
             Assert.True(hud.popUpTransform.ActiveSelf, "the heart pop-up shows");
             Assert.Equal(0, manager.enemyCount);
             Assert.True(GameManager.isGameWin);
-            host.StepSeconds(3.2f);
-            Assert.True(hud.winGamePanel.ActiveSelf);
+            host.RunUntil("the win panel", () => hud.winGamePanel.ActiveSelf, 6000);
             Assert.False(hud.looseGamePanel.ActiveSelf);
         }
         finally { HuntFixture.DestroyAll(host.World); }
