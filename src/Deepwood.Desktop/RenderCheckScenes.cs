@@ -22,6 +22,7 @@ internal static class RenderCheckScenes
         world.Scenes.Register("RenderCheckThermal", s => Build(s, thermal: true));
         AnimalCheckScenes.Register(world);
         RifleCheckScenes.Register(world);
+        ScopeCheckScenes.Register(world);
         HudCheckScenes.Register(world);
         CinematicsCheckScenes.Register(world);
     }
