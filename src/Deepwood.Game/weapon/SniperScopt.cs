@@ -53,6 +53,8 @@ public class SniperScopt : Component
         pointerLookRoutine = StartRoutine(PointerLook());
         if (isTutorial) zoomPointer?.SetActive(false);
         ShowScopePicture(true);
+        // the scope's picture is not shared with a banner
+        AdsController.Instance?.HideBottomBanner();
         onEnableScopeEvent.Invoke();
     }
 
@@ -68,6 +70,7 @@ public class SniperScopt : Component
         if (pointerLookRoutine != null) StopRoutine(pointerLookRoutine);
         pointerLookRoutine = null;
         ShowScopePicture(false);
+        AdsController.Instance?.ShowBannerCustom();
         onDisableScopeEvent.Invoke();
     }
 
