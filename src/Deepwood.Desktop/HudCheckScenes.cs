@@ -9,7 +9,7 @@ namespace Deepwood.Desktop;
 /// once the hunt has begun, brings about its moment. "HuntWonCheck" lands a heart and a head shot and
 /// takes every target (the win panel and its tally follow), "HuntLostCheck" loses the hunt,
 /// "HuntPausedCheck" opens the pause panel, "HuntHitCheck" runs a
-/// three-minute clock and shows a heart shot's pop-up, the danger alert and the refilling fire button.
+/// three-minute clock and shows a heart shot's pop-up, the danger alert and the refilling fire button, "TutorialWonCheck" wins the tutorial hunt.
 /// </summary>
 internal static class HudCheckScenes
 {
@@ -19,6 +19,7 @@ internal static class HudCheckScenes
         world.Scenes.Register("HuntLostCheck", s => Script(s, HuntMoment.Lost));
         world.Scenes.Register("HuntPausedCheck", s => Script(s, HuntMoment.Paused));
         world.Scenes.Register("HuntHitCheck", s => Script(s, HuntMoment.Hit));
+        world.Scenes.Register("TutorialWonCheck", s => Script(s, HuntMoment.TutorialWon));
     }
 
     private static void Script(Scene scene, HuntMoment moment)
@@ -28,7 +29,7 @@ internal static class HudCheckScenes
         o.AddComponent<HuntCheck>().moment = moment;
     }
 
-    private enum HuntMoment { Won, Lost, Paused, Hit }
+    private enum HuntMoment { Won, Lost, Paused, Hit, TutorialWon }
 
     private sealed class HuntCheck : Component
     {
@@ -43,7 +44,8 @@ internal static class HudCheckScenes
                 level.canUseTimer = true;
                 level.missionTime = 3f;
             }
-            SceneLoader.Load(World, "DeepForestFogy");
+            if (moment == HuntMoment.TutorialWon) TutorialUI.StartTutorialHunt(World);
+            else SceneLoader.Load(World, "DeepForestFogy");
             StartRoutine(Play());
         }
 
@@ -61,6 +63,11 @@ internal static class HudCheckScenes
             var gm = GameManager.instance;
             switch (moment)
             {
+                case HuntMoment.TutorialWon:
+                    TutorialUI.instance?.DisableIntroPanel();
+                    gm.AddEnemyKilledInList(new RewardedKills(BodyPart.heart));
+                    while (gm.enemyCount > 0) gm.OnPlayerDeathEscape(false);
+                    break;
                 case HuntMoment.Won:
                     gm.SetPoints(BodyPart.heart);
                     gm.SetPoints(BodyPart.head);

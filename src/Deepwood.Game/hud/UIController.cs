@@ -105,6 +105,8 @@ public class UIController : Component
     // Laid out by the content but written by no behaviour.
     public Text points, missionReward, objectiveText, headShotCounttxt, lungShotCounttxt, heartShotCounttxt;
 
+    /// <summary>Seconds the typed objective stays once it is out.</summary>
+    public float objectiveShowSeconds = 8f;
     /// <summary>Seconds after the controls are shown or hidden before "animals are coming" shows.</summary>
     public float enemyArrivalDelay = 3f;
 
@@ -354,6 +356,9 @@ public class UIController : Component
             missionObjective.Value = message.Substring(0, i + 1);
             yield return new WaitForSeconds(0.03f);
         }
+        // read, it leaves the middle of the view to the hunt
+        yield return new WaitForSeconds(objectiveShowSeconds);
+        missionObjective.Value = "";
     }
 
     /// <summary>Shows exactly the pictures named after the species.</summary>
