@@ -10,6 +10,7 @@ namespace Deepwood.Engine.UI;
 public sealed class TweenRunner
 {
     private readonly List<Tween> tweens = new(32);
+    internal Services.Log? log;
 
     public int Count => tweens.Count;
 
@@ -98,11 +99,20 @@ public sealed class TweenRunner
             // a float sum of frame times may fall a hair short of the duration
             bool end = t.elapsed >= t.duration - 1e-5f;
             float k = end ? 1f : Easing.Evaluate(t.ease, t.elapsed / t.duration);
-            Apply(t, end ? t.to : Vector3.Lerp(t.from, t.to, k), end ? t.to.X : t.from.X + (t.to.X - t.from.X) * k);
-            if (end)
+            try
             {
+                Apply(t, end ? t.to : Vector3.Lerp(t.from, t.to, k), end ? t.to.X : t.from.X + (t.to.X - t.from.X) * k);
+                if (end)
+                {
+                    t.IsDone = true;
+                    t.onComplete?.Invoke();
+                }
+            }
+            catch (Exception e)
+            {
+                // a callback that throws ends its tween, not the game
                 t.IsDone = true;
-                t.onComplete?.Invoke();
+                log?.Exception(e, "a tween's callback threw; the tween is dropped");
             }
         }
         tweens.RemoveAll(static t => t.IsDone);

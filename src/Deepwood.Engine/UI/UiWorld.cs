@@ -40,6 +40,7 @@ public sealed class UiWorld
     internal UiWorld(World world)
     {
         this.world = world;
+        Tweens.log = world.Log;
         ScreenWidth = world.Device.ScreenWidth;
         ScreenHeight = world.Device.ScreenHeight;
         pointers[0].id = MousePointer;
@@ -310,10 +311,15 @@ public sealed class UiWorld
             {
                 slot.pressed = handler;
                 handler.pressCount++;
-                handler.OnPointerDown(ev);
+                try { handler.OnPointerDown(ev); }
+                catch (Exception e) { world.Lifecycle.Fault(handler, "OnPointerDown", e); }
             }
         }
-        if (slot.pressed != null && held && !up && pos != slot.lastPos) slot.pressed?.OnPointerDrag(ev);
+        if (slot.pressed is { } dragged && held && !up && pos != slot.lastPos)
+        {
+            try { dragged.OnPointerDrag(ev); }
+            catch (Exception e) { world.Lifecycle.Fault(dragged, "OnPointerDrag", e); }
+        }
         if (up && slot.pressed != null) Release(ref slot, ev, handler);
         slot.lastPos = pos;
         if (!held && !hovers) slot.active = up; // a lifted finger still counts as over the UI in the frame it lifts
@@ -325,8 +331,13 @@ public sealed class UiWorld
         if (p == null) return;
         slot.pressed = null;
         p.pressCount = Math.Max(0, p.pressCount - 1);
-        p.OnPointerUp(ev);
-        if (under == p && p.IsUsable) p.OnPointerClick(ev);
+        // a click handler that throws switches its button off, as any component call that throws does
+        try
+        {
+            p.OnPointerUp(ev);
+            if (under == p && p.IsUsable) p.OnPointerClick(ev);
+        }
+        catch (Exception e) { p.World.Lifecycle.Fault(p, "OnPointerClick", e); }
     }
 
     private static void CancelPointer(ref PointerSlot slot)

@@ -133,4 +133,23 @@ public class ClickTests
         Assert.Equal(new[] { 8f, 10f }, seen);
         Assert.Equal(1f, s.FillRect.AnchorMax.X);
     }
+
+    [Fact]
+    public void A_click_handler_that_throws_is_logged_once_and_switches_its_button_off_and_the_menu_goes_on()
+    {
+        int good = 0, broken = 0;
+        using var f = new UiFixture(1280, 720, canvas =>
+        {
+            var b = UiFactory.CreateButton(canvas.Transform, "Broken", "Shop", () => { broken++; throw new InvalidOperationException("no shop"); });
+            b.RectTransform.AnchoredPosition = new Vector2(-300, 0);
+            var g = UiFactory.CreateButton(canvas.Transform, "Good", "Play", () => good++);
+            g.RectTransform.AnchoredPosition = new Vector2(300, 0);
+        });
+        f.Host.Click("Broken");
+        f.Host.Click("Broken"); // switched off now: it takes no second click
+        Assert.True(f.Host.Click("Good"));
+        f.Host.Step(10);
+        Assert.Equal((1, 1), (broken, good));
+        Assert.Equal(1, f.Host.World.Log.Recent.Count(l => l.Contains("Button.OnPointerClick on") && l.Contains("Broken' threw")));
+    }
 }
