@@ -36,13 +36,19 @@ internal static class Geometry
     /// rather than from |o - c|² - r², which at a few hundred metres cancels away the width of a small
     /// sphere in single precision.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool RaySphere(Vector3 o, Vector3 d, float tMax, Vector3 c, float r, out float t)
     {
         t = 0f;
         var m = o - c;
         float b = Vector3.Dot(m, d);
         float rr = r * r;
-        if (b > 0f || Vector3.Dot(m, m) <= rr) return false; // pointing away, or starting inside
+        float cc = Vector3.Dot(m, m) - rr;
+        if (cc <= 0f || b > 0f) return false; // starting inside, or pointing away
+        // the plain discriminant rules out clear misses cheaply; near a hit it is taken again from
+        // the nearest point, where nothing large cancels
+        float bb = b * b;
+        if (bb - cc < -1e-5f * (bb + cc)) return false;
         var q = m - d * b; // from the centre to the ray's nearest point
         float h2 = rr - Vector3.Dot(q, q);
         if (h2 < 0f) return false;
@@ -105,23 +111,32 @@ internal static class Geometry
         if ((oa - ba * s0).LengthSquared() <= r * r) return false;
 
         float best = float.PositiveInfinity;
-        // the side: solved in the plane across the axis, from the ray's perpendicular distance to it
-        float len = MathF.Sqrt(baba);
-        var n = ba / len;
-        float nd = Vector3.Dot(n, d), no = baoa / len;
-        var dp = d - n * nd;
-        float a = Vector3.Dot(dp, dp);
-        if (a > Eps)
+        // the side. The plain quadratic is cheap but at a few hundred metres its discriminant cancels
+        // away the width of a thin capsule, so it only rules out clear misses (the common case); near
+        // a hit the miss distance comes from w, the ray's perpendicular offset from the axis formed
+        // as a difference of vectors before it is squared, so nothing large cancels
+        float bard = Vector3.Dot(ba, d);
+        float a = baba - bard * bard;
+        if (a > Eps * baba)
         {
-            var op = oa - n * no;
-            float b = Vector3.Dot(op, dp);
-            var q = op - dp * (b / a);
-            float h2 = r * r - Vector3.Dot(q, q);
-            if (h2 >= 0f)
+            float rdoa = Vector3.Dot(d, oa), oaoa = Vector3.Dot(oa, oa);
+            float b = baba * rdoa - baoa * bard;
+            float c = baba * oaoa - baoa * baoa - r * r * baba;
+            float bb = b * b, ac = a * c;
+            if (bb - ac >= -1e-5f * (bb + MathF.Abs(ac)))
             {
-                float tt = (-b - MathF.Sqrt(a * h2)) / a;
-                float y = no + tt * nd;
-                if (tt >= 0f && y > 0f && y < len) best = tt;
+                var dp = d * baba - ba * bard; // baba times the direction across the axis
+                var op = oa * baba - ba * baoa; // baba times the origin's offset across the axis
+                float a2 = Vector3.Dot(dp, dp), b2 = Vector3.Dot(op, dp);
+                var w = op * a2 - dp * b2;
+                float disc = a2 * a2 * r * r * baba * baba - Vector3.Dot(w, w); // the squared half chord, scaled by baba⁶ a²
+                if (disc >= 0f)
+                {
+                    float ia = 1f / a2;
+                    float tt = (-b2 - MathF.Sqrt(disc * ia)) * ia;
+                    float y = baoa + tt * bard;
+                    if (tt >= 0f && y > 0f && y < baba) best = tt;
+                }
             }
         }
         if (best == float.PositiveInfinity)
