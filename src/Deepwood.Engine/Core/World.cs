@@ -26,7 +26,6 @@ public sealed class World : IDisposable
     private readonly List<(SceneObject obj, double at)> delayedDestroys = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
-    private readonly List<SceneObject> instantiateScratch = new();
     private double lastRealTime;
     private float fixedAccumulator;
     private bool firstFrame = true;

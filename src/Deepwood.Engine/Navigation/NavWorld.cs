@@ -16,7 +16,6 @@ public sealed class NavWorld
     public const int WalkableMask = 1;
     public const int AllAreas = -1;
     private const byte Blocked = 255;
-    private const float Sqrt2 = 1.41421356f;
 
     private readonly World world;
 

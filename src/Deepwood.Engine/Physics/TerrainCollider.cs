@@ -392,9 +392,6 @@ public sealed class TerrainCollider : Collider
         return found;
     }
 
-    private int BlockIndexX(float x) => Math.Clamp((int)MathF.Floor((x - worldOrigin.X) / (cx * Block)), 0, blocksX - 1);
-    private int BlockIndexZ(float z) => Math.Clamp((int)MathF.Floor((z - worldOrigin.Z) / (cz * Block)), 0, blocksZ - 1);
-
     internal override bool SphereContact(Vector3 c, float r, out Vector3 normal, out float depth, out Vector3 point)
     {
         normal = default; depth = 0f; point = default;

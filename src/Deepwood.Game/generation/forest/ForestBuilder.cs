@@ -660,14 +660,6 @@ internal sealed class ForestBuilder
         return best;
     }
 
-    private SpawnPoint NearestSpawn(Vector3 p)
-    {
-        SpawnPoint best = spawns[0];
-        foreach (var s in spawns)
-            if (Vector3.DistanceSquared(s.Position, p) < Vector3.DistanceSquared(best.Position, p)) best = s;
-        return best;
-    }
-
     private static float SlopeOf(Vector3 normal) => MathF.Acos(Math.Clamp(normal.Y, -1f, 1f)) * (180f / MathF.PI);
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
