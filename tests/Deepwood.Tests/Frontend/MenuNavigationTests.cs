@@ -108,6 +108,21 @@ public sealed class MenuNavigationTests : IDisposable
     }
 
     [Fact]
+    public void The_store_links_open_their_addresses_from_the_content()
+    {
+        f.AcceptPolicy();
+        f.Through("Button-RateUs");
+        Assert.True(f.Host.IsTextVisible("Enjoying Deepwood?"));
+        f.Through("Button-RateNow");
+        Assert.Contains(f.Content.links.storePage, f.World.Browser.Opened);
+        Assert.False(f.Shown("Rate Us Panel"));
+        f.Through("Button-MoreGames", "Button-MoreOpen");
+        Assert.Contains(f.Content.links.makerPage, f.World.Browser.Opened);
+        f.Through("Button-MoreClose");
+        Assert.Equal(new Vector2(0f, -600f), f.World.Find("More Games Panel").GetComponent<Deepwood.Engine.UI.RectTransform>().AnchoredPosition);
+    }
+
+    [Fact]
     public void An_unknown_screen_name_falls_back_to_the_main_screen_with_a_log_line_and_the_click()
     {
         f.AcceptPolicy();
