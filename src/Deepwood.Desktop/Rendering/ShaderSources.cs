@@ -110,9 +110,10 @@ internal static class ShaderSources
 
             if (thermal.x > 0.5)
             {
-                // surfaces facing the viewer read a little warmer; fog cools the distance
+                // surfaces facing the viewer read a little warmer; fog cools the distance, though heat
+                // carries through fog far better than light does
                 float h = thermal.y * (0.8 + 0.2 * max(dot(n, v), 0.0));
-                h = mix(0.04, h, vis);
+                h = mix(0.04, h, pow(vis, 0.35));
                 finalColor = vec4(vec3(h), albedo.a);
                 return;
             }
