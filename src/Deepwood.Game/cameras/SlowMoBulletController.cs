@@ -55,6 +55,7 @@ public class SlowMoBulletController : Component
     public int flightFrames;
     public float flightRealSeconds;
 
+    private readonly List<Indicator> hiddenMarkers = new();
     private Vector3 targetPoint, startPoint;
     private bool nearHitStarted;
     private bool timeTaken;
@@ -112,6 +113,31 @@ public class SlowMoBulletController : Component
         // the player's hands rest while the bullet camera has the view
         var hands = PlayerHands();
         if (hands != null) hands.inputEnabled = activeState;
+        // the animals' screen markers point from the player's camera: they wait out the bullet
+        if (!activeState)
+        {
+            hiddenMarkers.Clear();
+            foreach (var marker in World.FindObjectsOfType<Indicator>())
+                if (marker.Enabled)
+                {
+                    marker.Enabled = false;
+                    hiddenMarkers.Add(marker);
+                }
+        }
+        else
+        {
+            for (int i = 0; i < hiddenMarkers.Count; i++)
+            {
+                var marker = hiddenMarkers[i];
+                if (marker == null || marker.IsDestroyed) continue;
+                // an animal that died meanwhile keeps its marker off
+                var hp = marker.GetComponent<CharacterDamage>();
+                var creature = marker.GetComponent<Creature>();
+                if ((hp != null && hp.IsDead) || (creature != null && creature.health <= 0f)) continue;
+                marker.Enabled = true;
+            }
+            hiddenMarkers.Clear();
+        }
     }
 
     /// <summary>The flight from the muzzle to the hit point; the rifle waits for it.</summary>

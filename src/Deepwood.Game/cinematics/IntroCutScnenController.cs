@@ -241,6 +241,7 @@ public class IntroCutScnenController : Component
         SetPlayerControl(true);
         OnIntroCinemationEnd.Invoke();
         WeaponBehavior.canPlaySound = true;
+        AdsController.Instance?.ShowBannerCustom();
         // the level's intro cinematic follows from here and tells the animals when the player has the view
         yield return null;
     }

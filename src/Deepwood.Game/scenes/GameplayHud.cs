@@ -43,9 +43,10 @@ public static class GameplayHud
         BuildEffects(root, hud, pictures);
         BuildPlayerData(root, hud, pictures);
         hud.zoomButtonObject = BuildControls(root, hud, pictures);
-        // the compass bar with the targets' markers, and the corner map of the marked animals
+        // the compass bar with the targets' markers, and the corner map of the marked animals (with the
+        // player data, so it goes with the rest of the HUD while the intro or the slow-motion bullet has the view)
         hud.compassBar = CompassBar.Create(root).SceneObject;
-        Minimap.Create(root);
+        Minimap.Create(hud.playerDataUI.Transform);
         BuildMessages(root, hud, pictures);
         // under the player data, so it waits out the intro with the rest of the HUD
         BuildFirstRunHint(hud.playerDataUI.Transform, hud);
