@@ -618,6 +618,4 @@ public partial class AI : Component
         if (model != null) model.SetAnimState(state);
         else AnimatorComponent?.SetInteger(AnimalAnimations.AnimState, state);
     }
-
-    private int AnimState => AnimatorComponent?.GetInteger(AnimalAnimations.AnimState) ?? 0;
 }

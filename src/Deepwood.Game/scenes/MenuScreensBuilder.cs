@@ -20,7 +20,6 @@ internal sealed class MenuScreensBuilder
     /// <summary>The band along the top left free for the menu's banner.</summary>
     private const float TopMargin = 96f;
 
-    private readonly Scene scene;
     private readonly World world;
     private readonly GameContent content;
     private readonly Canvas canvas;
@@ -36,7 +35,6 @@ internal sealed class MenuScreensBuilder
 
     public MenuScreensBuilder(Scene scene, MenuGunStand.Parts stand)
     {
-        this.scene = scene;
         world = scene.World;
         content = GameContent.For(world);
         standParts = stand;
