@@ -15,12 +15,12 @@ switch (which)
     case "sounds": SoundsBench.Run(rest.Length > 1 ? rest[1] : null, quick); break;
     case "animals": AnimalBench.Run(quick); break;
     case "shots": ShotsBench.Run(quick); break;
-    case "render": return RenderBench.Run(quick, scope: rest.Contains("--scope"), thermal: rest.Contains("--thermal"));
+    case "render": return RenderBench.Run(quick, scope: rest.Contains("--scope"), thermal: rest.Contains("--thermal"), rain: rest.Contains("--rain"));
     case "ads": AdsBench.Run(quick); break;
     case "slowmo": SlowMoBench.Run(quick); break;
     case "startup": return StartupBench.Run(quick);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, shots, render [--scope [--thermal]], ads, slowmo, startup; add --quick for a short run)");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, shots, render [--scope [--thermal]] [--rain], ads, slowmo, startup; add --quick for a short run)");
         return 2;
 }
 return 0;

@@ -25,14 +25,16 @@ public static class RenderBench
     private const int FullWarmup = 90, FullFrames = 600;
     private const int Width = 1280, Height = 720;
 
-    private enum Phase { Warmup, Measure, Compare, Done }
+    private enum Phase { Warmup, Measure, Compare, NoBlur, Done }
 
     /// <summary>
     /// With <paramref name="scope"/> the walk looks through the scope at the rifles' narrowest zoom with
     /// the scope picture over it (and thermal vision with <paramref name="thermal"/>): the far forest
     /// comes near, and its detail with it.
     /// </summary>
-    public static int Run(bool quick, bool scope = false, bool thermal = false)
+    /// <para>With <paramref name="rain"/> the walk is through an overcast level's storm. Every variant
+    /// walks the path once more with the motion blur switched off: the difference is the blur's own cost.</para>
+    public static int Run(bool quick, bool scope = false, bool thermal = false, bool rain = false)
     {
         int Warmup = quick ? 10 : FullWarmup, Frames = quick ? 20 : FullFrames;
         if (!Deepwood.Desktop.DisplayProbe.CanOpenWindow(out _, out _))
@@ -42,9 +44,10 @@ public static class RenderBench
         }
         string data = Directory.CreateTempSubdirectory("deepwood-render-bench-").FullName;
         var world = new World(new WorldOptions { Seed = 7, DataFolder = data });
-        GameContent.LoadInto(world);
+        var content = GameContent.LoadInto(world);
+        if (rain) content.menueStats.selectedLevel = content.levels.First(ForestWeather.HasStorm);
         GameScenes.RegisterAll(world);
-        var options = new DesktopOptions { Width = Width, Height = Height, Scene = DeepForestFogyScene.Name, Frames = Warmup + 4 * Frames };
+        var options = new DesktopOptions { Width = Width, Height = Height, Scene = DeepForestFogyScene.Name, Frames = Warmup + 8 * Frames };
 
         var triangles = new int[Frames];
         var vertices = new int[Frames];
@@ -52,6 +55,10 @@ public static class RenderBench
         var instances = new int[Frames];
         var sceneMs = new float[Frames];
         var baseMs = new float[Frames];
+        // the blur's cost: each pose drawn twice in a row, once with the blur and once without
+        var blurOnMs = new List<float>(Frames);
+        var blurOffMs = new List<float>(Frames);
+        bool blurWasOn = true;
         var path = new CameraPath(ForestAssets.Get(), Frames);
         var flight = new BenchFlight.Control();
         Baseline baseline = null;
@@ -97,6 +104,14 @@ public static class RenderBench
                     baseline.DrawFrame();
                     baseMs[step] = baseline.DrawFrame();
                     if (++step < Frames) { flight.pose = step; return; }
+                    phase = Phase.NoBlur; step = 0; flight.pose = 0;
+                    return;
+                case Phase.NoBlur:
+                    // the setting made at the end of a frame is in force for the next one
+                    if (step > 0) (blurWasOn ? blurOnMs : blurOffMs).Add(ms);
+                    blurWasOn = step % 2 == 0;
+                    world.Settings.SetInt(SettingsKeys.OptionMotionBlur, blurWasOn ? 1 : 0);
+                    if (++step < 2 * Frames) { flight.pose = step / 2; return; }
                     phase = Phase.Done;
                     world.Quit();
                     return;
@@ -106,12 +121,14 @@ public static class RenderBench
 
         var look = world.Render.Settings;
         double scene = Median(sceneMs), bare = Median(baseMs);
+        double blur = Math.Max(0.0, Median(blurOnMs.ToArray()) - Median(blurOffMs.ToArray()));
         long alloc = (allocEnd - allocStart) / Frames;
-        string name = scope ? (thermal ? "render-scope-thermal" : "render-scope") : "render";
+        string name = (scope ? (thermal ? "render-scope-thermal" : "render-scope") : "render") + (rain ? "-rain" : "");
         Console.WriteLine($"{name}: fog_density={look.FogDensity:0.###} tree_distance={world.FindObjectOfType<ForestDrawDistance>()?.TreeDistance:0} " +
             $"render_scale={world.Render.RenderScale:0.##} vertices={meanVertices:0} instances={Mean(instances):0} alloc_bytes_per_frame={alloc} " +
             $"baseline_triangles={baseline?.Triangles / Math.Max(1, baseline?.Frames ?? 1)} baseline_vertices={baseline?.Vertices / Math.Max(1, baseline?.Frames ?? 1)} " +
             $"scene_ms_per_frame={scene:0.00} baseline_ms_per_frame={bare:0.00} ratio={scene / bare:0.00} " +
+            $"blur_ms={blur:0.00} ratio_with_blur={scene / (bare + blur):0.00} " +
             $"triangles={meanTriangles:0} draw_calls={meanDraws:0}");
         baseline?.Dispose();
         Directory.Delete(data, recursive: true);
