@@ -18,9 +18,10 @@ switch (which)
     case "render": return RenderBench.Run(quick, scope: rest.Contains("--scope"), thermal: rest.Contains("--thermal"), rain: rest.Contains("--rain"));
     case "ads": AdsBench.Run(quick); break;
     case "slowmo": SlowMoBench.Run(quick); break;
+    case "render-cinema": return CinemaRenderBench.Run(quick);
     case "startup": return StartupBench.Run(quick);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, shots, render [--scope [--thermal]] [--rain], ads, slowmo, startup; add --quick for a short run)");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, shots, render [--scope [--thermal]] [--rain], ads, slowmo, render-cinema, startup; add --quick for a short run)");
         return 2;
 }
 return 0;

@@ -144,6 +144,8 @@ public class SlowMoBulletController : Component
     public IEnumerator InstantiateBulletMotion(RaycastHit hit, WeaponBehavior weapon)
     {
         UIController.instance?.EnableSppedEffect(true);
+        // the bullet camera sees as far as the player's, so the fog and the forest's detail match
+        if (bulletCam != null && mainCamera != null) bulletCam.FarClipPlane = mainCamera.FarClipPlane;
         ActivateOtherCams(false);
         weaponBehaviourComponent = weapon;
         var muzzle = MuzzleOf(weapon);

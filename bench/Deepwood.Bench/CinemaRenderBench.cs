@@ -1,0 +1,113 @@
+using System.Numerics;
+using Deepwood.Desktop;
+using Deepwood.Engine.Core;
+using Deepwood.Game;
+using Deepwood.Game.Scenes;
+
+namespace Deepwood.Bench;
+
+/// <summary>
+/// The hunt's two films in a real window at 1280 × 720, unpaced: the intro cut-scene's glide (from its
+/// first frame until the skip is offered), then, with the intro skipped and the player walked to a clear
+/// shot at a target 40 m off, the slow-motion bullet's whole flight. Each phase's median frame time is
+/// what the render bench's 16.7 ms applies to.
+/// </summary>
+public static class CinemaRenderBench
+{
+    private enum Phase { Loading, Intro, Handing, Bullet, Done }
+
+    public static int Run(bool quick)
+    {
+        if (!DisplayProbe.CanOpenWindow(out _, out _))
+        {
+            Console.Error.WriteLine("render-cinema: needs a display (run it under xvfb-run -a -s \"-screen 0 1280x720x24\")");
+            return 1;
+        }
+        int introFrames = quick ? 20 : 240;
+        string data = Directory.CreateTempSubdirectory("deepwood-cinema-bench-").FullName;
+        var world = new World(new WorldOptions { Seed = 7, DataFolder = data });
+        GameContent.LoadInto(world);
+        GameScenes.RegisterAll(world);
+        var options = new DesktopOptions { Width = 1280, Height = 720, Scene = DeepForestFogyScene.Name, Frames = 20000 };
+        var intro = new List<float>();
+        var bullet = new List<float>();
+        var phase = Phase.Loading;
+        SlowMoBulletController flying = null;
+        int wait = 0;
+
+        using var host = new DesktopHost(world, options) { TargetFps = 0 };
+        host.FrameFinished = ms =>
+        {
+            var cut = IntroCutScnenController.instance;
+            switch (phase)
+            {
+                case Phase.Loading:
+                    if (cut != null && cut.cinemationCamera != null && cut.cinemationCamera.Enabled && !world.Scenes.IsLoading) phase = Phase.Intro;
+                    break;
+                case Phase.Intro:
+                    intro.Add(ms);
+                    if (intro.Count >= introFrames || cut.skipOffered)
+                    {
+                        cut.ShowSkipButtonOption();
+                        cut.ExitIntroCinemation();
+                        phase = Phase.Handing;
+                    }
+                    break;
+                case Phase.Handing:
+                    if (!IntroCutScnenController.IsIntroCompleted || ++wait < 30) break;
+                    flying = Shoot(world);
+                    if (flying == null) { phase = Phase.Done; world.Quit(); }
+                    else phase = Phase.Bullet;
+                    break;
+                case Phase.Bullet:
+                    if (flying.flying) { bullet.Add(ms); break; }
+                    phase = Phase.Done;
+                    world.Quit();
+                    break;
+            }
+        };
+        host.Run();
+        Directory.Delete(data, recursive: true);
+        Console.WriteLine($"render-cinema: intro_ms_per_frame={Median(intro):0.00} intro_frames={intro.Count} " +
+                          $"bullet_ms_per_frame={Median(bullet):0.00} bullet_frames={bullet.Count} " +
+                          $"worst_ms={Math.Max(Max(intro), Max(bullet)):0.00} limit_ms=16.7");
+        return phase == Phase.Done ? 0 : 1;
+    }
+
+    /// <summary>Walks the player 40 m from a target with a clear line and lets the decisive shot fly.</summary>
+    private static SlowMoBulletController Shoot(World world)
+    {
+        var weapon = WeaponBehavior.instance;
+        var rig = world.FindWithTag(PlayerRig.PlayerTag)?.GetComponent<PlayerRig>();
+        if (weapon == null || rig == null) return null;
+        foreach (var agent in world.FindObjectsOfType<CreatureAgent>())
+        {
+            if (agent.enemyType != AnimalType.Target) continue;
+            var animal = agent.Transform.Position;
+            for (int i = 0; i < 12; i++)
+            {
+                float a = i * 30f * Mathx.Deg2Rad;
+                var spot = animal + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * 40f;
+                if (!world.Navigation.SamplePosition(spot, out var nav, 4f, NavAreas.WalkableMask)) continue;
+                var eye = nav.Position + Vector3.UnitY * 1.6f;
+                var dir = Vector3.Normalize(animal + Vector3.UnitY * 0.9f - eye);
+                if (!world.Physics.Raycast(eye, dir, out var hit, 60f, weapon.bulletMask) || hit.SceneObject.GetComponent<AnimalBodyHit>() == null) continue;
+                rig.Warp(nav.Position, MathF.Atan2(dir.X, dir.Z) * Mathx.Rad2Deg);
+                weapon.slowBulletMode = true;
+                weapon.damageAmt = 10000f;
+                return weapon.HandOffCreatureSlowBullet(hit, rig.Transform) ? weapon.slowMoBullet : null;
+            }
+        }
+        return null;
+    }
+
+    private static double Median(List<float> v)
+    {
+        if (v.Count == 0) return 0;
+        var s = v.ToArray();
+        Array.Sort(s);
+        return s[s.Length / 2];
+    }
+
+    private static double Max(List<float> v) => v.Count == 0 ? 0 : v.Max();
+}
