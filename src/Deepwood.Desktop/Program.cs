@@ -89,6 +89,7 @@ internal static class Program
     {
         GameScenes.RegisterAll(world);
         RenderCheckScenes.Register(world);
+        HuntAnimalCheckScenes.Register(world);
     }
 
     private static IEnumerable<string> SceneNames()
