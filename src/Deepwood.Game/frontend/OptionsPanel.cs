@@ -21,7 +21,7 @@ public static class OptionsPanel
     public static SceneObject Build(Transform parent)
     {
         var panel = UiFactory.CreatePanel(parent, "Options Panel");
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(1640f, 760f));
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(1640f, 700f));
         var screen = panel.SceneObject.AddComponent<OptionsScreen>();
         var t = panel.Transform;
 
@@ -32,24 +32,24 @@ public static class OptionsPanel
         screen.effectsVolume = SliderRow(t, "Option-EffectsVolume", "Effects volume", 3, 0f, 1f, out screen.effectsValue);
         screen.ambienceVolume = SliderRow(t, "Option-AmbienceVolume", "Ambience volume", 4, 0f, 1f, out screen.ambienceValue);
         screen.invertY = SwitchRow(t, "Option-InvertY", "Invert mouse Y", 5, new Vector2(60f, 0f), out screen.invertYValue);
-        screen.motionBlur = SmallSwitch(t, "Option-MotionBlur", "Motion blur", new Vector2(60f, -662f), out screen.motionBlurValue);
-        screen.ads = SmallSwitch(t, "Option-Ads", "Ads", new Vector2(560f, -662f), out screen.adsValue);
+        screen.motionBlur = SmallSwitch(t, "Option-MotionBlur", "Motion blur", new Vector2(60f, -614f), out screen.motionBlurValue);
+        screen.ads = SmallSwitch(t, "Option-Ads", "Ads", new Vector2(560f, -614f), out screen.adsValue);
 
         Section(t, "Display", new Vector2(1000f, -40f));
         screen.fullScreen = SwitchRow(t, "Option-FullScreen", "Full screen", 0, new Vector2(1000f, 0f), out screen.fullScreenValue);
         screen.frameCap = SwitchRow(t, "Option-FrameCap", "Frame cap", 1, new Vector2(1000f, 0f), out screen.frameCapValue, 250f);
-        var scaleLabel = Text(t, "Render scale", 30f, new Vector2(1000f, -310f), new Vector2(300f, 50f), TextAnchor.MiddleLeft);
+        var scaleLabel = Text(t, "Render scale", 30f, new Vector2(1000f, -270f), new Vector2(300f, 50f), TextAnchor.MiddleLeft);
         scaleLabel.Color = UiStyle.TextMuted;
         screen.renderScale = UiFactory.CreateSlider(t, "Option-RenderScale", OptionValues.MinRenderScale, OptionValues.MaxRenderScale, 0.75f);
-        screen.renderScale.RectTransform.Place(new Vector2(0f, 1f), new Vector2(1000f, -370f), new Vector2(420f, 24f));
-        screen.renderScaleValue = Text(t, "", 32f, new Vector2(1450f, -358f), new Vector2(140f, 50f), TextAnchor.MiddleRight);
+        screen.renderScale.RectTransform.Place(new Vector2(0f, 1f), new Vector2(1000f, -326f), new Vector2(420f, 24f));
+        screen.renderScaleValue = Text(t, "", 32f, new Vector2(1450f, -314f), new Vector2(140f, 50f), TextAnchor.MiddleRight);
 
-        var controls = Text(t, "Controls", 30f, new Vector2(1000f, -440f), new Vector2(560f, 50f), TextAnchor.MiddleLeft);
+        var controls = Text(t, "Controls", 30f, new Vector2(1000f, -380f), new Vector2(560f, 50f), TextAnchor.MiddleLeft);
         controls.Color = UiStyle.Accent;
         controls.FontStyle = FontStyle.Bold;
         for (int i = 0; i < Controls.Length; i++)
         {
-            var line = Text(t, Controls[i], 26f, new Vector2(1000f + (i % 2) * 300f, -490f - (i / 2) * 40f), new Vector2(300f, 38f), TextAnchor.MiddleLeft);
+            var line = Text(t, Controls[i], 26f, new Vector2(1000f + (i % 2) * 300f, -424f - (i / 2) * 36f), new Vector2(300f, 36f), TextAnchor.MiddleLeft);
             line.Color = new Color(0.9f, 0.9f, 0.86f);
             line.SceneObject.Name = "Control " + i;
         }
@@ -65,7 +65,7 @@ public static class OptionsPanel
 
     private static Slider SliderRow(Transform t, string name, string label, int row, float min, float max, out Text value)
     {
-        float y = -110f - row * 92f;
+        float y = -110f - row * 84f;
         var l = Text(t, label, 30f, new Vector2(60f, y), new Vector2(320f, 50f), TextAnchor.MiddleLeft);
         l.Color = UiStyle.TextMuted;
         var s = UiFactory.CreateSlider(t, name, min, max, min);
@@ -77,8 +77,8 @@ public static class OptionsPanel
 
     private static Button SwitchRow(Transform t, string name, string label, int row, Vector2 origin, out Text value, float width = 180f)
     {
-        float y = -110f - row * 92f + origin.Y;
-        if (origin.X < 500f) y = -110f - row * 92f;
+        float y = -110f - row * 84f + origin.Y;
+        if (origin.X < 500f) y = -110f - row * 84f;
         var l = Text(t, label, 30f, new Vector2(origin.X, y), new Vector2(320f, 50f), TextAnchor.MiddleLeft);
         l.Color = UiStyle.TextMuted;
         var b = UiFactory.CreateButton(t, name, "", null, UiStyle.PanelLight, 30f);

@@ -17,8 +17,8 @@ internal sealed class MenuScreensBuilder
     private static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f);
     private static readonly Vector2 Left = new(0f, 0.5f), Right = new(1f, 0.5f);
 
-    /// <summary>The band along the top left free for the menu's banner.</summary>
-    private const float TopMargin = 96f;
+    /// <summary>Room above the headers (the canvas itself already keeps clear of a banner strip).</summary>
+    private const float TopMargin = 30f;
 
     private readonly World world;
     private readonly GameContent content;
@@ -132,11 +132,11 @@ internal sealed class MenuScreensBuilder
     private void BuildMain(MenueScreen s)
     {
         var t = s.Transform;
-        var title = MenuUi.Label(t, "Title", "Deepwood", 176f, Top, new Vector2(0f, -120f), new Vector2(1400f, 220f), bold: true);
+        var title = MenuUi.Label(t, "Title", "Deepwood", 176f, Top, new Vector2(0f, -50f), new Vector2(1400f, 220f), bold: true);
         title.OutlineWidth = 3f;
         title.RectTransform.Pivot = new Vector2(0.5f, 1f);
         Slide(s, title.RectTransform, new Vector2(0f, 400f));
-        var tagline = MenuUi.Label(t, "Tagline", "a hunt in the fog", 48f, Top, new Vector2(0f, -336f), new Vector2(1000f, 70f), color: new Color(0.93f, 0.90f, 0.82f));
+        var tagline = MenuUi.Label(t, "Tagline", "a hunt in the fog", 48f, Top, new Vector2(0f, -266f), new Vector2(1000f, 70f), color: new Color(0.93f, 0.90f, 0.82f));
         tagline.RectTransform.Pivot = new Vector2(0.5f, 1f);
         Slide(s, tagline.RectTransform, new Vector2(0f, 500f));
 
@@ -260,7 +260,7 @@ internal sealed class MenuScreensBuilder
 
         var back = Back(s, "Button-Back-Level", "ModeSelection");
         var track = UiFactory.CreatePanel(t, "Progress", new Color(0f, 0f, 0f, 0.5f), 11f);
-        track.RectTransform.Place(Bottom, new Vector2(0f, 190f), new Vector2(900f, 22f));
+        track.RectTransform.Place(Bottom, new Vector2(0f, 176f), new Vector2(900f, 22f));
         track.RaycastTarget = false;
         var fill = UiFactory.CreateImage(track.Transform, "Fill", UiStyle.Accent);
         fill.CornerRadius = 11f; fill.RaycastTarget = false;
@@ -269,7 +269,7 @@ internal sealed class MenuScreensBuilder
         fill.RectTransform.SizeDelta = new Vector2(900f, 0f);
         fill.RectTransform.LocalScale = new Vector3(1f / MenueLevelSelection.BarLevels, 1f, 0f);
         levels.slidebar = fill;
-        MenuUi.Label(t, "Progress Label", "your furthest hunt", 28f, Bottom, new Vector2(0f, 214f), new Vector2(600f, 40f), color: UiStyle.TextMuted);
+        MenuUi.Label(t, "Progress Label", "your furthest hunt", 28f, Bottom, new Vector2(610f, 176f), new Vector2(300f, 40f), TextAnchor.MiddleLeft, UiStyle.TextMuted);
 
         // the first-run blocker sits under the level buttons and over everything else
         var disabler = MenuUi.Blocker(t, "Level Disabler", 0.35f);
@@ -286,7 +286,7 @@ internal sealed class MenuScreensBuilder
         foreach (var m in new[] { MissioMode.TrialOfHunter, MissioMode.HunterInstincts })
         {
             var chain = content.Chain(m);
-            var group = MenuUi.Rect(holder.Transform, "Levels-" + m, Center, new Vector2(0f, 10f), new Vector2(1700f, 600f));
+            var group = MenuUi.Rect(holder.Transform, "Levels-" + m, Center, new Vector2(0f, 30f), new Vector2(1700f, 600f));
             int cols = 5;
             int rows = (chain.Count + cols - 1) / cols;
             float cw = 320f, ch = rows > 2 ? 138f : 250f, gap = 12f;
@@ -398,7 +398,7 @@ internal sealed class MenuScreensBuilder
         rifles.rewardText.RectTransform.Pivot = new Vector2(1f, 1f);
 
         // the rifle's figures down the left
-        var specs = MenuUi.Panel(t, "Specs", Left, new Vector2(40f, -60f), new Vector2(560f, 600f));
+        var specs = MenuUi.Panel(t, "Specs", Left, new Vector2(40f, -30f), new Vector2(560f, 560f));
         specs.RectTransform.Pivot = new Vector2(0f, 0.5f);
         Slide(s, specs.RectTransform, new Vector2(-700f, 0f));
         rifles.gunName = MenuUi.Label(specs.Transform, "Gun Name", "", 72f, TopLeft, new Vector2(30f, -20f), new Vector2(380f, 90f), TextAnchor.MiddleLeft, bold: true);
@@ -414,7 +414,7 @@ internal sealed class MenuScreensBuilder
         string[] names = { "Damage", "Reserve ammo", "Zoom", "Magazine", "Fire rate", "Stability" };
         for (int i = 0; i < 6; i++)
         {
-            float y = -140f - i * 76f;
+            float y = -136f - i * 70f;
             var lab = MenuUi.Label(specs.Transform, "Stat " + names[i], names[i], 30f, TopLeft, new Vector2(30f, y), new Vector2(240f, 40f), TextAnchor.MiddleLeft, UiStyle.TextMuted);
             lab.RectTransform.Pivot = new Vector2(0f, 1f);
             var value = MenuUi.Label(specs.Transform, "Value " + names[i], "", 32f, TopRight, new Vector2(-30f, y), new Vector2(160f, 40f), TextAnchor.MiddleRight, bold: true);
@@ -513,18 +513,18 @@ internal sealed class MenuScreensBuilder
         var w = s.SceneObject.AddComponent<GunsUpdate>();
         w.gunModelViewController = stand;
         Header(s, "Workshop");
-        w.weaponName = MenuUi.Label(t, "Workshop Rifle", "", 56f, TopLeft, new Vector2(74f, -TopMargin - 104f), new Vector2(600f, 70f), TextAnchor.MiddleLeft, UiStyle.Accent, bold: true);
+        w.weaponName = MenuUi.Label(t, "Workshop Rifle", "", 56f, TopLeft, new Vector2(74f, -TopMargin - 100f), new Vector2(600f, 70f), TextAnchor.MiddleLeft, UiStyle.Accent, bold: true);
         w.weaponName.RectTransform.Pivot = new Vector2(0f, 1f);
         Slide(s, w.weaponName.RectTransform, new Vector2(-700f, 0f));
 
-        var list = MenuUi.Panel(t, "Rows", Left, new Vector2(40f, -80f), new Vector2(760f, 640f));
+        var list = MenuUi.Panel(t, "Rows", Left, new Vector2(40f, -40f), new Vector2(760f, 600f));
         list.RectTransform.Pivot = new Vector2(0f, 0.5f);
         Slide(s, list.RectTransform, new Vector2(-900f, 0f));
         var types = new[] { UpdateComponentType.Damage, UpdateComponentType.Ammo, UpdateComponentType.Zoom, UpdateComponentType.BulletsPerClip, UpdateComponentType.FireRate, UpdateComponentType.Stability };
         for (int i = 0; i < types.Length; i++)
         {
             var row = UiFactory.CreatePanel(list.Transform, "Row-" + types[i], UiStyle.PanelLight, 12f);
-            row.RectTransform.Place(Top, new Vector2(0f, -16f - i * 102f), new Vector2(728f, 92f));
+            row.RectTransform.Place(Top, new Vector2(0f, -14f - i * 96f), new Vector2(728f, 88f));
             row.RectTransform.Pivot = new Vector2(0.5f, 1f);
             var b = row.SceneObject.AddComponent<Button>();
             var u = row.SceneObject.AddComponent<UpdateComponent>();
@@ -603,7 +603,8 @@ internal sealed class MenuScreensBuilder
         Header(s, "Options");
         var panel = OptionsPanel.Build(s.Transform);
         Slide(s, panel.GetComponent<RectTransform>(), new Vector2(0f, -1200f));
-        Back(s, "Button-Back-Options", "MenueScreen");
+        // at the right, clear of the panel's last row
+        Back(s, "Button-Back-Options", "MenueScreen", new Vector2(1600f, 40f));
     }
 
     // ---------------- on top ----------------
