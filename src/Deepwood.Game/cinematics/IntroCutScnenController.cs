@@ -165,14 +165,46 @@ public class IntroCutScnenController : Component
         {
             randomCutSceneNo = World.Random.Range(0, cutScenes.Count);
             currentCutSceneSettings = cutScenes[randomCutSceneNo];
+            // the sets were laid out for open ground: where a tree or a hill stands between the drawn set's
+            // camera and the hunter, the next set that sees him plays instead
+            for (int k = 0; k < cutScenes.Count; k++)
+            {
+                int i = (randomCutSceneNo + k) % cutScenes.Count;
+                if (!SeesHunter(cutScenes[i])) continue;
+                randomCutSceneNo = i;
+                currentCutSceneSettings = cutScenes[i];
+                break;
+            }
         }
-        var set = currentCutSceneSettings.cutSceneTransform;
-        if (set != null && Hunter != null)
-        {
-            set.SetPositionAndRotation(Hunter.Transform.Position, Hunter.Transform.Rotation);
-            KeepAboveGround(currentCutSceneSettings.cameraStartTransform);
-            for (int i = 0; i < currentCutSceneSettings.waypoints.Count; i++) KeepAboveGround(currentCutSceneSettings.waypoints[i]);
-        }
+        LayOut(currentCutSceneSettings);
+    }
+
+    /// <summary>The set moved to the hunter, its camera points kept above the ground.</summary>
+    private void LayOut(CutSceneSettings cut)
+    {
+        var set = cut.cutSceneTransform;
+        if (set == null || Hunter == null) return;
+        set.SetPositionAndRotation(Hunter.Transform.Position, Hunter.Transform.Rotation);
+        KeepAboveGround(cut.cameraStartTransform);
+        for (int i = 0; i < cut.waypoints.Count; i++) KeepAboveGround(cut.waypoints[i]);
+    }
+
+    /// <summary>Whether the set's camera, at its start and at its goal, has a clear line to the hunter (laid out for the test).</summary>
+    private bool SeesHunter(CutSceneSettings cut)
+    {
+        if (Hunter == null || cut.waypoints.Count == 0) return true;
+        LayOut(cut);
+        var head = Hunter.Transform.Position + Vector3.UnitY * 1.5f;
+        int mask = LayerMask.Of(Layers.Obstacles) | LayerMask.Of(Layers.Ground);
+        return Clear(cut.cameraStartTransform, head, mask) && Clear(cut.waypoints[0], head, mask);
+    }
+
+    private bool Clear(Transform from, Vector3 to, int mask)
+    {
+        if (from == null) return true;
+        var d = to - from.Position;
+        float length = d.Length();
+        return length < 0.01f || !World.Physics.Raycast(from.Position, d / length, out _, length, mask);
     }
 
     private IEnumerator HunterMovement()
@@ -184,10 +216,13 @@ public class IntroCutScnenController : Component
         fadeScreen?.SetActive(true);
         var agent = Hunter != null ? Hunter.GetComponent<NavAgent>() : null;
         var animator = Hunter != null ? Hunter.GetComponent<Animator>() : null;
-        if (agent != null) agent.Enabled = true;
+        // in a boat the hunter stands where he is: there is no ground under him to walk on
+        var boat = BoatMovement.instance;
+        bool inBoat = boat != null && boat.World == World && player != null && boat.passenger == player;
+        if (agent != null && !inBoat) agent.Enabled = true;
 
         var cut = currentCutSceneSettings;
-        if (cut == null || !cut.ShowHunterMove || agent == null) yield break;
+        if (cut == null || !cut.ShowHunterMove || agent == null || inBoat) yield break;
         animator?.SetTrigger(randomMove == 1 ? "Walk1" : "Walk0");
         var t = Hunter.Transform;
         agent.SetDestination(t.Position + t.Forward * cut.PlayerForwardUnits);

@@ -95,6 +95,28 @@ public sealed class IntroCutSceneTests
     }
 
     [Fact]
+    public void A_set_whose_camera_would_look_through_a_wall_gives_way_to_one_that_sees_the_hunter()
+    {
+        using var f = new IntroFixture();
+        // walls just ahead of and behind the hunter: only the side view sees him
+        var frame = f.World.CreateObject("Hunter Frame");
+        frame.Transform.SetPositionAndRotation(f.Player.Transform.Position, f.Player.Transform.Rotation);
+        foreach (float z in new[] { -1.5f, 2.5f })
+        {
+            var wall = f.World.CreateObject("Wall", frame.Transform);
+            wall.Layer = Layers.Obstacles;
+            wall.Transform.LocalPosition = new Vector3(0f, 15f, z);
+            wall.AddComponent<Deepwood.Engine.Physics.BoxCollider>().Size = new Vector3(40f, 30f, 0.5f);
+        }
+        f.Host.Step();
+        for (int i = 0; i < 20; i++)
+        {
+            f.Intro.InitiateCutScene();
+            Assert.Equal(IntroCutScenes.Cutscene3, f.Intro.currentCutSceneSettings.cutScene);
+        }
+    }
+
+    [Fact]
     public void A_standing_hunter_gets_no_trigger_while_the_camera_glides_zooming_no_wider_than_65_degrees()
     {
         using var f = new IntroFixture(i => { i.istesting = true; i.cutSceneToPlay = IntroCutScenes.Cutscene3; i.cinemationCamera.FieldOfView = 90f; });
