@@ -22,7 +22,7 @@ public static class WaterTexture
                           + MathF.Sin(-2f * u + 5f * v + 1.3f) * 0.35f
                           + MathF.Sin(7f * u - 1f * v + 0.4f) * 0.2f;
                 float crest = MathF.Max(0f, w) * MathF.Max(0f, w);
-                float shade = 0.86f + 0.1f * w + 0.12f * crest;
+                float shade = 0.9f + 0.06f * w + 0.07f * crest;
                 t.SetPixel(x, y, new Color(shade, shade, Math.Min(1f, shade + 0.03f), 1f));
             }
         return t;

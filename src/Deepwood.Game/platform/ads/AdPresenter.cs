@@ -46,6 +46,7 @@ public class AdPresenter : Component
         public Text BadgeText;
         public AdUnit Unit;
         public HouseAd Shown;
+        public Text Open;
     }
 
     /// <summary>The full-screen ad on screen, if any.</summary>
@@ -109,7 +110,8 @@ public class AdPresenter : Component
             var ad = unit.Creative;
             cardTitle.Value = ad?.title ?? "Deepwood";
             cardLine.Value = ad?.line ?? "";
-            cardOpen.SceneObject.SetActive(ad != null);
+            // a house ad leads to a menu screen: only offered where the menu is
+            cardOpen.SceneObject.SetActive(ad != null && InMenu);
             card.SceneObject.SetActive(true);
         }
     }
@@ -130,12 +132,18 @@ public class AdPresenter : Component
 
     // ---------------- banners ----------------
 
+    private bool InMenu => World.FindObjectOfType<MenueScreensController>() != null;
+
     private Strip StripAt(AdPosition p) => p == AdPosition.Top ? top : p == AdPosition.TopLeft ? rectangle : bottom;
 
     private void Sync(Strip strip, AdUnit unit)
     {
         bool on = unit != null && unit.Visible && unit.IsLoaded && showing == null;
-        if (strip.Root.SceneObject.ActiveSelf != on) strip.Root.SceneObject.SetActive(on);
+        if (strip.Root.SceneObject.ActiveSelf != on)
+        {
+            strip.Root.SceneObject.SetActive(on);
+            if (on) strip.Open.SceneObject.SetActive(InMenu);
+        }
         if (!on) return;
         strip.Unit = unit;
         if (strip.Shown == unit.Creative) return;
@@ -200,7 +208,7 @@ public class AdPresenter : Component
         tag.Color = UiStyle.TextMuted;
         tag.RaycastTarget = false;
         tag.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-14f, -8f), new Vector2(60f, 30f), new Vector2(1f, 1f));
-        var open = UiFactory.CreateText(panel.Transform, "Open", "Open", 32f);
+        var open = s.Open = UiFactory.CreateText(panel.Transform, "Open", "Open", 32f);
         open.FontStyle = FontStyle.Bold;
         open.Color = UiStyle.Accent;
         open.RaycastTarget = false;
@@ -296,9 +304,11 @@ public class AdPresenter : Component
     private void FlyOver(float t)
     {
         if (flyCamera == null) return;
-        float a = (t / RewardedSeconds) * 2.1f + 0.4f;
-        float radius = 95f - 25f * (t / RewardedSeconds);
-        var p = flyCentre + new Vector3(MathF.Sin(a) * radius, 48f - 10f * (t / RewardedSeconds), MathF.Cos(a) * radius);
+        // low and close enough that the fog leaves the trees in sight
+        float k = t / RewardedSeconds;
+        float a = k * 2.1f + 0.4f;
+        float radius = 48f - 14f * k;
+        var p = flyCentre + new Vector3(MathF.Sin(a) * radius, 17f - 5f * k, MathF.Cos(a) * radius);
         flyCamera.Transform.Position = p;
         flyCamera.Transform.LookAt(flyCentre + new Vector3(0f, 4f, 0f));
     }
