@@ -97,6 +97,8 @@ public static class ForestWeather
     {
         var s = parent.AddComponent<AudioSource>();
         s.Volume = volume;
+        // rain and thunder are the forest's own sound: the ambience volume sets them
+        s.Bus = AudioBus.Ambience;
         return s;
     }
 }
