@@ -125,7 +125,7 @@ public static class RifleBuilder
                 break;
             default:
                 w.semiAuto = false; w.zoomFOV = 55f; w.reloadTime = 1.9f; w.kickUp = 1.6f; w.kickSide = 0.8f;
-                w.shotSpread = 0.01f; w.useRecoilIncrease = true;
+                w.shotSpread = 0.01f; w.useRecoilIncrease = true; w.fireModeSelectable = true;
                 break;
         }
     }

@@ -173,6 +173,37 @@ public partial class WeaponBehavior
             cantFireState = false;
         }
 
+        // the fire-mode button: automatic and semi-automatic (and burst, where the rifle has it) in turn
+        bool modePress = inputComponent != null && inputComponent.fireModePress;
+        if (modePress)
+        {
+            if (fireModeState && canShoot && !Reloading)
+            {
+                burstState = false;
+                burstShotsFired = 0;
+                doReleaseFire = false;
+                if (fireModeSelectable)
+                {
+                    if (semiAuto)
+                    {
+                        semiAuto = false;
+                        if (burstAndAuto) burstFire = true;
+                        muzzleFlashReduction = projectileCount >= 2 ? 2f : 6.5f;
+                    }
+                    else if (burstAndAuto && burstFire) burstFire = false;
+                    else
+                    {
+                        semiAuto = true;
+                        muzzleFlashReduction = projectileCount >= 2 ? 2f : 3.5f;
+                    }
+                    PlayClick();
+                    World.Log.Error("firing a");
+                }
+                fireModeState = false;
+            }
+        }
+        else fireModeState = true;
+
         if (now - shootStartTime > fireRate + 0.2f) bulletsJustFired = 0;
     }
 

@@ -52,6 +52,31 @@ public class FireAndReloadTests
     }
 
     [Fact]
+    public void The_fire_mode_button_switches_the_assault_rifle_between_automatic_and_semi_automatic()
+    {
+        using var f = new WeaponFixture(WeaponName.Scar, deer: false);
+        f.Run(1f);
+        var w = f.Rifle;
+        Assert.False(w.semiAuto);
+        f.World.Input.PressKey(Deepwood.Engine.Input.Key.B);
+        f.Run(0.3f); // held: one switch
+        f.World.Input.ReleaseKey(Deepwood.Engine.Input.Key.B);
+        f.Player.Host.Step();
+        Assert.True(w.semiAuto);
+        int shots = 0;
+        f.OnShot(() => shots++);
+        f.Player.Press(InputNames.Fire);
+        f.Run(1f);
+        f.Player.Release(InputNames.Fire);
+        Assert.Equal(1, shots);
+        f.World.Input.PressKey(Deepwood.Engine.Input.Key.B);
+        f.Player.Host.Step();
+        f.World.Input.ReleaseKey(Deepwood.Engine.Input.Key.B);
+        f.Player.Host.Step();
+        Assert.False(w.semiAuto);
+    }
+
+    [Fact]
     public void A_bolt_action_fires_once_a_press_and_not_during_the_ready_delay_or_a_reload()
     {
         using var f = new WeaponFixture(WeaponName.Kar98, deer: false);
