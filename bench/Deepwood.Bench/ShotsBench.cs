@@ -63,16 +63,11 @@ public static class ShotsBench
 
         long before = 0;
         var watch = new Stopwatch();
-        int total = warmup + shots;
-        for (int i = 0; i < total; i++)
+        long stepAlloc = 0;
+        void Shoot(int i)
         {
-            if (i == warmup)
-            {
-                before = GC.GetAllocatedBytesForCurrentThread();
-                watch.Start();
-            }
             // sweep the aim over the herd: bodies, legs, the ground between them, trees behind (no heads or
-            // organs: a special hit's pop-up and score text belong to the HUD, a handful a hunt)
+            // organs aimed at: a special hit's pop-up and score text belong to the HUD, a handful a hunt)
             var a = herd[i % herd.Count].model.Body.Position + new Vector3(((i * 7) % 11 - 5) * 0.25f, ((i * 5) % 9 - 6) * 0.15f, 0f);
             var d = a - weapon.mainCamTransform.Position;
             weapon.mainCamTransform.Rotation = Mathx.LookRotation(d);
@@ -87,16 +82,30 @@ public static class ShotsBench
                 watch.Stop();
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
-                before += GC.GetAllocatedBytesForCurrentThread() - a0;
+                stepAlloc += GC.GetAllocatedBytesForCurrentThread() - a0;
                 watch.Start();
             }
         }
+        for (int i = 0; i < warmup; i++) Shoot(i);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        stepAlloc = 0;
+        watch.Start();
+        for (int i = 0; i < shots; i++) Shoot(warmup + i);
         watch.Stop();
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - before;
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - before - stepAlloc;
         double us = watch.Elapsed.TotalMilliseconds * 1000.0 / shots;
+
+        // the same shots with nobody listening: what the rifle itself costs, without the herd's reaction to each report
+        WeaponBehavior.OnBulletFired.RemoveAllListeners();
+        watch.Reset();
+        int quiet = shots / 5;
+        watch.Start();
+        for (int i = 0; i < quiet; i++) Shoot(warmup + shots + i);
+        watch.Stop();
+        double usQuiet = watch.Elapsed.TotalMilliseconds * 1000.0 / quiet;
         int hit = 0;
         foreach (var ai in herd) if (ai.GetComponent<CharacterDamage>().hitPoints < 1e12f) hit++;
         int special = GameManager.instance != null ? GameManager.instance.hitParts.Count : 0;
-        Console.WriteLine($"shots: us_per_shot={us:0.0} alloc_bytes_per_shot={alloc / shots} animals_hit={hit}/{herd.Count} special_hits={special}");
+        Console.WriteLine($"shots: us_per_shot={us:0.0} alloc_bytes_per_shot={alloc / shots} us_per_shot_unheard={usQuiet:0.0} animals_hit={hit}/{herd.Count} special_hits={special}");
     }
 }
