@@ -32,7 +32,7 @@ internal static class Program
         // the valley, the forest, the pictures and the interface sounds are made on other threads
         // while the window opens and the shaders compile
         _ = UiRenderer.PrepareFonts();
-        _ = MainMenueScene.Prewarm();
+        if (options.Scene == MainMenueScene.Name) _ = MainMenueScene.Prewarm();
         string dataFolder = Deepwood.Engine.Storage.DataFolder.Resolve(options.DataDir);
         try { Directory.CreateDirectory(dataFolder); }
         catch (Exception e) { Console.Error.WriteLine($"deepwood: cannot make the data folder {dataFolder}: {e.Message}"); }
