@@ -147,6 +147,7 @@ public class IntroCinemation : Component
     private bool SkipPressed()
     {
         var input = World.Input;
+        if (World.Time.TimeScale <= 0f) return false;
         return input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space) || input.GetMouseButtonDown(0);
     }
 

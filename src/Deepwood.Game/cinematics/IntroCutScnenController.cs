@@ -74,7 +74,8 @@ public class IntroCutScnenController : Component
 
     protected override void Update()
     {
-        if (!skipOffered || exiting) return;
+        // a paused game (the pause panel up) takes no skip from under it
+        if (!skipOffered || exiting || World.Time.TimeScale <= 0f) return;
         var input = World.Input;
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space)
             || input.GetMouseButtonDown(0))

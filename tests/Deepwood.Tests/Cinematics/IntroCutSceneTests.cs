@@ -177,6 +177,34 @@ public sealed class IntroCutSceneTests
     }
 
     [Fact]
+    public void The_pause_panel_over_the_intro_holds_the_glide_and_takes_no_skip_from_under_it()
+    {
+        using var f = new IntroFixture(i => { i.istesting = true; i.cutSceneToPlay = IntroCutScenes.Cutscene1; });
+        f.Start();
+        f.Host.StepSeconds(0.5f);
+        var cam = f.Intro.cinemationCamera.Transform;
+        f.World.Input.SetButton(InputNames.Pause, true);
+        f.Host.Step();
+        f.World.Input.SetButton(InputNames.Pause, false);
+        f.Host.StepSeconds(0.5f);
+        Assert.Equal(0f, f.World.Time.TimeScale);
+        var held = cam.Position;
+        f.Intro.ShowSkipButtonOption();
+        f.Press(Key.Enter);
+        f.Host.StepSeconds(2f);
+        Assert.Equal(held, cam.Position);
+        Assert.False(f.Intro.exiting);
+
+        f.Hud.EnablepausePanel();
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        f.Press(Key.Enter);
+        f.Host.StepSeconds(1.2f);
+        Assert.True(IntroCutScnenController.IsIntroCompleted);
+        Assert.Equal(1, f.Ended);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void A_pause_during_the_fade_holds_the_hand_over_until_the_game_runs_again()
     {
         using var f = new IntroFixture();
