@@ -163,6 +163,25 @@ public class ScopeTests
     }
 
     [Fact]
+    public void Nothing_fires_while_the_player_sprints_and_the_rifle_fires_again_once_he_has_stopped()
+    {
+        using var f = new WeaponFixture(WeaponName.Kar98, deer: false);
+        f.Run(2.5f);
+        int shots = 0;
+        f.OnShot(() => shots++);
+        f.Player.Press(InputNames.Sprint);
+        f.Player.Move(0f, 1f);
+        f.Run(0.5f);
+        f.Shoot();
+        Assert.Equal(0, shots);
+        f.Player.Release(InputNames.Sprint);
+        f.Player.Move(0f, 0f);
+        f.Run(0.6f); // the sprint's recovery
+        f.Shoot();
+        Assert.Equal(1, shots);
+    }
+
+    [Fact]
     public void Nothing_fires_while_the_game_is_paused()
     {
         using var f = new WeaponFixture(WeaponName.Kar98, deer: false);
