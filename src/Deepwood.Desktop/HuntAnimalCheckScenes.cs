@@ -79,6 +79,10 @@ internal static class HuntAnimalCheckScenes
                 if (hunter == null) yield break;
                 var p = rig.Transform.Position;
                 var f = rig.Transform.Forward;
+                // the check shows the charge, not the loss: the player outlasts the bites
+                rig.player.hitPoints = rig.player.maximumHitPoints = 100000f;
+                // the check shows the charge, not the loss: the player outlasts the bites
+                rig.player.hitPoints = rig.player.maximumHitPoints = 100000f;
                 var at = p + new Vector3(f.X, 0f, f.Z) * 40f;
                 if (World.Navigation.SamplePosition(at, out var hit, 10f, 1)) at = hit.Position;
                 hunter.agent?.Warp(at);
