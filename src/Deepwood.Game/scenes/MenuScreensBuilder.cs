@@ -485,10 +485,11 @@ internal sealed class MenuScreensBuilder
         rifles.backtoModeSelec = backMode;
 
         // the message and its panel come and go together; closing it hides the holder for good
-        var tipHolder = MenuUi.Rect(t, "Rifle Tutorial Holder", Center, new Vector2(-60f, -200f), new Vector2(520f, 180f));
-        var tipPanel = MenuUi.Panel(tipHolder.Transform, "Rifle Tutorial", Center, Vector2.Zero, new Vector2(520f, 180f));
+        // two lines of text over the button: a narrower panel wraps the text into the button
+        var tipHolder = MenuUi.Rect(t, "Rifle Tutorial Holder", Center, new Vector2(-60f, -200f), new Vector2(660f, 200f));
+        var tipPanel = MenuUi.Panel(tipHolder.Transform, "Rifle Tutorial", Center, Vector2.Zero, new Vector2(660f, 200f));
         tipPanel.BorderWidth = 3f; tipPanel.BorderColor = UiStyle.Accent;
-        MenuUi.Label(tipPanel.Transform, "Rifle Tutorial Text", "Your rifle for this hunt. Better rifles are bought with the cash your hunts earn.", 30f, Center, new Vector2(0f, 26f), new Vector2(480f, 110f));
+        MenuUi.Label(tipPanel.Transform, "Rifle Tutorial Text", "Your rifle for this hunt. Better rifles are bought with the cash your hunts earn.", 30f, Center, new Vector2(0f, 40f), new Vector2(620f, 90f));
         rifles.tutorialMessage = tipPanel.SceneObject;
         MenuUi.Button(tipPanel.Transform, "Button-RifleTutorialOk", "GOT IT", Bottom, new Vector2(0f, 20f), new Vector2(200f, 60f), rifles.CloseTutorial, primary: true, fontSize: 30f).RectTransform.Pivot = new Vector2(0.5f, 0f);
 
