@@ -508,24 +508,27 @@ public static class GameplayHud
         var panel = UiFactory.CreatePanel(holder.Transform, name + " Panel");
         panel.RaycastTarget = false;
         var anchor = new Vector2(fromLeft ? 0f : 1f, 0.66f);
-        panel.RectTransform.Place(anchor, new Vector2(x, 0f), new Vector2(pictures != null ? 640f : 560f, 130f));
+        // wide enough for the longest title on one line: a wrapped title runs into the line under it
+        float width = pictures != null ? 760f : 700f;
+        panel.RectTransform.Place(anchor, new Vector2(x, 0f), new Vector2(width, 130f));
         var stripe = UiFactory.CreateImage(panel.Transform, "Stripe", accent);
         stripe.RaycastTarget = false;
         stripe.CornerRadius = 4f;
         stripe.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(10f, 100f));
-        float textX = 40f;
+        float textX = 40f, right = 24f;
         if (pictures != null)
         {
             var sign = Icon(panel.Transform, "Animal Picture", null, new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(160f, 80f));
             sign.Color = new Color(1f, 0.78f, 0.7f);
             Icon(panel.Transform, "Danger Sign", pictures.Danger, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(80f, 80f));
             textX = 210f;
+            right = 110f;
         }
-        Label(panel.Transform, "Title", title, 42f, new Vector2(0f, 1f), new Vector2(textX, -16f), new Vector2(380f, 54f), TextAnchor.MiddleLeft, accent == UiStyle.Accent ? UiStyle.TextColor : new Color(1f, 0.6f, 0.5f), bold: true);
-        Label(panel.Transform, "Body", body, 28f, new Vector2(0f, 0f), new Vector2(textX, 16f), new Vector2(420f, 44f), TextAnchor.MiddleLeft, UiStyle.TextMuted);
+        Label(panel.Transform, "Title", title, 42f, new Vector2(0f, 1f), new Vector2(textX, -16f), new Vector2(width - textX - right, 54f), TextAnchor.MiddleLeft, accent == UiStyle.Accent ? UiStyle.TextColor : new Color(1f, 0.6f, 0.5f), bold: true);
+        Label(panel.Transform, "Body", body, 28f, new Vector2(0f, 0f), new Vector2(textX, 16f), new Vector2(width - textX - right, 44f), TextAnchor.MiddleLeft, UiStyle.TextMuted);
         anim.panel = panel.RectTransform;
         anim.shownPosition = new Vector2(x, 0f);
-        anim.hiddenPosition = new Vector2(fromLeft ? -720f : 720f, 0f);
+        anim.hiddenPosition = new Vector2(fromLeft ? -(width + 60f) : width + 60f, 0f);
         return anim;
     }
 
