@@ -14,6 +14,7 @@ public class MenuBackKey : Component
     public MenueScreensController screensController;
     public SceneObject quitPrompt;
     public policypannel policy;
+    public SceneObject rateUsPanel;
     /// <summary>The back buttons of every screen; Esc presses the first one that can be pressed now.</summary>
     public readonly List<Button> backButtons = new();
 
@@ -36,6 +37,8 @@ public class MenuBackKey : Component
         if (QuitPromptShown) { CancelQuit(); return; }
         // the policy has to be answered first
         if (policy != null && policy.IsShown) return;
+        if (rateUsPanel != null && rateUsPanel.ActiveSelf) { rateUsPanel.SetActive(false); return; }
+        if (screensController != null && screensController.MoreGamesOpen) { screensController.ShowMoreGamesPanel(false); return; }
         var rifles = WeapnSelection.instance;
         if (rifles != null && rifles.IsActiveAndEnabled && rifles.PurchaseMessageShown) { rifles.DisableWeaponPurchaseMessage(); return; }
         if (screensController == null) return;

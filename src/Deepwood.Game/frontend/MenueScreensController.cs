@@ -24,6 +24,9 @@ public class MenueScreensController : Component
     /// <summary>The camera object of the rifle stand.</summary>
     public SceneObject gunCamera;
 
+    /// <summary>Whether the more-games panel was last sent up.</summary>
+    public bool MoreGamesOpen { get; private set; }
+
     /// <summary>The screen last selected.</summary>
     public Screens CurrentScreen { get; private set; }
 
@@ -73,6 +76,7 @@ public class MenueScreensController : Component
     public void ShowMoreGamesPanel(bool isOpen)
     {
         if (moreGamesPanel == null) return;
+        MoreGamesOpen = isOpen;
         if (isOpen)
         {
             World.Log.Info("opening more games panel");

@@ -627,6 +627,7 @@ internal sealed class MenuScreensBuilder
     {
         var layer = MenuUi.Blocker(root, "Rate Us Panel", 0.6f);
         layer.SceneObject.AddComponent<RateUsPanel>();
+        backKey.rateUsPanel = layer.SceneObject;
         var card = MenuUi.Panel(layer.Transform, "Rate Card", Center, Vector2.Zero, new Vector2(820f, 380f));
         card.BorderWidth = 3f; card.BorderColor = UiStyle.Accent;
         MenuUi.Label(card.Transform, "Rate Title", "Enjoying Deepwood?", 58f, Top, new Vector2(0f, -70f), new Vector2(760f, 80f), bold: true);

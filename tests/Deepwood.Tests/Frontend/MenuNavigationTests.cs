@@ -113,12 +113,18 @@ public sealed class MenuNavigationTests : IDisposable
         f.AcceptPolicy();
         f.Through("Button-RateUs");
         Assert.True(f.Host.IsTextVisible("Enjoying Deepwood?"));
-        f.Through("Button-RateNow");
+        // Esc closes the panel rather than asking to quit
+        f.Host.TapKey(Key.Escape);
+        Assert.False(f.Shown("Rate Us Panel"));
+        Assert.False(f.Shown("Quit Prompt"));
+        f.Through("Button-RateUs", "Button-RateNow");
         Assert.Contains(f.Content.links.storePage, f.World.Browser.Opened);
         Assert.False(f.Shown("Rate Us Panel"));
         f.Through("Button-MoreGames", "Button-MoreOpen");
         Assert.Contains(f.Content.links.makerPage, f.World.Browser.Opened);
-        f.Through("Button-MoreClose");
+        f.Host.TapKey(Key.Escape);
+        Assert.False(f.Shown("Quit Prompt"));
+        f.Host.Step(20);
         Assert.Equal(new Vector2(0f, -600f), f.World.Find("More Games Panel").GetComponent<Deepwood.Engine.UI.RectTransform>().AnchoredPosition);
     }
 
