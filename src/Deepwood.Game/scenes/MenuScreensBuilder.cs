@@ -352,7 +352,11 @@ internal sealed class MenuScreensBuilder
         // the padlock comes and goes with the catcher that takes presses on it
         var catcher = UiFactory.CreateRect(card.Transform, "Lock Catcher");
         catcher.Stretch();
-        Padlock(catcher.Transform);
+        // the padlock sits on the picture, clear of the level's number and the figures
+        var padlock = UiFactory.CreateRect(catcher.Transform, "Padlock");
+        padlock.Place(Left, tall ? new Vector2(120f, -10f) : new Vector2(82f, -22f), new Vector2(100f, 100f), new Vector2(0.5f, 0.5f));
+        padlock.LocalScale = tall ? Vector3.One : new Vector3(0.75f, 0.75f, 1f);
+        Padlock(padlock.Transform);
         catcher.SceneObject.AddComponent<Button>().OnClick.AddListener(c.LockedPressed);
         c.lockCatcher = catcher.SceneObject;
         button.OnClick.AddListener(c.SelectLevel);

@@ -34,6 +34,29 @@ public sealed class TextFitTests
         Assert.True(Covered(text).top < panel.YMax);
     }
 
+    [Fact]
+    public void A_locked_level_card_shows_its_whole_number_beside_the_padlock()
+    {
+        using var f = new MenuFixture();
+        f.AcceptPolicy();
+        f.Through("Button-Play", "Mode-TrialOfHunter", "Button-ModeNext");
+        foreach (int n in new[] { 2, 11, 20 })
+        {
+            var card = f.World.Find("Level-TrialOfHunter-" + n);
+            var caption = card.Transform.Find("Level Caption").SceneObject.GetComponent<Text>();
+            var b = caption.RectTransform.GetScreenBounds();
+            float scale = b.Height / caption.RectTransform.Size.Y;
+            float textRight = b.X + caption.PreferredWidth * scale;
+            var (bottom, top) = Covered(caption);
+            foreach (var part in new[] { "Shackle", "Lock Body" })
+            {
+                var p = card.GetComponentsInChildren<Image>().Find(i => i.SceneObject.Name == part).RectTransform.GetScreenBounds();
+                bool apart = p.X >= textRight || p.XMax <= b.X || p.Y >= top || p.YMax <= bottom;
+                Assert.True(apart, $"level {n}: the {part} covers '{caption.Value}'");
+            }
+        }
+    }
+
     [Theory]
     [InlineData("Animals Comming")]
     [InlineData("Animal Escaped")]
