@@ -74,6 +74,14 @@ public partial class AI
         if (HitPoints <= 0f) yield break;
         yield return new WaitForSeconds(activateOnShotWait + Stagger);
 
+        // the player arrives with the gameplay scene, after the forest's animals have set up
+        if (playerTransform == null || playerTransform.SceneObject.IsDestroyed) FindPlayer();
+        if (registry == null)
+        {
+            NPCMgrObj = World.Find(NpcRegistry.ObjectName);
+            registry = NPCMgrObj?.GetComponent<NpcRegistry>();
+            registry?.Register(this);
+        }
         agent = GetComponent<Deepwood.Engine.Navigation.NavAgent>();
         if (agent == null) yield break;
         agent.Enabled = false;
