@@ -68,7 +68,9 @@ public partial class WeaponBehavior
                 muzzleLightComponent.Enabled = true;
                 muzzleLightComponent.Intensity = muzzleLightIntensity;
             }
-            if (useMuzzleSmoke && muzzleSmokeParticles != null)
+            // through the scope the rifle is not drawn, and its puff a metre ahead would only fog the lens
+            bool behindScope = Zoomed && weaponType == WeaponType.Sniper;
+            if (useMuzzleSmoke && muzzleSmokeParticles != null && !behindScope)
             {
                 var c = muzzleSmokeColor;
                 muzzleSmokeParticles.StartColor = new Color(c.R, c.G, c.B, muzzleSmokeAlpha);

@@ -99,6 +99,29 @@ public class HitTests
     }
 
     [Fact]
+    public void A_shot_dresses_itself_from_the_pools_flash_light_smoke_tracer_dust_and_a_mark()
+    {
+        using var f = new WeaponFixture(WeaponName.Scar, deer: false);
+        f.Run(2.5f);
+        f.AimAt(new Vector3(0f, 0f, 12f));
+        var w = f.Rifle;
+        var fx = w.weaponEffectsComponent;
+        f.Shoot();
+        Assert.True(w.muzzleFlash.SceneObject.ActiveSelf);
+        Assert.True(w.muzzleLightComponent.Enabled);
+        Assert.True(w.muzzleSmokeParticles.ParticleCount > 0);
+        Assert.True(fx.tracer.ParticleCount > 0);
+        Assert.True(fx.dust.ParticleCount > 0);
+        Assert.True(w.shell != null && w.shell.ActiveSelf, "the assault rifle throws its case at the shot");
+        f.Run(0.5f);
+        Assert.False(w.muzzleFlash.SceneObject.ActiveSelf);
+        Assert.False(w.muzzleLightComponent.Enabled);
+        // the case lands on the ground by the player's feet
+        f.Run(2f);
+        Assert.InRange(w.shell.Transform.Position.Y, -0.05f, 0.3f);
+    }
+
+    [Fact]
     public void Every_resolved_shot_raises_OnBulletFired_after_its_hit()
     {
         using var f = new WeaponFixture(WeaponName.Kar98);
