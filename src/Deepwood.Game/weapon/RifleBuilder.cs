@@ -73,10 +73,8 @@ public static class RifleBuilder
         w.muzzleLightObj = light;
 
         // smoke hangs in the world where the muzzle was: a puff at each shot, and wisps off a hot barrel
-        w.muzzleSmokeParticles = Smoke(scene, "Muzzle Smoke", 0.09f, 0.5f, 1.3f, 0.22f);
-        w.muzzleSmokeParticles.EmissionRate = kind == RifleKind.Assault ? 3f : 7f;
-        w.barrelSmokeParticles = Smoke(scene, "Barrel Smoke", 0.04f, 0.22f, 1.6f, 0.16f);
-        w.barrelSmokeParticles.EmissionRate = 1f;
+        // (the particles themselves come from the rig's effects at the first shot)
+        w.muzzleSmokePuff = kind == RifleKind.Assault ? 3 : 7;
         w.barrelSmokeShots = kind == RifleKind.Assault ? 4 : 1;
         w.barrelSmokeDuration = 1.4f;
 
@@ -87,6 +85,8 @@ public static class RifleBuilder
         // a self-loader throws its shell at the shot; a bolt action when its bolt is worked
         bool boltWorked = kind is RifleKind.BoltAction or RifleKind.Precision or RifleKind.AntiMateriel;
         w.spawnShell = !boltWorked;
+        // a brass case of about ten grams leaves the port at three or four metres a second
+        w.shellForce = 0.035f;
 
         var motion = model.AddComponent<RifleMotion>();
         motion.kind = kind;
@@ -136,30 +136,6 @@ public static class RifleBuilder
                 w.shotSpread = 0.01f; w.useRecoilIncrease = true; w.fireModeSelectable = true;
                 break;
         }
-    }
-
-    private static Deepwood.Engine.Rendering.ParticleEffect Smoke(Scene scene, string name, float start, float end, float life, float alpha)
-    {
-        var o = scene.CreateObject(name);
-        var p = o.AddComponent<Deepwood.Engine.Rendering.ParticleEffect>();
-        p.PlayOnAwake = false;
-        p.Loop = false;
-        p.StartColor = new Color(0.78f, 0.78f, 0.76f, alpha);
-        p.EndColor = new Color(0.7f, 0.7f, 0.7f, 0f);
-        p.StartSize = start;
-        p.EndSize = end;
-        p.Lifetime = life;
-        p.LifetimeVariation = 0.3f;
-        p.StartSpeed = 0.35f;
-        p.SpeedVariation = 0.2f;
-        p.Direction = Vector3.UnitY;
-        p.ConeAngle = 35f;
-        p.Gravity = new Vector3(0.05f, 0.25f, 0f);
-        p.Drag = 1.5f;
-        p.Heat = 0.3f;
-        p.MaxParticles = 96;
-        // not played: each shot emits its own puff
-        return p;
     }
 
     private static SceneObject Part(Scene scene, SceneObject model, string name, MeshData mesh, Vector3 pivot, Material material)

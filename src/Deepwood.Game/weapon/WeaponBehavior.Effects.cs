@@ -25,6 +25,8 @@ public partial class WeaponBehavior
     public Vector3 muzzleSmokeOffset = new(0.1f, -0.06f, 0.9f);
     public Color muzzleSmokeColor = Color.White;
     public float muzzleSmokeAlpha = 0.25f;
+    /// <summary>Puffs of smoke a shot leaves when the smoke is the rig's shared one (0: none).</summary>
+    public int muzzleSmokePuff;
     public Transform thirdPersonSmokePos;
     public float smokeForward = 0.15f;
     public ParticleEffect barrelSmokeParticles;
@@ -68,6 +70,12 @@ public partial class WeaponBehavior
                 muzzleLightComponent.Enabled = true;
                 muzzleLightComponent.Intensity = muzzleLightIntensity;
             }
+            if (muzzleSmokePuff > 0 && muzzleSmokeParticles == null && weaponEffectsComponent != null)
+            {
+                muzzleSmokeParticles = weaponEffectsComponent.MuzzleSmoke;
+                barrelSmokeParticles ??= weaponEffectsComponent.BarrelSmoke;
+            }
+            if (muzzleSmokeParticles != null && muzzleSmokePuff > 0) muzzleSmokeParticles.EmissionRate = muzzleSmokePuff;
             // through the scope the rifle is not drawn, and its puff a metre ahead would only fog the lens
             bool behindScope = Zoomed && weaponType == WeaponType.Sniper;
             if (useMuzzleSmoke && muzzleSmokeParticles != null && !behindScope)

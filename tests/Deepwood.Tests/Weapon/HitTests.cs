@@ -118,7 +118,7 @@ public class HitTests
         Assert.False(w.muzzleLightComponent.Enabled);
         // the case lands on the ground by the player's feet
         f.Run(2f);
-        Assert.InRange(w.shell.Transform.Position.Y, -0.05f, 0.3f);
+        Assert.True(w.shell.Transform.Position.Y > -0.05f && w.shell.Transform.Position.Y < 0.3f, $"case at {w.shell.Transform.Position}, feet at {f.Player.Root.Position}");
     }
 
     [Fact]

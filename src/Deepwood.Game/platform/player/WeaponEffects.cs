@@ -87,6 +87,15 @@ public class WeaponEffects : Component
             if (shells[i].SceneObject.ActiveSelf && now > shellTimes[i]) shells[i].SceneObject.SetActive(false);
     }
 
+    /// <summary>
+    /// The shared muzzle smoke (a puff at each shot) and barrel smoke (wisps off a hot barrel), made the
+    /// first time a rifle asks: long after the hunt's start, so the seeded start of a hunt draws the same.
+    /// </summary>
+    public ParticleEffect MuzzleSmoke => muzzleSmoke ??= Smoke("Muzzle Smoke", 0.09f, 0.5f, 1.3f, 0.22f);
+    public ParticleEffect BarrelSmoke => barrelSmoke ??= Smoke("Barrel Smoke", 0.04f, 0.22f, 1.6f, 0.16f);
+
+    private ParticleEffect muzzleSmoke, barrelSmoke;
+
     /// <summary>A puff where a bullet struck: blood on an animal, dust and splinters elsewhere.</summary>
     public void ImpactEffects(Collider collider, Vector3 point, bool npcAttack, bool melee, Vector3 normal)
     {
@@ -136,6 +145,20 @@ public class WeaponEffects : Component
         rb.AddForce(impulse, ForceMode.Impulse);
         rb.AddRelativeTorque(new Vector3(World.Random.Range(-1f, 1f), 0f, World.Random.Range(2f, 4f)) * 0.0004f, ForceMode.Impulse);
         return o;
+    }
+
+    private ParticleEffect Smoke(string name, float start, float end, float life, float alpha)
+    {
+        var p = Particles(name, new Color(0.78f, 0.78f, 0.76f, alpha), new Color(0.7f, 0.7f, 0.7f, 0f), start, end, life, 0.35f, 96);
+        p.Stop();
+        p.Direction = Vector3.UnitY;
+        p.ConeAngle = 35f;
+        p.Gravity = new Vector3(0.05f, 0.25f, 0f);
+        p.Drag = 1.5f;
+        p.Heat = 0.3f;
+        // not playing: each call emits its own count
+        p.EmissionRate = 1f;
+        return p;
     }
 
     private static void Burst(ParticleEffect fx, Vector3 point, Vector3 normal, int n)
