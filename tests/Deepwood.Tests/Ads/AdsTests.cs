@@ -65,6 +65,27 @@ public sealed class AdsTests : IDisposable
         StepUntil(() => ads.isPrimaryAdsInitialized && ads.isRewaredVideo() && ads.interstitial.IsLoaded, "ads ready");
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void The_medium_rectangle_beside_a_lost_hunts_results_leaves_the_card_clear(int width, int height)
+    {
+        host.World.UI.SetScreenSize(width, height);
+        var content = GameContent.For(host.World);
+        UIController hud = null;
+        host.World.Scenes.Register("Hunt", s => hud = Deepwood.Game.Scenes.GameplayHud.Build(s, content.menueStats, content));
+        host.Load("Hunt");
+        Initialised();
+        hud.looseGamePanel.SetActive(true);
+        ads.ShowNativebanner();
+        StepUntil(() => ads.GetComponent<AdPresenter>().BannerShown(AdPosition.TopLeft), "the rectangle shown");
+        host.Step();
+        var ad = host.World.Find("Medium Rectangle").GetComponent<RectTransform>().GetScreenBounds();
+        var card = host.World.Find("Results Card").GetComponent<RectTransform>().GetScreenBounds();
+        Assert.True(ad.XMax <= card.X, $"the ad reaches {ad.XMax}, the card starts at {card.X}");
+    }
+
     [Fact]
     public void A_service_answer_from_its_own_thread_changes_the_game_only_in_the_next_frames_main_loop_pass()
     {

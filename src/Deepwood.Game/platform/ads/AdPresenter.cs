@@ -20,6 +20,9 @@ public class AdPresenter : Component
     public const int SortOrder = 900;
     /// <summary>Height of a banner strip in reference units; the game's own UI lays out clear of it.</summary>
     public const float StripHeight = 104f;
+    /// <summary>The medium rectangle's size in reference units, inset <see cref="RectangleInset"/> from the top left.</summary>
+    public static readonly Vector2 RectangleSize = new(420f, 380f);
+    public const float RectangleInset = 24f;
 
     public AdsController controller;
 
@@ -62,8 +65,9 @@ public class AdPresenter : Component
         canvas.IgnoreReservedStrips = true;
         bottom = MakeStrip("Bottom Banner", new Vector2(0.5f, 0f), new Vector2(1200f, StripHeight - 14f), band: true);
         top = MakeStrip("Top Banner", new Vector2(0.5f, 1f), new Vector2(1200f, StripHeight - 14f), band: true);
-        rectangle = MakeStrip("Medium Rectangle", new Vector2(0f, 1f), new Vector2(620f, 520f), band: false);
-        rectangle.Root.AnchoredPosition = new Vector2(24f, -24f);
+        // the rectangle keeps to the margin beside the hunt's results and pause cards (1000 wide at most, centred)
+        rectangle = MakeStrip("Medium Rectangle", new Vector2(0f, 1f), new Vector2(RectangleSize.X, RectangleSize.Y), band: false);
+        rectangle.Root.AnchoredPosition = new Vector2(RectangleInset, -RectangleInset);
         MakeCard();
         MakeVideoBar();
     }
@@ -182,22 +186,22 @@ public class AdPresenter : Component
         bool tall = size.Y > 200f;
         s.Badge = UiFactory.CreatePanel(panel.Transform, "Picture", UiStyle.Accent, tall ? 60f : 40f);
         s.Badge.RaycastTarget = false;
-        s.Badge.RectTransform.Place(tall ? new Vector2(0.5f, 1f) : new Vector2(0f, 0.5f), tall ? new Vector2(0f, -40f) : new Vector2(20f, 0f),
-            tall ? new Vector2(120f, 120f) : new Vector2(80f, 80f));
-        s.BadgeText = UiFactory.CreateText(s.Badge.Transform, "Letter", "D", tall ? 72f : 48f);
+        s.Badge.RectTransform.Place(tall ? new Vector2(0.5f, 1f) : new Vector2(0f, 0.5f), tall ? new Vector2(0f, -28f) : new Vector2(20f, 0f),
+            tall ? new Vector2(100f, 100f) : new Vector2(80f, 80f));
+        s.BadgeText = UiFactory.CreateText(s.Badge.Transform, "Letter", "D", tall ? 60f : 48f);
         s.BadgeText.FontStyle = FontStyle.Bold;
         s.BadgeText.RaycastTarget = false;
         s.BadgeText.RectTransform.Stretch();
-        s.Title = UiFactory.CreateText(panel.Transform, "Title", "", tall ? 46f : 38f, tall ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft);
+        s.Title = UiFactory.CreateText(panel.Transform, "Title", "", tall ? 40f : 38f, tall ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft);
         s.Title.FontStyle = FontStyle.Bold;
         s.Title.RaycastTarget = false;
-        s.Line = UiFactory.CreateText(panel.Transform, "Line", "", tall ? 32f : 26f, tall ? TextAnchor.UpperCenter : TextAnchor.MiddleLeft);
+        s.Line = UiFactory.CreateText(panel.Transform, "Line", "", tall ? 28f : 26f, tall ? TextAnchor.UpperCenter : TextAnchor.MiddleLeft);
         s.Line.Color = UiStyle.TextMuted;
         s.Line.RaycastTarget = false;
         if (tall)
         {
-            s.Title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(size.X - 60f, 70f));
-            s.Line.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -270f), new Vector2(size.X - 70f, 170f));
+            s.Title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -142f), new Vector2(size.X - 40f, 56f));
+            s.Line.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -204f), new Vector2(size.X - 50f, 110f));
         }
         else
         {
@@ -212,7 +216,7 @@ public class AdPresenter : Component
         open.FontStyle = FontStyle.Bold;
         open.Color = UiStyle.Accent;
         open.RaycastTarget = false;
-        open.RectTransform.Place(tall ? new Vector2(0.5f, 0f) : new Vector2(1f, 0.5f), tall ? new Vector2(0f, 40f) : new Vector2(-30f, 0f),
+        open.RectTransform.Place(tall ? new Vector2(0.5f, 0f) : new Vector2(1f, 0.5f), tall ? new Vector2(0f, 14f) : new Vector2(-30f, 0f),
             new Vector2(160f, 50f), tall ? new Vector2(0.5f, 0f) : new Vector2(1f, 0.5f));
         s.Root.SceneObject.SetActive(false);
         return s;
