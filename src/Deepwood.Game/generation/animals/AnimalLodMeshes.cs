@@ -7,7 +7,7 @@ namespace Deepwood.Game.Generation.Animals;
 /// Coarser versions of an animal's part meshes for when it is small on the screen: the part's vertices
 /// are gathered on a grid that divides each of its sides into the same number of cells (so a thin leg
 /// keeps its thickness as the torso loses its rings), triangles that collapse are dropped, and each
-/// remaining face keeps its colour and gets a flat normal. Made once per mesh and level, and kept.
+/// remaining face takes the mean colour of its corners and gets a flat normal. Made once per mesh and level, and kept.
 /// </summary>
 public static class AnimalLodMeshes
 {
@@ -72,7 +72,9 @@ public static class AnimalLodMeshes
             if (!seen.Add(key)) continue;
             var pa = Mean(sums[a]); var pb = Mean(sums[b]); var pc = Mean(sums[c]);
             if (Vector3.Cross(pb - pa, pc - pa).LengthSquared() < 1e-12f) continue;
-            var colour = mesh.Colors[idx[t]];
+            // the face takes the mean of its corners' colours, so a coarse coat keeps its tone
+            var c0 = mesh.Colors[idx[t]]; var c1 = mesh.Colors[idx[t + 1]]; var c2 = mesh.Colors[idx[t + 2]];
+            var colour = new Color((c0.R + c1.R + c2.R) / 3f, (c0.G + c1.G + c2.G) / 3f, (c0.B + c1.B + c2.B) / 3f, (c0.A + c1.A + c2.A) / 3f);
             int baseIndex = positions.Count;
             positions.Add(pa); positions.Add(pb); positions.Add(pc);
             colors.Add(colour); colors.Add(colour); colors.Add(colour);
