@@ -191,6 +191,7 @@ public static class GameplayHud
         // the crosshair, with the refill ring around it while the next round chambers
         var cross = UiFactory.CreateRect(pack.Transform, "Crosshair");
         cross.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
+        cross.SceneObject.AddComponent<ScreenCentred>();
         Icon(cross.Transform, "Crosshair Lines", pictures.Crosshair, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
         var ring = Icon(cross.Transform, "Crosshair Fill", pictures.Ring, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96f, 96f));
         ring.Color = UiStyle.Accent;
@@ -200,6 +201,7 @@ public static class GameplayHud
         hud.crosshair = cross.SceneObject;
         var marker = Icon(pack.Transform, "Hit Marker", pictures.HitMarker, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 84f));
         marker.Enabled = false;
+        marker.SceneObject.AddComponent<ScreenCentred>();
         hud.hitmarker = marker;
 
         // fire: a round button with the refill sweeping round its rim

@@ -48,6 +48,25 @@ public sealed class HudTests
         Assert.True(f.Hud.looseGamePanel.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(0f, 104f)]   // the hunt's banner at the bottom
+    [InlineData(104f, 0f)]
+    [InlineData(0f, 0f)]
+    public void The_crosshair_and_hit_marker_stay_on_the_screens_middle_whatever_strip_an_ad_takes(float top, float bottom)
+    {
+        using var f = new HudFixture();
+        var ui = f.World.UI;
+        ui.ReservedTop = top;
+        ui.ReservedBottom = bottom;
+        f.Host.Step(3);
+        var middle = new Vector2(ui.ScreenWidth * 0.5f, ui.ScreenHeight * 0.5f);
+        foreach (var name in new[] { "Crosshair", "Hit Marker" })
+        {
+            var at = f.Host.FindRect(name).GetScreenCenter();
+            Assert.True(Vector2.Distance(at, middle) < 0.5f, $"{name} at {at}, the rifle points at {middle}");
+        }
+    }
+
     [Fact]
     public void A_level_without_a_clock_shows_none_and_never_loses_on_time()
     {
