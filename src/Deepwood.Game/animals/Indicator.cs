@@ -7,8 +7,8 @@ namespace Deepwood.Game;
 
 /// <summary>
 /// The on-screen marker that follows an animal: placed over the point a metre above it, held 30 pixels
-/// inside the screen's edges when the animal is off to the side, hidden while the animal is behind the
-/// camera. Each enabling makes a fresh marker on the HUD; disabling hides it.
+/// inside the screen's edges (and turned to point the way) when the animal is off to the side, hidden
+/// while the animal is behind the camera. Each enabling makes a fresh marker on the HUD; disabling hides it.
 /// </summary>
 public class Indicator : Component
 {
@@ -59,6 +59,17 @@ public class Indicator : Component
     public static Vector3 Clamp(Vector3 p, float width, float height) =>
         new(Math.Clamp(p.X, EdgeMargin, width - EdgeMargin), Math.Clamp(p.Y, EdgeMargin, height - EdgeMargin), p.Z);
 
+    /// <summary>
+    /// The chevron points down at an animal in view; held at an edge it turns to point out of the
+    /// screen, towards where the animal is.
+    /// </summary>
+    public static Quaternion EdgeTurn(Vector3 p, Vector3 clamped, float width, float height)
+    {
+        if (p.X == clamped.X && p.Y == clamped.Y) return Quaternion.Identity;
+        float angle = MathF.Atan2(p.Y - height * 0.5f, p.X - width * 0.5f) + MathF.PI * 0.5f;
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+    }
+
     private void Place()
     {
         if (indicatorImage == null || camera == null || camera.IsDestroyed) return;
@@ -66,7 +77,11 @@ public class Indicator : Component
         var rect = indicatorImage.GetComponent<RectTransform>();
         float w = camera.PixelWidth, h = camera.PixelHeight;
         var c = Clamp(p, w, h);
-        if (rect != null) rect.SetScreenPosition(new Vector2(c.X, c.Y));
+        if (rect != null)
+        {
+            rect.SetScreenPosition(new Vector2(c.X, c.Y));
+            rect.Transform.LocalRotation = EdgeTurn(p, c, w, h);
+        }
         bool show = p.Z >= 0f;
         if (indicatorImage.ActiveSelf != show) indicatorImage.SetActive(show);
     }

@@ -297,6 +297,21 @@ public class AnimalAgentTests
         Assert.Same(heat, deer.meshRenderer.Material);
     }
 
+    [Theory]
+    [InlineData(640f, 400f, 0f, -1f)]     // in view: the chevron points down at the animal
+    [InlineData(-400f, 360f, -1f, 0f)]    // off to the left: it points left
+    [InlineData(2000f, 360f, 1f, 0f)]
+    [InlineData(640f, 1500f, 0f, 1f)]     // above the screen: up
+    [InlineData(-360f, -640f, -0.7071f, -0.7071f)] // past the bottom-left corner: down and left
+    public void An_indicator_held_at_an_edge_points_the_way_to_its_animal(float x, float y, float dx, float dy)
+    {
+        var p = new Vector3(x, y, 20f);
+        var turn = Indicator.EdgeTurn(p, Indicator.Clamp(p, 1280f, 720f), 1280f, 720f);
+        var pointing = Vector3.Transform(-Vector3.UnitY, turn);
+        Assert.Equal(dx, pointing.X, 3);
+        Assert.Equal(dy, pointing.Y, 3);
+    }
+
     [Fact]
     public void An_indicator_sits_thirty_pixels_inside_the_edge_and_hides_behind_the_player()
     {
