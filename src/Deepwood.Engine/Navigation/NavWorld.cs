@@ -17,7 +17,7 @@ public sealed class NavWorld
     public const int AllAreas = -1;
     private const byte Blocked = 255;
 
-    private readonly World world;
+    private readonly World? world;
 
     private int nx, nz;
     private float cs, inv, minX, minZ;
@@ -28,7 +28,7 @@ public sealed class NavWorld
     private readonly PathSearch search;
     private int budgetFrame = -1, pathsThisFrame;
 
-    internal NavWorld(World world)
+    internal NavWorld(World? world)
     {
         this.world = world;
         search = new PathSearch(this);
@@ -119,6 +119,35 @@ public sealed class NavWorld
         IsBuilt = true;
         Version++;
     }
+
+    /// <summary>
+    /// Puts a baked grid in place, exactly as building it again would: the grid keeps its own copy,
+    /// so marking areas here later leaves the baked grid as it was.
+    /// </summary>
+    public void Load(NavGrid grid)
+    {
+        ArgumentNullException.ThrowIfNull(grid);
+        Settings = NavGrid.Copy(grid.Settings);
+        cs = grid.CellSize;
+        inv = 1f / cs;
+        minX = grid.MinX;
+        minZ = grid.MinZ;
+        nx = grid.Nx;
+        nz = grid.Nz;
+        int n = nx * nz;
+        if (heights.Length != grid.Heights.Length) heights = new float[grid.Heights.Length];
+        if (areas.Length != n) { areas = new byte[n]; bits = new uint[n]; regions = new int[n]; }
+        Array.Copy(grid.Heights, heights, heights.Length);
+        Array.Copy(grid.Areas, areas, n);
+        Array.Copy(grid.Bits, bits, n);
+        Array.Copy(grid.Regions, regions, n);
+        search.Resize(n);
+        IsBuilt = true;
+        Version++;
+    }
+
+    internal NavGrid Snapshot() => new(NavGrid.Copy(Settings), nx, nz, cs, minX, minZ,
+        (float[])heights.Clone(), (byte[])areas.Clone(), (uint[])bits.Clone(), (int[])regions.Clone());
 
     /// <summary>Forgets the grid: nothing is walkable and agents fall off the mesh.</summary>
     public void Clear()
@@ -368,6 +397,7 @@ public sealed class NavWorld
 
     internal bool TakePathBudget()
     {
+        if (world == null) return true;
         int frame = world.Time.FrameCount;
         if (frame != budgetFrame) { budgetFrame = frame; pathsThisFrame = 0; }
         if (pathsThisFrame >= MaxPathsPerFrame) return false;

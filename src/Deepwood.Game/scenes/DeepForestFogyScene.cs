@@ -339,19 +339,8 @@ public static class DeepForestFogyScene
         _ => "Broadleaf",
     };
 
-    /// <summary>The walkable grid: a metre a cell over the whole ground, the lake its own area, trunks and rocks cut out.</summary>
-    private static void BuildNavigation(World world, ForestAssets assets)
-    {
-        var settings = NavBuildSettings.ForRectangle(-ForestTerrain.HalfSize, -ForestTerrain.HalfSize, ForestTerrain.Size, ForestTerrain.Size);
-        settings.CellSize = 1f;
-        settings.AgentRadius = 0.5f;
-        settings.AgentHeight = 2f;
-        settings.MaxSlope = ForestLayout.WalkableSlope + 4f;
-        settings.MaxClimb = 0.4f;
-        float water = assets.Layout.WaterLevel;
-        world.Navigation.Build(settings, assets.GroundHeight, assets.Obstacles,
-            p => p.Y < water - 0.05f ? NavAreas.Water : NavAreas.Walkable);
-    }
+    /// <summary>The walkable grid, baked once for the forest: each load takes its own copy.</summary>
+    private static void BuildNavigation(World world, ForestAssets assets) => world.Navigation.Load(ForestNavigation.Get(assets));
 
     /// <summary>The named places of the hunt: animal spawn areas, routes, exit regions, spawn triggers, the boat's landing.</summary>
     private static List<AnimalRoute> BuildPlaces(Scene scene, ForestLayout layout)

@@ -185,7 +185,7 @@ public static class MainMenueScene
     /// player is in the menus. Started once the menu is on screen, so it never slows the menu's start.
     /// </summary>
     public static Task PrewarmHunt() => huntWarm ??= Task.Run(() => Parallel.Invoke(
-        () => Generation.Forest.ForestAssets.Get(),
+        () => ForestNavigation.Get(Generation.Forest.ForestAssets.Get()),
         () => Generation.Pictures.LoadingPictures.PaintAll(),
         () => SoundBed.Prepare(AnimalsNames.Deer).Wait()));
 
