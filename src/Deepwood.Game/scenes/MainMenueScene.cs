@@ -181,15 +181,34 @@ public static class MainMenueScene
         () => Sounds.MenuSounds.Typing()));
 
     /// <summary>
-    /// Makes what the hunt is built from (the forest, the loading pictures) on other threads while the
-    /// player is in the menus. Started once the menu is on screen, so it never slows the menu's start.
+    /// Makes what the hunt is built from (the forest and its walkable grid, the loading and HUD pictures,
+    /// the forest's and the storm's sounds) on other threads while the player is in the menus. Started once the menu is on screen, so it never slows the menu's start.
     /// </summary>
     public static Task PrewarmHunt() => huntWarm ??= Task.Run(() => Parallel.Invoke(
         () => ForestNavigation.Get(Generation.Forest.ForestAssets.Get()),
         () => Generation.Pictures.LoadingPictures.PaintAll(),
-        () => SoundBed.Prepare(AnimalsNames.Deer).Wait()));
+        () => Generation.Pictures.HudPictures.Get(),
+        () => ForestWeather.Prepare().Wait(),
+        () => SoundBed.Prepare(AnimalsNames.Deer).Wait(),
+        PrewarmRifles));
 
     private static Task huntWarm;
+
+    // the player's rig carries every rifle of the catalogue, each with its model and sounds
+    private static void PrewarmRifles()
+    {
+        _ = Generation.Models.RifleModels.FlashMesh;
+        foreach (var kind in Enum.GetValues<Generation.Models.RifleKind>()) Generation.Models.RifleModels.Build(kind);
+        var sounds = Sounds.GameSounds.Shared;
+        foreach (var name in Enum.GetValues<WeaponName>()) sounds.RifleReport(name.ToString());
+        foreach (var id in RifleSounds) _ = sounds[id];
+    }
+
+    private static readonly Sounds.GameSound[] RifleSounds =
+    {
+        Sounds.GameSound.DryClick, Sounds.GameSound.BoltCycle, Sounds.GameSound.MagazineOut,
+        Sounds.GameSound.MagazineIn, Sounds.GameSound.ReloadComplete, Sounds.GameSound.ImpactFlesh,
+    };
 
     /// <summary>Deep pine to dry olive on the open ground, lush by the water, bare rock on steep slopes.</summary>
     private static Color GroundColor(Vector3 p, Vector3 n)
