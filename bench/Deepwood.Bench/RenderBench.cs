@@ -15,7 +15,7 @@ namespace Deepwood.Bench;
 
 /// <summary>
 /// The hunting scene in a real window: the desktop host runs "DeepForestFogy" with the default
-/// selection while a fixed camera path walks through the forest for 600 frames. The baseline draws
+/// selection while a fixed camera path walks through the forest for 600 frames, a herd of twelve kept in view ahead of it (10 to 130 m). The baseline draws
 /// the same triangles (everything one frame of the walk drew, frozen into one mesh with the game's
 /// own lit shader) in a bare loop with no game. The two are timed frame about, in the same window,
 /// so both see the same machine; the ratio is what the game, the engine and the renderer add.
@@ -309,6 +309,8 @@ public static class RenderBench
             length = MathF.Min(along[^1], 260f);
         }
 
+        public float Ground(float x, float z) => assets.GroundHeight(x, z);
+
         public void Pose(int frame, out Vector3 position, out Quaternion rotation)
         {
             float s = length * frame / (frames - 1);
@@ -332,6 +334,9 @@ public static class RenderBench
         public Control control;
         public bool scope, thermal;
         private float narrowest = 60f;
+        /// <summary>A herd of twelve kept in view ahead of the camera, from 10 m to 130 m.</summary>
+        private readonly List<AnimalModel> herd = new();
+        private static readonly float[] herdDistance = { 10f, 14f, 18f, 24f, 30f, 38f, 46f, 55f, 65f, 80f, 100f, 130f };
 
         protected internal override void Start()
         {
@@ -351,7 +356,28 @@ public static class RenderBench
                     foreach (var e in camera.ImageEffects) if (e is ThermalImageEffect t) t.Enabled = true;
                 }
             }
+            var species = new[] { AnimalsNames.Deer, AnimalsNames.Gazale, AnimalsNames.Buffalo };
+            for (int i = 0; i < herdDistance.Length; i++)
+            {
+                var a = AnimalModels.Build(World.Scenes.ActiveScene, species[i % species.Length], Vector3.Zero, i * 47f);
+                a.SceneObject.AddComponent<AnimalLod>();
+                a.SetAnimState(i % 3 == 0 ? 1 : 0);
+                herd.Add(a);
+            }
             StartRoutine(Fly());
+        }
+
+        private void PlaceHerd(Vector3 eye, Quaternion view)
+        {
+            var f = Vector3.Transform(Vector3.UnitZ, view);
+            float heading = MathF.Atan2(f.X, f.Z);
+            for (int i = 0; i < herd.Count; i++)
+            {
+                float a = heading + (((i * 7) % 11) / 10f - 0.5f) * 0.6f;
+                var p = eye + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * herdDistance[i];
+                p.Y = path.Ground(p.X, p.Z);
+                herd[i].Transform.Position = p;
+            }
         }
 
         private System.Collections.IEnumerator Fly()
@@ -363,6 +389,7 @@ public static class RenderBench
                 if (camera == null) continue;
                 path.Pose(control.pose, out var p, out var r);
                 camera.Transform.SetPositionAndRotation(p, r);
+                PlaceHerd(p, r);
                 if (scope) camera.FieldOfView = narrowest;
             }
         }

@@ -22,6 +22,8 @@ public sealed class AnimalLod : Component
 
     /// <summary>The mesh level in use (0 full, 1, 2) and how tall the animal last stood on the screen.</summary>
     public int Level { get; private set; }
+    /// <summary>The one-piece figure is drawn instead of the parts.</summary>
+    public bool DrawsFarFigure => far != null && far.Enabled;
     public float ScreenPixels { get; private set; }
 
     private AnimalModel model;
@@ -29,6 +31,9 @@ public sealed class AnimalLod : Component
     /// <summary>The leg, neck and organ colliders: a tiny animal needs only its body and head to be hit.</summary>
     private readonly List<Collider> detailColliders = new();
     private bool detailOn = true;
+    /// <summary>The whole animal as one coarse mesh at rest, drawn in place of its parts when it is tiny.</summary>
+    private MeshRenderer far;
+    private static readonly Dictionary<AnimalsNames, MeshData> farMeshes = new();
     private int phase;
 
     protected override void Start()
@@ -43,6 +48,7 @@ public sealed class AnimalLod : Component
             for (int level = 1; level < AnimalLodMeshes.CellsPerSide.Length; level++) AnimalLodMeshes.For(full[i], level);
         }
         phase = SceneObject.GetHashCode() & 3;
+        far = MakeFar();
         foreach (var c in model.Colliders)
         {
             var part = c.SceneObject.GetComponent<AnimalBodyPart>();
@@ -73,6 +79,8 @@ public sealed class AnimalLod : Component
         // a dead or striking animal keeps its motion smooth while it is seen
         int state = model.Animator.GetInteger(AnimalAnimations.AnimState);
         if (!behind && state >= 3 && pixels >= 8f) every = 1;
+        // a fallen animal keeps its parts: the one-piece figure stands
+        if (state == 4) level = Math.Min(level, 1);
         Apply(level, every);
         // the legs and organs can be hit only when the animal is big enough on the screen to aim at them
         SetDetailColliders(!behind && level < 2);
@@ -92,8 +100,56 @@ public sealed class AnimalLod : Component
     private void Apply(int level, int every)
     {
         model.Pose.updateEvery = every;
+        // the one-piece figure wears what the body wears (thermal vision swaps it)
+        if (far != null && model.Renderers.Count > 0) far.Material = model.Renderers[0].Material;
         if (level == Level) return;
         Level = level;
-        for (int i = 0; i < full.Length; i++) model.Renderers[i].Mesh = AnimalLodMeshes.For(full[i], level);
+        bool whole = level >= 2 && far != null;
+        for (int i = 0; i < full.Length; i++)
+        {
+            var r = model.Renderers[i];
+            r.Mesh = AnimalLodMeshes.For(full[i], Math.Min(level, 1));
+            r.Enabled = !whole;
+        }
+        if (far != null) far.Enabled = whole;
+    }
+
+    /// <summary>The far figure: every part's coarse mesh merged at the rest pose, once per species.</summary>
+    private MeshRenderer MakeFar()
+    {
+        var species = model.Species;
+        MeshData mesh;
+        lock (farMeshes)
+        {
+            if (!farMeshes.TryGetValue(species, out mesh))
+            {
+                var rootInverse = Matrix4x4.Invert(Transform.LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+                var positions = new List<Vector3>();
+                var colors = new List<Color>();
+                var indices = new List<ushort>();
+                for (int i = 0; i < full.Length; i++)
+                {
+                    var part = AnimalLodMeshes.For(full[i], 2);
+                    var toRoot = model.Renderers[i].Transform.LocalToWorld * rootInverse;
+                    int start = positions.Count;
+                    for (int v = 0; v < part.VertexCount; v++)
+                    {
+                        positions.Add(Vector3.Transform(part.Positions[v], toRoot));
+                        colors.Add(part.Colors[v]);
+                    }
+                    for (int k = 0; k < part.Indices.Length; k++) indices.Add((ushort)(start + part.Indices[k]));
+                }
+                mesh = new MeshData(species + " far figure", positions.ToArray(), null, colors.ToArray(), null, indices.ToArray());
+                farMeshes[species] = mesh;
+            }
+        }
+        var o = World.CreateObject("Far Figure", Transform, SceneObject.Scene);
+        o.Layer = SceneObject.Layer;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = model.Renderers.Count > 0 ? model.Renderers[0].Material : null;
+        r.CullDistance = AnimalModels.BodyCullDistance;
+        r.Enabled = false;
+        return r;
     }
 }

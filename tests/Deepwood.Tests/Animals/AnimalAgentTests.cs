@@ -423,7 +423,9 @@ public class AnimalAgentTests
         var farLod = far.GetComponent<AnimalLod>();
         Assert.Equal(0, nearLod.Level);
         Assert.Equal(2, farLod.Level);
-        Assert.True(far.model.Renderers[0].Mesh.VertexCount < near.model.Renderers[0].Mesh.VertexCount / 2);
+        Assert.True(farLod.DrawsFarFigure, "tiny: one coarse figure instead of thirteen parts");
+        Assert.All(far.model.Renderers, r => Assert.False(r.Enabled));
+        Assert.False(nearLod.DrawsFarFigure);
         Assert.Contains(far.model.Colliders, c => !c.Enabled);
         Assert.All(far.model.Colliders.Where(c => c.SceneObject == far.model.Body.SceneObject), c => Assert.True(c.Enabled));
         Assert.All(near.model.Colliders, c => Assert.True(c.Enabled));
@@ -434,6 +436,8 @@ public class AnimalAgentTests
         f.Host.StepSeconds(1.5f);
         Assert.True(f.World.Render.MainCamera.FieldOfView < 6f, "the scope is up");
         Assert.Equal(0, farLod.Level);
+        Assert.False(farLod.DrawsFarFigure);
+        Assert.All(far.model.Renderers, r => Assert.True(r.Enabled));
         Assert.All(far.model.Colliders, c => Assert.True(c.Enabled));
         Assert.Equal(1, far.model.Pose.updateEvery);
     }
