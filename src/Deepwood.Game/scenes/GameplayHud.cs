@@ -383,7 +383,7 @@ public static class GameplayHud
         var card = Card(dim.Transform, "Pause Card", new Vector2(720f, 890f));
         Label(card.Transform, "Title", "Paused", 88f, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(640f, 110f), bold: true).Shadow = true;
         var level = stats?.selectedLevel;
-        string where = level != null ? Spaced(level.missionMode.ToString()) + "  ·  level " + level.levelNo : "";
+        string where = level != null ? ModeNames.Title(level.missionMode) + "  ·  level " + level.levelNo : "";
         Label(card.Transform, "Level", where, 34f, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(640f, 50f), color: UiStyle.TextMuted);
         float y = -250f;
         Stack(card.Transform, "Button-Resume", "Resume", hud.EnablepausePanel, ref y, primary: true);
@@ -620,16 +620,5 @@ public static class GameplayHud
         if (color.HasValue) t.Color = color.Value;
         if (bold) t.FontStyle = FontStyle.Bold;
         return t;
-    }
-
-    private static string Spaced(string camel)
-    {
-        var sb = new System.Text.StringBuilder(camel.Length + 4);
-        for (int i = 0; i < camel.Length; i++)
-        {
-            if (i > 0 && char.IsUpper(camel[i])) sb.Append(' ');
-            sb.Append(camel[i]);
-        }
-        return sb.ToString();
     }
 }

@@ -208,6 +208,8 @@ public sealed class HudTests
         f.World.Input.CursorLocked = true;
         f.Host.TapKey(Key.Escape);
         Assert.True(f.Host.IsTextVisible("Paused"));
+        // the hunt it pauses, named as the menus name it
+        Assert.True(f.Host.IsTextVisible("Trial of the Hunter  ·  level 3"));
         Assert.False(f.World.Input.CursorLocked);
         f.Host.StepSeconds(0.3f);
         Assert.Equal(0f, f.World.Time.TimeScale);
