@@ -49,7 +49,8 @@ public static class AdsTemplateBuilder
     {
         var holder = world.CreateObject("Loading Canvas", parent.Transform);
         var canvas = holder.AddComponent<Canvas>();
-        canvas.SortOrder = AdPresenter.SortOrder + 1;
+        // under the ads themselves: it covers the game while an ad comes, never the ad
+        canvas.SortOrder = AdPresenter.SortOrder - 1;
         canvas.IgnoreReservedStrips = true;
         var cover = UiFactory.CreateImage(holder.Transform, "Loading Panel", new Color(0.02f, 0.03f, 0.03f, 0.9f));
         cover.RectTransform.Stretch();

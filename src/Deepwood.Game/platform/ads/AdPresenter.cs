@@ -115,7 +115,10 @@ public class AdPresenter : Component
             cardTitle.Value = ad?.title ?? "Deepwood";
             cardLine.Value = ad?.line ?? "";
             // a house ad leads to a menu screen: only offered where the menu is
-            cardOpen.SceneObject.SetActive(ad != null && InMenu);
+            bool offer = ad != null && InMenu;
+            cardOpen.SceneObject.SetActive(offer);
+            // alone, the close button takes the middle
+            closeButton.RectTransform.AnchoredPosition = new Vector2(offer ? 200f : 0f, 50f);
             card.SceneObject.SetActive(true);
         }
     }
