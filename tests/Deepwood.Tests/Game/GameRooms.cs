@@ -214,9 +214,9 @@ internal sealed class GameRooms : IDisposable
                 else member.DecodeFieldSignature(collector, null);
                 break;
             case HandleKind.MethodSpecification:
-                var spec = md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                CollectToken(MetadataTokens.GetToken(spec.Method), sink);
-                spec.DecodeSignature(collector, null);
+                var methodSpec = md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                CollectToken(MetadataTokens.GetToken(methodSpec.Method), sink);
+                methodSpec.DecodeSignature(collector, null);
                 break;
             case HandleKind.StandaloneSignature:
                 var standalone = md.GetStandaloneSignature((StandaloneSignatureHandle)handle);
