@@ -402,28 +402,28 @@ internal sealed class MenuScreensBuilder
         rifles.rewardText.RectTransform.Pivot = new Vector2(1f, 1f);
 
         // the rifle's figures down the left
-        var specs = MenuUi.Panel(t, "Specs", Left, new Vector2(40f, -30f), new Vector2(560f, 560f));
-        specs.RectTransform.Pivot = new Vector2(0f, 0.5f);
-        Slide(s, specs.RectTransform, new Vector2(-700f, 0f));
-        rifles.gunName = MenuUi.Label(specs.Transform, "Gun Name", "", 72f, TopLeft, new Vector2(30f, -20f), new Vector2(380f, 90f), TextAnchor.MiddleLeft, bold: true);
+        var statsPanel = MenuUi.Panel(t, "Rifle Figures", Left, new Vector2(40f, -30f), new Vector2(560f, 560f));
+        statsPanel.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        Slide(s, statsPanel.RectTransform, new Vector2(-700f, 0f));
+        rifles.gunName = MenuUi.Label(statsPanel.Transform, "Gun Name", "", 72f, TopLeft, new Vector2(30f, -20f), new Vector2(380f, 90f), TextAnchor.MiddleLeft, bold: true);
         rifles.gunName.RectTransform.Pivot = new Vector2(0f, 1f);
-        var thermal = UiFactory.CreatePanel(specs.Transform, "Thermal Badge", new Color(0.55f, 0.12f, 0.35f, 0.9f), 12f);
+        var thermal = UiFactory.CreatePanel(statsPanel.Transform, "Thermal Badge", new Color(0.55f, 0.12f, 0.35f, 0.9f), 12f);
         thermal.RectTransform.Place(TopRight, new Vector2(-24f, -36f), new Vector2(150f, 50f));
         thermal.RectTransform.Pivot = new Vector2(1f, 1f);
         MenuUi.Label(thermal.Transform, "Thermal Label", "THERMAL", 26f, Center, Vector2.Zero, new Vector2(150f, 50f), bold: true);
         rifles.thermalGoogle = thermal;
-        var bars = specs.SceneObject.AddComponent<StatBars>();
+        var bars = statsPanel.SceneObject.AddComponent<StatBars>();
         bars.catalogue.AddRange(content.guns);
         rifles.statBars = bars;
         string[] names = { "Damage", "Reserve ammo", "Zoom", "Magazine", "Fire rate", "Stability" };
         for (int i = 0; i < 6; i++)
         {
             float y = -136f - i * 70f;
-            var lab = MenuUi.Label(specs.Transform, "Stat " + names[i], names[i], 30f, TopLeft, new Vector2(30f, y), new Vector2(240f, 40f), TextAnchor.MiddleLeft, UiStyle.TextMuted);
+            var lab = MenuUi.Label(statsPanel.Transform, "Stat " + names[i], names[i], 30f, TopLeft, new Vector2(30f, y), new Vector2(240f, 40f), TextAnchor.MiddleLeft, UiStyle.TextMuted);
             lab.RectTransform.Pivot = new Vector2(0f, 1f);
-            var value = MenuUi.Label(specs.Transform, "Value " + names[i], "", 32f, TopRight, new Vector2(-30f, y), new Vector2(160f, 40f), TextAnchor.MiddleRight, bold: true);
+            var value = MenuUi.Label(statsPanel.Transform, "Value " + names[i], "", 32f, TopRight, new Vector2(-30f, y), new Vector2(160f, 40f), TextAnchor.MiddleRight, bold: true);
             value.RectTransform.Pivot = new Vector2(1f, 1f);
-            var fill = MenuUi.Bar(specs.Transform, "Bar " + names[i], TopLeft, new Vector2(30f, y - 48f), new Vector2(500f, 14f));
+            var fill = MenuUi.Bar(statsPanel.Transform, "Bar " + names[i], TopLeft, new Vector2(30f, y - 48f), new Vector2(500f, 14f));
             switch (i)
             {
                 case 0: rifles.damage = value; bars.damageBar = fill; break;
