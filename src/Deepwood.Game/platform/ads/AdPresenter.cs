@@ -38,6 +38,7 @@ public class AdPresenter : Component
     private AdUnit showing;
     private AdServiceBase showingService;
     private double shownAt;
+    private int shownSeconds = -1;
     private readonly List<Canvas> hidden = new();
     private Vector3 flyCentre;
 
@@ -91,13 +92,18 @@ public class AdPresenter : Component
             float left = RewardedSeconds - elapsed;
             FlyOver(elapsed);
             if (left <= 0f) { Close(watchedToEnd: true); return; }
-            videoCountdown.Value = "Reward in " + MathF.Ceiling(left).ToString("0") + " s";
+            int seconds = (int)MathF.Ceiling(left);
+            // the text is made again only when its number changes
+            if (seconds != shownSeconds) videoCountdown.Value = "Reward in " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
+            shownSeconds = seconds;
         }
         else
         {
             float left = InterstitialCloseAfter - elapsed;
             closeButton.Interactable = left <= 0f;
-            closeLabel.Value = left > 0f ? "Close in " + MathF.Ceiling(left).ToString("0") : "Close";
+            int seconds = left > 0f ? (int)MathF.Ceiling(left) : 0;
+            if (seconds != shownSeconds) closeLabel.Value = seconds > 0 ? "Close in " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) : "Close";
+            shownSeconds = seconds;
         }
     }
 
@@ -108,6 +114,7 @@ public class AdPresenter : Component
         showing = unit;
         showingService = service;
         shownAt = World.Time.RealTime;
+        shownSeconds = -1;
         if (unit.Kind == AdKind.RewardedVideo) StartVideo();
         else
         {
