@@ -1,11 +1,10 @@
 using System.Collections;
-using System.Diagnostics;
 using Deepwood.Engine.Core;
 using Deepwood.Engine.Hosting;
 
 namespace Deepwood.Bench;
 
-/// <summary>600 frames of a scene with 1,000 objects, each with a per-frame component and a running routine.</summary>
+/// <summary>Frames (the median of seven batches of 600, once the code is warm) of a scene with 1,000 objects, each with a per-frame component and a running routine.</summary>
 public static class FrameBench
 {
     private sealed class Spinner : Component
@@ -34,7 +33,7 @@ public static class FrameBench
     public static void Run(bool quick)
     {
         const int objects = 1000;
-        int frames = quick ? 30 : 600, warmup = quick ? 30 : 600;
+        int frames = quick ? 30 : 600, batches = quick ? 1 : 7;
         using var host = new HeadlessHost(seed: 7);
         host.World.Scenes.Register("Bench", s =>
         {
@@ -46,15 +45,12 @@ public static class FrameBench
             }
         });
         host.Load("Bench");
-        host.Step(warmup);
+        Warmup.Run(() => host.Step(), atLeast: 600, seconds: 1.5, quick);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        host.Step(frames);
-        watch.Stop();
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - before;
+        double us = Warmup.MedianMicroseconds(() => host.Step(frames), batches, frames);
+        long alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / ((long)frames * batches);
 
-        double us = watch.Elapsed.TotalMilliseconds * 1000.0 / frames;
-        Console.WriteLine($"frame: objects={objects} us_per_frame={us:0.0} alloc_bytes_per_frame={alloc / frames}");
+        Console.WriteLine($"frame: objects={objects} us_per_frame={us:0.0} alloc_bytes_per_frame={alloc}");
     }
 }
