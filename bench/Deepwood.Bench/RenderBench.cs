@@ -15,14 +15,15 @@ namespace Deepwood.Bench;
 
 /// <summary>
 /// The hunting scene in a real window: the desktop host runs "DeepForestFogy" with the default
-/// selection while a fixed camera path walks through the forest for 600 frames, a herd of twelve kept in view ahead of it (10 to 130 m). The baseline draws
+/// selection, the intro skipped at once so the HUD is up,
+/// while a fixed camera path walks through the forest for 600 frames, a herd of twelve kept in view ahead of it (10 to 130 m). The baseline draws
 /// the same triangles (everything one frame of the walk drew, frozen into one mesh with the game's
 /// own lit shader) in a bare loop with no game. The two are timed frame about, in the same window,
 /// so both see the same machine; the ratio is what the game, the engine and the renderer add.
 /// </summary>
 public static class RenderBench
 {
-    private const int FullWarmup = 90, FullFrames = 600;
+    private const int FullWarmup = 150, FullFrames = 600;
     private const int Width = 1280, Height = 720;
 
     private enum Phase { Warmup, Measure, Compare, NoBlur, Done }
@@ -36,7 +37,7 @@ public static class RenderBench
     /// walks the path once more with the motion blur switched off: the difference is the blur's own cost.</para>
     public static int Run(bool quick, bool scope = false, bool thermal = false, bool rain = false)
     {
-        int Warmup = quick ? 10 : FullWarmup, Frames = quick ? 20 : FullFrames;
+        int Warmup = quick ? 60 : FullWarmup, Frames = quick ? 20 : FullFrames;
         if (!Deepwood.Desktop.DisplayProbe.CanOpenWindow(out _, out _))
         {
             Console.Error.WriteLine("render: needs a display (run it under xvfb-run -a -s \"-screen 0 1280x720x24\")");
@@ -47,7 +48,7 @@ public static class RenderBench
         var content = GameContent.LoadInto(world);
         if (rain) content.menueStats.selectedLevel = content.levels.First(ForestWeather.HasStorm);
         GameScenes.RegisterAll(world);
-        var options = new DesktopOptions { Width = Width, Height = Height, Scene = DeepForestFogyScene.Name, Frames = Warmup + 8 * Frames };
+        var options = new DesktopOptions { Width = Width, Height = Height, Scene = DeepForestFogyScene.Name, Frames = Warmup + 300 + 8 * Frames };
 
         var triangles = new int[Frames];
         var vertices = new int[Frames];
@@ -84,7 +85,14 @@ public static class RenderBench
             switch (phase)
             {
                 case Phase.Warmup:
-                    if (host.FrameCount < Warmup) break;
+                    // the player skips the intro at once: what is measured is the hunt, HUD and all
+                    var intro = IntroCutScnenController.instance;
+                    if (intro != null && !IntroCutScnenController.IsIntroCompleted && host.FrameCount >= 5)
+                    {
+                        intro.ShowSkipButtonOption();
+                        intro.ExitIntroCinemation();
+                    }
+                    if (host.FrameCount < Warmup || !IntroCutScnenController.IsIntroCompleted) break;
                     phase = Phase.Measure; step = 0; flight.pose = 0;
                     allocStart = GC.GetAllocatedBytesForCurrentThread();
                     return;

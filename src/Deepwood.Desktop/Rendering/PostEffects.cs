@@ -109,13 +109,21 @@ internal sealed class PostEffects : IDisposable
         Blit(source, width, height, shader);
     }
 
-    /// <summary>Draws a render target's picture over the bound target (its rows are stored bottom-up, hence the negative height).</summary>
+    /// <summary>
+    /// Copies a render target's picture over the bound target (its rows are stored bottom-up, hence the
+    /// negative height). The copy is opaque: every pixel is replaced, whatever alpha the picture holds
+    /// where something see-through was drawn into it, and nothing is blended with what was there.
+    /// </summary>
     public static void Blit(Texture2D source, int width, int height, Shader shader)
     {
         bool custom = shader.Id != 0;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         if (custom) Raylib.BeginShaderMode(shader);
         Raylib.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
         if (custom) Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private Compiled Compile(ShaderImageEffect e)

@@ -157,9 +157,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         switch (pass.ClearFlags)
         {
             case CameraClearFlags.Skybox:
+                // the sky itself is drawn after the opaque scene, into what is still empty
                 Rlgl.ClearColor(0, 0, 0, 255);
                 Rlgl.ClearScreenBuffers();
-                DrawSky(cam, list, pass.Rotation, aspect, width, height);
                 break;
             case CameraClearFlags.SolidColor:
                 var bg = pass.Background;
@@ -181,6 +181,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var opaque = pass.Opaque;
         for (int i = 0; i < opaque.Count; i++) DrawRenderer(opaque[i], opaque[i].Material ?? defaultMaterial);
         DrawInstanced(pass);
+        if (pass.ClearFlags == CameraClearFlags.Skybox) DrawSky(cam, list, pass.Rotation, aspect, width, height, pass.View, pass.Projection);
         DrawTransparent(pass);
         DrawParticles(list, pass);
         End3D();
@@ -308,7 +309,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawSky(Camera cam, WorldDrawList list, Quaternion rot, float aspect, int width, int height)
+    /// <summary>
+    /// The sky behind the opaque scene: a screen-filling quad at the far plane, depth-tested against what
+    /// is drawn, so only the pixels the ground and the trees leave open pay for the sky's shading.
+    /// </summary>
+    private void DrawSky(Camera cam, WorldDrawList list, Quaternion rot, float aspect, int width, int height, Matrix4x4 view, Matrix4x4 proj)
     {
         var s = list.Settings;
         float tanY = MathF.Tan(cam.FieldOfView * Mathx.Deg2Rad * 0.5f);
@@ -331,9 +336,28 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(sky, skySunColor, sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, skyScatter, lighting.Scatter, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(sky, skySunParams, new Vector2(box?.SunSize ?? 0.03f, lighting.Thermal ? 1f : 0f), ShaderUniformDataType.Vec2);
+        Rlgl.DrawRenderBatchActive();
+        // clip space straight through: the quad's depth is exactly the far plane, which the cleared depth
+        // passes (the depth test is less-or-equal) and anything drawn nearer fails
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(sky);
-        Raylib.DrawRectangle(0, 0, width, height, RlColor.White);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.End();
         Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
         stats.DrawCalls++;
     }
 
