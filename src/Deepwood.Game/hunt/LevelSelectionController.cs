@@ -1,3 +1,4 @@
+using System.Numerics;
 using Deepwood.Engine.Core;
 
 namespace Deepwood.Game;
@@ -68,4 +69,48 @@ public class LevelSelectionController : Component
         }
         link.removePrefabRoot = currentLevel.removePrefabRoot;
     }
+
+    /// <summary>
+    /// The look limits are compass bearings while the spawn point is drawn at random: from some spawns every
+    /// animal the hunt asks for stood where the player could never turn, and the hunt could not be won. When
+    /// the hunt begins and none of the quarry lies within the window (clear of its edges), the window turns,
+    /// keeping its width, to centre on the nearest of them; a window that holds one is left as the level has
+    /// it. A boat sets its own limits.
+    /// </summary>
+    public void KeepQuarryInLookLimits()
+    {
+        if (currentLevel == null || !currentLevel.clampPlayerRotation || player == null) return;
+        var boat = BoatMovement.instance;
+        if (boat != null && !boat.IsDestroyed && boat.World == World) return;
+        var link = PlayerLink.Of(player);
+        if (link == null) return;
+        var eye = player.Transform.Position;
+        float half = (link.maxX - link.minX) * 0.5f, centre = (link.minX + link.maxX) * 0.5f;
+        float margin = MathF.Min(QuarryMargin, half * 0.5f);
+
+        float nearest = float.MaxValue, nearestBearing = 0f;
+        bool any = false;
+        void Consider(Vector3 at)
+        {
+            var to = at - eye;
+            float d = to.X * to.X + to.Z * to.Z;
+            if (d < 1e-4f) return;
+            any = true;
+            float bearing = MathF.Atan2(to.X, to.Z) * Mathx.Rad2Deg;
+            if (MathF.Abs(Mathx.Wrap180(bearing - centre)) <= half - margin) nearest = -1f; // one is in view: nothing to do
+            if (nearest >= 0f && d < nearest) { nearest = d; nearestBearing = bearing; }
+        }
+        foreach (var agent in World.FindObjectsOfType<CreatureAgent>())
+            if (agent.enemyType == AnimalType.Target) Consider(agent.Transform.Position);
+        var level = Level.instance;
+        if (level != null)
+            foreach (var ai in level.enemiesList)
+                if (ai != null && !ai.IsDestroyed && ai.SceneObject.ActiveInHierarchy) Consider(ai.Transform.Position);
+        if (!any || nearest < 0f) return;
+        link.minX = nearestBearing - half;
+        link.maxX = nearestBearing + half;
+    }
+
+    /// <summary>Degrees the quarry keeps from the edge of the look window.</summary>
+    public const float QuarryMargin = 15f;
 }

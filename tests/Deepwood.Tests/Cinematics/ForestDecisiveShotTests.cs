@@ -33,8 +33,13 @@ public sealed class ForestDecisiveShotTests
         foreach (var a in world.FindObjectsOfType<CreatureAgent>()) if (a.enemyType == AnimalType.Target) deer = a;
         Assert.NotNull(deer);
         var model = deer.GetComponent<AnimalModel>();
-        Vector3 head = default;
-        foreach (var p in model.BodyParts) if (p.bodyPart == BodyPart.head) head = p.GetComponent<Collider>().Bounds.Center;
+        // the deer grazes: its head moves, so it is found again before each use
+        Vector3 Head()
+        {
+            foreach (var p in model.BodyParts) if (p.bodyPart == BodyPart.head) return p.GetComponent<Collider>().Bounds.Center;
+            return default;
+        }
+        var head = Head();
         bool placed = false;
         for (int i = 0; i < 24 && !placed; i++)
         {
@@ -44,20 +49,32 @@ public sealed class ForestDecisiveShotTests
             var eye = nav.Position + Vector3.UnitY * 1.6f;
             // the level limits how far the player may turn: the shot must lie within them
             float yaw = MathF.Atan2(head.X - eye.X, head.Z - eye.Z) * Mathx.Rad2Deg;
-            if (rig.mouseLook.ClampsYaw && (yaw < rig.mouseLook.minX + 5f || yaw > rig.mouseLook.maxX - 5f)) continue;
+            var look = rig.mouseLook;
+            if (look.ClampsYaw && MathF.Abs(Mathx.Wrap180(yaw - (look.minX + look.maxX) * 0.5f)) > (look.maxX - look.minX) * 0.5f - 5f) continue;
             if (!world.Physics.Raycast(eye, Vector3.Normalize(head - eye), out var hit, 60f, weapon.bulletMask)
                 || hit.SceneObject.GetComponent<AnimalBodyHit>()?.bodyPart != BodyPart.head) continue;
             rig.Warp(nav.Position, 0f);
+            host.Step(2);
+            // from the eye the player really has there, the head must be the first thing on the line
+            var cam = rig.mainCamera.Transform.Position;
+            if (!world.Physics.Raycast(cam, Vector3.Normalize(head - cam), out hit, 60f, weapon.bulletMask)
+                || hit.SceneObject.GetComponent<AnimalBodyHit>()?.bodyPart != BodyPart.head) continue;
             placed = true;
         }
         Assert.True(placed, "no clear shot at the deer's head");
-        for (int k = 0; k < 3; k++)
-        {
-            var d = head - rig.mainCamera.Transform.Position;
-            rig.mouseLook.Reseed(MathF.Atan2(d.X, d.Z) * Mathx.Rad2Deg, MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * Mathx.Rad2Deg);
-            host.Step(10);
-        }
         host.StepSeconds(1f);
+        // the player waits, aimed at the head, until it is the first thing on the line (grazing, the neck can cover it)
+        bool onHead = false;
+        for (int k = 0; k < 200 && !onHead; k++)
+        {
+            var d = Head() - rig.mainCamera.Transform.Position;
+            rig.mouseLook.Reseed(MathF.Atan2(d.X, d.Z) * Mathx.Rad2Deg, MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * Mathx.Rad2Deg);
+            host.Step();
+            var eye = rig.mainCamera.Transform;
+            onHead = world.Physics.Raycast(eye.Position, eye.Forward, out var line, 60f, weapon.bulletMask)
+                && line.SceneObject.GetComponent<AnimalBodyHit>()?.bodyPart == BodyPart.head;
+        }
+        Assert.True(onHead, "the head never came clear of the neck");
 
         world.Input.SetButton(InputNames.Fire, true);
         host.Step();

@@ -30,6 +30,9 @@ public sealed class HuntingGroundTests : IClassFixture<HuntingForestFixture>
         World.Input.SetAxis(InputNames.Vertical, 0f);
         World.Input.SetButton(InputNames.Sprint, false);
         var rig = Rig;
+        // the walks head where the ground is to be tried, whatever look limits the level has
+        rig.mouseLook.minX = -PlayerLink.FreeLook;
+        rig.mouseLook.maxX = PlayerLink.FreeLook;
         if (rig.walker.crouched || rig.walker.prone) { rig.walker.crouched = rig.walker.prone = false; }
         rig.Warp(new Vector3(x, Assets.GroundHeight(x, z) + 0.05f, z), yaw);
         Host.StepSeconds(0.5f);

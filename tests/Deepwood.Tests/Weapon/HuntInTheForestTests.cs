@@ -57,9 +57,14 @@ public class HuntInTheForestTests
                 if (first.Collider.GetComponentInParent<AI>() != deer) continue;
                 var to = heart - nav.Position;
                 float want = MathF.Atan2(to.X, to.Z) * Mathx.Rad2Deg;
+                // the heading's turn nearest the window's middle, as the look takes it
+                want = (lo + hi) * 0.5f + Mathx.Wrap180(want - (lo + hi) * 0.5f);
                 if (look.ClampsYaw && (want < lo || want > hi)) continue;
                 rig.Warp(nav.Position, want);
-                placed = true;
+                host.Step(3);
+                // from the eye the player really has there, the deer must be the first thing on the line
+                var cam = rig.mainCamera.Transform.Position;
+                placed = world.Physics.Raycast(cam, heart - cam, out first, 60f, weapon.bulletMask) && first.Collider.GetComponentInParent<AI>() == deer;
             }
             Assert.True(placed, "no clear stand found round the deer");
             host.Step(3);

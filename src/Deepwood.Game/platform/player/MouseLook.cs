@@ -110,7 +110,12 @@ public class MouseLook : Component
 
     private float ClampYaw(float yaw)
     {
-        if (ClampsYaw) return Math.Clamp(yaw, minX, maxX);
+        if (ClampsYaw)
+        {
+            // a heading has many turns (-90 and 270 are one way): take the one nearest the window's middle
+            float centre = (minX + maxX) * 0.5f;
+            return Math.Clamp(centre + Mathx.Wrap180(yaw - centre), minX, maxX);
+        }
         // free: keep the number small without a visible jump
         return yaw % 360f;
     }
