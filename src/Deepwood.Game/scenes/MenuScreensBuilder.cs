@@ -218,7 +218,7 @@ internal sealed class MenuScreensBuilder
             button.OnClick.AddListener(() => { sel.IsSelected(); controller.ModeSelected(); });
             i++;
         }
-        controller.modeSelectionIndicator = MenuUi.Pointer(t, "Mode Pointer", Center, new Vector2(0f, 300f), 0f);
+        controller.modeSelectionIndicator = MenuUi.Pointer(t, "Mode Pointer", Center, new Vector2(-760f, -72f), 90f); // from the left at the first card, clear of the subtitle
 
         // the quick hunt: a random hunt from the first five trials once the fifth is open
         var quick = MenuUi.Button(t, "Button-QuickHunt", "QUICK HUNT", Bottom, new Vector2(0f, 50f), new Vector2(400f, 96f), null, fontSize: 38f);
@@ -308,7 +308,7 @@ internal sealed class MenuScreensBuilder
         next.RectTransform.Pivot = new Vector2(1f, 0f);
         next.OnClick.AddListener(() => { levels.OnClickNext(); s.SelectScreen("GunSelection"); });
         levels.nxtLevel = next;
-        var pointer = MenuUi.Pointer(t, "Level Pointer", BottomRight, new Vector2(-210f, 220f), 0f);
+        var pointer = MenuUi.Pointer(t, "Level Pointer", BottomRight, new Vector2(-420f, 98f), 90f); // from the left at NEXT, clear of the last card
         pointer.SetActive(false);
         levels.pointerImage = pointer;
         var tip = MenuUi.Panel(t, "Level Tutorial", Bottom, new Vector2(0f, 60f), new Vector2(900f, 90f));
@@ -479,7 +479,7 @@ internal sealed class MenuScreensBuilder
         rifles.uiDisabler = tutorialBlock;
         var play = MenuUi.Button(t, "Button-StartHunt", "START HUNT", BottomRight, new Vector2(-60f, 50f), new Vector2(340f, 120f), () => menu.MoveToGamePlay(), primary: true, fontSize: 44f);
         rifles.playButton = play;
-        var pointer = MenuUi.Pointer(t, "Rifle Pointer", BottomRight, new Vector2(-230f, 240f), 0f);
+        var pointer = MenuUi.Pointer(t, "Rifle Pointer", BottomRight, new Vector2(-365f, 215f), 0f); // down at START HUNT, beside the owned badge
         rifles.pointerInicator = pointer;
 
         var backLevel = Back(s, "Button-Back-Rifle", "LevelSelection");
