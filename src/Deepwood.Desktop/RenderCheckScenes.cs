@@ -18,8 +18,11 @@ internal static class RenderCheckScenes
 
     public static void Register(World world)
     {
-        world.Scenes.Register("RenderCheck", s => Build(s, thermal: false));
-        world.Scenes.Register("RenderCheckThermal", s => Build(s, thermal: true));
+        world.Scenes.Register("RenderCheck", s => { Build(s, thermal: false); });
+        world.Scenes.Register("RenderCheckThermal", s => { Build(s, thermal: true); });
+        // the motion blur: held still from the start, and still again after a fast turn away and back
+        world.Scenes.Register("BlurCheckStill", s => BuildBlur(s, turn: false));
+        world.Scenes.Register("BlurCheckAfterTurn", s => BuildBlur(s, turn: true));
         AnimalCheckScenes.Register(world);
         RifleCheckScenes.Register(world);
         ScopeCheckScenes.Register(world);
@@ -27,7 +30,7 @@ internal static class RenderCheckScenes
         CinematicsCheckScenes.Register(world);
     }
 
-    private static void Build(Scene scene, bool thermal)
+    private static SceneObject Build(Scene scene, bool thermal)
     {
         var world = scene.World;
         world.Render.RenderScale = 0.75f;
@@ -109,6 +112,27 @@ internal static class RenderCheckScenes
         var br = block.AddComponent<MeshRenderer>();
         br.Mesh = MeshBuilder.Box(new Vector3(0.25f), new Color(0.95f, 0.85f, 0.1f));
         br.Material = new Material("Weapon", Color.White) { Shading = ShadingModel.Unlit, ReceiveFog = false, Heat = 0.1f };
+        return camObj;
+    }
+
+    private static void BuildBlur(Scene scene, bool turn)
+    {
+        var cam = Build(scene, thermal: false);
+        cam.AddComponent<Deepwood.Game.FastMotionBlur>();
+        if (turn) cam.AddComponent<TurnAwayAndBack>();
+    }
+
+    /// <summary>Swings the camera 48 degrees right and back in twelve frames, then holds it where it began.</summary>
+    private sealed class TurnAwayAndBack : Component
+    {
+        private int frame;
+
+        protected override void Update()
+        {
+            frame++;
+            float yaw = frame < 4 ? 0f : frame < 10 ? (frame - 3) * 8f : frame < 16 ? (15 - frame) * 8f : 0f;
+            Transform.Rotation = Mathx.Euler(0f, yaw, 0f);
+        }
     }
 
     /// <summary>Darkens towards the corners by effectParams.x.</summary>

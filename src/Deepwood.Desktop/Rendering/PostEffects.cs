@@ -65,12 +65,18 @@ internal sealed class PostEffects : IDisposable
             Raylib.SetTextureWrap(blurCopy.Texture, TextureWrap.Clamp);
         }
         Raylib.BeginTextureMode(blurCopy);
+        // written, not blended: where nothing moved the pass writes an alpha of 0, and blended that would
+        // leave the copy of the last fast turn in place, so a still view stayed smeared
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(blur);
         Raylib.SetShaderValueMatrix(blur, blurMatrix, Matrix4x4.Transpose(e.CurrentToPrevious));
         Raylib.SetShaderValue(blur, blurDistance, e.Amount, ShaderUniformDataType.Float);
         Raylib.SetShaderValueTexture(blur, blurDepth, depth);
         Raylib.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), new Rectangle(0, 0, cw, ch), Vector2.Zero, 0f, RlColor.White);
         Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
 
         Raylib.BeginTextureMode(destination);

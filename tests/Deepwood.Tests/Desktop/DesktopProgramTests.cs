@@ -69,6 +69,22 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.True(sky.R + sky.G + sky.B < 20, $"sky should be black {sky}");
     }
 
+    [WindowFact]
+    public void After_a_fast_turn_the_view_held_still_is_as_sharp_as_one_never_moved()
+    {
+        var still = Screenshot("BlurCheckStill");
+        var after = Screenshot("BlurCheckAfterTurn");
+        // the boxes, the ball and the ground round them (the smoke in the middle drifts on its own)
+        double worst = 0.0;
+        foreach (var (x, y) in new[] { (453, 360), (827, 360), (640, 190), (380, 330), (900, 330), (560, 250), (720, 250), (300, 500), (980, 500) })
+        {
+            var a = still.Mean(x, y, 10);
+            var b = after.Mean(x, y, 10);
+            worst = Math.Max(worst, Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B));
+        }
+        Assert.True(worst < 12.0, $"the picture after the turn still differs from the still one by {worst:F1} somewhere: the blur of the turn stayed");
+    }
+
     [LinuxFact]
     public void Without_a_display_it_says_so_in_one_line_and_exits_1()
     {
