@@ -509,7 +509,8 @@ public static class GameplayHud
         float x = fromLeft ? 36f : -36f;
         var panel = UiFactory.CreatePanel(holder.Transform, name + " Panel");
         panel.RaycastTarget = false;
-        var anchor = new Vector2(fromLeft ? 0f : 1f, 0.66f);
+        // below the typed objective, which can run to two lines
+        var anchor = new Vector2(fromLeft ? 0f : 1f, 0.6f);
         // wide enough for the longest title on one line: a wrapped title runs into the line under it
         float width = pictures != null ? 760f : 700f;
         panel.RectTransform.Place(anchor, new Vector2(x, 0f), new Vector2(width, 130f));
