@@ -20,7 +20,7 @@ internal static class RenderCheckScenes
     {
         world.Scenes.Register("RenderCheck", s => { Build(s, thermal: false); });
         world.Scenes.Register("RenderCheckThermal", s => { Build(s, thermal: true); });
-        // the motion blur: held still from the start, and still again after a fast turn away and back
+        // the motion blur: a slow drift, alone and after a fast turn away and back
         world.Scenes.Register("BlurCheckStill", s => BuildBlur(s, turn: false));
         world.Scenes.Register("BlurCheckAfterTurn", s => BuildBlur(s, turn: true));
         AnimalCheckScenes.Register(world);
@@ -119,18 +119,24 @@ internal static class RenderCheckScenes
     {
         var cam = Build(scene, thermal: false);
         cam.AddComponent<Deepwood.Game.FastMotionBlur>();
-        if (turn) cam.AddComponent<TurnAwayAndBack>();
+        cam.AddComponent<TurnAndDrift>().fastTurn = turn;
     }
 
-    /// <summary>Swings the camera 48 degrees right and back in twelve frames, then holds it where it began.</summary>
-    private sealed class TurnAwayAndBack : Component
+    /// <summary>
+    /// Swings the camera 48 degrees right and back in twelve frames (or holds it), then lets it drift
+    /// right slowly, as an aim settling does: the same pose at every frame from the sixteenth on.
+    /// </summary>
+    private sealed class TurnAndDrift : Component
     {
+        public bool fastTurn;
         private int frame;
 
         protected override void Update()
         {
             frame++;
-            float yaw = frame < 4 ? 0f : frame < 10 ? (frame - 3) * 8f : frame < 16 ? (15 - frame) * 8f : 0f;
+            float yaw = frame >= 16 ? (frame - 16) * 0.03f
+                : !fastTurn || frame < 4 ? 0f
+                : frame < 10 ? (frame - 3) * 8f : (15 - frame) * 8f;
             Transform.Rotation = Mathx.Euler(0f, yaw, 0f);
         }
     }

@@ -73,7 +73,40 @@ public class FastMotionBlur : Component
         e.CurrentToPrevious = currentToPreviousViewProjectionMatrix;
         e.Amount = 1f - Distance;
         e.Downsample = FastFilter;
-        e.Enabled = Wanted();
+        // a view that did not move has nothing to smear: the pass is skipped and costs nothing
+        e.Enabled = Wanted() && Moved(currentToPreviousViewProjectionMatrix, cam.PixelWidth);
+    }
+
+    /// <summary>Pixels of motion below which the blur pass is skipped.</summary>
+    public const float StillPixels = 0.25f;
+
+    /// <summary>
+    /// Whether any of a few points of this frame's picture, from near the eye to far off, stood more than
+    /// <see cref="StillPixels"/> away last frame.
+    /// </summary>
+    public static bool Moved(Matrix4x4 currentToPrevious, float pixelWidth)
+    {
+        float limit = 2f * StillPixels / MathF.Max(pixelWidth, 1f); // in clip units: the picture is 2 wide
+        for (int i = 0; i < Probes.Length; i++)
+        {
+            var p = Probes[i];
+            var q = Vector4.Transform(p, currentToPrevious);
+            if (q.W <= 1e-6f) return true;
+            if (MathF.Abs(q.X / q.W - p.X) > limit || MathF.Abs(q.Y / q.W - p.Y) > limit) return true;
+        }
+        return false;
+    }
+
+    // the middle and the four quarters of the picture, each at a near and a far depth
+    private static readonly Vector4[] Probes = MakeProbes();
+
+    private static Vector4[] MakeProbes()
+    {
+        var list = new List<Vector4>();
+        foreach (float z in new[] { 0.2f, 0.98f })
+            foreach (var (x, y) in new[] { (0f, 0f), (-0.7f, -0.7f), (0.7f, -0.7f), (-0.7f, 0.7f), (0.7f, 0.7f) })
+                list.Add(new Vector4(x, y, z, 1f));
+        return list.ToArray();
     }
 
     private bool Wanted()

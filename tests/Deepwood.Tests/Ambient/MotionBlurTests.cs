@@ -45,15 +45,23 @@ public sealed class MotionBlurTests
         host.Step(3);
         Assert.True(NearIdentity(effect.CurrentToPrevious));
         Assert.Equal(1f - blur.Distance, effect.Amount, 5);
-        Assert.True(effect.Enabled);
+        // a view that stands still has nothing to smear: the pass is skipped
+        Assert.False(effect.Enabled);
 
         // a turn to the right: what is straight ahead now was right of the centre last frame
         cam.Transform.Rotation = Mathx.Euler(0f, 5f, 0f);
         host.Step();
         var centre = Vector4.Transform(new Vector4(0f, 0f, 0.5f, 1f), effect.CurrentToPrevious);
         Assert.True(centre.X / centre.W > 0.05f);
+        Assert.True(effect.Enabled);
         host.Step();
         Assert.True(NearIdentity(effect.CurrentToPrevious));
+        Assert.False(effect.Enabled);
+
+        // a turn too small to move any point a quarter of a pixel blurs nothing either
+        cam.Transform.Rotation = Mathx.Euler(0f, 5.001f, 0f);
+        host.Step();
+        Assert.False(effect.Enabled);
     }
 
     [Fact]
@@ -63,14 +71,17 @@ public sealed class MotionBlurTests
         using var _ = host;
         WeaponBehavior weapon;
         using (host.World.Build()) weapon = host.World.CreateObject("Rifle").AddComponent<WeaponBehavior>();
-        host.Step(2);
+        // the camera keeps turning, so only the scope and the switch can turn the blur off
+        float yaw = 0f;
+        void Turn() { yaw += 3f; cam.Transform.Rotation = Mathx.Euler(0f, yaw, 0f); host.Step(); }
+        Turn(); Turn();
         Assert.True(blur.motionBlurMaterial.Enabled);
         weapon.isZoomed = true;
-        host.Step();
+        Turn();
         Assert.False(blur.motionBlurMaterial.Enabled);
         weapon.isZoomed = false;
         host.World.Settings.SetInt(FastMotionBlur.SettingKey, 0);
-        host.Step();
+        Turn();
         Assert.False(blur.motionBlurMaterial.Enabled);
     }
 

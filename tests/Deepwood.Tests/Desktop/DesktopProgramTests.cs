@@ -70,7 +70,7 @@ public sealed class DesktopProgramTests : IDisposable
     }
 
     [WindowFact]
-    public void After_a_fast_turn_the_view_held_still_is_as_sharp_as_one_never_moved()
+    public void After_a_fast_turn_a_slowly_drifting_view_is_as_sharp_as_one_that_only_drifted()
     {
         var still = Screenshot("BlurCheckStill");
         var after = Screenshot("BlurCheckAfterTurn");
@@ -82,7 +82,7 @@ public sealed class DesktopProgramTests : IDisposable
             var b = after.Mean(x, y, 10);
             worst = Math.Max(worst, Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B));
         }
-        Assert.True(worst < 12.0, $"the picture after the turn still differs from the still one by {worst:F1} somewhere: the blur of the turn stayed");
+        Assert.True(worst < 12.0, $"the picture after the turn still differs from the one that only drifted by {worst:F1} somewhere: the blur of the turn stayed");
     }
 
     [LinuxFact]
