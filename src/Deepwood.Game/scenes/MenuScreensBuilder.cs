@@ -211,7 +211,7 @@ internal sealed class MenuScreensBuilder
             sel.highlightImage = ring.SceneObject;
             MenuUi.Label(card.Transform, "Mode Title", ModeNames.Title(m), 58f, Top, new Vector2(0f, -60f), new Vector2(620f, 80f), bold: true);
             var species = chain.Count > 0 ? chain[0].animalName : AnimalsNames.Deer;
-            MenuUi.Picture(card.Transform, "Mode Picture", SpeciesPictures.For(species), Center, new Vector2(0f, 40f), new Vector2(360f, 225f));
+            MenuUi.Picture(card.Transform, "Mode Picture", SpeciesPictures.For(species), Center, new Vector2(0f, 25f), new Vector2(340f, 212f)); // under the title, antlers and all
             MenuUi.Label(card.Transform, "Mode Blurb", ModeNames.Blurb(m), 32f, Bottom, new Vector2(0f, 120f), new Vector2(580f, 110f), color: UiStyle.TextMuted);
             var progress = MenuUi.Label(card.Transform, "Mode Progress", "", 34f, Bottom, new Vector2(0f, 46f), new Vector2(580f, 50f), color: MenuUi.Gold, bold: true);
             card.SceneObject.AddComponent<ModeProgress>().Set(progress, chain);
@@ -226,7 +226,8 @@ internal sealed class MenuScreensBuilder
         var special = quick.SceneObject.AddComponent<ModelSelection>();
         for (int n = 1; n <= 5; n++) { var l = content.FindLevel(MissioMode.TrialOfHunter, n); if (l != null) special.modes.Add(l); }
         special.unlockDependent = content.FindLevel(MissioMode.TrialOfHunter, 5);
-        var note = MenuUi.Label(t, "Quick Hunt Lock", "opens at Trial level 5", 28f, Bottom, new Vector2(0f, 150f), new Vector2(420f, 40f), color: UiStyle.TextMuted);
+        // beside the button it explains, clear of the cards' frame above it
+        var note = MenuUi.Label(t, "Quick Hunt Lock", "opens at Trial level 5", 28f, Bottom, new Vector2(400f, 98f), new Vector2(360f, 40f), TextAnchor.MiddleLeft, UiStyle.TextMuted);
         special.lockedNote = note.SceneObject;
         quick.OnClick.AddListener(() => { special.SelectMode(); s.SelectScreen("GunSelection"); });
 
