@@ -398,7 +398,12 @@ public static class RenderBench
                 path.Pose(control.pose, out var p, out var r);
                 camera.Transform.SetPositionAndRotation(p, r);
                 PlaceHerd(p, r);
-                if (scope) camera.FieldOfView = narrowest;
+                if (scope)
+                {
+                    camera.FieldOfView = narrowest;
+                    // the rifle is in its scope: what reads that (the motion blur) behaves as in the game
+                    if (WeaponBehavior.instance != null) WeaponBehavior.instance.isZoomed = true;
+                }
             }
         }
     }
