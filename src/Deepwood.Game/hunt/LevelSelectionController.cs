@@ -89,16 +89,15 @@ public class LevelSelectionController : Component
         float margin = MathF.Min(QuarryMargin, half * 0.5f);
 
         float nearest = float.MaxValue, nearestBearing = 0f;
-        bool any = false;
+        bool inView = false;
         void Consider(Vector3 at)
         {
             var to = at - eye;
             float d = to.X * to.X + to.Z * to.Z;
             if (d < 1e-4f) return;
-            any = true;
             float bearing = MathF.Atan2(to.X, to.Z) * Mathx.Rad2Deg;
-            if (MathF.Abs(Mathx.Wrap180(bearing - centre)) <= half - margin) nearest = -1f; // one is in view: nothing to do
-            if (nearest >= 0f && d < nearest) { nearest = d; nearestBearing = bearing; }
+            if (MathF.Abs(Mathx.Wrap180(bearing - centre)) <= half - margin) inView = true;
+            if (d < nearest) { nearest = d; nearestBearing = bearing; }
         }
         foreach (var agent in World.FindObjectsOfType<CreatureAgent>())
             if (agent.enemyType == AnimalType.Target) Consider(agent.Transform.Position);
@@ -106,7 +105,8 @@ public class LevelSelectionController : Component
         if (level != null)
             foreach (var ai in level.enemiesList)
                 if (ai != null && !ai.IsDestroyed && ai.SceneObject.ActiveInHierarchy) Consider(ai.Transform.Position);
-        if (!any || nearest < 0f) return;
+        // one in view, or none placed: the level's window stands
+        if (inView || nearest == float.MaxValue) return;
         link.minX = nearestBearing - half;
         link.maxX = nearestBearing + half;
     }
