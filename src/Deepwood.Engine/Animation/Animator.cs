@@ -57,11 +57,19 @@ public sealed class Animator : Component
 
     // ---------------- parameters ----------------
 
-    public void SetInteger(string name, int value) => values[Slot(name, AnimatorParameterType.Int)] = value;
-    public void SetFloat(string name, float value) => values[Slot(name, AnimatorParameterType.Float)] = value;
-    public void SetBool(string name, bool value) => values[Slot(name, AnimatorParameterType.Bool)] = value ? 1f : 0f;
-    public void SetTrigger(string name) => values[Slot(name, AnimatorParameterType.Trigger)] = 1f;
-    public void ResetTrigger(string name) => values[Slot(name, AnimatorParameterType.Trigger)] = 0f;
+    public void SetInteger(string name, int value) => Set(name, AnimatorParameterType.Int, value);
+    public void SetFloat(string name, float value) => Set(name, AnimatorParameterType.Float, value);
+    public void SetBool(string name, bool value) => Set(name, AnimatorParameterType.Bool, value ? 1f : 0f);
+    public void SetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 1f);
+    public void ResetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 0f);
+
+    // the slot is found (and the table grown or rebound) before the table is indexed: writing
+    // `values[Slot(..)] = v` would store into the array as it was before it grew
+    private void Set(string name, AnimatorParameterType type, float value)
+    {
+        int i = Slot(name, type);
+        values[i] = value;
+    }
 
     public int GetInteger(string name) { int i = Find(name); return i < 0 ? 0 : (int)values[i]; }
     public float GetFloat(string name) { int i = Find(name); return i < 0 ? 0f : values[i]; }

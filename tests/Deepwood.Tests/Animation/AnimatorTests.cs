@@ -162,4 +162,51 @@ public class AnimatorTests
         Assert.False(anim.HasParameter("Unknown"));
         Assert.Equal(0, anim.GetInteger("Unknown"));
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Setting_more_parameters_than_the_table_holds_grows_it_and_keeps_every_value(bool withController)
+    {
+        // the table starts with room for the controller's parameters and a few more (none without one);
+        // each kind of setter must land its value in the grown table, not the one it replaced
+        var c = Animal();
+        var host = new HeadlessHost();
+        using var _ = host;
+        var anim = host.World.CreateObject("stand").AddComponent<Animator>();
+        if (withController) anim.Controller = c;
+        const int n = 40;
+        for (int i = 0; i < n; i++)
+        {
+            switch (i % 4)
+            {
+                case 0: anim.SetInteger("I" + i, i); break;
+                case 1: anim.SetFloat("F" + i, i + 0.5f); break;
+                case 2: anim.SetBool("B" + i, true); break;
+                default: anim.SetTrigger("T" + i); break;
+            }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            switch (i % 4)
+            {
+                case 0: Assert.Equal(i, anim.GetInteger("I" + i)); break;
+                case 1: Assert.Equal(i + 0.5f, anim.GetFloat("F" + i)); break;
+                case 2: Assert.True(anim.GetBool("B" + i)); break;
+                default: Assert.True(anim.IsTriggerSet("T" + i)); break;
+            }
+        }
+        // a parameter added to the controller afterwards rebinds the table; what was set survives
+        c.AddInt("Late");
+        anim.SetInteger("Late", 7);
+        anim.ResetTrigger("T3");
+        Assert.Equal(7, anim.GetInteger("Late"));
+        Assert.False(anim.IsTriggerSet("T3"));
+        Assert.Equal(36, anim.GetInteger("I36"));
+        if (withController)
+        {
+            anim.SetInteger("AnimState", 2);
+            host.Step();
+            Assert.True(anim.IsInState("Run"));
+        }
+    }
 }

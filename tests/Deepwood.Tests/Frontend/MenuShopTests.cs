@@ -205,5 +205,9 @@ public sealed class MenuShopTests : IDisposable
         f.Host.Step(120);
         Assert.True(Vector3.Distance(cam.Position, stand.defaultPosition.Position) <= 0.011f);
         Assert.True(stand.gunsRotationScript.Enabled);
+        // every row's trigger reached the rifle's animator: no routine or call failed on the way
+        Assert.False(f.World.Log.Contains("failed"), "a routine failed");
+        Assert.False(f.World.Log.Contains("threw"), "a component threw");
+        Assert.False(f.World.Log.Contains("IndexOutOfRange"));
     }
 }
