@@ -7,19 +7,13 @@ using Raylib_cs;
 namespace Deepwood.Desktop;
 
 /// <summary>
-/// Reads keyboard, mouse and the first gamepad into the world's input state before each frame.
-/// W A S D (or the arrows, or the left stick) move; the mouse (or the right stick) looks; left
-/// button or right trigger fires; right button, Z or left trigger zooms; R reloads; Shift sprints;
-/// C crouches; X goes prone; Space jumps; T switches thermal vision; Esc pauses.
-/// A left press that starts on a UI element belongs to the UI, not to the rifle. A quick click or
+/// Reads keyboard, mouse and the first gamepad into the world's input state before each frame;
+/// <see cref="DesktopControls"/> says what they mean to the game. A quick click or
 /// key tap that comes and goes between two frames is latched for one frame, so it still acts once.
 /// </summary>
 internal sealed class InputMapper : IDisposable
 {
     private const float StickDeadZone = 0.18f;
-    private const float TriggerPressed = 0.4f;
-    /// <summary>"Mouse X/Y" units a second a fully pushed look stick gives.</summary>
-    private const float StickLookSpeed = 30f;
 
     private static readonly (KeyboardKey device, Key key)[] Keys = BuildKeyTable();
 
@@ -31,7 +25,8 @@ internal sealed class InputMapper : IDisposable
     private bool started;
     private bool cursorLocked;
     private bool cursorHidden;
-    private bool pressOwnedByUi;
+    // what the keys, buttons and the pad mean to the game (shared with the bot)
+    private readonly DesktopControls controls = new();
     private bool wasFocused = true;
 
     public void Poll(World world, int screenWidth, int screenHeight)
@@ -78,43 +73,29 @@ internal sealed class InputMapper : IDisposable
         input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left), leftPresses);
         input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right), rightPresses);
         input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle), middlePresses);
-        // from here on the buttons as the frame sees them, a latched quick click included
-        bool left = input.GetMouseButton(0);
-        bool right = input.GetMouseButton(1);
-        if (left && !wasLeft)
-            pressOwnedByUi = !input.CursorLocked && world.UI.IsPointerOverUI(-1);
 
         // the first gamepad, if there is one
-        bool pad = Raylib.IsGamepadAvailable(0);
-        float lx = 0f, ly = 0f, rx = 0f, ry = 0f, lt = 0f, rt = 0f;
-        if (pad)
+        var pad = new DesktopControls.Pad { present = Raylib.IsGamepadAvailable(0) };
+        if (pad.present)
         {
-            lx = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-            ly = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            rx = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX));
-            ry = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            pad.leftX = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+            pad.leftY = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            pad.rightX = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX));
+            pad.rightY = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
             // triggers rest at -1 and read 1 fully pulled
-            lt = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
-            rt = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+            pad.leftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+            pad.rightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+            pad.fire = Button(GamepadButton.RightTrigger2);
+            pad.zoom = Button(GamepadButton.LeftTrigger2);
+            pad.reload = Button(GamepadButton.RightFaceLeft);
+            pad.sprint = Button(GamepadButton.LeftThumb);
+            pad.crouch = Button(GamepadButton.RightFaceRight);
+            pad.prone = Button(GamepadButton.LeftFaceDown);
+            pad.jump = Button(GamepadButton.RightFaceDown);
+            pad.thermal = Button(GamepadButton.RightFaceUp);
+            pad.pause = Button(GamepadButton.MiddleRight);
         }
-
-        float h = Held(input, Engine.Input.Key.D, Engine.Input.Key.Right) - Held(input, Engine.Input.Key.A, Engine.Input.Key.Left) + lx;
-        float v = Held(input, Engine.Input.Key.W, Engine.Input.Key.Up) - Held(input, Engine.Input.Key.S, Engine.Input.Key.Down) - ly;
-        input.SetAxis(InputNames.Horizontal, Math.Clamp(h, -1f, 1f));
-        input.SetAxis(InputNames.Vertical, Math.Clamp(v, -1f, 1f));
-        float dt = Raylib.GetFrameTime();
-        input.SetAxis(InputNames.MouseX, rx * StickLookSpeed * dt);
-        input.SetAxis(InputNames.MouseY, -ry * StickLookSpeed * dt);
-
-        input.SetButton(InputNames.Fire, (left && !pressOwnedByUi) || rt > TriggerPressed || Button(pad, GamepadButton.RightTrigger2));
-        input.SetButton(InputNames.Zoom, right || input.GetKey(Engine.Input.Key.Z) || lt > TriggerPressed || Button(pad, GamepadButton.LeftTrigger2));
-        input.SetButton(InputNames.Reload, input.GetKey(Engine.Input.Key.R) || Button(pad, GamepadButton.RightFaceLeft));
-        input.SetButton(InputNames.Sprint, input.GetKey(Engine.Input.Key.LeftShift) || input.GetKey(Engine.Input.Key.RightShift) || Button(pad, GamepadButton.LeftThumb));
-        input.SetButton(InputNames.Crouch, input.GetKey(Engine.Input.Key.C) || Button(pad, GamepadButton.RightFaceRight));
-        input.SetButton(InputNames.Prone, input.GetKey(Engine.Input.Key.X) || Button(pad, GamepadButton.LeftFaceDown));
-        input.SetButton(InputNames.Jump, input.GetKey(Engine.Input.Key.Space) || Button(pad, GamepadButton.RightFaceDown));
-        input.SetButton(InputNames.Thermal, input.GetKey(Engine.Input.Key.T) || Button(pad, GamepadButton.RightFaceUp));
-        input.SetButton(InputNames.Pause, input.GetKey(Engine.Input.Key.Escape) || Button(pad, GamepadButton.MiddleRight));
+        controls.Map(world, wasLeft, pad, Raylib.GetFrameTime());
     }
 
     private void ApplyCursor(InputState input)
@@ -135,9 +116,7 @@ internal sealed class InputMapper : IDisposable
         }
     }
 
-    private static float Held(InputState input, Key a, Key b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;
-
-    private static bool Button(bool pad, GamepadButton b) => pad && Raylib.IsGamepadButtonDown(0, b);
+    private static bool Button(GamepadButton b) => Raylib.IsGamepadButtonDown(0, b);
 
     private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : (v - MathF.Sign(v) * StickDeadZone) / (1f - StickDeadZone);
 

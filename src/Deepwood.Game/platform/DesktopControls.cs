@@ -1,0 +1,63 @@
+using Deepwood.Engine.Core;
+using Deepwood.Engine.Input;
+
+namespace Deepwood.Game;
+
+/// <summary>
+/// The desktop's controls: the keys and mouse buttons held this frame (already in the input state)
+/// and the first gamepad's sticks and buttons turned into the game's named buttons and axes.
+/// W A S D (or the arrows, or the left stick) move; the mouse (or the right stick) looks; left
+/// button or right trigger fires; right button, Z or left trigger zooms; R reloads; Shift sprints;
+/// C crouches; X goes prone; Space jumps; T switches thermal vision; Esc pauses.
+/// A left press that starts on a UI element belongs to the UI, not to the rifle.
+/// The window's device reader and the autoplaying bot both go through it, so they drive the game alike.
+/// </summary>
+public sealed class DesktopControls
+{
+    /// <summary>"Mouse X/Y" units a second a fully pushed look stick gives.</summary>
+    public const float StickLookSpeed = 30f;
+    private const float TriggerPressed = 0.4f;
+
+    private bool pressOwnedByUi;
+
+    /// <summary>The first gamepad this frame (sticks past their dead zone, triggers 0..1).</summary>
+    public struct Pad
+    {
+        public bool present;
+        public float leftX, leftY, rightX, rightY, leftTrigger, rightTrigger;
+        public bool fire, zoom, reload, sprint, crouch, prone, jump, thermal, pause;
+    }
+
+    /// <summary>
+    /// Call after the keys and mouse buttons of this frame are in <c>world.Input</c> (with
+    /// <paramref name="wasLeft"/> the left button as it was before they were set).
+    /// </summary>
+    public void Map(World world, bool wasLeft, in Pad pad, float frameSeconds)
+    {
+        var input = world.Input;
+        // the buttons as the frame sees them, a latched quick click included
+        bool left = input.GetMouseButton(0);
+        bool right = input.GetMouseButton(1);
+        if (left && !wasLeft)
+            pressOwnedByUi = !input.CursorLocked && world.UI.IsPointerOverUI(-1);
+
+        float h = Held(input, Key.D, Key.Right) - Held(input, Key.A, Key.Left) + pad.leftX;
+        float v = Held(input, Key.W, Key.Up) - Held(input, Key.S, Key.Down) - pad.leftY;
+        input.SetAxis(InputNames.Horizontal, Math.Clamp(h, -1f, 1f));
+        input.SetAxis(InputNames.Vertical, Math.Clamp(v, -1f, 1f));
+        input.SetAxis(InputNames.MouseX, pad.rightX * StickLookSpeed * frameSeconds);
+        input.SetAxis(InputNames.MouseY, -pad.rightY * StickLookSpeed * frameSeconds);
+
+        input.SetButton(InputNames.Fire, (left && !pressOwnedByUi) || pad.rightTrigger > TriggerPressed || pad.fire);
+        input.SetButton(InputNames.Zoom, right || input.GetKey(Key.Z) || pad.leftTrigger > TriggerPressed || pad.zoom);
+        input.SetButton(InputNames.Reload, input.GetKey(Key.R) || pad.reload);
+        input.SetButton(InputNames.Sprint, input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) || pad.sprint);
+        input.SetButton(InputNames.Crouch, input.GetKey(Key.C) || pad.crouch);
+        input.SetButton(InputNames.Prone, input.GetKey(Key.X) || pad.prone);
+        input.SetButton(InputNames.Jump, input.GetKey(Key.Space) || pad.jump);
+        input.SetButton(InputNames.Thermal, input.GetKey(Key.T) || pad.thermal);
+        input.SetButton(InputNames.Pause, input.GetKey(Key.Escape) || pad.pause);
+    }
+
+    private static float Held(InputState input, Key a, Key b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;
+}
