@@ -13,17 +13,26 @@ public sealed class GameStats : ContentAsset
 
     public int GetPlayerCash() => World.Settings.GetInt(SettingsKeys.PlayerCash);
 
-    public void AddCash(int newCashValue)
-    {
-        var s = World.Settings;
-        s.SetInt(SettingsKeys.PlayerCash, s.GetInt(SettingsKeys.PlayerCash) + newCashValue);
-    }
+    /// <summary>
+    /// Adds to the cash. The sum is taken in full width: it stops at the largest cash there is instead
+    /// of wrapping round to a debt, and a sum that would take the cash below 0 is refused, as a purchase
+    /// the player cannot pay is.
+    /// </summary>
+    public void AddCash(int newCashValue) => Change(newCashValue);
 
-    /// <summary>Takes the price off the cash. Callers check the balance first; this does not.</summary>
-    public void PurchaseItem(int itemPrice)
+    /// <summary>Takes the price off the cash. Callers check the balance first; a price the cash cannot pay changes nothing.</summary>
+    public void PurchaseItem(int itemPrice) => Change(-(long)itemPrice);
+
+    /// <summary>A reward made of several amounts, summed without wrapping: what <see cref="AddCash"/> takes.</summary>
+    public static int Sum(long amount) => amount > int.MaxValue ? int.MaxValue : (amount < int.MinValue ? int.MinValue : (int)amount);
+
+    private void Change(long amount)
     {
         var s = World.Settings;
-        s.SetInt(SettingsKeys.PlayerCash, s.GetInt(SettingsKeys.PlayerCash) - itemPrice);
+        long cash = s.GetInt(SettingsKeys.PlayerCash);
+        long sum = cash + amount;
+        if (amount < 0 && sum < 0) return;
+        s.SetInt(SettingsKeys.PlayerCash, Sum(sum));
     }
 
     public int GetKillPointValue(BodyPart bodyHit)

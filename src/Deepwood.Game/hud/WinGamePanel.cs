@@ -109,7 +109,7 @@ public class WinGamePanel : Component
         ShowPartCounts(gm);
         yield return Count(missionRewardText, level.missionReward);
         yield return Count(specialShotsCashText, bonus);
-        yield return Count(totalRewardText, bonus + level.missionReward);
+        yield return Count(totalRewardText, GameStats.Sum((long)bonus + level.missionReward));
 
         StopBeep();
         ShowObjective(level);
@@ -184,7 +184,7 @@ public class WinGamePanel : Component
     {
         if (doubled) return;
         doubled = true;
-        int extra = 2 * menueStats.selectedLevel.missionReward;
+        int extra = GameStats.Sum(2L * menueStats.selectedLevel.missionReward);
         playerStats?.AddCash(extra);
         SetNumber(totalRewardText, extra);
         rewardedVideoButton?.SetActive(false);
@@ -268,7 +268,7 @@ public class WinGamePanel : Component
                 level.nextLevel.UnLockLevel();
                 World.Log.Error(level.nextLevel.levelNo.ToString(CultureInfo.InvariantCulture) + " unlocked");
             }
-            playerStats?.AddCash(bonus + level.missionReward);
+            playerStats?.AddCash(GameStats.Sum((long)bonus + level.missionReward));
             World.Settings.SetInt(SettingsKeys.EnemiesKilled, World.Settings.GetInt(SettingsKeys.EnemiesKilled) + level.targetCount);
         }
         else playerStats?.AddCash(bonus);

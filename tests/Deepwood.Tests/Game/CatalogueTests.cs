@@ -55,6 +55,30 @@ public class CatalogueTests
         Assert.Equal(0, wallet.GetKillPointValue(BodyPart.foot));
     }
 
+    [Theory]
+    // stored cash, the change, the cash after it
+    [InlineData(2147483647, 398, 2147483647)]          // a full wallet stays full instead of wrapping to a debt
+    [InlineData(2147483000, 1000, 2147483647)]         // a reward that passes the top stops at it
+    [InlineData(2147483647, -100, 2147483547)]
+    [InlineData(100, -100, 0)]                         // all of it may be spent
+    [InlineData(100, -101, 100)]                       // a sum below 0 is refused, as a purchase is
+    [InlineData(-2147483648, -1, -2147483648)]         // an edited debt does not wrap round to a fortune
+    [InlineData(-2147483648, 500, -2147483148)]        // and a reward still comes off it
+    [InlineData(0, -2147483648, 0)]
+    public void Cash_never_wraps_and_never_goes_below_nothing(int stored, int change, int expected)
+    {
+        using var host = new HeadlessHost();
+        var wallet = Wallet(host);
+        host.World.Settings.SetInt(SettingsKeys.PlayerCash, stored);
+        wallet.AddCash(change);
+        Assert.Equal(expected, wallet.GetPlayerCash());
+        // a purchase is the same change the other way round
+        host.World.Settings.SetInt(SettingsKeys.PlayerCash, stored);
+        if (change != int.MinValue) wallet.PurchaseItem(-change);
+        Assert.Equal(change == int.MinValue ? stored : expected, wallet.GetPlayerCash());
+        Assert.Equal(int.MaxValue, GameStats.Sum(2L * int.MaxValue));
+    }
+
     [Fact]
     public void Damage_climbs_in_steps_to_its_limit_and_then_is_no_longer_offered()
     {

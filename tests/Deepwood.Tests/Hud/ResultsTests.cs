@@ -201,6 +201,21 @@ public sealed class ResultsTests
     }
 
     [Fact]
+    public void A_full_wallet_stays_full_through_a_won_hunt_and_its_doubled_reward()
+    {
+        using var f = Hunt(reward: 2147483000);
+        f.World.Settings.SetInt(SettingsKeys.PlayerCash, int.MaxValue);
+        f.Manager.SetPoints(BodyPart.heart);
+        f.Kill();
+        f.Kill();
+        f.Host.StepSeconds(6f);
+        Assert.Equal(int.MaxValue, f.Cash);
+        f.Hud.winGamePanel.GetComponent<WinGamePanel>().DoubleRewarded();
+        Assert.Equal(int.MaxValue, f.Cash);
+        Assert.Equal("2147483647", f.Host.FindText("Total Reward Text"));
+    }
+
+    [Fact]
     public void With_an_ad_service_the_win_offers_the_rewarded_video_and_the_tally_waits_behind_the_interstitial()
     {
         using var f = Hunt();
