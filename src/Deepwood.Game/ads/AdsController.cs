@@ -140,6 +140,20 @@ public class AdsController : Component, IMenuBanner
     /// <summary>Notifications waiting for the next frame.</summary>
     public int PendingNotifications => mainLoop.Count;
 
+    /// <summary>
+    /// A scene fixes, before its first frame, the banner strips it keeps room for as long as
+    /// <paramref name="holder"/> lives: only while ads are on, and the top strip only on a device that
+    /// is shown a top banner at all.
+    /// </summary>
+    public void HoldStrips(Component holder, bool top, bool bottom)
+    {
+        var presenter = GetComponent<AdPresenter>();
+        if (presenter == null) return;
+        var d = World.Device;
+        bool excluded = IsExcluded(d.ApiLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), d.DeviceModel ?? "", d.SystemMemoryMB, ExculdeDevicesList);
+        presenter.HoldStrips(holder, top && AdsOn && !excluded, bottom && AdsOn);
+    }
+
     /// <summary>Does nothing: obtaining the controller is what sets it up.</summary>
     public void Initialize() { }
 

@@ -48,7 +48,11 @@ public static class MainMenueScene
             world.CreateObject("Sounds Effect Manager", null, scene).AddComponent<SoundsEffectmanager>();
         RestoreLastPicks(world);
 
-        scene.CreateObject("Initialize Ads").AddComponent<InitializeAds>();
+        // the menu keeps room for its top banner from the first frame, so the banner's arrival (or
+        // ads switched off in the options) never moves a button under the pointer
+        var initAds = scene.CreateObject("Initialize Ads").AddComponent<InitializeAds>();
+        initAds.holdStrips = true;
+        initAds.topStrip = true;
         ApplyLook(scene.RenderSettings);
         var sun = scene.CreateObject("Sun");
         var light = sun.AddComponent<Light>();

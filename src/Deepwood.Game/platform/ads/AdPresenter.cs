@@ -58,6 +58,31 @@ public class AdPresenter : Component
 
     public bool BannerShown(AdPosition position) => StripAt(position).Root.SceneObject.ActiveSelf;
 
+    // a scene that holds its strips decides their places before its first frame and keeps them until
+    // it ends: a banner arriving late, or ads switched off, never moves the scene's layout
+    private Component stripHolder;
+    private bool holdTop, holdBottom;
+
+    /// <summary>
+    /// Fixes for as long as <paramref name="holder"/> lives which banner strips the screen keeps room
+    /// for, whether their banners have come or not; a banner with no room kept is not shown meanwhile.
+    /// </summary>
+    public void HoldStrips(Component holder, bool keepTop, bool keepBottom)
+    {
+        stripHolder = holder;
+        holdTop = keepTop;
+        holdBottom = keepBottom;
+    }
+
+    /// <summary>Whether a scene holds the strips' places now.</summary>
+    public bool StripsHeld => stripHolder != null && !stripHolder.IsDestroyed;
+
+    /// <summary>Whether the screen keeps room at the top for a banner (held, or a banner showing there).</summary>
+    public bool RoomKeptTop => StripsHeld ? holdTop : top.Root.SceneObject.ActiveSelf;
+
+    /// <summary>Whether the screen keeps room at the bottom for a banner.</summary>
+    public bool RoomKeptBottom => StripsHeld ? holdBottom : bottom.Root.SceneObject.ActiveSelf;
+
     protected override void Awake()
     {
         var o = World.CreateObject("Ads Canvas", Transform);
@@ -75,16 +100,17 @@ public class AdPresenter : Component
 
     protected override void LateUpdate()
     {
+        bool held = StripsHeld;
         if (controller != null)
         {
-            Sync(bottom, controller.bannerView);
-            Sync(top, controller.topBannerView);
-            Sync(rectangle, controller.nativebanner);
+            Sync(bottom, controller.bannerView, !held || holdBottom);
+            Sync(top, controller.topBannerView, !held || holdTop);
+            Sync(rectangle, controller.nativebanner, true);
         }
         // the strips are part of the screen's layout: the game's UI keeps to the band between them
         float px = StripHeight * canvas.ScaleFactor;
-        World.UI.ReservedTop = top.Root.SceneObject.ActiveSelf ? px : 0f;
-        World.UI.ReservedBottom = bottom.Root.SceneObject.ActiveSelf ? px : 0f;
+        World.UI.ReservedTop = RoomKeptTop ? px : 0f;
+        World.UI.ReservedBottom = RoomKeptBottom ? px : 0f;
         if (showing == null) return;
         float elapsed = (float)(World.Time.RealTime - shownAt);
         if (showing.Kind == AdKind.RewardedVideo)
@@ -150,9 +176,9 @@ public class AdPresenter : Component
 
     private Strip StripAt(AdPosition p) => p == AdPosition.Top ? top : p == AdPosition.TopLeft ? rectangle : bottom;
 
-    private void Sync(Strip strip, AdUnit unit)
+    private void Sync(Strip strip, AdUnit unit, bool roomKept)
     {
-        bool on = unit != null && unit.Visible && unit.IsLoaded && showing == null;
+        bool on = roomKept && unit != null && unit.Visible && unit.IsLoaded && showing == null;
         if (strip.Root.SceneObject.ActiveSelf != on)
         {
             strip.Root.SceneObject.SetActive(on);

@@ -1,0 +1,82 @@
+using Deepwood.Engine.Hosting;
+using Deepwood.Engine.UI;
+using Deepwood.Game;
+using Deepwood.Tests.Game;
+
+namespace Deepwood.Tests.Frontend;
+
+/// <summary>The menu's layout around the banner strip and the panels over the screens.</summary>
+[Collection(GameCollection.Name)]
+public sealed class MenuPanelsTests : IDisposable
+{
+    private static readonly string[] MainButtons = { "Button-Play", "Button-Options", "Button-RateUs", "Button-MoreGames", "Button-Quit", "Cash Bar" };
+
+    private readonly MenuFixture f = new(w =>
+    {
+        // every request filled, so the top banner surely comes
+        var ads = GameContent.For(w).ads;
+        ads.primaryFillRate = 1f;
+        ads.secondaryFillRate = 1f;
+    });
+
+    public void Dispose() => f.Dispose();
+
+    private Dictionary<string, UiRect> Rects()
+    {
+        var d = new Dictionary<string, UiRect>();
+        foreach (var n in MainButtons) d[n] = f.Host.FindRect(n).GetScreenBounds();
+        return d;
+    }
+
+    private static void Same(Dictionary<string, UiRect> before, Dictionary<string, UiRect> after, string when)
+    {
+        foreach (var kv in before)
+        {
+            var a = after[kv.Key];
+            Assert.True(MathF.Abs(a.X - kv.Value.X) < 0.01f && MathF.Abs(a.Y - kv.Value.Y) < 0.01f
+                && MathF.Abs(a.Width - kv.Value.Width) < 0.01f && MathF.Abs(a.Height - kv.Value.Height) < 0.01f,
+                $"{kv.Key} moved {when}: {kv.Value} -> {a}");
+        }
+    }
+
+    private void StepUntil(Func<bool> condition, string what)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) throw new TimeoutException($"\"{what}\" timed out");
+            Thread.Sleep(2);
+            f.Host.Step();
+        }
+    }
+
+    [Fact]
+    public void The_menu_keeps_its_place_when_the_top_banner_arrives_and_when_ads_are_switched_off()
+    {
+        f.AcceptPolicy();
+        var presenter = AdsController.Instance.GetComponent<AdPresenter>();
+        // the banner has not come yet, but its room is kept from the start
+        Assert.False(presenter.BannerShown(AdPosition.Top));
+        Assert.True(f.World.UI.ReservedTop > 0f);
+        var start = Rects();
+
+        StepUntil(() => presenter.BannerShown(AdPosition.Top), "top banner shown");
+        f.Host.Step();
+        Same(start, Rects(), "when the banner arrived");
+
+        f.Through("Button-Options", "Option-Ads", "Button-Back-Options");
+        Assert.False(AdsController.Instance.AdsOn);
+        Assert.False(presenter.BannerShown(AdPosition.Top));
+        Same(start, Rects(), "when ads were switched off");
+
+        // a menu opened with ads off keeps no room for a banner, and shows none when ads come on
+        f.Relaunch();
+        Assert.Equal(0f, f.World.UI.ReservedTop);
+        var bare = Rects();
+        f.Through("Button-Options", "Option-Ads", "Button-Back-Options");
+        Assert.True(AdsController.Instance.AdsOn);
+        f.Host.StepSeconds(3f);
+        Assert.False(AdsController.Instance.GetComponent<AdPresenter>().BannerShown(AdPosition.Top));
+        Same(bare, Rects(), "when ads came on in a menu opened without them");
+    }
+}
