@@ -18,6 +18,8 @@ public class MenueScreensController : Component
     public SceneObject playIndicator;
     public SceneObject introPanel;
     public RectTransform moreGamesPanel;
+    /// <summary>The cover under the more-games panel that keeps the menu behind it from taking clicks.</summary>
+    public SceneObject moreGamesCover;
     public readonly List<MenueScreen> menueScreens = new();
     /// <summary>The menu's main camera object (the forest behind the menu).</summary>
     public SceneObject mainCamera;
@@ -77,6 +79,7 @@ public class MenueScreensController : Component
     {
         if (moreGamesPanel == null) return;
         MoreGamesOpen = isOpen;
+        moreGamesCover?.SetActive(isOpen);
         if (isOpen)
         {
             World.Log.Info("opening more games panel");

@@ -645,7 +645,12 @@ internal sealed class MenuScreensBuilder
 
     private void MoreGames(Transform root)
     {
-        var panel = MenuUi.Panel(root, "More Games Panel", Bottom, new Vector2(0f, -600f), new Vector2(1100f, 420f));
+        // a modal: while it is up, a dark cover over the whole menu takes every click that misses the
+        // card, and the card itself is opaque, so nothing behind shows through or answers
+        var cover = MenuUi.Blocker(root, "More Games Cover", 0.6f);
+        cover.SceneObject.SetActive(false);
+        screens.moreGamesCover = cover.SceneObject;
+        var panel = MenuUi.Panel(root, "More Games Panel", Bottom, new Vector2(0f, -600f), new Vector2(1100f, 420f), new Color(0.06f, 0.08f, 0.07f, 1f));
         panel.RectTransform.Pivot = new Vector2(0.5f, 0f);
         panel.BorderWidth = 3f; panel.BorderColor = UiStyle.Accent;
         MenuUi.Label(panel.Transform, "More Title", "More from the makers", 54f, Top, new Vector2(0f, -60f), new Vector2(1000f, 80f), bold: true);

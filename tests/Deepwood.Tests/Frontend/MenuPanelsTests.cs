@@ -79,4 +79,37 @@ public sealed class MenuPanelsTests : IDisposable
         Assert.False(AdsController.Instance.GetComponent<AdPresenter>().BannerShown(AdPosition.Top));
         Same(bare, Rects(), "when ads came on in a menu opened without them");
     }
+    [Fact]
+    public void More_from_the_makers_is_modal_the_buttons_behind_take_no_click_until_it_is_closed()
+    {
+        f.AcceptPolicy();
+        var behind = new[] { "Button-Play", "Button-Options", "Button-RateUs", "Button-Quit" };
+        var centres = behind.ToDictionary(n => n, n => f.Host.FindRect(n).GetScreenCenter());
+        f.Through("Button-MoreGames");
+        Assert.True(f.Shown("More Games Cover"));
+        foreach (var n in behind)
+        {
+            var b = f.World.Find(n).GetComponent<Button>();
+            int clicks = b.ClickCount;
+            f.Host.ClickAt(centres[n]);
+            f.Host.Step(20);
+            Assert.Equal(clicks, b.ClickCount);
+            Assert.Equal(Screens.MenueScreen, f.Screen);
+            Assert.False(f.Shown("Quit Prompt"), n);
+            Assert.False(f.Shown("Rate Us Panel"), n);
+            Assert.True(f.World.FindObjectOfType<MenueScreensController>().MoreGamesOpen, n);
+        }
+        // closed, the menu answers again
+        f.Through("Button-MoreClose");
+        Assert.False(f.Shown("More Games Cover"));
+        f.Host.ClickAt(centres["Button-Options"]);
+        f.Host.Step(20);
+        Assert.Equal(Screens.Options, f.Screen);
+        // Esc closes it too, cover and all
+        f.Through("Button-Back-Options", "Button-MoreGames");
+        f.Host.TapKey(Deepwood.Engine.Input.Key.Escape);
+        f.Host.Step(20);
+        Assert.False(f.Shown("More Games Cover"));
+        Assert.False(f.World.FindObjectOfType<MenueScreensController>().MoreGamesOpen);
+    }
 }
