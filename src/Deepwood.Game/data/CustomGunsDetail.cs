@@ -51,56 +51,109 @@ public sealed class CustomGunsDetail : ContentAsset
     public bool CanPurchaseGun(int userCash) => userCash >= weaponPrice;
 
     // ---- current statistics: base combined with the stored gain ----
+    // A stored gain is read as far as the statistic's upgrade ladder reaches: an edited or damaged
+    // value (NaN, infinity, a huge or negative number) never takes a figure off the ladder.
 
-    public int Getdamage() => damage + IntGain(SettingsKeys.UpdatedDamageSuffix);
-    public int GetAmmo() => ammo + IntGain(SettingsKeys.UpgradedAmmoSuffix);
-    public int GetZoom() => FOV - IntGain(SettingsKeys.UpdatedZoomSuffix);
-    public int GetBuleltsPerClip() => bulletsPerClip + IntGain(SettingsKeys.UpdatedBulletsPerClipSuffix);
-    public float GetFireRate() => fireRate - FloatGain(SettingsKeys.UpdatedFireRateSuffix);
-    public float GetStability() => stability - FloatGain(SettingsKeys.UpdatedStabilitySuffix);
+    public int Getdamage() => damage + (int)Gain(UpdateComponentType.Damage);
+    public int GetAmmo() => ammo + (int)Gain(UpdateComponentType.Ammo);
+    public int GetZoom() => FOV - (int)Gain(UpdateComponentType.Zoom);
+    public int GetBuleltsPerClip() => bulletsPerClip + (int)Gain(UpdateComponentType.BulletsPerClip);
+    public float GetFireRate() => fireRate - Gain(UpdateComponentType.FireRate);
+    public float GetStability() => stability - Gain(UpdateComponentType.Stability);
 
     // ---- one upgrade step each; the upgrade screen charges the step price ----
 
-    public void UpdateDamage() => StepInt(SettingsKeys.UpdatedDamageSuffix, upatatedDamageAmount, maxdamage);
-    public void UpdateAmmo() => StepInt(SettingsKeys.UpgradedAmmoSuffix, updatedAmmoAmount, maxAmmo);
-    public void UpdateZoom() => StepInt(SettingsKeys.UpdatedZoomSuffix, updatedFovAmount, maxFOV);
-    public void UpdateBulletsPerClip() => StepInt(SettingsKeys.UpdatedBulletsPerClipSuffix, updateBulletsPerClipAmount, maxBulletsPerClip);
+    public void UpdateDamage() => Step(UpdateComponentType.Damage);
+    public void UpdateAmmo() => Step(UpdateComponentType.Ammo);
+    public void UpdateZoom() => Step(UpdateComponentType.Zoom);
+    public void UpdateBulletsPerClip() => Step(UpdateComponentType.BulletsPerClip);
 
     public void UpdateFireRate()
     {
-        string key = Key(SettingsKeys.UpdatedFireRateSuffix);
-        var s = World.Settings;
-        float gain = s.GetFloat(key);
+        float gain = Gain(UpdateComponentType.FireRate);
         float sum = gain + upatedFireRateAmount;
         World.Log.Info(FloatText.Format(gain) + ": updated fire rate for " + weaponName.ToString());
         World.Log.Info(FloatText.Format(sum) + ": updated fire rate for " + weaponName.ToString());
-        s.SetFloat(key, NextFireRateGain(gain));
+        Step(UpdateComponentType.FireRate);
     }
 
-    public void UpdateStability()
-    {
-        string key = Key(SettingsKeys.UpdatedStabilitySuffix);
-        var s = World.Settings;
-        s.SetFloat(key, NextStabilityGain(s.GetFloat(key)));
-    }
+    public void UpdateStability() => Step(UpdateComponentType.Stability);
 
     /// <summary>Whether another step of that statistic is offered: until its current value equals its limit.</summary>
     public bool isUpdateAvailable(UpdateComponentType upatePart)
     {
         switch (upatePart)
         {
-            case UpdateComponentType.Damage: return IsOffered(upatePart, IntGain(SettingsKeys.UpdatedDamageSuffix));
-            case UpdateComponentType.Ammo: return IsOffered(upatePart, IntGain(SettingsKeys.UpgradedAmmoSuffix));
-            case UpdateComponentType.Zoom: return IsOffered(upatePart, IntGain(SettingsKeys.UpdatedZoomSuffix));
-            case UpdateComponentType.BulletsPerClip: return IsOffered(upatePart, IntGain(SettingsKeys.UpdatedBulletsPerClipSuffix));
+            case UpdateComponentType.Damage:
+            case UpdateComponentType.Ammo:
+            case UpdateComponentType.Zoom:
+            case UpdateComponentType.BulletsPerClip:
+            case UpdateComponentType.Stability:
+                return IsOffered(upatePart, Gain(upatePart));
             case UpdateComponentType.FireRate:
-                float gain = FloatGain(SettingsKeys.UpdatedFireRateSuffix);
+                float gain = Gain(upatePart);
                 World.Log.Error(FloatText.Format(fireRate - gain));
                 return IsOffered(upatePart, gain);
-            case UpdateComponentType.Stability: return IsOffered(upatePart, FloatGain(SettingsKeys.UpdatedStabilitySuffix));
             default: return true;
         }
     }
+
+    /// <summary>
+    /// The statistic's stored gain as the ladder allows it: a gain that is not a number or is infinite
+    /// counts as none; otherwise it lies between none and the top rung, the gain pressing the upgrade
+    /// reaches. A gain between two rungs (a step changed since it was bought) is kept as it is.
+    /// </summary>
+    internal float Gain(UpdateComponentType part)
+    {
+        string? suffix = SuffixOf(part);
+        if (suffix == null) return 0f;
+        float stored = IsIntPart(part) ? World.Settings.GetInt(Key(suffix)) : World.Settings.GetFloat(Key(suffix));
+        if (!float.IsFinite(stored) || stored <= 0f) return 0f;
+        float top = TopGain(part);
+        return stored < top ? stored : top;
+    }
+
+    /// <summary>The gain at the top of the statistic's ladder: where pressing the upgrade from none stops.</summary>
+    internal float TopGain(UpdateComponentType part)
+    {
+        float gain = 0f;
+        for (int steps = 0; steps < LadderSteps && IsOffered(part, gain); steps++)
+        {
+            float next = NextGain(part, gain);
+            if (!(next > gain)) break; // a ladder that stops climbing ends where it stopped
+            gain = next;
+        }
+        return gain;
+    }
+
+    // generous: no rifle is meant to have anywhere near this many steps of one statistic
+    internal const int LadderSteps = 1000;
+
+    private void Step(UpdateComponentType part)
+    {
+        float gain = Gain(part);
+        float next = NextGain(part, gain);
+        float top = TopGain(part);
+        if (next > top) next = top;
+        if (!(next > 0f)) next = 0f;
+        string key = Key(SuffixOf(part)!);
+        if (IsIntPart(part)) World.Settings.SetInt(key, (int)next);
+        else World.Settings.SetFloat(key, next);
+    }
+
+    private static bool IsIntPart(UpdateComponentType part) => part is UpdateComponentType.Damage or UpdateComponentType.Ammo
+        or UpdateComponentType.Zoom or UpdateComponentType.BulletsPerClip;
+
+    private static string? SuffixOf(UpdateComponentType part) => part switch
+    {
+        UpdateComponentType.Damage => SettingsKeys.UpdatedDamageSuffix,
+        UpdateComponentType.Ammo => SettingsKeys.UpgradedAmmoSuffix,
+        UpdateComponentType.Zoom => SettingsKeys.UpdatedZoomSuffix,
+        UpdateComponentType.BulletsPerClip => SettingsKeys.UpdatedBulletsPerClipSuffix,
+        UpdateComponentType.FireRate => SettingsKeys.UpdatedFireRateSuffix,
+        UpdateComponentType.Stability => SettingsKeys.UpdatedStabilitySuffix,
+        _ => null,
+    };
 
     // ---- the ladder arithmetic, shared with the content check so both agree to the bit ----
 
@@ -141,16 +194,7 @@ public sealed class CustomGunsDetail : ContentAsset
     // limit, so the fully upgraded value is always reachable.
     private float NextStabilityGain(float gain) => Clamp(gain + udpatedStablityAmount, 0f, stability);
 
-    private void StepInt(string suffix, int amount, int cap)
-    {
-        string key = Key(suffix);
-        var s = World.Settings;
-        s.SetInt(key, Clamp(s.GetInt(key) + amount, 0, cap));
-    }
-
     private string Key(string suffix) => SettingsKeys.WeaponUpgrade(weaponName, suffix);
-    private int IntGain(string suffix) => World.Settings.GetInt(Key(suffix));
-    private float FloatGain(string suffix) => World.Settings.GetFloat(Key(suffix));
 
     // Lower bound first, as the stored values are clamped: a bad upper bound never throws.
     private static int Clamp(int v, int lo, int hi) => v < lo ? lo : (v > hi ? hi : v);

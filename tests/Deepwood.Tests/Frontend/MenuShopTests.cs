@@ -186,6 +186,32 @@ public sealed class MenuShopTests : IDisposable
         Assert.True(f.World.Log.Contains("Not enough cash available"));
     }
 
+    [Theory]
+    // an edited stored gain, the row, what the row shows, and what pressing the step until it stops costs
+    [InlineData("Kar98UpdatedfireRate", float.NaN, "Row-FireRate", "1.5", 3 * 350)]     // read as none: three steps to the top, each paid once
+    [InlineData("Kar98Updatedstability", float.NaN, "Row-Stability", "2", 4 * 300)]
+    [InlineData("Kar98UpdatedfireRate", float.PositiveInfinity, "Row-FireRate", "1.5", 3 * 350)]
+    [InlineData("Kar98UpdatedDamage", 1000f, "Row-Damage", "70", 0)]                     // read as the top: nothing offered, nothing charged
+    [InlineData("Kar98UpgradedAmmo", 2147483647f, "Row-Ammo", "20", 0)]
+    [InlineData("Kar98UpdatedZoom", 1000f, "Row-Zoom", "12", 0)]
+    public void The_workshop_reads_an_edited_gain_on_the_ladder_and_charges_only_for_real_steps(string key, float stored, string row, string shows, int cost)
+    {
+        Veteran(5000, w =>
+        {
+            if (key.EndsWith("fireRate", StringComparison.Ordinal) || key.EndsWith("stability", StringComparison.Ordinal)) w.Settings.SetFloat(key, stored);
+            else w.Settings.SetInt(key, (int)stored);
+        });
+        f.ToRifles();
+        f.Through("Button-Upgrade", row);
+        var component = f.World.Find(row).GetComponent<UpdateComponent>();
+        Assert.Equal(shows, component.currentValue.Value);
+        var step = f.World.Find("Button-UpgradeStep").GetComponent<Button>();
+        for (int i = 0; i < 10; i++) f.World.FindObjectOfType<GunsUpdate>().UpdateSelectedComponent();
+        Assert.Equal(5000 - cost, f.Cash);
+        Assert.False(step.Interactable);
+        Assert.Equal("100 %", component.fillPer.Value);
+    }
+
     [Fact]
     public void Picking_rows_glides_the_stand_camera_to_the_part_and_leaving_sends_it_home()
     {

@@ -132,11 +132,102 @@ public class CatalogueTests
         Assert.Equal(3, stabilitySteps);
         Assert.True(g.isUpdateAvailable(UpdateComponentType.Null));
 
-        // a step past the end is clamped: the pause never drops below 0, the stability never below 0
+        // a step past the end stays at the top of the ladder: every figure stays at its limit
         for (int i = 0; i < 20; i++) { g.UpdateFireRate(); g.UpdateStability(); g.UpdateDamage(); }
-        Assert.Equal(0f, g.GetFireRate());
-        Assert.Equal(0f, g.GetStability());
-        Assert.Equal(50 + 80, g.Getdamage()); // the damage gain stops at the limit field itself
+        Assert.Equal("0.7", FloatText.Format(g.GetFireRate()));
+        Assert.Equal(1.25f, g.GetStability());
+        Assert.Equal(80, g.Getdamage());
+    }
+
+    public static TheoryData<string, UpdateComponentType, string> EditedGains => new()
+    {
+        // stored key suffix and value as text, the statistic, and (below) what the rifle shows
+        { "UpdatedDamage=1000", UpdateComponentType.Damage, "top" },
+        { "UpdatedDamage=-2147483648", UpdateComponentType.Damage, "base" },
+        { "UpgradedAmmo=2147483647", UpdateComponentType.Ammo, "top" },
+        { "UpgradedAmmo=-2147483648", UpdateComponentType.Ammo, "base" },
+        { "UpdatedBulletsPerCLip=2147483647", UpdateComponentType.BulletsPerClip, "top" },
+        { "UpdatedBulletsPerCLip=-5", UpdateComponentType.BulletsPerClip, "base" },
+        { "UpdatedZoom=1000", UpdateComponentType.Zoom, "top" },
+        { "UpdatedZoom=-1000", UpdateComponentType.Zoom, "base" },
+        { "UpdatedfireRate=NaN", UpdateComponentType.FireRate, "base" },
+        { "UpdatedfireRate=Infinity", UpdateComponentType.FireRate, "base" },
+        { "UpdatedfireRate=-Infinity", UpdateComponentType.FireRate, "base" },
+        { "UpdatedfireRate=1e30", UpdateComponentType.FireRate, "top" },
+        { "Updatedstability=NaN", UpdateComponentType.Stability, "base" },
+        { "Updatedstability=3.4e38", UpdateComponentType.Stability, "top" },
+        { "Updatedstability=-1", UpdateComponentType.Stability, "base" },
+    };
+
+    private static float Figure(CustomGunsDetail g, UpdateComponentType part) => part switch
+    {
+        UpdateComponentType.Damage => g.Getdamage(),
+        UpdateComponentType.Ammo => g.GetAmmo(),
+        UpdateComponentType.Zoom => g.GetZoom(),
+        UpdateComponentType.BulletsPerClip => g.GetBuleltsPerClip(),
+        UpdateComponentType.FireRate => g.GetFireRate(),
+        _ => g.GetStability(),
+    };
+
+    private static void Press(CustomGunsDetail g, UpdateComponentType part)
+    {
+        switch (part)
+        {
+            case UpdateComponentType.Damage: g.UpdateDamage(); break;
+            case UpdateComponentType.Ammo: g.UpdateAmmo(); break;
+            case UpdateComponentType.Zoom: g.UpdateZoom(); break;
+            case UpdateComponentType.BulletsPerClip: g.UpdateBulletsPerClip(); break;
+            case UpdateComponentType.FireRate: g.UpdateFireRate(); break;
+            default: g.UpdateStability(); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(EditedGains))]
+    public void An_edited_stored_gain_is_read_within_its_ladder_and_the_top_is_reached_by_pressing(string stored, UpdateComponentType part, string reads)
+    {
+        using var host = new HeadlessHost();
+        var g = Rifle(host);
+        var fresh = Rifle(host, WeaponName.SWD);
+        var (suffix, text) = (stored.Split('=')[0], stored.Split('=')[1]);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (part is UpdateComponentType.FireRate or UpdateComponentType.Stability) host.World.Settings.SetFloat("AS50" + suffix, float.Parse(text, inv));
+        else host.World.Settings.SetInt("AS50" + suffix, int.Parse(text, inv));
+
+        // the same rifle pressed to the top from nothing: the ladder's two ends
+        float bottom = Figure(fresh, part);
+        while (fresh.isUpdateAvailable(part)) Press(fresh, part);
+        float top = Figure(fresh, part);
+
+        float now = Figure(g, part);
+        Assert.True(float.IsFinite(now) && now > 0f, $"{stored} reads {now}");
+        Assert.Equal(reads == "top" ? top : bottom, now);
+        Assert.Equal(reads != "top", g.isUpdateAvailable(part));
+
+        // pressing climbs from there to the top and stops: never offered, never moved past it
+        int presses = 0;
+        while (g.isUpdateAvailable(part) && presses < 50) { Press(g, part); presses++; }
+        Assert.InRange(presses, 0, 10);
+        Assert.Equal(top, Figure(g, part));
+        Press(g, part);
+        Assert.Equal(top, Figure(g, part));
+        Assert.False(g.isUpdateAvailable(part));
+    }
+
+    [Fact]
+    public void The_workshop_charges_nothing_for_a_statistic_whose_stored_gain_was_edited_past_the_top()
+    {
+        using var host = new HeadlessHost();
+        var g = Rifle(host);
+        host.World.Settings.SetInt("AS50UpdatedDamage", 1000);
+        Assert.Equal(80, g.Getdamage());
+        Assert.False(g.isUpdateAvailable(UpdateComponentType.Damage));
+        // a gain between two rungs (the step changed since it was bought) is kept, and the next press reaches the top
+        host.World.Settings.SetInt("AS50UpdatedDamage", 25);
+        Assert.Equal(75, g.Getdamage());
+        g.UpdateDamage();
+        Assert.Equal(80, g.Getdamage());
+        Assert.Equal(30, host.World.Settings.GetInt("AS50UpdatedDamage"));
     }
 
     [Fact]
