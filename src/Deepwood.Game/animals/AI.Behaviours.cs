@@ -480,6 +480,8 @@ public partial class AI
         }
         var marker = GetComponent<MinimapMarker>();
         if (marker != null) marker.Enabled = false;
+        var compass = GetComponent<CompassMarker>();
+        if (compass != null) compass.Enabled = false;
         Enabled = false;
     }
 

@@ -302,7 +302,7 @@ public partial class AI : Component
         for (int i = 0; i < model.Renderers.Count && i < ownMaterials.Length; i++) model.Renderers[i].Material = ownMaterials[i];
     }
 
-    /// <summary>Shows the screen indicator when the level allows it; the minimap marker shows in any case.</summary>
+    /// <summary>Shows the screen indicator when the level allows it; the minimap and compass markers show in any case.</summary>
     public void EnableUIIndicator()
     {
         if (IsDestroyed) return;
@@ -310,6 +310,8 @@ public partial class AI : Component
         if (indicatorIcon != null && level != null && level.canUseIndicator) indicatorIcon.Enabled = true;
         var marker = GetComponent<MinimapMarker>();
         if (marker != null) marker.Enabled = true;
+        var compass = GetComponent<CompassMarker>();
+        if (compass != null) compass.Enabled = true;
     }
 
     /// <summary>Hides the agent's on-screen indicator.</summary>

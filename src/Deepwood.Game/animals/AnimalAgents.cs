@@ -86,6 +86,7 @@ public static class AnimalAgents
         indicator.Enabled = false;
         ai.indicatorIcon = indicator;
         root.AddComponent<MinimapMarker>().Enabled = false;
+        root.AddComponent<CompassMarker>().Enabled = false;
         root.AddComponent<AnimalLod>();
         return ai;
     }
@@ -125,6 +126,7 @@ public static class AnimalAgents
 
         root.AddComponent<CompassMarker>().Enabled = false;
         root.AddComponent<MinimapMarker>().Enabled = false;
+        root.AddComponent<Indicator>().Enabled = false;
         var agent = root.AddComponent<CreatureAgent>();
         agent.animalName = species;
         agent.animalNature = nature;

@@ -21,6 +21,8 @@ public class CreatureAgent : Component
     public Creature creature;
     public CompassMarker compassMarker;
     public MinimapMarker minimapMarker;
+    /// <summary>The marker over the animal on the screen, for a target where the level allows it.</summary>
+    public Indicator indicator;
 
     private bool reported;
 
@@ -29,6 +31,7 @@ public class CreatureAgent : Component
         creature ??= GetComponent<Creature>();
         compassMarker ??= GetComponent<CompassMarker>();
         minimapMarker ??= GetComponent<MinimapMarker>();
+        indicator ??= GetComponent<Indicator>();
         creature?.OnDeath.AddListener(Death);
         // the marker step waits for the moment the player gets control
         var intro = IntroCutScnenController.instance;
@@ -43,16 +46,19 @@ public class CreatureAgent : Component
         if (enemyType == AnimalType.Target) GameManager.instance?.OnPlayerDeathEscape(false);
         if (compassMarker != null) compassMarker.Enabled = false;
         if (minimapMarker != null) minimapMarker.Enabled = false;
+        if (indicator != null) indicator.Enabled = false;
         StartRoutine(RemoveBody(), nameof(RemoveBody));
     }
 
-    /// <summary>Shows the compass marker (and the map dot) for a target allowed to show it.</summary>
+    /// <summary>Shows the compass marker and the map dot for a target allowed to show them, and its screen marker where the level allows one.</summary>
     public void EnableHudMarker()
     {
         if (IsDestroyed || !canShowHud || enemyType != AnimalType.Target) return;
         if (creature != null && creature.IsDead) return;
         if (compassMarker != null) compassMarker.Enabled = true;
         if (minimapMarker != null) minimapMarker.Enabled = true;
+        var level = LevelSelectionController.instance?.menueStats?.selectedLevel ?? GameContent.For(World)?.menueStats?.selectedLevel;
+        if (indicator != null && level != null && level.canUseIndicator) indicator.Enabled = true;
     }
 
     private System.Collections.IEnumerator RemoveBody()

@@ -120,6 +120,30 @@ public class UIController : Component
     /// <summary>The pause panel is up (time stops a quarter second after it opens).</summary>
     public bool IsPaused => paused;
 
+    /// <summary>Where the animals' screen markers go: under every other part of the HUD, so the dial and the buttons cover them.</summary>
+    public Transform markerLayer;
+    /// <summary>Panels besides the pause and results panels that hide the markers while they are up (the tutorial's boxes).</summary>
+    public readonly List<SceneObject> markerCovers = new();
+    private bool screenShown = true;
+
+    /// <summary>
+    /// Whether the animals' screen markers may show: the player has the view and the HUD (not the
+    /// intro, the slow bullet or death), the hunt runs, and no panel is up over it.
+    /// </summary>
+    public bool MarkersShown
+    {
+        get
+        {
+            if (!screenShown || paused || GameManager.isGameWin || GameManager.isGameLoose) return false;
+            if (Up(pausePanel) || Up(winGamePanel) || Up(looseGamePanel) || Up(rateUsPanel) || Up(deathFade)) return false;
+            for (int i = 0; i < markerCovers.Count; i++)
+                if (Up(markerCovers[i])) return false;
+            return true;
+        }
+    }
+
+    private static bool Up(SceneObject o) => o != null && !o.IsDestroyed && o.ActiveInHierarchy;
+
     // ---------------- lifecycle ----------------
 
     protected override void Awake()
@@ -316,6 +340,7 @@ public class UIController : Component
     public void EnableScreeUI(bool status)
     {
         var scale = status ? Shown : Hidden;
+        screenShown = status;
         if (screenUIPack != null) screenUIPack.Transform.LocalScale = scale;
         if (playerDataUI != null)
         {

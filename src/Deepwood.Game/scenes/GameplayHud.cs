@@ -39,6 +39,10 @@ public static class GameplayHud
         hud.heartShot = pictures.HeartShot;
         hud.animalSprites.AddRange(pictures.Animals);
 
+        // the animals' screen markers lie under everything else of the HUD
+        var markers = UiFactory.CreateRect(root, "Markers");
+        markers.Stretch();
+        hud.markerLayer = markers.Transform;
         BuildCinemaBars(root, hud);
         BuildEffects(root, hud, pictures);
         BuildPlayerData(root, hud, pictures);
