@@ -78,6 +78,7 @@ internal sealed class Lifecycle
     public void OnComponentAdded(Component c)
     {
         c.hooks = HooksOf(c.GetType());
+        Reserve(c, +1);
         var o = c.SceneObject;
         if (o.dormant) return;
         if (o.ActiveInHierarchy) BringToLife(c);
@@ -196,6 +197,7 @@ internal sealed class Lifecycle
             if (c.destroyed) continue;
             c.destroyed = true;
             o.componentVersion++;
+            Reserve(c, -1);
             world.Routines.StopAll(c);
             if (c.awoken) CallOnDestroy(c);
         }
@@ -209,6 +211,7 @@ internal sealed class Lifecycle
         world.Routines.StopAll(c);
         c.destroyed = true;
         c.SceneObject.componentVersion++;
+        Reserve(c, -1);
         if (c.awoken) CallOnDestroy(c);
         c.SceneObject.components.Remove(c);
     }
@@ -284,6 +287,14 @@ internal sealed class Lifecycle
             catch (Exception e) { Fault(fixedUpdates[i]!, "FixedUpdate", e); }
         }
         fixedUpdates.Compact();
+    }
+
+    // a renderer or collider made now gets its room in the world's lists now (while a scene is built),
+    // so switching it on later in the hunt never grows them mid-frame
+    private void Reserve(Component c, int change)
+    {
+        if (c is Rendering.MeshRenderer) world.Render.Reserve(change);
+        else if (c is Physics.Collider and not Physics.TerrainCollider) world.Physics.Reserve(change);
     }
 
     private void CallOnDestroy(Component c)

@@ -197,17 +197,29 @@ internal sealed class AabbTree
 
     // ---------------- upkeep ----------------
 
+    /// <summary>Room for that many leaves (and their inner nodes and the rebuild's scratch), made now rather than when they are inserted.</summary>
+    public void Reserve(int leaves)
+    {
+        int need = 2 * leaves;
+        while (nodes.Length < need) Grow();
+        if (scratch.Length < leaves) scratch = new int[Math.Max(leaves, scratch.Length * 2)];
+        if (centres.Length < nodes.Length) centres = new Vector128<float>[nodes.Length];
+    }
+
+    private void Grow()
+    {
+        int old = nodes.Length;
+        Array.Resize(ref nodes, old * 2);
+        Array.Resize(ref items, old * 2);
+        for (int i = old; i < nodes.Length; i++) { nodes[i].Parent = i + 1; nodes[i].Height = -1; }
+        // the new nodes go before the free ones left
+        nodes[^1].Parent = freeList;
+        freeList = old;
+    }
+
     private int Allocate()
     {
-        if (freeList < 0)
-        {
-            int old = nodes.Length;
-            Array.Resize(ref nodes, old * 2);
-            Array.Resize(ref items, old * 2);
-            for (int i = old; i < nodes.Length; i++) { nodes[i].Parent = i + 1; nodes[i].Height = -1; }
-            nodes[^1].Parent = -1;
-            freeList = old;
-        }
+        if (freeList < 0) Grow();
         int id = freeList;
         freeList = nodes[id].Parent;
         nodes[id].Parent = -1;
@@ -367,7 +379,7 @@ internal sealed class AabbTree
     {
         insertsSinceBuild = 0;
         if (root < 0) return;
-        if (scratch.Length < Count) { scratch = new int[Count]; centres = new Vector128<float>[nodes.Length]; }
+        if (scratch.Length < Count) scratch = new int[Count];
         if (centres.Length < nodes.Length) centres = new Vector128<float>[nodes.Length];
         int n = 0;
         CollectAndFree(root, ref n);

@@ -121,6 +121,18 @@ public sealed class PhysicsWorld
         list.RemoveAt(last);
     }
 
+    private int madeColliders;
+
+    /// <summary>A collider was made (or destroyed): its room in the lists and the tree is kept from now on, so enabling it later allocates nothing.</summary>
+    internal void Reserve(int change)
+    {
+        madeColliders = Math.Max(0, madeColliders + change);
+        if (colliders.Capacity < madeColliders) colliders.EnsureCapacity(madeColliders);
+        if (moved.Capacity < madeColliders) moved.EnsureCapacity(madeColliders);
+        if (unsettled.Capacity < madeColliders) unsettled.EnsureCapacity(madeColliders);
+        tree.Reserve(madeColliders);
+    }
+
     internal void EnsureId(Collider c)
     {
         if (c.id == 0) c.id = ++nextId;

@@ -20,6 +20,13 @@ public sealed class CameraPass
     internal float[] sortKeys = new float[64];
     internal MeshRenderer?[] sortItems = new MeshRenderer?[64];
 
+    /// <summary>Room for every renderer the world has, so a frame that sees more of them than before does not grow the lists.</summary>
+    internal void Reserve(int renderers)
+    {
+        if (opaque.Capacity < renderers) opaque.EnsureCapacity(renderers);
+        if (transparent.Capacity < renderers) transparent.EnsureCapacity(renderers);
+    }
+
     public Camera Camera { get; internal set; } = null!;
     public Matrix4x4 View { get; internal set; }
     /// <summary>The projection for the picture's aspect (the render target's, which the render scale keeps).</summary>

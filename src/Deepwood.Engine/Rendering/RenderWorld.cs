@@ -169,6 +169,17 @@ public sealed class RenderWorld
     internal void Add(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); }
     internal void Remove(Camera c) => cameras.Remove(c);
     // renderers can number thousands: a slot index makes enabling and disabling constant time
+    private int madeRenderers;
+
+    /// <summary>Room for every renderer that exists, enabled or not (kept as they are made and destroyed).</summary>
+    internal int RendererRoom => renderers.Capacity;
+
+    internal void Reserve(int change)
+    {
+        madeRenderers = Math.Max(0, madeRenderers + change);
+        if (renderers.Capacity < madeRenderers) renderers.EnsureCapacity(madeRenderers);
+    }
+
     internal void Add(MeshRenderer r)
     {
         if (r.registrySlot >= 0) return;

@@ -57,6 +57,8 @@ public sealed class WorldDrawList
         Lights = rw.Lights;
         ThermalVision = rw.ThermalVision;
         rw.GetCamerasInDepthOrder(cameras);
+        int room = rw.RendererRoom;
+        if (visible.Capacity < room) visible.EnsureCapacity(room);
         ClearColor = cameras.Count == 0 ? Color.Black : Settings.FogColor;
         float aspect = (float)TargetWidth / TargetHeight;
 
@@ -66,6 +68,7 @@ public sealed class WorldDrawList
         {
             var cam = cameras[i];
             var pass = Rent();
+            pass.Reserve(room);
             pass.Camera = cam;
             pass.ClearFlags = cam.ClearFlags;
             pass.StartsStack = cam.ClearFlags == CameraClearFlags.Skybox || cam.ClearFlags == CameraClearFlags.SolidColor;
@@ -130,8 +133,8 @@ public sealed class WorldDrawList
         if (n < 2) return;
         if (pass.sortKeys.Length < n)
         {
-            pass.sortKeys = new float[n * 2];
-            pass.sortItems = new MeshRenderer[n * 2];
+            pass.sortKeys = new float[list.Capacity];
+            pass.sortItems = new MeshRenderer[list.Capacity];
         }
         for (int i = 0; i < n; i++)
         {
