@@ -86,14 +86,19 @@ public static class ShotsBench
                 watch.Start();
             }
         }
-        for (int i = 0; i < warmup; i++) Shoot(i);
+        // warm up until the JIT has settled on its final code for the whole shot (a hunt runs for minutes)
+        int fired = 0;
+        Warmup.Run(() => Shoot(fired++), atLeast: warmup, seconds: 2.0, quick);
+        warmup = fired;
         before = GC.GetAllocatedBytesForCurrentThread();
         stepAlloc = 0;
+        watch.Reset(); // the warm-up's shots ran on this watch too
         watch.Start();
         for (int i = 0; i < shots; i++) Shoot(warmup + i);
         watch.Stop();
         long alloc = GC.GetAllocatedBytesForCurrentThread() - before - stepAlloc;
         double us = watch.Elapsed.TotalMilliseconds * 1000.0 / shots;
+        double bytesPerShot = (double)alloc / shots;
 
         // the same shots with nobody listening: what the rifle itself costs, without the herd's reaction to each report
         WeaponBehavior.OnBulletFired.RemoveAllListeners();
@@ -106,6 +111,6 @@ public static class ShotsBench
         int hit = 0;
         foreach (var ai in herd) if (ai.GetComponent<CharacterDamage>().hitPoints < 1e12f) hit++;
         int special = GameManager.instance != null ? GameManager.instance.hitParts.Count : 0;
-        Console.WriteLine($"shots: us_per_shot={us:0.0} alloc_bytes_per_shot={alloc / shots} us_per_shot_unheard={usQuiet:0.0} animals_hit={hit}/{herd.Count} special_hits={special}");
+        Console.WriteLine($"shots: us_per_shot={us:0.0} alloc_bytes_per_shot={bytesPerShot:0.##} us_per_shot_unheard={usQuiet:0.0} animals_hit={hit}/{herd.Count} special_hits={special}");
     }
 }

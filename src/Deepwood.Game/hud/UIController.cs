@@ -192,6 +192,8 @@ public class UIController : Component
         if ((input.GetButtonDown(InputNames.Pause) || input.GetKeyDown(Key.Escape)) && !GameManager.isGameWin && !GameManager.isGameLoose)
             EnablepausePanel();
         if (filling) StepFireButtonFill();
+        if (popShown || popCounting || popGrowElapsed >= 0f) StepPopUp();
+        ShowSpecialPoints();
         if (tutorialMessage != null && tutorialMessage.ActiveSelf && World.Input.GetKeyDown(Key.Enter)) DisableTutorial();
     }
 
@@ -252,33 +254,56 @@ public class UIController : Component
             {
                 World.UI.Layout();
                 rect.SetScreenPosition(new Vector2(x, y));
-                rect.LocalScale = new Vector3(0.4f, 0.4f, 1f);
-                World.UI.Tweens.ScaleTo(rect, Vector3.One, 0.18f).SetEase(Ease.OutBack).SetUnscaled();
+                rect.LocalScale = new Vector3(PopStartScale, PopStartScale, 1f);
+                popRect = rect;
+                popGrowElapsed = 0f;
             }
         }
         if (popUpImage != null) popUpImage.Texture = picture;
-        int value = GameManager.instance != null ? GameManager.instance.GetHitPoitValue(hitPart) : 0;
-        StopRoutine(nameof(ShowDamageValueAnimation));
-        StartRoutine(ShowDamageValueAnimation(value), nameof(ShowDamageValueAnimation));
-        StopRoutine(nameof(HidePopUpLater));
-        StartRoutine(HidePopUpLater(), nameof(HidePopUpLater));
+        // the number counts up by five a frame from the next frame on, and the pop-up leaves by itself
+        popTarget = GameManager.instance != null ? GameManager.instance.GetHitPoitValue(hitPart) : 0;
+        popCounter = 5;
+        popCounting = true;
+        popHideAt = World.Time.RealTime + popUpShowSeconds;
+        popShown = true;
     }
 
-    /// <summary>Counts the pop-up's number up by five a frame to the value.</summary>
-    public IEnumerator ShowDamageValueAnimation(int damageValue)
+    // the pop-up is run from Update, not from routines and tweens, so a hit allocates nothing
+    private const float PopStartScale = 0.4f, PopGrowSeconds = 0.18f;
+    private RectTransform popRect;
+    private float popGrowElapsed = -1f;
+    private int popTarget, popCounter;
+    private bool popCounting, popShown;
+    private double popHideAt;
+
+    private void StepPopUp()
     {
-        int counter = 0;
-        while (true)
+        if (popGrowElapsed >= 0f && popRect != null)
         {
-            counter += 5;
-            yield return null;
-            if (counter > damageValue)
+            // it springs to full size on real time, so it grows in slow motion too
+            popGrowElapsed += World.Time.UnscaledDeltaTime;
+            float k = popGrowElapsed >= PopGrowSeconds - 1e-5f ? 1f : Easing.Evaluate(Ease.OutBack, popGrowElapsed / PopGrowSeconds);
+            float s = PopStartScale + (1f - PopStartScale) * k;
+            popRect.LocalScale = new Vector3(s, s, 1f);
+            if (k >= 1f) popGrowElapsed = -1f;
+        }
+        if (popCounting)
+        {
+            if (popCounter > popTarget)
             {
-                SetText(popDamageValue, damageValue);
-                yield return new WaitForSeconds(0.5f);
-                yield break;
+                SetPopText(popTarget);
+                popCounting = false;
             }
-            SetText(popDamageValue, counter);
+            else
+            {
+                SetPopText(popCounter);
+                popCounter += 5;
+            }
+        }
+        if (popShown && World.Time.RealTime >= popHideAt)
+        {
+            popShown = false;
+            popUpTransform?.SetActive(false);
         }
     }
 
@@ -556,12 +581,6 @@ public class UIController : Component
         OnEnemeyArrival();
     }
 
-    private IEnumerator HidePopUpLater()
-    {
-        yield return new WaitForRealSeconds(popUpShowSeconds);
-        popUpTransform?.SetActive(false);
-    }
-
     private void ClosePauseForOutcome()
     {
         // the outcome takes the screen: no pause left open under it, and the cursor is free for its buttons
@@ -615,5 +634,26 @@ public class UIController : Component
     private static void SetText(Text text, int value)
     {
         if (text != null) text.Value = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private int shownSpecialPoints;
+
+    // the bonus of the special hits, written when it changed: several hits in a frame make one text
+    private void ShowSpecialPoints()
+    {
+        var gm = GameManager.instance;
+        if (gm == null || specialHitsValue == null || gm.specialHitPointsValue == shownSpecialPoints) return;
+        shownSpecialPoints = gm.specialHitPointsValue;
+        specialHitsValue.Value = shownSpecialPoints.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // the pop-up's count: the same few numbers every hit, each made once
+    private readonly Dictionary<int, string> numberTexts = new();
+
+    private void SetPopText(int value)
+    {
+        if (popDamageValue == null) return;
+        if (!numberTexts.TryGetValue(value, out var s)) numberTexts[value] = s = value.ToString(CultureInfo.InvariantCulture);
+        popDamageValue.Value = s;
     }
 }

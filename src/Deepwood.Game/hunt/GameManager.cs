@@ -52,7 +52,7 @@ public class GameManager : Component
 
     protected override void Start()
     {
-        hitParts = new List<BodyPart>();
+        hitParts = new List<BodyPart>(32);
         playerKills = new List<RewardedKills>();
         enemyCount = menueStats.selectedLevel.targetCount;
         UIController.instance?.SetEnemyRemains(enemyCount);
@@ -96,8 +96,7 @@ public class GameManager : Component
         if (bodyHit < BodyPart.head || bodyHit > BodyPart.heart) return;
         specialHitPointsValue += gameStats.GetKillPointValue(bodyHit);
         hitParts.Add(bodyHit);
-        var text = UIController.instance?.specialHitsValue;
-        if (text != null) text.Value = specialHitPointsValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // the HUD shows the new score from the next frame on (UIController reads it once a frame), so a hit makes no text
     }
 
     public void AddEnemyKilledInList(RewardedKills newKill)

@@ -148,6 +148,7 @@ public class HuntRulesTests
         f.Manager.SetPoints(BodyPart.liver);
         int total = 2 * head + heart + liver;
         Assert.Equal(total, f.Manager.specialHitPointsValue);
+        f.Host.Step(); // the HUD writes the bonus once a frame
         Assert.Equal(total.ToString(), f.Hud.specialHitsValue.Value);
         Assert.Equal(new[] { BodyPart.head, BodyPart.head, BodyPart.heart, BodyPart.liver }, f.Manager.hitParts);
         Assert.Equal(2, f.Manager.GetShotsQuantity(BodyPart.head));

@@ -33,7 +33,8 @@ public class BodyPartDamage : Component
     public void ApplyDamage(bool isSpecialHit, BodyPart innerBody, float damage, Vector3 attackDir, Vector3 attackerPos,
         Transform attacker, bool isPlayer, bool isExplosion = false)
     {
-        World.Log.Info(bodyPart.ToString());
+        // the part's name is made only for a log that is on: a shot allocates nothing otherwise
+        if (World.Log.Enabled) World.Log.Info(bodyPart.ToString());
         if (bodyPart == BodyPart.head) damageMultiplier = 1000f;
         var hp = Damage;
         if (hp != null && hp.hitPoints <= 0f) return;
