@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Deepwood.Engine.Core;
 
@@ -14,6 +15,8 @@ public sealed class BrowserOpener
 
     private readonly World world;
     private readonly List<string> opened = new();
+    // addresses whose opener started but then gave up (no browser behind it); filled on the opener's exit
+    private readonly ConcurrentQueue<string> lateFailures = new();
 
     internal BrowserOpener(World world)
     {
@@ -86,9 +89,35 @@ public sealed class BrowserOpener
         return psi;
     }
 
-    private static bool StartProcess(ProcessStartInfo startInfo)
+    /// <summary>
+    /// An address whose opener started but then ended in failure (xdg-open finds no browser), oldest
+    /// first; the opener reports it from its own thread, a caller takes it on the main loop.
+    /// </summary>
+    public bool TryTakeLateFailure([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? address)
     {
-        using var p = Process.Start(startInfo);
-        return p != null;
+        if (!lateFailures.TryDequeue(out address)) return false;
+        world.Log.Error($"cannot open {address} in the browser: the opener found no browser");
+        return true;
+    }
+
+    /// <summary>Reports an opener that started and then failed (the desktop's opener calls it on its exit).</summary>
+    public void ReportLateFailure(string address) => lateFailures.Enqueue(address);
+
+    private bool StartProcess(ProcessStartInfo startInfo)
+    {
+        string address = startInfo.ArgumentList.Count > 0 ? startInfo.ArgumentList[startInfo.ArgumentList.Count - 1] : startInfo.FileName;
+        var p = new Process { StartInfo = startInfo, EnableRaisingEvents = true };
+        p.Exited += (_, _) =>
+        {
+            try
+            {
+                if (p.ExitCode != 0) ReportLateFailure(address);
+            }
+            catch (InvalidOperationException) { }
+            finally { p.Dispose(); }
+        };
+        if (p.Start()) return true;
+        p.Dispose();
+        return false;
     }
 }

@@ -85,7 +85,7 @@ public class MainMenueController : Component
 
     public void OpenAdd(string Url)
     {
-        if (!string.IsNullOrEmpty(Url)) World.Browser.Open(Url);
+        PageNotice.OpenPage(World, Url);
     }
 
     public void Exitgame() => World.Quit();

@@ -15,6 +15,7 @@ public class MenuBackKey : Component
     public SceneObject quitPrompt;
     public policypannel policy;
     public SceneObject rateUsPanel;
+    public PageNotice pageNotice;
     /// <summary>The back buttons of every screen; Esc presses the first one that can be pressed now.</summary>
     public readonly List<Button> backButtons = new();
 
@@ -35,6 +36,7 @@ public class MenuBackKey : Component
     public void Back()
     {
         if (QuitPromptShown) { CancelQuit(); return; }
+        if (pageNotice != null && pageNotice.Shown != null) { pageNotice.Close(); return; }
         // the policy has to be answered first
         if (policy != null && policy.IsShown) return;
         if (rateUsPanel != null && rateUsPanel.ActiveSelf) { rateUsPanel.SetActive(false); return; }

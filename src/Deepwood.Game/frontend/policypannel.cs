@@ -18,7 +18,7 @@ public class policypannel : Component
 
     public void openlink(string url)
     {
-        if (!string.IsNullOrEmpty(url)) World.Browser.Open(url);
+        PageNotice.OpenPage(World, url);
     }
 
     public void AcceptPolicy()

@@ -519,7 +519,7 @@ public class UIController : Component
 
     public void RateUs()
     {
-        if (!string.IsNullOrEmpty(rateUsAddress)) World.Browser.Open(rateUsAddress);
+        PageNotice.OpenPage(World, rateUsAddress);
         World.Settings.SetInt(SettingsKeys.RateUs, 1);
         CloseRateUs();
     }

@@ -64,6 +64,8 @@ public static class GameplayHud
         hud.rateUsPanel = BuildRateUs(panels, hud);
         hud.winGamePanel.GetComponent<WinGamePanel>().rateUsPanel = hud.rateUsPanel;
         hud.RefreshRateUsButtons();
+        // a store page that could not be opened is said over the panels
+        PageNoticeBuilder.Build(panels, panelCanvas.SceneObject);
         return hud;
     }
 

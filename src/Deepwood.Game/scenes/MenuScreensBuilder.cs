@@ -70,6 +70,8 @@ internal sealed class MenuScreensBuilder
         MoreGames(root);
         Policy(root);
         QuitPrompt(root);
+        // over everything, the policy panel included: its READ POLICY button may be what failed
+        backKey.pageNotice = PageNoticeBuilder.Build(root, canvas.SceneObject);
     }
 
     // ---------------- the frame ----------------

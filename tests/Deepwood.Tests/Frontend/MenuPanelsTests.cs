@@ -112,4 +112,44 @@ public sealed class MenuPanelsTests : IDisposable
         Assert.False(f.Shown("More Games Cover"));
         Assert.False(f.World.FindObjectOfType<MenueScreensController>().MoreGamesOpen);
     }
+    [Theory]
+    [InlineData(false, "throws")]     // no opener at all (xdg-open missing)
+    [InlineData(false, "refuses")]    // the opener does not start
+    [InlineData(true, "gives up")]    // the opener starts, then finds no browser
+    public void A_page_that_cannot_be_opened_is_said_on_screen_with_its_address(bool starts, string how)
+    {
+        f.World.Browser.Launcher = psi =>
+        {
+            if (how == "throws") throw new System.ComponentModel.Win32Exception("xdg-open not found");
+            if (starts) f.World.Browser.ReportLateFailure(psi.ArgumentList[^1]);
+            return starts;
+        };
+        var links = f.Content.links;
+        var notice = f.World.FindObjectOfType<PageNotice>();
+        // the policy, before it is answered: the notice comes over the policy panel
+        f.Through("Button-PolicyRead");
+        Assert.True(f.Shown("Page Notice"), how);
+        Assert.Equal(links.policyPage, notice.Shown);
+        Assert.True(f.Host.IsTextVisible(PageNotice.Title));
+        Assert.True(f.Host.IsTextVisible(links.policyPage));
+        f.Through("Button-PageNoticeOk");
+        Assert.Null(notice.Shown);
+        Assert.True(f.Shown("Policy Panel"));
+        f.AcceptPolicy();
+
+        // rating the game from the main screen
+        f.Through("Button-RateUs", "Button-RateNow");
+        Assert.Equal(links.storePage, notice.Shown);
+        // Esc closes the notice and nothing else
+        f.Host.TapKey(Deepwood.Engine.Input.Key.Escape);
+        f.Host.Step();
+        Assert.Null(notice.Shown);
+        Assert.False(f.Shown("Quit Prompt"));
+
+        // with a browser the page opens and nothing is said
+        f.World.Browser.Launcher = _ => true;
+        f.Through("Button-RateUs", "Button-RateNow");
+        Assert.Null(notice.Shown);
+        Assert.Contains(links.storePage, f.World.Browser.Opened);
+    }
 }
