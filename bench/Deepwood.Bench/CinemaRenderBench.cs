@@ -10,7 +10,8 @@ namespace Deepwood.Bench;
 /// The hunt's two films in a real window at 1280 × 720, unpaced: the intro cut-scene's glide (from its
 /// first frame until the skip is offered), then, with the intro skipped and the player walked to a clear
 /// shot at a target 40 m off, the slow-motion bullet's whole flight. Each phase's median frame time is
-/// what the render bench's 16.7 ms applies to.
+/// what the render bench's 16.7 ms applies to; <c>worst_ratio</c> is the worst phase's slowest frame against
+/// that phase's median.
 /// </summary>
 public static class CinemaRenderBench
 {
@@ -70,7 +71,8 @@ public static class CinemaRenderBench
         Directory.Delete(data, recursive: true);
         Console.WriteLine($"render-cinema: intro_ms_per_frame={Median(intro):0.00} intro_frames={intro.Count} " +
                           $"bullet_ms_per_frame={Median(bullet):0.00} bullet_frames={bullet.Count} " +
-                          $"worst_ms={Math.Max(Max(intro), Max(bullet)):0.00} limit_ms=16.7");
+                          $"worst_ms={Math.Max(Max(intro), Max(bullet)):0.00} limit_ms=16.7 " +
+                          $"worst_ratio={Math.Max(Worst(intro), Worst(bullet)):0.00}");
         return phase == Phase.Done ? 0 : 1;
     }
 
@@ -110,4 +112,7 @@ public static class CinemaRenderBench
     }
 
     private static double Max(List<float> v) => v.Count == 0 ? 0 : v.Max();
+
+    /// <summary>A phase's slowest frame against its own median: a hitch, whatever the machine's speed.</summary>
+    private static double Worst(List<float> v) => v.Count == 0 ? 0 : Max(v) / Median(v);
 }

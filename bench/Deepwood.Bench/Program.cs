@@ -15,13 +15,27 @@ switch (which)
     case "sounds": SoundsBench.Run(rest.Length > 1 ? rest[1] : null, quick); break;
     case "animals": AnimalBench.Run(quick); break;
     case "shots": ShotsBench.Run(quick); break;
-    case "render": return RenderBench.Run(quick, scope: rest.Contains("--scope"), thermal: rest.Contains("--thermal"), rain: rest.Contains("--rain"));
+    case "render":
+    {
+        // --size WxH: the window's size (run the virtual screen at least as large)
+        int w = 1280, h = 720, at = Array.IndexOf(rest, "--size");
+        if (at >= 0)
+        {
+            var wh = at + 1 < rest.Length ? rest[at + 1].Split('x') : [];
+            if (wh.Length != 2 || !int.TryParse(wh[0], out w) || !int.TryParse(wh[1], out h) || w < 64 || h < 64)
+            {
+                Console.Error.WriteLine("render: --size takes WxH, like 1920x1080");
+                return 2;
+            }
+        }
+        return RenderBench.Run(quick, scope: rest.Contains("--scope"), thermal: rest.Contains("--thermal"), rain: rest.Contains("--rain"), width: w, height: h);
+    }
     case "ads": AdsBench.Run(quick); break;
     case "slowmo": SlowMoBench.Run(quick); break;
     case "render-cinema": return CinemaRenderBench.Run(quick);
     case "startup": return StartupBench.Run(quick);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, shots, render [--scope [--thermal]] [--rain], ads, slowmo, render-cinema, startup; add --quick for a short run)");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, shots, render [--scope [--thermal]] [--rain] [--size WxH], ads, slowmo, render-cinema, startup; add --quick for a short run)");
         return 2;
 }
 return 0;

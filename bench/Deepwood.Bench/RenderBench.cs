@@ -24,7 +24,6 @@ namespace Deepwood.Bench;
 public static class RenderBench
 {
     private const int FullWarmup = 150, FullFrames = 600;
-    private const int Width = 1280, Height = 720;
 
     private enum Phase { Warmup, Measure, Compare, NoBlur, Done }
 
@@ -35,7 +34,11 @@ public static class RenderBench
     /// </summary>
     /// <para>With <paramref name="rain"/> the walk is through an overcast level's storm. Every variant
     /// walks the path once more with the motion blur switched off: the difference is the blur's own cost.</para>
-    public static int Run(bool quick, bool scope = false, bool thermal = false, bool rain = false)
+    /// <para>The window is <paramref name="width"/> × <paramref name="height"/> (the virtual screen must be as
+    /// large: a larger window is fitted to the screen). The bare loop is timed twice, once with the game's lit
+    /// shader and once with Raylib's stock one (no light, no fog): <c>shader_ratio</c> is what the lighting costs.
+    /// <c>worst_ratio</c> is the walk's slowest frame against its median: a hitch shows there.</para>
+    public static int Run(bool quick, bool scope = false, bool thermal = false, bool rain = false, int width = 1280, int height = 720)
     {
         int Warmup = quick ? 60 : FullWarmup, Frames = quick ? 20 : FullFrames;
         if (!Deepwood.Desktop.DisplayProbe.CanOpenWindow(out _, out _))
@@ -48,14 +51,16 @@ public static class RenderBench
         var content = GameContent.LoadInto(world);
         if (rain) content.menueStats.selectedLevel = content.levels.First(ForestWeather.HasStorm);
         GameScenes.RegisterAll(world);
-        var options = new DesktopOptions { Width = Width, Height = Height, Scene = DeepForestFogyScene.Name, Frames = Warmup + 300 + 8 * Frames };
+        var options = new DesktopOptions { Width = width, Height = height, Scene = DeepForestFogyScene.Name, Frames = Warmup + 300 + 8 * Frames };
 
         var triangles = new int[Frames];
         var vertices = new int[Frames];
         var drawCalls = new int[Frames];
         var instances = new int[Frames];
         var sceneMs = new float[Frames];
+        var walkMs = new float[Frames];
         var baseMs = new float[Frames];
+        var stockMs = new float[Frames];
         // the blur's cost: each pose drawn twice in a row, once with the blur and once without
         var blurOnMs = new List<float>(Frames);
         var blurOffMs = new List<float>(Frames);
@@ -97,6 +102,7 @@ public static class RenderBench
                     allocStart = GC.GetAllocatedBytesForCurrentThread();
                     return;
                 case Phase.Measure:
+                    walkMs[step] = ms;
                     triangles[step] = stats.Triangles; vertices[step] = stats.Vertices; drawCalls[step] = stats.DrawCalls; instances[step] = stats.Instances;
                     if (++step < Frames) { flight.pose = step; return; }
                     allocEnd = GC.GetAllocatedBytesForCurrentThread();
@@ -109,8 +115,10 @@ public static class RenderBench
                     sceneMs[step] = ms;
                     baseline.Capture();
                     // the first draw after an upload pays for it; the bare loop's cost is the second
-                    baseline.DrawFrame();
-                    baseMs[step] = baseline.DrawFrame();
+                    baseline.DrawFrame(stock: false);
+                    baseMs[step] = baseline.DrawFrame(stock: false);
+                    baseline.DrawFrame(stock: true);
+                    stockMs[step] = baseline.DrawFrame(stock: true);
                     if (++step < Frames) { flight.pose = step; return; }
                     phase = Phase.NoBlur; step = 0; flight.pose = 0;
                     return;
@@ -128,15 +136,18 @@ public static class RenderBench
         host.Run();
 
         var look = world.Render.Settings;
-        double scene = Median(sceneMs), bare = Median(baseMs);
+        double scene = Median(sceneMs), bare = Median(baseMs), stockBare = Median(stockMs);
+        double walkMedian = Median(walkMs), walkWorst = walkMs.Max();
         double blur = Math.Max(0.0, Median(blurOnMs.ToArray()) - Median(blurOffMs.ToArray()));
         long alloc = (allocEnd - allocStart) / Frames;
         string name = (scope ? (thermal ? "render-scope-thermal" : "render-scope") : "render") + (rain ? "-rain" : "");
-        Console.WriteLine($"{name}: fog_density={look.FogDensity:0.###} tree_distance={world.FindObjectOfType<ForestDrawDistance>()?.TreeDistance:0} " +
+        Console.WriteLine($"{name}: size={width}x{height} fog_density={look.FogDensity:0.###} tree_distance={world.FindObjectOfType<ForestDrawDistance>()?.TreeDistance:0} " +
             $"render_scale={world.Render.RenderScale:0.##} vertices={meanVertices:0} instances={Mean(instances):0} alloc_bytes_per_frame={alloc} " +
             $"baseline_triangles={baseline?.Triangles / Math.Max(1, baseline?.Frames ?? 1)} baseline_vertices={baseline?.Vertices / Math.Max(1, baseline?.Frames ?? 1)} " +
             $"scene_ms_per_frame={scene:0.00} baseline_ms_per_frame={bare:0.00} ratio={scene / bare:0.00} " +
             $"blur_ms={blur:0.00} ratio_with_blur={scene / (bare + blur):0.00} " +
+            $"stock_ms_per_frame={stockBare:0.00} shader_ratio={bare / stockBare:0.00} " +
+            $"walk_median_ms={walkMedian:0.00} walk_worst_ms={walkWorst:0.00} worst_ratio={walkWorst / walkMedian:0.00} " +
             $"triangles={meanTriangles:0} draw_calls={meanDraws:0}");
         baseline?.Dispose();
         Directory.Delete(data, recursive: true);
@@ -156,6 +167,7 @@ public static class RenderBench
         private readonly Camera camera;
         private readonly RenderTargets targets = new();
         private readonly LitShader lit;
+        private readonly Raylib_cs.Material stockMaterial;
         private readonly Deepwood.Engine.Rendering.Material material;
         private readonly Texture2D white;
         private readonly Stopwatch clock = Stopwatch.StartNew();
@@ -177,6 +189,7 @@ public static class RenderBench
             camera = world.Render.MainCamera;
             lit = new LitShader(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
             material = new Deepwood.Engine.Rendering.Material("Baseline", EngineColor.White) { FlatShading = true };
+            stockMaterial = Raylib.LoadMaterialDefault();
             white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
 
@@ -242,7 +255,8 @@ public static class RenderBench
             meshes.Clear();
         }
 
-        public float DrawFrame()
+        /// <summary>One bare frame: with the game's lit shader, or with <paramref name="stock"/> Raylib's own (colour only).</summary>
+        public float DrawFrame(bool stock)
         {
             double start = clock.Elapsed.TotalMilliseconds;
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -256,9 +270,14 @@ public static class RenderBench
             if (offscreen) { targets.Ensure(rw, rh); Raylib.BeginTextureMode(targets.Front); }
             Raylib.ClearBackground(new Raylib_cs.Color(fog.R8, fog.G8, fog.B8b, (byte)255));
             WorldRenderer.Begin3D(view, proj);
-            lit.SetFrame(FrameLighting.From(world.Render.Settings, world.Render.Sun, eye, false));
-            lit.Apply(material, white);
-            foreach (var m in meshes) Raylib.DrawMesh(m, lit.Material, Matrix4x4.Identity);
+            if (stock)
+                foreach (var m in meshes) Raylib.DrawMesh(m, stockMaterial, Matrix4x4.Identity);
+            else
+            {
+                lit.SetFrame(FrameLighting.From(world.Render.Settings, world.Render.Sun, eye, false));
+                lit.Apply(material, white);
+                foreach (var m in meshes) Raylib.DrawMesh(m, lit.Material, Matrix4x4.Identity);
+            }
             WorldRenderer.End3D();
             if (offscreen) { Raylib.EndTextureMode(); PostEffects.Blit(targets.Front.Texture, w, h, default); }
             Raylib.EndDrawing();
