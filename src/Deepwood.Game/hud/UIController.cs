@@ -48,6 +48,10 @@ public class UIController : Component
     public TouchButton fireButtonScript;
     public SceneObject fireButton;
     public Button thermalVisionButton;
+    /// <summary>The rifle in hand has a thermal sight (its record's <c>thermalVision</c>).</summary>
+    public bool rifleHasThermal;
+    /// <summary>The short line a key with nothing to do says why (no thermal sight on this rifle).</summary>
+    public Text hudNote;
     /// <summary>The compass bar along the top of the screen; shown and hidden with the controls.</summary>
     public SceneObject compassBar;
     /// <summary>The crosshair, hidden while the scope's own reticle is up.</summary>
@@ -194,6 +198,7 @@ public class UIController : Component
         if (filling) StepFireButtonFill();
         if (popShown || popCounting || popGrowElapsed >= 0f) StepPopUp();
         ShowSpecialPoints();
+        ThermalKeyAtTheHip();
         if (tutorialMessage != null && tutorialMessage.ActiveSelf && World.Input.GetKeyDown(Key.Enter)) DisableTutorial();
     }
 
@@ -355,7 +360,39 @@ public class UIController : Component
     }
 
     /// <summary>The rifle's record says whether it has a thermal sight: the button shows only then.</summary>
-    public void canUseThermalVision(bool canUse) => thermalVisionButton?.SceneObject.SetActive(canUse);
+    public void canUseThermalVision(bool canUse)
+    {
+        rifleHasThermal = canUse;
+        thermalVisionButton?.SceneObject.SetActive(canUse);
+    }
+
+    /// <summary>What T says on a rifle without a thermal sight, and at the hip on one with it.</summary>
+    public const string NoThermalNote = "This rifle has no thermal sight", ThermalInScopeNote = "Thermal vision works through the scope";
+
+    /// <summary>Shows a short line at the bottom of the view for a few seconds of real time.</summary>
+    public void ShowNote(string text, float seconds = 2.2f)
+    {
+        if (hudNote == null) return;
+        hudNote.Value = text;
+        hudNote.SceneObject.SetActive(true);
+        StopRoutine(nameof(HideNoteLater));
+        StartRoutine(HideNoteLater(seconds), nameof(HideNoteLater));
+    }
+
+    private IEnumerator HideNoteLater(float seconds)
+    {
+        yield return new WaitForRealSeconds(seconds);
+        hudNote?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>T with the scope down: the scope's own handler takes it while the scope is up.</summary>
+    private void ThermalKeyAtTheHip()
+    {
+        if (World.Time.TimeScale <= 0f || paused || !screenShown || GameManager.isGameWin || GameManager.isGameLoose) return;
+        if (!World.Input.GetButtonDown(InputNames.Thermal)) return;
+        if (sniperZoomPanel != null && sniperZoomPanel.ActiveSelf) return;
+        ShowNote(rifleHasThermal ? ThermalInScopeNote : NoThermalNote);
+    }
 
     // ---------------- effects and the controls ----------------
 

@@ -247,6 +247,13 @@ public static class GameplayHud
         hud.dangerAlert.triggerName = "Alert";
         hud.dangerAlertAnimal = hud.dangerAlert.panel.SceneObject.Transform.GetChild(1).SceneObject.GetComponent<Image>();
 
+        // the line a key with nothing to do answers with, above the scope's key line
+        var note = Label(root, "Hud Note", "", 34f, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(1100f, 50f), color: UiStyle.Accent, bold: true);
+        note.Shadow = true;
+        note.RaycastTarget = false;
+        note.SceneObject.SetActive(false);
+        hud.hudNote = note;
+
         var pop = UiFactory.CreatePanel(root, "Pop Up");
         pop.RaycastTarget = false;
         pop.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250f, 104f), new Vector2(0f, 0.5f));

@@ -54,7 +54,7 @@ public static class ScopeOverlay
         var label = UiFactory.CreateText(root.Transform, "Zoom Label", "ZOOM", 24f);
         label.Color = UiStyle.TextMuted;
         label.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-230f, 130f), new Vector2(220f, 40f));
-        var hint = UiFactory.CreateText(root.Transform, "Scope Hint", "wheel  zoom      Alt  drag the dial      T  thermal", 24f);
+        var hint = UiFactory.CreateText(root.Transform, "Scope Hint", SniperScopt.HintWithoutThermal, 24f);
         hint.Color = UiStyle.TextMuted;
         hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1000f, 40f));
 
@@ -73,6 +73,7 @@ public static class ScopeOverlay
 
         var scope = root.AddComponent<SniperScopt>();
         scope.scopeEffect = new ShaderImageEffect("Scope", ScopeShader.Fragment) { Enabled = false };
+        scope.scopeHint = hint;
         return root;
     }
 }

@@ -3,6 +3,7 @@ using Deepwood.Engine.Animation;
 using Deepwood.Engine.Core;
 using Deepwood.Engine.Physics;
 using Deepwood.Engine.Rendering;
+using Deepwood.Engine.UI;
 
 namespace Deepwood.Game;
 
@@ -30,6 +31,10 @@ public class SniperScopt : Component
     public Routine pointerLookRoutine;
     /// <summary>The scope picture drawn over the main camera while the overlay is shown.</summary>
     public ShaderImageEffect scopeEffect;
+    /// <summary>The keys' line under the lens; it names T only for a rifle with a thermal sight.</summary>
+    public Text scopeHint;
+    public const string HintWithThermal = "wheel  zoom      Alt  drag the dial      T  thermal";
+    public const string HintWithoutThermal = "wheel  zoom      Alt  drag the dial";
     /// <summary>Whether the crosshair was last found on an animal.</summary>
     public bool pointerOnEnemy;
     /// <summary>When the scope last recoiled (its picture jumps and settles).</summary>
@@ -52,6 +57,8 @@ public class SniperScopt : Component
         isZoomed = true;
         pointerLookRoutine = StartRoutine(PointerLook());
         if (isTutorial) zoomPointer?.SetActive(false);
+        var owner = GetComponentInParent<UIController>() ?? UIController.instance;
+        if (scopeHint != null) scopeHint.Value = owner != null && owner.rifleHasThermal ? HintWithThermal : HintWithoutThermal;
         ShowScopePicture(true);
         // the scope's picture is not shared with a banner
         AdsController.Instance?.HideBottomBanner();
@@ -83,6 +90,7 @@ public class SniperScopt : Component
             // T works as the HUD's thermal button does, and only while the rifle's sight has thermal vision
             var button = hud?.thermalVisionButton;
             if (hud != null && button != null && button.SceneObject.ActiveSelf && button.IsUsable) hud.UpdateThermalVisionStatus(true);
+            else if (hud != null && !hud.rifleHasThermal) hud.ShowNote(UIController.NoThermalNote);
         }
         if (scopeEffect != null)
         {

@@ -162,6 +162,34 @@ public class ScopeTests
         Assert.False(f.World.Render.ThermalVision);
     }
 
+    [Theory]
+    [InlineData(WeaponName.Awm, true)]
+    [InlineData(WeaponName.SWD, true)]
+    [InlineData(WeaponName.Kar98, false)]
+    [InlineData(WeaponName.Scar, false)]
+    public void The_scope_names_T_only_on_a_thermal_sight_and_T_on_a_rifle_without_one_says_it_has_none(WeaponName gun, bool thermal)
+    {
+        using var f = new WeaponFixture(gun, deer: false);
+        f.Run(0.3f);
+        var note = f.Hud.hudNote;
+        // at the hip T says where thermal vision is, or that this rifle has none
+        f.Player.Tap(InputNames.Thermal);
+        f.Run(0.1f);
+        Assert.True(note.SceneObject.ActiveSelf);
+        Assert.Equal(thermal ? UIController.ThermalInScopeNote : UIController.NoThermalNote, note.Value);
+        f.Run(2.5f);
+        Assert.False(note.SceneObject.ActiveSelf);
+
+        ZoomIn(f);
+        var hint = SniperScopt.instance.scopeHint;
+        Assert.Equal(thermal, hint.Value.Contains("T  thermal"));
+        f.Player.Tap(InputNames.Thermal);
+        f.Run(0.1f);
+        Assert.Equal(thermal, f.Hud.isThermalVision);
+        Assert.Equal(!thermal, note.SceneObject.ActiveSelf);
+        if (!thermal) Assert.Equal(UIController.NoThermalNote, note.Value);
+    }
+
     [Fact]
     public void Nothing_fires_while_the_player_sprints_and_the_rifle_fires_again_once_he_has_stopped()
     {

@@ -43,6 +43,8 @@ internal sealed class WeaponFixture : IDisposable
             Hud.hitmarker = scene.CreateObject("Hit Marker", hudObj.Transform).AddComponent<Deepwood.Engine.UI.Image>();
             Hud.thermalVisionButton = scene.CreateObject("Thermal Button", hudObj.Transform).AddComponent<Deepwood.Engine.UI.Button>();
             Hud.sniperZoomPanel = ScopeOverlay.Build(scene, hudObj.Transform, Hud);
+            Hud.hudNote = Deepwood.Engine.UI.UiFactory.CreateText(hudObj.Transform, "Hud Note", "", 34f);
+            Hud.hudNote.SceneObject.SetActive(false);
             Manager = scene.CreateObject("GameManager").AddComponent<GameManager>();
             if (deer)
             {
