@@ -19,13 +19,16 @@ public static class AnimalAgents
 
     public static Tuning For(AnimalsNames species) => species switch
     {
-        AnimalsNames.Bear => new Tuning(1.2f, 7.5f, 260f, 45f),
-        AnimalsNames.Tiger => new Tuning(1.3f, 9f, 200f, 40f),
-        AnimalsNames.Wolf => new Tuning(1.4f, 8.5f, 110f, 22f),
-        AnimalsNames.Cheetah => new Tuning(1.4f, 11f, 100f, 25f),
-        AnimalsNames.Deer => new Tuning(1.2f, 8f, 100f, 0f),
-        AnimalsNames.Gazale => new Tuning(1.3f, 9.5f, 80f, 0f),
-        AnimalsNames.Buffalo => new Tuning(1.0f, 6.5f, 240f, 30f),
+        // hit points against the rifles the levels send after them, whose shots hit for twice their
+        // record's damage (Kar98 80, Awm 140, SWD 110, AS50 200) times the part (AnimalModels): a chest
+        // shot of the level's rifle drops its quarry, a gut or leg shot of it wounds
+        AnimalsNames.Bear => new Tuning(1.2f, 7.5f, 460f, 30f),
+        AnimalsNames.Tiger => new Tuning(1.3f, 9f, 270f, 28f),
+        AnimalsNames.Wolf => new Tuning(1.4f, 8.5f, 260f, 12f),
+        AnimalsNames.Cheetah => new Tuning(1.4f, 11f, 220f, 18f),
+        AnimalsNames.Deer => new Tuning(1.2f, 8f, 170f, 8f),
+        AnimalsNames.Gazale => new Tuning(1.3f, 9.5f, 160f, 6f),
+        AnimalsNames.Buffalo => new Tuning(1.0f, 6.5f, 420f, 22f),
         _ => new Tuning(1f, 6f, 100f, 10f),
     };
 
@@ -52,7 +55,8 @@ public static class AnimalAgents
         var hp = root.AddComponent<CharacterDamage>();
         hp.hitPoints = hp.maxHitPoints = tuning.HitPoints;
         var attack = root.AddComponent<NpcAttack>();
-        attack.damage = tuning.Bite;
+        // a hurt deer or gazelle turns and butts at nothing: only the heavy game and the predators strike home
+        attack.damage = species is AnimalsNames.Deer or AnimalsNames.Gazale ? 0f : tuning.Bite;
         // a bite or a swipe: the agent stops to strike at arm's length, and its blow reaches a little further
         float strike = 1.8f + model.ShoulderHeight * 1.2f;
         attack.reach = strike + 0.8f;
@@ -113,7 +117,7 @@ public static class AnimalAgents
         creature.defaultBehaviour = creature.currentBehaviour = nature;
         creature.walkSpeed = tuning.Walk;
         creature.runSpeed = tuning.Run;
-        creature.attackDamage = MathF.Max(10f, tuning.Bite);
+        creature.attackDamage = tuning.Bite;
         creature.attackReach = 2.2f + model.ShoulderHeight * 1.2f;
         creature.eyeHeight = model.ShoulderHeight * 1.15f;
         var shared = GameSounds.Shared;

@@ -52,7 +52,8 @@ public sealed class AnimalLod : Component
         foreach (var c in model.Colliders)
         {
             var part = c.SceneObject.GetComponent<AnimalBodyPart>();
-            bool keep = c.SceneObject == model.Body.SceneObject || (part != null && part.bodyPart == BodyPart.head);
+            bool keep = c.SceneObject == model.Body.SceneObject || c.SceneObject.Name == AnimalModels.HaunchName
+                        || (part != null && part.bodyPart == BodyPart.head);
             if (!keep) detailColliders.Add(c);
         }
     }

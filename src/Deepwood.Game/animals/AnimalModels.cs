@@ -18,6 +18,16 @@ public static class AnimalModels
     /// <summary>Beyond these distances the small parts are not drawn; the fog has taken them by then.</summary>
     public const float BodyCullDistance = 700f, LimbCullDistance = 450f, DetailCullDistance = 250f;
 
+    /// <summary>
+    /// What a hit on each part counts, times the rifle's damage: the chest (heart and lungs behind the
+    /// shoulder) drops the game a level sends its rifle after; neck, haunch (gut) and legs wound. The
+    /// head kills outright (an animal agent's counts 1000 once hit). Species' hit points are in
+    /// <see cref="AnimalAgents.For"/>.
+    /// </summary>
+    public const float ChestMultiplier = 2.5f, NeckMultiplier = 1.5f, HaunchMultiplier = 1f, LegMultiplier = 0.5f, HeadMultiplier = 4f;
+    /// <summary>The object of the haunch's collider, under the body.</summary>
+    public const string HaunchName = "Haunch";
+
     /// <summary>A new animal standing at <paramref name="position"/>, turned <paramref name="yaw"/> degrees right of +Z.</summary>
     public static AnimalModel Build(Scene scene, AnimalsNames species, Vector3 position, float yaw)
     {
@@ -36,19 +46,24 @@ public static class AnimalModels
         var body = Part(scene, "Body", root.Transform, kit.BodyCenter, kit.Body, AnimalMaterials.Coat, BodyCullDistance, model);
         model.Body = body.Transform;
         body.Tag = AnimalLayers.FleshTag;
-        model.AddCollider(Box(body, kit.ChestCenter, kit.ChestSize), Mark(body, BodyPart.body, 1f, model));
-        model.AddCollider(Box(body, kit.HaunchCenter, kit.HaunchSize), null);
+        // the chest holds heart and lungs: a shot behind the shoulder is the clean one; the haunch (the
+        // gut and hindquarters) is its own part, a poor shot that wounds
+        model.AddCollider(Box(body, kit.ChestCenter, kit.ChestSize), Mark(body, BodyPart.body, ChestMultiplier, model));
+        var haunch = scene.CreateObject(HaunchName, body.Transform);
+        haunch.Layer = AnimalLayers.Flesh;
+        haunch.Tag = AnimalLayers.FleshTag;
+        model.AddCollider(Box(haunch, kit.HaunchCenter, kit.HaunchSize), Mark(haunch, BodyPart.body, HaunchMultiplier, model));
 
         var neck = Part(scene, "Neck", body.Transform, kit.NeckPivot - kit.BodyCenter, kit.Neck, AnimalMaterials.Coat, LimbCullDistance, model);
         model.Neck = neck.Transform;
         var neckTop = kit.HeadPivot - kit.NeckPivot;
         Capsule(scene, "Neck collider", neck.Transform, neckTop * 0.05f, neckTop * 0.95f,
-            (d.NeckBaseSize.X + d.NeckBaseSize.Y + d.NeckTopSize.X + d.NeckTopSize.Y) * 0.2f, BodyPart.body, 1f, model);
+            (d.NeckBaseSize.X + d.NeckBaseSize.Y + d.NeckTopSize.X + d.NeckTopSize.Y) * 0.2f, BodyPart.body, NeckMultiplier, model);
 
         var head = Part(scene, "Head", neck.Transform, kit.HeadPivot - kit.NeckPivot, kit.Head, AnimalMaterials.Coat, LimbCullDistance, model);
         model.Head = head.Transform;
         Capsule(scene, "Head collider", head.Transform, kit.SkullBackLocal, kit.NoseLocal * 0.92f,
-            (d.SkullSize.X + d.SkullSize.Y) * 0.45f, BodyPart.head, 2f, model);
+            (d.SkullSize.X + d.SkullSize.Y) * 0.45f, BodyPart.head, HeadMultiplier, model);
         if (kit.Horns != null)
             model.Horns = Part(scene, "Horns", head.Transform, Vector3.Zero, kit.Horns, AnimalMaterials.Horn, BodyCullDistance, model).Transform;
 
@@ -117,7 +132,7 @@ public static class AnimalModels
         c.Center = new Vector3(0f, (fromY + toY) * 0.5f, 0f);
         c.Radius = radius;
         c.Height = MathF.Abs(fromY - toY) + radius;
-        model.AddCollider(c, Mark(segment, BodyPart.foot, 0.5f, model));
+        model.AddCollider(c, Mark(segment, BodyPart.foot, LegMultiplier, model));
     }
 
     // the chest and the haunch: two boxes follow a hump or a tucked waist better than one

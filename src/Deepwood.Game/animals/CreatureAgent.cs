@@ -17,6 +17,11 @@ public class CreatureAgent : Component
     public CreatureBehaviourKind animalNature = CreatureBehaviourKind.Cautious;
     public AnimalType enemyType = AnimalType.Wandering;
     public bool canShowHud;
+    /// <summary>A predator placed close to the player: once he has the view it waits <see cref="huntDelay"/> s, then stalks him.</summary>
+    public bool closesOnPlayer;
+    public float huntDelay = FirstHuntDelay;
+    /// <summary>The first predator sets off this long after the player gets control, each next one this much later.</summary>
+    public const float FirstHuntDelay = 4f, NextHuntDelay = 14f;
 
     public Creature creature;
     public CompassMarker compassMarker;
@@ -33,9 +38,42 @@ public class CreatureAgent : Component
         minimapMarker ??= GetComponent<MinimapMarker>();
         indicator ??= GetComponent<Indicator>();
         creature?.OnDeath.AddListener(Death);
+        creature?.OnHostile.AddListener(ShowThreat);
         // the marker step waits for the moment the player gets control
         var intro = IntroCutScnenController.instance;
-        if (intro != null && !intro.IsDestroyed && intro.World == World) intro.OnIntroCinemationEnd.AddListener(EnableHudMarker);
+        if (intro != null && !intro.IsDestroyed && intro.World == World)
+        {
+            intro.OnIntroCinemationEnd.AddListener(EnableHudMarker);
+            intro.OnIntroCinemationEnd.AddListener(BeginHunt);
+        }
+    }
+
+    /// <summary>A predator that closes on the player sets off after its delay.</summary>
+    public void BeginHunt()
+    {
+        if (IsDestroyed || !closesOnPlayer || creature == null || creature.IsDead) return;
+        StartRoutine(HuntAfterDelay(), nameof(HuntAfterDelay));
+    }
+
+    private System.Collections.IEnumerator HuntAfterDelay()
+    {
+        yield return new WaitForSeconds(huntDelay);
+        if (creature == null || creature.IsDead || GameManager.isGameWin || GameManager.isGameLoose) yield break;
+        var player = World.Render.MainCamera?.GetComponent<CameraControl>()?.playerObj?.Transform ?? World.FindWithTag(Tags.Player)?.Transform;
+        if (player != null) creature.StalkTarget(player);
+    }
+
+    /// <summary>
+    /// The creature turned on the player: its markers show on the compass and the map wherever it is,
+    /// and the HUD's danger sign names it, so a predator is seen before it closes.
+    /// </summary>
+    public void ShowThreat()
+    {
+        if (IsDestroyed || creature == null || creature.IsDead) return;
+        if (!IntroCutScnenController.IsIntroCompleted && IntroCutScnenController.instance != null) return;
+        if (compassMarker != null) compassMarker.Enabled = true;
+        if (minimapMarker != null) minimapMarker.Enabled = true;
+        UIController.instance?.ShowDangerAlertSign(animalName);
     }
 
     /// <summary>The creature died: a target counts as a kill, and the body goes 10 s later.</summary>

@@ -21,6 +21,10 @@ public class EnemySpawnerArea : Component
     public Color previewColor;
     public CreatureTemplate[] aggressiveAI = Array.Empty<CreatureTemplate>();
     public CreatureTemplate[] cautiosAI = Array.Empty<CreatureTemplate>();
+    /// <summary>Passive creatures this area can place: grazers that stay put until shot at or approached.</summary>
+    public CreatureTemplate[] passiveAI = Array.Empty<CreatureTemplate>();
+    /// <summary>Tries for a spot the player can see from where he stands, for targets placed close to him.</summary>
+    public int clearViewTries = 30;
     public List<CreatureAgent> spawnedAnimals = new();
     public EnemySpawnerController enemySpawnerController;
     public Vector3 randomDirection;
@@ -56,9 +60,9 @@ public class EnemySpawnerArea : Component
     public void SpawnAnimals(int quantity, AnimalsNames animalName, int AnimalBehavior, bool isTargetAnimals = true)
     {
         var template = GetCreatureByName(animalName, AnimalBehavior);
-        if (template == null && AnimalBehavior != 1 && AnimalBehavior != 3)
+        if (template == null && AnimalBehavior != 0 && AnimalBehavior != 1 && AnimalBehavior != 3)
         {
-            // a passive, companion or pet quarry has no list of its own: it lives as a cautious one
+            // a companion or pet quarry has no list of its own: it lives as a cautious one
             World.Log.Info("Spawn area '" + Name + "': no " + (CreatureBehaviourKind)AnimalBehavior + " templates, the " + animalName + " targets are cautious");
             template = GetCreatureByName(animalName, 1);
         }
@@ -67,13 +71,24 @@ public class EnemySpawnerArea : Component
             World.Log.Error("Spawn area '" + Name + "' has no " + (CreatureBehaviourKind)AnimalBehavior + " " + animalName + " template: its targets are not placed");
             return;
         }
-        InstantiateAnimalInTheArea(template, quantity, isTargetAnimals: true, canShowHud: true);
+        // targets placed close to the player stand where he can see them from his spot
+        bool inView = CurrentLevel is { SpawnTargetCloseToPlayer: true, SpawnTargetAtDifferentLocations: false };
+        InstantiateAnimalInTheArea(template, quantity, isTargetAnimals: true, canShowHud: true, inViewOfPlayer: inView);
+        // predators placed close to the player come for him once he has the view, one after another
+        if (inView && template.animalNature == CreatureBehaviourKind.Aggressive)
+            for (int i = 0; i < spawnedAnimals.Count; i++)
+            {
+                spawnedAnimals[i].closesOnPlayer = true;
+                spawnedAnimals[i].huntDelay = CreatureAgent.FirstHuntDelay + i * CreatureAgent.NextHuntDelay;
+            }
     }
 
-    /// <summary>The first template of that species in the list of that kind (3 aggressive, 1 cautious); none for any other kind.</summary>
+    private LevelDetails CurrentLevel => enemySpawnerController?.LevelRecord;
+
+    /// <summary>The first template of that species in the list of that kind (3 aggressive, 1 cautious, 0 passive); none for any other kind.</summary>
     public CreatureTemplate GetCreatureByName(AnimalsNames animalName, int AnimalBehavior)
     {
-        var list = AnimalBehavior == 3 ? aggressiveAI : AnimalBehavior == 1 ? cautiosAI : null;
+        var list = AnimalBehavior == 3 ? aggressiveAI : AnimalBehavior == 1 ? cautiosAI : AnimalBehavior == 0 ? passiveAI : null;
         if (list == null) return null;
         for (int i = 0; i < list.Length; i++)
             if (list[i] != null && list[i].animalName == animalName) return list[i];
@@ -82,13 +97,16 @@ public class EnemySpawnerArea : Component
 
     /// <summary>Places creatures of a template on walkable ground inside the area.</summary>
     public void InstantiateAnimalInTheArea(CreatureTemplate animalToSpawn, int quantity, bool isTargetAnimals, bool canShowHud)
+        => InstantiateAnimalInTheArea(animalToSpawn, quantity, isTargetAnimals, canShowHud, false);
+
+    private void InstantiateAnimalInTheArea(CreatureTemplate animalToSpawn, int quantity, bool isTargetAnimals, bool canShowHud, bool inViewOfPlayer)
     {
         spawnedAnimals = new List<CreatureAgent>();
         try
         {
             for (int i = 0; i < quantity; i++)
             {
-                if (!FindPlace(out var spot))
+                if (!(inViewOfPlayer && FindPlaceInView(out var spot)) && !FindPlace(out spot))
                 {
                     World.Log.Error("Spawn area '" + Name + "' has no walkable ground within " + spawnRadius + " m: "
                         + (quantity - i) + " " + animalToSpawn.animalName + " not placed");
@@ -104,7 +122,8 @@ public class EnemySpawnerArea : Component
                 var creature = agent.creature;
                 if (creature != null)
                 {
-                    creature.homePosition = Transform.Position;
+                    // a grazer keeps to its own spot; the others roam the area
+                    creature.homePosition = animalToSpawn.animalNature == CreatureBehaviourKind.Passive ? spot : Transform.Position;
                     creature.homeRadius = spawnRadius;
                 }
                 spawnedAnimals.Add(agent);
@@ -137,6 +156,35 @@ public class EnemySpawnerArea : Component
         }
         spot = default;
         return false;
+    }
+
+    // a spot on the grid that the player's eye sees clear of trunks, rocks and ground
+    private bool FindPlaceInView(out Vector3 spot)
+    {
+        spot = default;
+        var player = enemySpawnerController?.playerReference ?? World.FindWithTag(Tags.Player);
+        if (player == null) return false;
+        var eye = player.Transform.Position + Vector3.UnitY * 1.6f;
+        for (int tries = 0; tries < clearViewTries; tries++)
+        {
+            if (!FindPlace(out var p)) return false;
+            if (ClearView(eye, p + Vector3.UnitY * 0.9f)) { spot = p; return true; }
+        }
+        return false;
+    }
+
+    private readonly RaycastHit[] viewHits = new RaycastHit[8];
+
+    private bool ClearView(Vector3 eye, Vector3 point)
+    {
+        var to = point - eye;
+        float d = to.Length();
+        if (d < 1e-3f) return true;
+        int mask = LayerMask.Of(Layers.Ground) | LayerMask.Of(Layers.Obstacles) | LayerMask.Of(Layers.Default);
+        int n = World.Physics.RaycastAll(eye, to / d, viewHits, d, mask);
+        for (int i = 0; i < n; i++)
+            if (!viewHits[i].Collider.IsTrigger && !viewHits[i].Transform.IsChildOf(Transform)) return false;
+        return true;
     }
 
     /// <summary>Chooses a wander population (cautious or aggressive, one species, one or two creatures) and places it.</summary>

@@ -36,6 +36,8 @@ internal static class LevelReader
         d.SpawnTargetCloseToPlayer = r.Bool("SpawnTargetCloseToPlayer");
         d.HasWanderingAnimals = r.Bool("HasWanderingAnimals");
         d.SpawnTargetAtDifferentLocations = r.Bool("SpawnTargetAtDifferentLocations");
+        d.routeHerds = r.Int("routeHerds", d.routeHerds);
+        d.predatorHunter = r.Bool("predatorHunter", d.predatorHunter);
         foreach (var g in r.Objects("graphicsSettings", allowEmpty: false)) d.graphicsSettings.Add(ReadLook(g, skies));
         d.ownLook.skyBox = Sky(r, "skyBox", skies);
         // the level preview's own look
@@ -62,6 +64,8 @@ internal static class LevelReader
         if (d.targetCount < 1) throw r.Fail("targetCount", "must be 1 or more: a hunt needs a target");
         if (d.wanderAnimalCount < 0) throw r.Fail("wanderAnimalCount", "must not be negative");
         if (d.HasWanderingAnimals && d.wanderAnimalCount == 0) throw r.Fail("wanderAnimalCount", "must be above 0 when HasWanderingAnimals is set");
+        if (d.routeHerds < 0 || d.routeHerds > 4) throw r.Fail("routeHerds", "must be 0 to 4");
+        if (d.predatorHunter && !AnimalAgents.IsPredator(d.animalName)) throw r.Fail("predatorHunter", "only a predator's level has a hunter");
         if (d.missionReward < 0) throw r.Fail("missionReward", "must not be negative");
         if (d.canUseTimer && d.missionTime <= 0f) throw r.Fail("missionTime", "must be above 0 minutes when canUseTimer is set");
         if (d.clampPlayerRotation && d.minX > d.maxX) throw r.Fail("minX", "must not be above maxX");

@@ -35,6 +35,13 @@ public sealed class LevelDetails : ContentAsset
     public bool SpawnTargetCloseToPlayer;
     public bool HasWanderingAnimals;
     public bool SpawnTargetAtDifferentLocations;
+    /// <summary>
+    /// Herds of the quarry the forest's routes carry in this level, beside the record's targets and
+    /// wanderers (0 to 4: a grazing loop, a herd waiting on a way out, a second loop, a second way out).
+    /// </summary>
+    public int routeHerds;
+    /// <summary>A predator's level: one more of the quarry hunts the player from the start.</summary>
+    public bool predatorHunter;
     public List<GraphicsSettings> graphicsSettings = new();
     /// <summary>The record's own look (sky box, fog, ambient colours, sun), as the level preview shows it.</summary>
     public GraphicsSettings ownLook = new() { hasFog = true, fogDensity = 0.005f };

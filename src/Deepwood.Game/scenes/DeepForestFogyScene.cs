@@ -50,7 +50,7 @@ public static class DeepForestFogyScene
         BuildNavigation(world, assets);
         yield return 0.85f;
 
-        var routes = BuildPlaces(scene, layout);
+        var routes = BuildPlaces(scene, layout, selected);
         var ambience = BuildAmbience(scene, layout);
         scene.CreateObject(NpcRegistry.ObjectName).AddComponent<NpcRegistry>();
         var levels = BuildLevels(scene, content, selected, sun, ambience, routes, layout);
@@ -344,13 +344,13 @@ public static class DeepForestFogyScene
     private static void BuildNavigation(World world, ForestAssets assets) => world.Navigation.Load(ForestNavigation.Get(assets));
 
     /// <summary>The named places of the hunt: animal spawn areas, routes, exit regions, spawn triggers, the boat's landing.</summary>
-    private static List<AnimalRoute> BuildPlaces(Scene scene, ForestLayout layout)
+    private static List<AnimalRoute> BuildPlaces(Scene scene, ForestLayout layout, LevelDetails selected)
     {
         var all = new List<AnimalRoute>();
         var areas = scene.CreateObject("Spawn Areas");
         areas.Layer = Layers.Triggers;
         var population = areas.AddComponent<EnemySpawnerController>();
-        var (cautious, aggressive) = ForestAnimals.CreatureTemplates(scene);
+        var (cautious, aggressive, passive) = ForestAnimals.CreatureTemplates(scene, selected);
         var spawners = new List<EnemySpawnerArea>();
         foreach (var a in layout.SpawnAreas)
         {
@@ -362,6 +362,7 @@ public static class DeepForestFogyScene
             spawner.spawnRadius = a.spawnRadius;
             spawner.cautiosAI = cautious;
             spawner.aggressiveAI = aggressive;
+            spawner.passiveAI = passive;
             spawners.Add(spawner);
         }
         population.enemySpawnLocations = spawners.ToArray();

@@ -5,9 +5,10 @@ using Deepwood.Game.Generation.Forest;
 namespace Deepwood.Game.Scenes;
 
 /// <summary>
-/// The animals a level of the forest holds in its own root: herds of the level's quarry on the
-/// forest's routes (grazing on the loops, standing watch at the start of the once-only escape routes,
-/// which they run at the first shot), and for a predator's level one that hunts the player from the start.
+/// The animals a level of the forest holds in its own root, as many as its record asks for
+/// (`routeHerds`, `predatorHunter`): herds of the level's quarry on the forest's routes (grazing on
+/// the loops, standing watch at the start of the once-only escape routes, which they run at the first
+/// shot), and for a predator's level one that hunts the player from the start.
 /// </summary>
 public static class ForestAnimals
 {
@@ -21,7 +22,9 @@ public static class ForestAnimals
         var root = scene.CreateObject("Animals", level.Transform);
         int seed = record.levelNo * 131 + (int)record.missionMode * 17;
         var rng = new Random(seed);
-        int loops = 0, escapes = 0;
+        // the herds the record asks for: a loop, a way out, a second loop, a second way out
+        var loopsLeft = new Queue<AnimalRoute>();
+        var escapesLeft = new Queue<AnimalRoute>();
         foreach (var route in routes)
         {
             if (route.waypoints.Count == 0)
@@ -29,9 +32,15 @@ public static class ForestAnimals
                 scene.World.Log.Error("Route '" + route.Name + "' has no waypoints: no herd is placed on it");
                 continue;
             }
+            (route.patrolOnce ? escapesLeft : loopsLeft).Enqueue(route);
+        }
+        for (int h = 0; h < record.routeHerds; h++)
+        {
+            var queue = h % 2 == 0 ? loopsLeft : escapesLeft;
+            if (queue.Count == 0) queue = h % 2 == 0 ? escapesLeft : loopsLeft;
+            if (queue.Count == 0) break;
+            var route = queue.Dequeue();
             bool once = route.patrolOnce;
-            if (once ? escapes >= 2 : loops >= 2) continue;
-            if (once) escapes++; else loops++;
             int count = once ? EscapeHerd : LoopHerd;
             for (int i = 0; i < count; i++)
             {
@@ -51,7 +60,7 @@ public static class ForestAnimals
                 level.enemiesList.Add(ai);
             }
         }
-        if (AnimalAgents.IsPredator(species))
+        if (record.predatorHunter && AnimalAgents.IsPredator(species))
         {
             var area = layout.FindSpawnArea("BirchHollow") ?? layout.SpawnAreas[0];
             var p = Ground(scene.World, area.Position, layout);
@@ -72,22 +81,31 @@ public static class ForestAnimals
         return layout.OnGround(p.X, p.Z);
     }
 
-    /// <summary>A cautious and an aggressive creature template of every species, shared by all the spawn areas.</summary>
-    public static (CreatureTemplate[] cautious, CreatureTemplate[] aggressive) CreatureTemplates(Scene scene)
+    /// <summary>
+    /// The creature templates the spawn areas hold: a cautious, an aggressive and a passive one of every
+    /// species. The quarry is always found among them; the wander population fits the level: a level
+    /// whose quarry is a grazer meets grazers only (cautious deer, gazelles and buffalo, and an
+    /// aggressive one of its own quarry), a predator's level every species.
+    /// </summary>
+    public static (CreatureTemplate[] cautious, CreatureTemplate[] aggressive, CreatureTemplate[] passive) CreatureTemplates(Scene scene, LevelDetails level = null)
     {
         var all = Enum.GetValues<AnimalsNames>();
-        var cautious = new CreatureTemplate[all.Length];
-        var aggressive = new CreatureTemplate[all.Length];
-        for (int i = 0; i < all.Length; i++)
+        var cautious = new List<CreatureTemplate>();
+        var aggressive = new List<CreatureTemplate>();
+        var passive = new List<CreatureTemplate>();
+        bool grazers = level != null && !AnimalAgents.IsPredator(level.animalName);
+        foreach (var species in all)
         {
-            var species = all[i];
-            cautious[i] = new CreatureTemplate(species, CreatureBehaviourKind.Cautious, new Prefab("Cautious " + species,
-                _ => AnimalAgents.BuildCreature(scene, species, CreatureBehaviourKind.Cautious, Vector3.Zero, 0f)));
-            aggressive[i] = new CreatureTemplate(species, CreatureBehaviourKind.Aggressive, new Prefab("Aggressive " + species,
-                _ => AnimalAgents.BuildCreature(scene, species, CreatureBehaviourKind.Aggressive, Vector3.Zero, 0f)));
+            bool quarry = level != null && species == level.animalName;
+            if (!grazers || quarry || !AnimalAgents.IsPredator(species)) cautious.Add(Template(scene, species, CreatureBehaviourKind.Cautious));
+            if (!grazers || quarry) aggressive.Add(Template(scene, species, CreatureBehaviourKind.Aggressive));
+            passive.Add(Template(scene, species, CreatureBehaviourKind.Passive));
         }
-        return (cautious, aggressive);
+        return (cautious.ToArray(), aggressive.ToArray(), passive.ToArray());
     }
+
+    private static CreatureTemplate Template(Scene scene, AnimalsNames species, CreatureBehaviourKind kind) =>
+        new(species, kind, new Prefab(kind + " " + species, _ => AnimalAgents.BuildCreature(scene, species, kind, Vector3.Zero, 0f)));
 
     /// <summary>Each wake trigger on the way to a route's herd sends that herd running when the player walks in.</summary>
     public static void WireWakeTriggers(Scene scene, Level level)

@@ -52,6 +52,8 @@ public static class GameplayHud
         hud.compassBar = CompassBar.Create(root).SceneObject;
         Minimap.Create(hud.playerDataUI.Transform);
         BuildMessages(root, hud, pictures);
+        // the player's health and the cues of a blow (the bar with the player data, the flash and arrow over the view)
+        PlayerHealthBar.Build(root, hud.playerDataUI.Transform, MarkerPictures.PlayerArrow).menueStats = stats;
         // under the player data, so it waits out the intro with the rest of the HUD
         BuildFirstRunHint(hud.playerDataUI.Transform, hud);
         // the panels have a canvas of their own above the HUD, so markers added to the HUD later stay under them

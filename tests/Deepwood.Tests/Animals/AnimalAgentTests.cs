@@ -233,10 +233,12 @@ public class AnimalAgentTests
         using var f = new AgentField((scene, field) => deer = field.Agent(scene, AnimalsNames.Deer, new(5f, 0f, 20f)), targetCount: 3);
         var heart = deer.GetComponentInChildren<BodyPartDamage>();
         var dir = Vector3.UnitZ;
-        heart.ApplyDamage(true, BodyPart.heart, 60f, dir, Vector3.Zero, f.Rig.Transform, true);
+        // each hit takes six tenths of the deer's hit points: the second kills, the third finds it dead
+        float blow = heart.Damage.maxHitPoints * 0.6f / heart.damageMultiplier;
+        heart.ApplyDamage(true, BodyPart.heart, blow, dir, Vector3.Zero, f.Rig.Transform, true);
         Assert.Equal(3, f.Manager.enemyCount);
-        heart.ApplyDamage(false, BodyPart.liver, 60f, dir, Vector3.Zero, f.Rig.Transform, true);
-        heart.ApplyDamage(false, BodyPart.liver, 60f, dir, Vector3.Zero, f.Rig.Transform, true);
+        heart.ApplyDamage(false, BodyPart.liver, blow, dir, Vector3.Zero, f.Rig.Transform, true);
+        heart.ApplyDamage(false, BodyPart.liver, blow, dir, Vector3.Zero, f.Rig.Transform, true);
         Assert.Equal(2, f.Manager.enemyCount);
         Assert.Single(f.Manager.playerKills);
         Assert.Equal(BodyPart.body, f.Manager.playerKills[0].hitBodypart);

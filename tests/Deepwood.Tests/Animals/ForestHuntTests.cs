@@ -7,7 +7,7 @@ using Xunit;
 
 namespace Deepwood.Tests.Animals;
 
-/// <summary>A wolf level in the real forest, loaded as the play button loads it: the herds walk and the hunter comes for the player.</summary>
+/// <summary>A wolf level with herds on the routes and a hunter, in the real forest, loaded as the play button loads it: the herds walk and the hunter comes for the player.</summary>
 [Collection(GameCollection.Name)]
 public class ForestHuntTests
 {
@@ -16,7 +16,7 @@ public class ForestHuntTests
     {
         using var host = new HeadlessHost(seed: 4);
         var content = GameContent.LoadInto(host.World);
-        content.menueStats.selectedLevel = content.FindLevel(MissioMode.HunterInstincts, 1);
+        content.menueStats.selectedLevel = content.FindLevel(MissioMode.HunterInstincts, 8);
         GameScenes.RegisterAll(host.World);
         SceneLoader.Load(host.World, "DeepForestFogy");
         host.RunUntil("the hunt to load", () => Level.instance != null && GameManager.instance != null && !host.World.Scenes.IsLoading, 3000);

@@ -18,7 +18,7 @@ public sealed class HuntWindowTests : IDisposable
         string png = Path.Combine(temp, "forest.png");
         // a seed, so the intro's random shot is the same one every run (one with ground and sky in it);
         // 90 frames, so the fade in from the loading card is over however fast the machine draws them
-        var r = DesktopProgram.Run(new[] { "--scene", "DeepForestFogy", "--seed", "3", "--screenshot", png, "--frames", "90", "--data-dir", Path.Combine(temp, "data") });
+        var r = DesktopProgram.Run(new[] { "--scene", "DeepForestFogy", "--seed", "2", "--screenshot", png, "--frames", "90", "--data-dir", Path.Combine(temp, "data") });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Errors}");
         var img = PngImage.Load(png);
         Assert.Equal((1280, 720), (img.Width, img.Height));

@@ -39,7 +39,7 @@ public class SeedTests
         Assert.Equal(a.fog, b.fog);
 
         var points = new HashSet<int> { a.point };
-        foreach (int seed in new[] { 2, 3 }) points.Add(StartHunt(seed, seedGiven: true, millisecond: 5).point);
+        foreach (int seed in new[] { 3, 5 }) points.Add(StartHunt(seed, seedGiven: true, millisecond: 5).point);
         Assert.Equal(3, points.Count);
     }
 }

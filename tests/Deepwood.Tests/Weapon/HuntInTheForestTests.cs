@@ -22,6 +22,8 @@ public class HuntInTheForestTests
         {
             var content = GameContent.LoadInto(host.World);
             content.menueStats.selectedGun = content.guns.Find(g => g.weaponName == WeaponName.Awm);
+            // the lone deer's level with a herd waiting on a way out, whose deer the test stalks
+            content.menueStats.selectedLevel.routeHerds = 2;
             GameScenes.RegisterAll(host.World);
             host.Load("DeepForestFogy");
             host.RunUntil("the forest and its gameplay", () => host.World.Scenes.IsLoaded("GamePlay-Forest") && !host.World.Scenes.IsLoading, 3000);

@@ -8,9 +8,12 @@ namespace Deepwood.Game;
 
 /// <summary>
 /// Our creature AI package: an animal with health that wanders and grazes inside its home area,
-/// and reacts by its behaviour kind. A cautious one bolts from shots and from a player who comes
-/// close; an aggressive one charges the player it sees (or that hurt it) and mauls at arm's reach.
-/// Damage can kill it (the death cry, the fall, a push along the shot); start and death are events.
+/// and reacts by its behaviour kind. A passive one grazes where it stands until it is shot at, hurt
+/// or sees the player close; a cautious one bolts from shots and from a player who comes close; an
+/// aggressive one that notices the player stalks in at a trot, growling, and charges from
+/// <see cref="chargeDistance"/> (at once when shot at or hurt), mauling at arm's reach. Its steps
+/// are heard while it trots or runs. Damage can kill it (the death cry, the fall, a push along the
+/// shot); start, the moment it turns on the player, and death are events.
 /// Sound effects are numbered: 0 alert, 1 call, 2 step, 3 death.
 /// </summary>
 public class Creature : Component
@@ -29,6 +32,15 @@ public class Creature : Component
     public float homeRadius = 12f;
     /// <summary>A cautious creature bolts from a player this close; an aggressive one charges one it sees this close.</summary>
     public float fleeDistance = 22f, aggroDistance = 35f;
+    /// <summary>A passive creature grazes on until the player, seen, comes this close.</summary>
+    public float passiveAlarmDistance = 14f;
+    /// <summary>How far about its home a passive creature steps while it grazes.</summary>
+    public float passiveRoam = 3f;
+    /// <summary>A stalking predator breaks into its charge this close to its target; the stalk's pace.</summary>
+    public float chargeDistance = 20f, stalkSpeed = 3f;
+    /// <summary>Seconds between a stalker's growls, and the steps' intervals at a trot and at a run.</summary>
+    public float growlInterval = 3.5f, trotStepInterval = 0.42f, runStepInterval = 0.27f;
+    public float stepVolume = 0.8f;
     /// <summary>Shots within this distance are heard.</summary>
     public float hearingRange = 120f;
     public float fleeTime = 8f;
@@ -43,6 +55,8 @@ public class Creature : Component
     public Transform fleeTarget;
     public readonly GameEvent OnStart = new();
     public readonly GameEvent OnDeath = new();
+    /// <summary>Raised once, when the creature first turns on a target (stalking or charging).</summary>
+    public readonly GameEvent OnHostile = new();
 
     public bool IsDead => dead;
     /// <summary>What the creature is doing, for the curious and for tests.</summary>
@@ -52,8 +66,8 @@ public class Creature : Component
     private AnimalModel model;
     private CreatureState state = CreatureState.Grazing;
     private bool dead, started;
-    private float nextThink, stateUntil, nextAttack, strikeAt;
-    private bool striking;
+    private float nextThink, stateUntil, nextAttack, strikeAt, nextStep, nextGrowl;
+    private bool striking, hostile;
     private readonly RaycastHit[] sight = new RaycastHit[8];
     private Action shotHandler;
 
@@ -107,14 +121,42 @@ public class Creature : Component
         }
     }
 
-    /// <summary>Fights this target (the player, normally) until it is gone or dead.</summary>
+    /// <summary>Fights this target (the player, normally) until it is gone or dead: charges at once.</summary>
     public void SetCombatTarget(Transform target)
     {
         if (dead || target == null) return;
-        if (combatTarget != target) PlaySoundEffect(AlertSound);
+        if (combatTarget != target || state != CreatureState.Charging) PlaySoundEffect(AlertSound);
         combatTarget = target;
         fleeTarget = null;
         state = CreatureState.Charging;
+        TurnHostile();
+    }
+
+    /// <summary>
+    /// Closes on this target at a trot, growling, and charges from <see cref="chargeDistance"/>.
+    /// A creature already charging keeps charging.
+    /// </summary>
+    public void StalkTarget(Transform target)
+    {
+        if (dead || target == null || state == CreatureState.Charging) return;
+        if (Vector3.Distance(target.Position, Transform.Position) <= chargeDistance)
+        {
+            SetCombatTarget(target);
+            return;
+        }
+        if (state != CreatureState.Stalking) PlaySoundEffect(CallSound);
+        combatTarget = target;
+        fleeTarget = null;
+        state = CreatureState.Stalking;
+        nextGrowl = World.Time.Now + growlInterval;
+        TurnHostile();
+    }
+
+    private void TurnHostile()
+    {
+        if (hostile) return;
+        hostile = true;
+        OnHostile.Invoke();
     }
 
     /// <summary>Runs away from this target for a while.</summary>
@@ -159,6 +201,7 @@ public class Creature : Component
         if (dead || !started || agent == null) return;
         float now = World.Time.Now;
         if (striking && now >= strikeAt) Strike();
+        Footfalls(now);
         if (now < nextThink) return;
         nextThink = now + 0.25f;
         Think(now);
@@ -177,9 +220,14 @@ public class Creature : Component
                     FleeFromTarget(player);
                     return;
                 }
+                if (currentBehaviour == CreatureBehaviourKind.Passive && playerDistance < passiveAlarmDistance && Sees(player))
+                {
+                    FleeFromTarget(player);
+                    return;
+                }
                 if (currentBehaviour == CreatureBehaviourKind.Aggressive && playerDistance < aggroDistance && Sees(player))
                 {
-                    SetCombatTarget(player);
+                    StalkTarget(player);
                     return;
                 }
                 if (now >= stateUntil) PickIdle(now);
@@ -192,6 +240,28 @@ public class Creature : Component
                     PickIdle(now);
                 }
                 else if (agent.RemainingDistance < 4f) FleeStep();
+                break;
+            case CreatureState.Stalking:
+                if (combatTarget == null || !combatTarget.SceneObject.ActiveInHierarchy || IsDeadPlayer(combatTarget))
+                {
+                    combatTarget = null;
+                    PickIdle(now);
+                    break;
+                }
+                if (Vector3.Distance(combatTarget.Position, Transform.Position) <= chargeDistance)
+                {
+                    SetCombatTarget(combatTarget);
+                    break;
+                }
+                if (now >= nextGrowl)
+                {
+                    PlaySoundEffect(CallSound);
+                    nextGrowl = now + growlInterval * World.Random.Range(0.8f, 1.2f);
+                }
+                agent.IsStopped = false;
+                agent.Speed = stalkSpeed;
+                agent.SetDestination(combatTarget.Position);
+                model?.SetAnimState(stalkSpeed > walkSpeed * 1.6f ? 2 : 1);
                 break;
             case CreatureState.Charging:
                 if (combatTarget == null || !combatTarget.SceneObject.ActiveInHierarchy || IsDeadPlayer(combatTarget))
@@ -232,14 +302,15 @@ public class Creature : Component
         if (Vector3.Distance(combatTarget.Position, Transform.Position) <= attackReach + 0.5f)
         {
             var fps = combatTarget.SceneObject.GetComponent<FpsPlayer>();
-            fps?.ApplyDamage(attackDamage);
+            fps?.ApplyDamage(attackDamage, Transform.Position);
         }
         model?.SetAnimState(0);
     }
 
     private void PickIdle(float now)
     {
-        if (World.Random.Value < 0.45f)
+        // a passive creature mostly grazes, and steps only a little way about its spot
+        if (World.Random.Value < (currentBehaviour == CreatureBehaviourKind.Passive ? 0.8f : 0.45f))
         {
             state = CreatureState.Grazing;
             agent.IsStopped = true;
@@ -250,9 +321,10 @@ public class Creature : Component
             return;
         }
         state = CreatureState.Wandering;
-        var c = World.Random.InsideUnitCircle() * homeRadius;
+        float roam = currentBehaviour == CreatureBehaviourKind.Passive ? MathF.Min(passiveRoam, homeRadius) : homeRadius;
+        var c = World.Random.InsideUnitCircle() * roam;
         var goal = homePosition + new Vector3(c.X, 0f, c.Y);
-        if (World.Navigation.SamplePosition(goal, out var hit, homeRadius, NavWorld.WalkableMask)) goal = hit.Position;
+        if (World.Navigation.SamplePosition(goal, out var hit, roam, NavWorld.WalkableMask)) goal = hit.Position;
         agent.IsStopped = false;
         agent.Speed = walkSpeed;
         agent.SetDestination(goal);
@@ -276,6 +348,19 @@ public class Creature : Component
         agent.Speed = runSpeed;
         agent.SetDestination(goal);
         model?.SetAnimState(2);
+    }
+
+    // the steps of a creature on the move at a trot or faster, so a predator coming in is heard
+    private void Footfalls(float now)
+    {
+        if (now < nextStep) return;
+        bool charging = state == CreatureState.Charging && !agent.IsStopped;
+        bool trotting = state == CreatureState.Stalking || state == CreatureState.Fleeing;
+        if (!charging && !trotting) { nextStep = now + 0.1f; return; }
+        if (agent.Velocity.LengthSquared() < 0.5f) { nextStep = now + 0.1f; return; }
+        nextStep = now + (charging || state == CreatureState.Fleeing ? runStepInterval : trotStepInterval);
+        if ((uint)StepSound < (uint)soundEffects.Length && soundEffects[StepSound] != null && audioSource != null)
+            audioSource.PlayOneShot(soundEffects[StepSound], stepVolume);
     }
 
     private void FaceTarget(Vector3 p)
@@ -311,9 +396,9 @@ public class Creature : Component
         if (player == null || Vector3.Distance(player.Position, Transform.Position) > hearingRange) return;
         var weapon = WeaponBehavior.instance;
         if (weapon != null && weapon.silentShots) return;
-        if (currentBehaviour == CreatureBehaviourKind.Cautious) FleeFromTarget(player);
+        if (currentBehaviour is CreatureBehaviourKind.Cautious or CreatureBehaviourKind.Passive) FleeFromTarget(player);
         else if (currentBehaviour == CreatureBehaviourKind.Aggressive && Vector3.Distance(player.Position, Transform.Position) < aggroDistance * 2f)
-            SetCombatTarget(player);
+            StalkTarget(player);
     }
 
     private Transform player;

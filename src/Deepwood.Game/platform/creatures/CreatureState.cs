@@ -1,4 +1,4 @@
 namespace Deepwood.Game;
 
 /// <summary>What a creature of the creature package is doing.</summary>
-public enum CreatureState { Grazing, Wandering, Fleeing, Charging, Dead }
+public enum CreatureState { Grazing, Wandering, Fleeing, Stalking, Charging, Dead }

@@ -23,7 +23,7 @@ public class NpcAttack : Component
         if (player != null)
         {
             if (player.dead) return false;
-            player.ApplyDamage(damage);
+            player.ApplyDamage(damage, Transform.Position);
             hits++;
             return true;
         }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Deepwood.Engine.Core;
 using Deepwood.Engine.Input;
 
@@ -78,11 +79,36 @@ public class FpsPlayer : Component
         if (crawling) zoomed = false;
     }
 
+    /// <summary>When the player was last hurt, how much, and where the blow came from (the HUD's hurt cues read them).</summary>
+    public float lastHurtTime = -10f, lastHurtAmount;
+    public Vector3 lastHurtFrom;
+    public bool lastHurtHasSource;
+    /// <summary>Raised on every blow that hurts, with the damage taken.</summary>
+    public readonly GameEvent<float> onHurt = new();
+
     /// <summary>Takes damage; at 0 hit points the player dies.</summary>
     public void ApplyDamage(float damage)
     {
         if (dead || damage <= 0f) return;
+        lastHurtHasSource = false;
+        Hurt(damage);
+    }
+
+    /// <summary>Takes damage from a blow struck at <paramref name="from"/> (the HUD shows the side it came from).</summary>
+    public void ApplyDamage(float damage, Vector3 from)
+    {
+        if (dead || damage <= 0f) return;
+        lastHurtFrom = from;
+        lastHurtHasSource = true;
+        Hurt(damage);
+    }
+
+    private void Hurt(float damage)
+    {
         hitPoints = MathF.Max(0f, hitPoints - damage);
+        lastHurtTime = World.Time.Now;
+        lastHurtAmount = damage;
+        onHurt.Invoke(damage);
         if (hitPoints <= 0f) Die();
     }
 
