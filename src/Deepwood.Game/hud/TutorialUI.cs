@@ -46,6 +46,11 @@ public class TutorialUI : Component
     private int reported;
     private bool welcomed;
 
+    /// <summary>The welcome box or the end bar is up: both are answered with the pointer (or a key).</summary>
+    public bool HoldsPointer =>
+        (tutorialInMessage != null && tutorialInMessage.ActiveInHierarchy)
+        || (lowerBar != null && lowerBar.SceneObject.ActiveInHierarchy);
+
     /// <summary>The guide's current step (0 to 3), or -1 before it starts and after the end.</summary>
     public int Step => step;
 

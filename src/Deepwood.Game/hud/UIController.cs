@@ -148,6 +148,20 @@ public class UIController : Component
 
     private static bool Up(SceneObject o) => o != null && !o.IsDestroyed && o.ActiveInHierarchy;
 
+    /// <summary>
+    /// A panel the player answers with the pointer is up — the pause, the first-run controls, the
+    /// tutorial's welcome and end bar, the results — or the hunt is over. The cursor is free meanwhile,
+    /// and the player's rig reads no look, trigger or scope (<see cref="PlayerInput"/>), so the
+    /// pointer's travel to a button never turns the view and a click on a button never fires.
+    /// </summary>
+    public bool HoldsPointer =>
+        paused || GameManager.isGameWin || GameManager.isGameLoose
+        || Up(tutorialMessage) || Up(winGamePanel) || Up(looseGamePanel)
+        || (TutorialUI.instance != null && TutorialUI.instance.World == World && TutorialUI.instance.HoldsPointer);
+
+    /// <summary>The panels other than the pause hold the cursor free; the look takes it back when they go.</summary>
+    private bool cursorFreedForPanel;
+
     // ---------------- lifecycle ----------------
 
     protected override void Awake()
@@ -200,6 +214,29 @@ public class UIController : Component
         ShowSpecialPoints();
         ThermalKeyAtTheHip();
         if (tutorialMessage != null && tutorialMessage.ActiveSelf && World.Input.GetKeyDown(Key.Enter)) DisableTutorial();
+
+        // only a hint the player can see answers Enter (the key that skipped the intro must not close it unseen)
+        if (Up(tutorialMessage) && World.Input.GetKeyDown(Key.Enter)) DisableTutorial();
+        KeepCursorFreeForPanels();
+    }
+
+    /// <summary>While a panel holds the pointer the cursor is free; when the last one goes the look takes the cursor back.</summary>
+    private void KeepCursorFreeForPanels()
+    {
+        // the pause keeps and gives back the cursor itself
+        bool hold = HoldsPointer && !paused;
+        if (hold)
+        {
+            if (World.Input.CursorLocked) World.Input.CursorLocked = false;
+            cursorFreedForPanel = true;
+        }
+        else if (cursorFreedForPanel)
+        {
+            cursorFreedForPanel = false;
+            if (paused) return;
+            var look = World.FindObjectOfType<MouseLook>();
+            World.Input.CursorLocked = look != null && look.IsActiveAndEnabled && look.lockCursor;
+        }
     }
 
     protected override void OnDestroy()
@@ -563,10 +600,12 @@ public class UIController : Component
 
     public void CloseRateUs() => rateUsPanel?.SetActive(false);
 
+    /// <summary>"Got it" (or Enter): the first-run controls hint goes for good and the look takes the cursor back.</summary>
     public void DisableTutorial()
     {
         tutorialMessage?.SetActive(false);
         World.Settings.SetInt(SettingsKeys.TutorialMessageGameplay, 1);
+        KeepCursorFreeForPanels();
     }
 
     /// <summary>The cinema bars slide off the screen.</summary>

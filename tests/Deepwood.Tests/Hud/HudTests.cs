@@ -205,6 +205,7 @@ public sealed class HudTests
     public void Esc_pauses_the_hunt_and_frees_the_cursor_and_Esc_again_resumes()
     {
         using var f = new HudFixture();
+        f.Host.TapKey(Key.Enter); // the first-run hint holds the cursor free until it is answered
         f.World.Input.CursorLocked = true;
         f.Host.TapKey(Key.Escape);
         Assert.True(f.Host.IsTextVisible("Paused"));

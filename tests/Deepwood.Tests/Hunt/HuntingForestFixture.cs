@@ -25,7 +25,10 @@ public sealed class HuntingForestFixture : IDisposable
         SkipIntro(Host);
     }
 
-    /// <summary>Offers the skip at once, presses Enter and waits out the fade: the player has the hunt.</summary>
+    /// <summary>
+    /// Offers the skip at once, presses Enter and waits out the fade, then answers the first-run
+    /// controls hint with Enter as a new player does: the player has the hunt.
+    /// </summary>
     public static void SkipIntro(HeadlessHost host)
     {
         var intro = IntroCutScnenController.instance;
@@ -34,6 +37,7 @@ public sealed class HuntingForestFixture : IDisposable
         host.Step();
         host.World.Input.ReleaseKey(Deepwood.Engine.Input.Key.Enter);
         host.StepSeconds(1.1f);
+        if (UIController.instance?.tutorialMessage is { ActiveInHierarchy: true }) host.TapKey(Deepwood.Engine.Input.Key.Enter);
     }
 
     public void Dispose()

@@ -46,6 +46,8 @@ public class PlayerInput : Component
     /// <summary>-1 leaning left, 1 leaning right, 0 upright.</summary>
     public float lean;
 
+    private bool pointerWasHeld;
+
     protected override void Update()
     {
         var input = World.Input;
@@ -86,6 +88,20 @@ public class PlayerInput : Component
         if (input.GetButton(LeanLeft) || input.GetKey(Key.Q)) l -= 1f;
         if (input.GetButton(LeanRight) || input.GetKey(Key.E)) l += 1f;
         lean = l;
+
+        // while a HUD panel has the pointer (the pause, the controls hint, the results) the mouse is
+        // the player's hand on that panel: it neither looks nor fires nor raises the scope. The frame
+        // the panel lets go reads no look either, so the pointer's travel over it is not a turn.
+        bool held = HudHoldsPointer();
+        if (held || pointerWasHeld) lookX = lookY = 0f;
+        if (held) fireHold = firePress = zoomHold = zoomPress = false;
+        pointerWasHeld = held;
+    }
+
+    private bool HudHoldsPointer()
+    {
+        var hud = UIController.instance;
+        return hud != null && !hud.IsDestroyed && hud.World == World && hud.HoldsPointer;
     }
 
     /// <summary>Whether the player asks to move at all.</summary>
