@@ -213,8 +213,6 @@ public class UIController : Component
         if (popShown || popCounting || popGrowElapsed >= 0f) StepPopUp();
         ShowSpecialPoints();
         ThermalKeyAtTheHip();
-        if (tutorialMessage != null && tutorialMessage.ActiveSelf && World.Input.GetKeyDown(Key.Enter)) DisableTutorial();
-
         // only a hint the player can see answers Enter (the key that skipped the intro must not close it unseen)
         if (Up(tutorialMessage) && World.Input.GetKeyDown(Key.Enter)) DisableTutorial();
         KeepCursorFreeForPanels();
