@@ -32,6 +32,9 @@ internal sealed class DesktopHost : Host
     /// <summary>Frames per second the loop is paced to; 0 runs as fast as it can (for measuring).</summary>
     public int TargetFps = 60;
 
+    /// <summary>The display check's connection, held until the window is up (<see cref="DisplayProbe"/>).</summary>
+    public IDisposable Display;
+
     /// <summary>Called after each frame is shown, with its time in milliseconds (a benchmark's hook).</summary>
     public Action<float> FrameFinished;
 
@@ -49,12 +52,8 @@ internal sealed class DesktopHost : Host
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Deepwood");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("deepwood: the window could not be opened");
-            return 1;
-        }
+        // every failure to open the window ends the program here with one line and exit 1
+        WindowOpening.Open(options.Width, options.Height, "Deepwood", Display);
         if (options.Fullscreen) SetFullScreen(true);
         // Esc belongs to the game (pause), not to the window
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -61,13 +61,13 @@ internal static class Program
             return 2;
         }
         // without a display the window library crashes the process outright; say so instead
-        if (!DisplayProbe.CanOpenWindow(out int screenWidth, out int screenHeight))
+        if (!DisplayProbe.CanOpenWindow(out int screenWidth, out int screenHeight, out var display))
         {
             Console.Error.WriteLine(NoDisplayMessage);
             return 1;
         }
         FitToScreen(options, screenWidth, screenHeight);
-        using var host = new DesktopHost(world, options);
+        using var host = new DesktopHost(world, options) { Display = display };
         if (options.StartupReport) StartupReport.Attach(host, world);
         return host.Run();
     }

@@ -104,6 +104,23 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Equal("no display: run it in a desktop session or under xvfb-run", (r.Output + r.Errors).Trim());
     }
 
+    [XvfbTheory]
+    [InlineData(VanishingDisplay.Fault.GoneAfterTheCheck)]
+    [InlineData(VanishingDisplay.Fault.CutWhileTheWindowOpens)]
+    [InlineData(VanishingDisplay.Fault.NoOpenGl)]
+    public void A_window_that_cannot_be_opened_after_the_display_check_is_said_in_one_line_and_exits_1(VanishingDisplay.Fault fault)
+    {
+        using var display = new VanishingDisplay(fault);
+        var env = new Dictionary<string, string> { ["DISPLAY"] = display.Name };
+        var r = DesktopProgram.Run(new[] { "--data-dir", Path.Combine(temp, "data"), "--scene", "RenderCheck", "--frames", "5" },
+                                   withoutDisplay: true, timeoutSeconds: 60, environment: env);
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.Output}\n{r.Errors}");
+        var lines = r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                             .Where(l => !l.StartsWith("ALSA lib", StringComparison.Ordinal)).ToArray();
+        Assert.Equal("deepwood: the window could not be opened", lines.LastOrDefault());
+        Assert.DoesNotContain("no display", r.Errors); // the check itself found the display
+    }
+
     [WindowFact]
     public void A_window_asked_larger_than_the_screen_opens_as_large_as_the_screen()
     {
