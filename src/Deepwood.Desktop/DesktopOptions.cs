@@ -78,7 +78,10 @@ internal sealed class DesktopOptions
                     case "--content-dir": o.ContentDir = Value(); break;
                     case "--check-content": o.CheckContent = true; break;
                     case "--scene": o.Scene = Value(); break;
-                    case "--screenshot": o.Screenshot = Value(); break;
+                    case "--screenshot":
+                        o.Screenshot = Value();
+                        if (string.IsNullOrWhiteSpace(o.Screenshot)) throw new FormatException("--screenshot needs a file name, not an empty one");
+                        break;
                     case "--seed": o.Seed = Int(a, Value(), allowNegative: true); o.SeedGiven = true; break;
                     case "--frames":
                         o.Frames = Int(a, Value(), allowNegative: false);

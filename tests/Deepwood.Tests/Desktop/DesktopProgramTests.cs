@@ -183,4 +183,16 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Equal(exit, r.ExitCode);
         Assert.Contains(says, r.Output + r.Errors);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("\t")]
+    public void A_blank_screenshot_name_is_refused_at_start_in_one_line_with_exit_2(string name)
+    {
+        // refused before anything runs: no display is needed to hear it
+        var r = DesktopProgram.Run(new[] { "--screenshot", name, "--frames", "3", "--data-dir", Path.Combine(temp, "data") }, withoutDisplay: true, timeoutSeconds: 60);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Equal("deepwood: --screenshot needs a file name, not an empty one (see --help)", (r.Output + r.Errors).Trim());
+    }
 }
