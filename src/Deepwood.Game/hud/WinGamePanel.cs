@@ -308,7 +308,7 @@ public class WinGamePanel : Component
     private void ShowObjective(LevelDetails level)
     {
         if (totalEnemiesKilled != null)
-            totalEnemiesKilled.Value = "Kill " + level.targetCount.ToString(CultureInfo.InvariantCulture) + " " + level.animalName.ToString();
+            totalEnemiesKilled.Value = "Kill " + SpeciesNames.Count(level.targetCount, level.animalName);
     }
 
     private void StartBeep()

@@ -121,6 +121,25 @@ public sealed class ResultsTests
         f.Loaded("DeepForestFogy");
     }
 
+    [Theory]
+    [InlineData(AnimalsNames.Wolf, 2, "Kill 2 Wolves")]
+    [InlineData(AnimalsNames.Wolf, 1, "Kill 1 Wolf")]
+    [InlineData(AnimalsNames.Deer, 3, "Kill 3 Deer")]
+    [InlineData(AnimalsNames.Gazale, 2, "Kill 2 Gazelles")]
+    [InlineData(AnimalsNames.Gazale, 1, "Kill 1 Gazelle")]
+    [InlineData(AnimalsNames.Buffalo, 4, "Kill 4 Buffalo")]
+    [InlineData(AnimalsNames.Bear, 2, "Kill 2 Bears")]
+    [InlineData(AnimalsNames.Tiger, 2, "Kill 2 Tigers")]
+    [InlineData(AnimalsNames.Cheetah, 2, "Kill 2 Cheetahs")]
+    public void The_results_name_the_quarry_in_the_plural_when_there_are_more_than_one(AnimalsNames species, int targets, string line)
+    {
+        using var f = new HudFixture(targetCount: targets, shape: l => l.animalName = species);
+        f.Manager.EnableGameLooseConstraits();
+        f.Host.RunUntil("the lose panel", () => f.Hud.looseGamePanel.ActiveSelf, 400);
+        f.Host.RunUntil("the tally's end", () => f.Host.FindText("Total Enemies Killed") != "", 400);
+        Assert.Equal(line, f.Host.FindText("Total Enemies Killed"));
+    }
+
     [Fact]
     public void The_upgrade_suggestion_opens_the_menu_on_the_rifle_upgrades()
     {
