@@ -55,6 +55,10 @@ public class AdsController : Component, IMenuBanner
 
     private readonly ConcurrentQueue<Action> mainLoop = new();
     private int mainThread;
+    private AdPresenter presenter;
+
+    /// <summary>When a full-screen ad may show: a stored cool-down of play, never twice in a row, never on a hunt's first pause.</summary>
+    public InterstitialGate Gate { get; private set; }
 
     /// <summary>The shared instance, or null when there is none (callers check).</summary>
     public static AdsController Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
@@ -85,7 +89,11 @@ public class AdsController : Component, IMenuBanner
         _instance = this;
         World.DontDestroyOnLoad(SceneObject);
         mainThread = System.Environment.CurrentManagedThreadId;
+        Gate = new InterstitialGate(World.Settings);
+        presenter = GetComponent<AdPresenter>();
     }
+
+    protected override void OnApplicationQuit() => Gate?.Store();
 
     protected override void OnDestroy()
     {
@@ -129,6 +137,17 @@ public class AdsController : Component, IMenuBanner
             handler();
         }
         if (!AdsOn) HideAll();
+        CountPlay();
+    }
+
+    // the cool-down runs on the time a hunt is played: not paused, not over, no ad on the screen
+    private void CountPlay()
+    {
+        var hunt = GameManager.instance;
+        Gate.InHunt(hunt);
+        if (hunt == null || GameManager.isGameWin || GameManager.isGameLoose) return;
+        if (World.Time.TimeScale <= 0f || (presenter != null && presenter.Showing != null)) return;
+        Gate.Play(World.Time.UnscaledDeltaTime);
     }
 
     /// <summary>Hands a service's notification to the main loop: it runs in the next frame's pass.</summary>
@@ -282,7 +301,7 @@ public class AdsController : Component, IMenuBanner
             World.Log.Error("Interent Not available!!!");
             return;
         }
-        if (!AdsOn) return;
+        if (!AdsOn || !Gate.Allow(isPause: false)) return;
         StartRoutine(InterstitialWithLoading(showLoading));
     }
 
@@ -311,6 +330,12 @@ public class AdsController : Component, IMenuBanner
     public void LevelPauseCompletePanel(bool isPause)
     {
         if (!IsInternetAvailable() || !AdsOn) return;
+        Gate.InHunt(GameManager.instance);
+        if (!Gate.Allow(isPause))
+        {
+            World.Log.Info(isPause ? "ads: no interstitial on this pause" : "ads: no interstitial on this panel");
+            return;
+        }
         StartRoutine(PanelInterstitial(isPause));
     }
 

@@ -39,6 +39,8 @@ public static class SettingsKeys
     public const string OptionMotionBlur = "Options.MotionBlur";
     /// <summary>1 (the default) shows the game's ads, 0 none at all.</summary>
     public const string OptionAds = "Options.Ads";
+    /// <summary>Seconds of play left before the next full-screen ad may show (see <c>InterstitialGate</c>).</summary>
+    public const string AdsInterstitialWait = "Ads.InterstitialWait";
     /// <summary>The level and rifle picked last, so a relaunch starts from them ("TrialOfHunter 3", "Awm").</summary>
     public const string LastLevel = "Menu.LastLevel";
     public const string LastRifle = "Menu.LastRifle";

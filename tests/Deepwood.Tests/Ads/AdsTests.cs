@@ -219,6 +219,9 @@ public sealed class AdsTests : IDisposable
         var presenter = ads.GetComponent<AdPresenter>();
         host.World.Time.TimeScale = 0f;
         double gameTime = host.World.Time.GameTime;
+        // a player whose cool-down is over, past the hunt's first pause (which never shows an ad)
+        ads.Gate.Play(InterstitialGate.CooldownSeconds);
+        Assert.False(ads.Gate.Allow(isPause: true));
         ads.LevelPauseCompletePanel(true);
         host.Step();
         Assert.True(ads.loadingPanel.ActiveSelf);
