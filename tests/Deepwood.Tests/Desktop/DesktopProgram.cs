@@ -47,9 +47,22 @@ public static class DesktopProgram
     public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 120, IDictionary<string, string> environment = null)
     {
         oneAtATime.Wait();
-        try { return RunAlone(args, withoutDisplay, timeoutSeconds, environment); }
+        try
+        {
+            var list = args.ToList();
+            var r = RunAlone(list, withoutDisplay, timeoutSeconds, environment);
+            // other checkouts on this machine start virtual screens too, and xvfb-run can hand the
+            // program a display number another one has just taken and dropped: the window library
+            // then finds no display at all. That is the machine, not the game: start again (twice at most).
+            for (int retry = 0; retry < 2 && !withoutDisplay && !HasDisplay && LostTheDisplay(r); retry++)
+                r = RunAlone(list, withoutDisplay, timeoutSeconds, environment);
+            return r;
+        }
         finally { oneAtATime.Release(); }
     }
+
+    private static bool LostTheDisplay(Result r) =>
+        r.ExitCode != 0 && (r.Errors + r.Output).Contains("Failed to open display", StringComparison.Ordinal);
 
     private static Result RunAlone(IEnumerable<string> args, bool withoutDisplay, int timeoutSeconds, IDictionary<string, string> environment)
     {
