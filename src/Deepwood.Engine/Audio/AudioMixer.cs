@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Deepwood.Engine.Core;
 
 namespace Deepwood.Engine.Audio;
@@ -331,6 +333,11 @@ public sealed class AudioMixer
     private static float PanRight(float p) => p < 0f ? 1f + p : 1f;
 
     /// <summary>Adds the voice into frames [from, to) of the block; false once a clip that does not loop has ended.</summary>
+    /// <remarks>
+    /// The gains ramp from the voice's last ones to the targets across [from, to): frame q of the ramp (1 on
+    /// the first frame, to - from on the last) takes gain + step × q, worked out from q itself rather than
+    /// summed frame by frame, so no frame waits on the one before it and the copy runs a vector at a time.
+    /// </remarks>
     private static unsafe bool MixVoice(Voice v, Span<float> output, int from, int to, float targetL, float targetR, bool loop, float pitch)
     {
         var clip = v.Clip;
@@ -362,6 +369,8 @@ public sealed class AudioMixer
                 }
                 int i = (int)pos;
                 float* o = op + f * 2;
+                // the ramp's frame number of this stretch's first frame
+                int q0 = f - from + 1;
                 if (i < n - 1)
                 {
                     // frames whose neighbour (i + 1) is still inside the clip
@@ -371,24 +380,18 @@ public sealed class AudioMixer
                     if (inc == FixedOne && pos == i)
                     {
                         // unpitched and on a whole frame: straight copy
-                        if (stereo)
-                        {
-                            float* x = sp + i * 2;
-                            for (int j = 0; j < k; j++, x += 2, o += 2)
-                            {
-                                gl += dl; gr += dr;
-                                o[0] += x[0] * gl;
-                                o[1] += x[1] * gr;
-                            }
-                        }
+                        if (stereo) CopyStereo(sp + i * 2, o, k, q0, gl, gr, dl, dr);
                         else
                         {
-                            float* x = sp + i;
-                            for (int j = 0; j < k; j++, x++, o += 2)
+                            int j = 0;
+                            if (Avx2.IsSupported && k >= 8) j = CopyMono(sp + i, o, k, q0, gl, gr, dl, dr);
+                            float* x = sp + i + j;
+                            o += 2 * j;
+                            for (; j < k; j++, x++, o += 2)
                             {
-                                gl += dl; gr += dr;
-                                o[0] += *x * gl;
-                                o[1] += *x * gr;
+                                float q = q0 + j;
+                                o[0] += *x * (gl + dl * q);
+                                o[1] += *x * (gr + dr * q);
                             }
                         }
                         pos += k;
@@ -398,24 +401,32 @@ public sealed class AudioMixer
                         long p = (long)(pos * FixedOne);
                         if (stereo)
                         {
-                            for (int j = 0; j < k; j++, o += 2, p += inc)
+                            int j = 0;
+                            if (Avx2.IsSupported && k >= 8) j = PitchedStereo(sp, n, o, k, q0, p, inc, gl, gr, dl, dr);
+                            o += 2 * j;
+                            p += inc * j;
+                            for (; j < k; j++, o += 2, p += inc)
                             {
-                                gl += dl; gr += dr;
+                                float q = q0 + j;
                                 float* x = sp + (int)(p >> 32) * 2;
                                 float frac = (uint)p * FixedFrac;
-                                o[0] += (x[0] + (x[2] - x[0]) * frac) * gl;
-                                o[1] += (x[1] + (x[3] - x[1]) * frac) * gr;
+                                o[0] += (x[0] + (x[2] - x[0]) * frac) * (gl + dl * q);
+                                o[1] += (x[1] + (x[3] - x[1]) * frac) * (gr + dr * q);
                             }
                         }
                         else
                         {
-                            for (int j = 0; j < k; j++, o += 2, p += inc)
+                            int j = 0;
+                            if (Avx2.IsSupported && k >= 8) j = PitchedMono(sp, n, o, k, q0, p, inc, gl, gr, dl, dr);
+                            o += 2 * j;
+                            p += inc * j;
+                            for (; j < k; j++, o += 2, p += inc)
                             {
-                                gl += dl; gr += dr;
+                                float q = q0 + j;
                                 float* x = sp + (int)(p >> 32);
                                 float s = x[0] + (x[1] - x[0]) * ((uint)p * FixedFrac);
-                                o[0] += s * gl;
-                                o[1] += s * gr;
+                                o[0] += s * (gl + dl * q);
+                                o[1] += s * (gr + dr * q);
                             }
                         }
                         pos = p / (double)FixedOne;
@@ -425,21 +436,21 @@ public sealed class AudioMixer
                 else
                 {
                     // the last frame leans towards the loop's start, or holds when the clip ends here
-                    gl += dl; gr += dr;
+                    float ql = gl + dl * q0, qr = gr + dr * q0;
                     float fr = (float)(pos - i);
                     if (stereo)
                     {
                         float* x = sp + i * 2;
                         float nl = loop ? sp[0] : x[0], nr = loop ? sp[1] : x[1];
-                        o[0] += (x[0] + (nl - x[0]) * fr) * gl;
-                        o[1] += (x[1] + (nr - x[1]) * fr) * gr;
+                        o[0] += (x[0] + (nl - x[0]) * fr) * ql;
+                        o[1] += (x[1] + (nr - x[1]) * fr) * qr;
                     }
                     else
                     {
                         float x = sp[i], next = loop ? sp[0] : x;
                         float s = x + (next - x) * fr;
-                        o[0] += s * gl;
-                        o[1] += s * gr;
+                        o[0] += s * ql;
+                        o[1] += s * qr;
                     }
                     pos += step;
                     f++;
@@ -448,6 +459,173 @@ public sealed class AudioMixer
         }
         v.Position = pos;
         return loop || pos < n;
+    }
+
+    /// <summary>
+    /// The pitched mono stretch eight frames at a time: the eight positions in 32.32 fixed point, the two
+    /// neighbours of each gathered, the same blend and gains as a frame at a time. Returns the frames done.
+    /// </summary>
+    private static unsafe int PitchedMono(float* sp, int n, float* o, int k, int q0, long p, long inc, float gl, float gr, float dl, float dr)
+    {
+        // up to twice the clip's speed, eight frames span at most sixteen samples
+        bool window = Avx512F.VL.IsSupported && inc <= 2 * FixedOne;
+        // positions of frames 0-3 and 4-7; each step moves all eight on by eight frames
+        var p0 = Vector256.Create(p, p + inc, p + 2 * inc, p + 3 * inc);
+        var p1 = p0 + Vector256.Create(4 * inc);
+        var eight = Vector256.Create(8 * inc);
+        // the gains interleaved as the output is: left and right of frames 0-3, then of 4-7
+        var g = Vector256.Create(gl, gr, gl, gr, gl, gr, gl, gr);
+        var d = Vector256.Create(dl, dr, dl, dr, dl, dr, dl, dr);
+        var qa = Vector256.Create((float)q0, q0, q0 + 1, q0 + 1, q0 + 2, q0 + 2, q0 + 3, q0 + 3);
+        var qb = qa + Vector256.Create(4f);
+        var qStep = Vector256.Create(8f);
+        var firstHalf = Vector256.Create(0, 0, 1, 1, 2, 2, 3, 3);
+        var secondHalf = Vector256.Create(4, 4, 5, 5, 6, 6, 7, 7);
+        int j = 0;
+        for (; j + 8 <= k; j += 8, o += 16)
+        {
+            var idx = Vector256.Narrow(Vector256.ShiftRightLogical(p0, 32), Vector256.ShiftRightLogical(p1, 32)).AsInt32();
+            var frac = Vector256.ConvertToSingle(Vector256.Narrow(p0.AsUInt64(), p1.AsUInt64())) * FixedFrac;
+            Vector256<float> x0, x1;
+            int first = idx.ToScalar();
+            if (window && first + 17 <= n)
+            {
+                // the eight frames lie within sixteen samples of the first: two loads and a pick, not a gather
+                var rel = idx - Vector256.Create(first);
+                var a = Vector256.Load(sp + first);
+                var b = Vector256.Load(sp + first + 8);
+                var c = Vector256.Load(sp + first + 1);
+                var e = Vector256.Load(sp + first + 9);
+                x0 = Avx512F.VL.PermuteVar8x32x2(a, rel, b);
+                x1 = Avx512F.VL.PermuteVar8x32x2(c, rel, e);
+            }
+            else
+            {
+                x0 = Avx2.GatherVector256(sp, idx, 4);
+                x1 = Avx2.GatherVector256(sp + 1, idx, 4);
+            }
+            var v = x0 + (x1 - x0) * frac;
+            var va = Avx2.PermuteVar8x32(v, firstHalf);
+            var vb = Avx2.PermuteVar8x32(v, secondHalf);
+            (Vector256.Load(o) + va * (g + d * qa)).Store(o);
+            (Vector256.Load(o + 8) + vb * (g + d * qb)).Store(o + 8);
+            p0 += eight; p1 += eight;
+            qa += qStep; qb += qStep;
+        }
+        return j;
+    }
+
+    /// <summary>The pitched stereo stretch eight frames at a time, as <see cref="PitchedMono"/> with both sides gathered.</summary>
+    private static unsafe int PitchedStereo(float* sp, int n, float* o, int k, int q0, long p, long inc, float gl, float gr, float dl, float dr)
+    {
+        bool window = Avx512F.VL.IsSupported && inc <= FixedOne;
+        var p0 = Vector256.Create(p, p + inc, p + 2 * inc, p + 3 * inc);
+        var p1 = p0 + Vector256.Create(4 * inc);
+        var eight = Vector256.Create(8 * inc);
+        var g = Vector256.Create(gl, gr, gl, gr, gl, gr, gl, gr);
+        var d = Vector256.Create(dl, dr, dl, dr, dl, dr, dl, dr);
+        var qa = Vector256.Create((float)q0, q0, q0 + 1, q0 + 1, q0 + 2, q0 + 2, q0 + 3, q0 + 3);
+        var qb = qa + Vector256.Create(4f);
+        var qStep = Vector256.Create(8f);
+        int j = 0;
+        for (; j + 8 <= k; j += 8, o += 16)
+        {
+            var idx = Vector256.Narrow(Vector256.ShiftRightLogical(p0, 32), Vector256.ShiftRightLogical(p1, 32)).AsInt32();
+            var frac = Vector256.ConvertToSingle(Vector256.Narrow(p0.AsUInt64(), p1.AsUInt64())) * FixedFrac;
+            var at = idx + idx;
+            Vector256<float> l0, r0, l1, r1;
+            int first = idx.ToScalar();
+            if (window && first + 10 <= n)
+            {
+                // at most the clip's speed, eight frames lie within nine of the first: four loads and picks
+                var rel = at - Vector256.Create(2 * first);
+                var one = Vector256.Create(1);
+                var a = Vector256.Load(sp + 2 * first);
+                var b = Vector256.Load(sp + 2 * first + 8);
+                var c = Vector256.Load(sp + 2 * first + 2);
+                var e = Vector256.Load(sp + 2 * first + 10);
+                l0 = Avx512F.VL.PermuteVar8x32x2(a, rel, b);
+                r0 = Avx512F.VL.PermuteVar8x32x2(a, rel + one, b);
+                l1 = Avx512F.VL.PermuteVar8x32x2(c, rel, e);
+                r1 = Avx512F.VL.PermuteVar8x32x2(c, rel + one, e);
+            }
+            else
+            {
+                l0 = Avx2.GatherVector256(sp, at, 4);
+                r0 = Avx2.GatherVector256(sp + 1, at, 4);
+                l1 = Avx2.GatherVector256(sp + 2, at, 4);
+                r1 = Avx2.GatherVector256(sp + 3, at, 4);
+            }
+            var left = l0 + (l1 - l0) * frac;
+            var right = r0 + (r1 - r0) * frac;
+            // back to left, right pairs: frames 0-3, then 4-7
+            var lo = Avx.UnpackLow(left, right);
+            var hi = Avx.UnpackHigh(left, right);
+            var va = Avx.Permute2x128(lo, hi, 0x20);
+            var vb = Avx.Permute2x128(lo, hi, 0x31);
+            (Vector256.Load(o) + va * (g + d * qa)).Store(o);
+            (Vector256.Load(o + 8) + vb * (g + d * qb)).Store(o + 8);
+            p0 += eight; p1 += eight;
+            qa += qStep; qb += qStep;
+        }
+        return j;
+    }
+
+    /// <summary>The unpitched mono stretch eight frames at a time: each sample goes to both sides with its own gains.</summary>
+    private static unsafe int CopyMono(float* x, float* o, int k, int q0, float gl, float gr, float dl, float dr)
+    {
+        var g = Vector256.Create(gl, gr, gl, gr, gl, gr, gl, gr);
+        var d = Vector256.Create(dl, dr, dl, dr, dl, dr, dl, dr);
+        var qa = Vector256.Create((float)q0, q0, q0 + 1, q0 + 1, q0 + 2, q0 + 2, q0 + 3, q0 + 3);
+        var qb = qa + Vector256.Create(4f);
+        var qStep = Vector256.Create(8f);
+        var firstHalf = Vector256.Create(0, 0, 1, 1, 2, 2, 3, 3);
+        var secondHalf = Vector256.Create(4, 4, 5, 5, 6, 6, 7, 7);
+        int j = 0;
+        for (; j + 8 <= k; j += 8, x += 8, o += 16)
+        {
+            var v = Vector256.Load(x);
+            (Vector256.Load(o) + Avx2.PermuteVar8x32(v, firstHalf) * (g + d * qa)).Store(o);
+            (Vector256.Load(o + 8) + Avx2.PermuteVar8x32(v, secondHalf) * (g + d * qb)).Store(o + 8);
+            qa += qStep; qb += qStep;
+        }
+        return j;
+    }
+
+    /// <summary>Adds k interleaved stereo frames with the ramp's frames q0 … q0 + k - 1, a vector at a time.</summary>
+    private static unsafe void CopyStereo(float* x, float* o, int k, int q0, float gl, float gr, float dl, float dr)
+    {
+        int j = 0;
+        int lanes = Vector<float>.Count; // floats: lanes / 2 frames a vector
+        if (Vector.IsHardwareAccelerated && k * 2 >= lanes)
+        {
+            // lanes alternate left and right; the frame number steps by one every two lanes
+            Span<float> g0 = stackalloc float[lanes], d = stackalloc float[lanes], qs = stackalloc float[lanes];
+            for (int l = 0; l < lanes; l += 2)
+            {
+                g0[l] = gl; g0[l + 1] = gr;
+                d[l] = dl; d[l + 1] = dr;
+                qs[l] = qs[l + 1] = q0 + l / 2;
+            }
+            var vg = new Vector<float>(g0);
+            var vd = new Vector<float>(d);
+            var vq = new Vector<float>(qs);
+            var advance = new Vector<float>(lanes / 2);
+            int frames = lanes / 2;
+            for (; j + frames <= k; j += frames, x += lanes, o += lanes)
+            {
+                var g = vg + vd * vq;
+                var sum = Vector.Load(o) + Vector.Load(x) * g;
+                sum.Store(o);
+                vq += advance;
+            }
+        }
+        for (; j < k; j++, x += 2, o += 2)
+        {
+            float q = q0 + j;
+            o[0] += x[0] * (gl + dl * q);
+            o[1] += x[1] * (gr + dr * q);
+        }
     }
 
     private void ApplyMaster(Span<float> output)

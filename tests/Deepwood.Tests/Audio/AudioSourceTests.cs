@@ -118,6 +118,45 @@ public class AudioSourceTests
         Assert.False(src.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(1, 0.73f)]
+    [InlineData(2, 0.73f)]
+    [InlineData(1, 1f)]
+    [InlineData(2, 1f)]
+    [InlineData(1, 1.37f)]
+    [InlineData(2, 1.37f)]
+    [InlineData(1, 2.6f)]
+    [InlineData(2, 2.6f)]
+    public void A_pitched_clip_is_read_between_its_samples_on_both_sides_at_every_speed(int channels, float pitch)
+    {
+        // a wave with no repeats, so a frame read from the wrong place or side shows
+        const int frames = 3000;
+        var samples = new float[frames * channels];
+        for (int i = 0; i < samples.Length; i++) samples[i] = 0.3f * MathF.Sin(i * 0.37f) + 0.2f * MathF.Cos(i * 0.051f);
+        using var host = new HeadlessHost();
+        var src = Source(host.World, new AudioClip("wave", samples, channels));
+        src.Pitch = pitch;
+        src.Play();
+        var mix = Render(host.World, 2000, chunkFrames: 700);
+
+        // the position runs in 32.32 fixed point; each frame blends its two neighbours
+        long inc = (long)((double)pitch * (1L << 32));
+        for (int f = 0; f < 2000; f++)
+        {
+            long p = f * inc;
+            int i = (int)(p >> 32);
+            if (i + 1 >= frames) break;
+            float frac = (uint)p * (1f / 4294967296f);
+            for (int side = 0; side < 2; side++)
+            {
+                int ch = channels == 2 ? side : 0;
+                float a = samples[i * channels + ch], b = samples[(i + 1) * channels + ch];
+                float expected = pitch == 1f ? a : a + (b - a) * frac;
+                Assert.True(expected == mix[f * 2 + side], $"frame {f} side {side}: {mix[f * 2 + side]} instead of {expected}");
+            }
+        }
+    }
+
     [Fact]
     public void A_source_plays_only_while_enabled_on_an_active_object()
     {
