@@ -93,7 +93,12 @@ internal sealed class ContentReader
         }
     }
 
-    public string FieldPath(string name) => Path.Length == 0 ? name : Path + "." + name;
+    public string FieldPath(string name)
+    {
+        // a name that shows nothing (empty or only blanks) is named in quotes, so the message still points at it
+        if (string.IsNullOrWhiteSpace(name)) name = "\"" + name + "\"";
+        return Path.Length == 0 ? name : Path + "." + name;
+    }
 
     public ContentException Fail(string name, string problem) => new(File, name == null ? Path : FieldPath(name), problem);
 

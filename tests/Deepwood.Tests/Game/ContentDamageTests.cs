@@ -31,6 +31,12 @@ public class ContentDamageTests
         { "guns/Awm.json", "\"gunNo\": 1", "\"gunNo\": 300000000", "gunNo", "is no slot" },
         { "guns/Awm.json", "\"gunNo\": 1", "\"gunNo\": 5", "gunNo", "is no slot: the 5 rifles take slots 0 to 4" },
         { "guns/Awm.json", "\"fireRate\": 1.25", "\"fireRate\": 1e400", "fireRate", "out of range" },
+        // a field whose name shows nothing is named in quotes, at its place
+        { "levels/TrialOfHunter/level-01.json", "\"levelNo\"", "\"\": 1,\n  \"levelNo\"", "\"\"", "is not a field of this record" },
+        { "levels/TrialOfHunter/level-01.json", "\"skyBox\": \"MistyMorning\",\n      \"hasFog\"", "\"\": 1, \"skyBox\": \"MistyMorning\",\n      \"hasFog\"", "graphicsSettings[0].\"\"", "is not a field of this record" },
+        { "levels/TrialOfHunter/level-01.json", "\"levelNo\"", "\"  \": 1,\n  \"levelNo\"", "\"  \"", "is not a field of this record" },
+        { "guns/Awm.json", "\"gunNo\"", "\"\\t\": 0, \"gunNo\"", "\"\t\"", "is not a field of this record" },
+        { "wallet.json", "\"coinValue\"", "\"\": 0, \"coinValue\"", "\"\"", "is not a field of this record" },
         // a value holding a line break is shown escaped
         { "levels/TrialOfHunter/level-01.json", "\"Deer\"", "\"Deer\\nGazelle\"", "animalName", "'Deer\\nGazelle' is not a AnimalsNames" },
         { "levels/TrialOfHunter/level-01.json", "\"TrialOfHunter 2\"", "\"TrialOfHunter\\r\\n2\"", "nextLevel", "'TrialOfHunter\\r\\n2' names no level" },
