@@ -1,0 +1,100 @@
+using System.Numerics;
+using Deepwood.Engine.Core;
+using Deepwood.Engine.Hosting;
+using Deepwood.Engine.Physics;
+using Deepwood.Game;
+using Deepwood.Game.Scenes;
+using Deepwood.Tests.Game;
+using Deepwood.Tests.Hunt;
+using Xunit;
+
+namespace Deepwood.Tests.Animals;
+
+/// <summary>The first Trial and the first Instincts hunt in the real forest, loaded as the play button loads them.</summary>
+[Collection(GameCollection.Name)]
+public class FirstHuntsInTheForestTests
+{
+    private static HeadlessHost Start(MissioMode mode, int number, int seed)
+    {
+        var host = new HeadlessHost(seed: seed);
+        var content = GameContent.LoadInto(host.World);
+        content.menueStats.selectedLevel = content.FindLevel(mode, number);
+        content.menueStats.selectedGun = content.guns.Find(g => g.weaponName == content.menueStats.selectedLevel.requiredWeapon);
+        GameScenes.RegisterAll(host.World);
+        SceneLoader.Load(host.World, "DeepForestFogy");
+        host.RunUntil("the hunt to load", () => Level.instance != null && GameManager.instance != null && !host.World.Scenes.IsLoading, 3000);
+        host.StepSeconds(0.3f);
+        HuntingForestFixture.SkipIntro(host);
+        return host;
+    }
+
+    private static bool InView(World world, Vector3 eye, Creature animal)
+    {
+        var chest = animal.Transform.Position + Vector3.UnitY * animal.eyeHeight * 0.8f;
+        var to = chest - eye;
+        int mask = LayerMask.Of(Layers.Ground) | LayerMask.Of(Layers.Obstacles);
+        return !world.Physics.Raycast(eye, Vector3.Normalize(to), out _, to.Length() - 0.3f, mask);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_first_trial_holds_one_passive_deer_in_clear_view_of_the_hide_that_grazes_on_for_half_a_minute(int seed)
+    {
+        using var host = Start(MissioMode.TrialOfHunter, 1, seed);
+        try
+        {
+            var world = host.World;
+            var creatures = world.FindObjectsOfType<CreatureAgent>();
+            var deer = Assert.Single(creatures);
+            Assert.Equal(AnimalsNames.Deer, deer.animalName);
+            Assert.Equal(AnimalType.Target, deer.enemyType);
+            Assert.Equal(CreatureBehaviourKind.Passive, deer.creature.defaultBehaviour);
+            Assert.Empty(Level.instance.enemiesList);
+            Assert.DoesNotContain(world.Log.Recent, l => l.Contains("no Passive templates"));
+
+            var rig = world.FindObjectOfType<PlayerRig>();
+            var eye = rig.mainCamera.Transform.Position;
+            float distance = Vector3.Distance(eye, deer.Transform.Position);
+            Assert.InRange(distance, 15f, 90f);
+            Assert.True(InView(world, eye, deer.creature), $"the deer {distance:0} m off is in clear view of the hide");
+            var home = deer.Transform.Position;
+            host.StepSeconds(30f);
+            Assert.False(deer.creature.IsDead);
+            Assert.NotEqual(CreatureState.Fleeing, deer.creature.State);
+            Assert.InRange(Vector3.Distance(home, deer.Transform.Position), 0f, 4f);
+            Assert.True(InView(world, rig.mainCamera.Transform.Position, deer.creature), "still in view");
+            Assert.DoesNotContain(world.Log.Recent, l => l.Contains("Animal Escaped"));
+        }
+        finally { HuntFixture.DestroyAll(host.World); }
+    }
+
+    [Fact]
+    public void The_first_instincts_hunt_sends_its_two_wolves_one_after_the_other_marked_and_nothing_else_hunts_the_player()
+    {
+        using var host = Start(MissioMode.HunterInstincts, 1, seed: 2);
+        try
+        {
+            var world = host.World;
+            var wolves = world.FindObjectsOfType<CreatureAgent>().Where(a => a.enemyType == AnimalType.Target).ToList();
+            Assert.Equal(2, wolves.Count);
+            Assert.All(wolves, w => Assert.True(w.animalName == AnimalsNames.Wolf && w.closesOnPlayer));
+            Assert.Empty(Level.instance.enemiesList);
+            var rig = world.FindObjectOfType<PlayerRig>();
+            var health = world.FindObjectOfType<PlayerHealthBar>();
+            Assert.True(health.BarShown, "the health bar is up from the start");
+
+            host.StepSeconds(CreatureAgent.FirstHuntDelay + 1f);
+            var first = wolves.Single(w => w.creature.State is CreatureState.Stalking or CreatureState.Charging);
+            var second = wolves.Single(w => w != first);
+            Assert.True(first.compassMarker.Enabled);
+            Assert.NotEqual(CreatureState.Charging, second.creature.State);
+            float d0 = Vector3.Distance(first.Transform.Position, rig.Transform.Position);
+            host.StepSeconds(3f);
+            Assert.True(Vector3.Distance(first.Transform.Position, rig.Transform.Position) < d0 - 5f, "the first wolf closes in");
+            Assert.Equal(rig.player.maximumHitPoints, rig.player.hitPoints);
+        }
+        finally { HuntFixture.DestroyAll(host.World); }
+    }
+}
