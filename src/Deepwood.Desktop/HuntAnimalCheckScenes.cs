@@ -36,10 +36,11 @@ internal static class HuntAnimalCheckScenes
         protected override void Start()
         {
             var content = GameContent.For(World);
-            if (moment == Moment.Predator && content != null)
+            if (content != null)
             {
-                var wolves = content.FindLevel(MissioMode.HunterInstincts, 1);
-                if (wolves != null) content.menueStats.selectedLevel = wolves;
+                // a wolf level with a hunter for the charge; a level with a grazing loop herd for the herds
+                var level = moment == Moment.Predator ? content.FindLevel(MissioMode.HunterInstincts, 8) : content.FindLevel(MissioMode.TrialOfHunter, 5);
+                if (level != null) content.menueStats.selectedLevel = level;
             }
             SceneLoader.Load(World, "DeepForestFogy");
             StartRoutine(Play());

@@ -158,19 +158,34 @@ public class EnemySpawnerArea : Component
         return false;
     }
 
-    // a spot on the grid that the player's eye sees clear of trunks, rocks and ground
+    // a spot on the grid that the player's eye sees clear of trunks, rocks and ground, the whole body
+    // and a little round it (not peeping past a trunk's edge); of several such spots the nearest
     private bool FindPlaceInView(out Vector3 spot)
     {
         spot = default;
         var player = enemySpawnerController?.playerReference ?? World.FindWithTag(Tags.Player);
         if (player == null) return false;
         var eye = player.Transform.Position + Vector3.UnitY * 1.6f;
+        bool found = false;
+        float best = float.MaxValue;
         for (int tries = 0; tries < clearViewTries; tries++)
         {
             if (!FindPlace(out var p)) return false;
-            if (ClearView(eye, p + Vector3.UnitY * 0.9f)) { spot = p; return true; }
+            float d = Vector3.Distance(eye, p);
+            if (d >= best || !ClearBody(eye, p)) continue;
+            best = d;
+            spot = p;
+            found = true;
         }
-        return false;
+        return found;
+    }
+
+    private bool ClearBody(Vector3 eye, Vector3 at)
+    {
+        var side = Vector3.Cross(Vector3.UnitY, at - eye);
+        side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) * 1.2f : Vector3.UnitX;
+        return ClearView(eye, at + Vector3.UnitY * 0.9f) && ClearView(eye, at + Vector3.UnitY * 1.4f + side)
+               && ClearView(eye, at + Vector3.UnitY * 1.4f - side) && ClearView(eye, at + Vector3.UnitY * 0.5f);
     }
 
     private readonly RaycastHit[] viewHits = new RaycastHit[8];

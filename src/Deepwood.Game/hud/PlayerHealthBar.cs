@@ -35,7 +35,7 @@ public class PlayerHealthBar : Component
     public bool ArrowShown => arrow != null && arrow.SceneObject.ActiveSelf;
     public bool FlashShown => flash != null && flash.SceneObject.ActiveSelf;
 
-    private float shownShare = 1f, lostShare = 1f;
+    private float shownShare = 1f, lostShare = 1f, barX = float.NaN;
     private int lastShown = -1;
     private bool hurtOnce;
 
@@ -107,8 +107,9 @@ public class PlayerHealthBar : Component
             var rt = bar.GetComponent<RectTransform>();
             if (rt != null)
             {
+                if (float.IsNaN(barX)) barX = rt.AnchoredPosition.X;
                 float shake = flashing ? MathF.Sin(since * 70f) * 9f * (1f - since / FlashTime) : 0f;
-                rt.AnchoredPosition = new Vector2(shake, rt.AnchoredPosition.Y);
+                rt.AnchoredPosition = new Vector2(barX + shake, rt.AnchoredPosition.Y);
             }
         }
 
@@ -168,7 +169,8 @@ public class PlayerHealthBar : Component
 
         var panel = UiFactory.CreatePanel(playerData, "Health Bar");
         panel.RaycastTarget = false;
-        panel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(560f, 64f));
+        // left of the middle, clear of the ammunition and the corner map
+        panel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-170f, 44f), new Vector2(540f, 64f));
         cues.bar = panel.SceneObject;
         var caption = UiFactory.CreateText(panel.Transform, "Health Label", "HEALTH", 26f, TextAnchor.MiddleLeft);
         caption.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(120f, 40f));
@@ -177,7 +179,7 @@ public class PlayerHealthBar : Component
         var track = UiFactory.CreateImage(panel.Transform, "Health Track", new Color(0f, 0f, 0f, 0.55f));
         track.RaycastTarget = false;
         track.CornerRadius = 6f;
-        track.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(320f, 26f));
+        track.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(136f, 0f), new Vector2(280f, 26f));
         var lost = UiFactory.CreateImage(track.Transform, "Health Lost", Lost);
         lost.RaycastTarget = false;
         lost.CornerRadius = 6f;
@@ -191,7 +193,7 @@ public class PlayerHealthBar : Component
         fill.RectTransform.Stretch();
         cues.fill = fill;
         var value = UiFactory.CreateText(panel.Transform, "Health Value", "100", 36f, TextAnchor.MiddleRight);
-        value.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(90f, 50f));
+        value.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(110f, 50f));
         value.FontStyle = FontStyle.Bold;
         cues.valueText = value;
         panel.SceneObject.SetActive(false);

@@ -16,7 +16,7 @@ public class FirstHuntsInTheForestTests
 {
     private static HeadlessHost Start(MissioMode mode, int number, int seed)
     {
-        var host = new HeadlessHost(seed: seed);
+        var host = new HeadlessHost(seed: seed, seedGiven: true);
         var content = GameContent.LoadInto(host.World);
         content.menueStats.selectedLevel = content.FindLevel(mode, number);
         content.menueStats.selectedGun = content.guns.Find(g => g.weaponName == content.menueStats.selectedLevel.requiredWeapon);
@@ -36,10 +36,12 @@ public class FirstHuntsInTheForestTests
         return !world.Physics.Raycast(eye, Vector3.Normalize(to), out _, to.Length() - 0.3f, mask);
     }
 
+    // seeds that start the hunt at each of the four spawn points
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(6)]
     public void The_first_trial_holds_one_passive_deer_in_clear_view_of_the_hide_that_grazes_on_for_half_a_minute(int seed)
     {
         using var host = Start(MissioMode.TrialOfHunter, 1, seed);
@@ -57,7 +59,7 @@ public class FirstHuntsInTheForestTests
             var rig = world.FindObjectOfType<PlayerRig>();
             var eye = rig.mainCamera.Transform.Position;
             float distance = Vector3.Distance(eye, deer.Transform.Position);
-            Assert.InRange(distance, 15f, 90f);
+            Assert.InRange(distance, 12f, 70f);
             Assert.True(InView(world, eye, deer.creature), $"the deer {distance:0} m off is in clear view of the hide");
             var home = deer.Transform.Position;
             host.StepSeconds(30f);
