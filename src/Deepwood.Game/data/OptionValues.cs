@@ -25,6 +25,8 @@ public sealed class OptionValues
     public int frameCap = 60;
     public bool motionBlur = true;
     public bool ads = true;
+    /// <summary>The scoped look turns by the field of view (on) or at the scope's fixed share (off, the raw speed).</summary>
+    public bool scopeLookByZoom = true;
 
     public static OptionValues Read(StoredSettings s)
     {
@@ -42,6 +44,7 @@ public sealed class OptionValues
             frameCap = Cap(s.GetInt(SettingsKeys.OptionFrameCap, d.frameCap)),
             motionBlur = s.GetInt(SettingsKeys.OptionMotionBlur, 1) != 0,
             ads = s.GetInt(SettingsKeys.OptionAds, 1) != 0,
+            scopeLookByZoom = s.GetInt(SettingsKeys.OptionScopeLookByZoom, 1) != 0,
         };
     }
 
@@ -58,6 +61,7 @@ public sealed class OptionValues
         s.SetInt(SettingsKeys.OptionFrameCap, frameCap);
         s.SetInt(SettingsKeys.OptionMotionBlur, motionBlur ? 1 : 0);
         s.SetInt(SettingsKeys.OptionAds, ads ? 1 : 0);
+        s.SetInt(SettingsKeys.OptionScopeLookByZoom, scopeLookByZoom ? 1 : 0);
     }
 
     /// <summary>A cap that is not offered becomes the nearest one offered (unlimited stays unlimited).</summary>

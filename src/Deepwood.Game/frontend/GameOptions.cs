@@ -59,6 +59,7 @@ public class GameOptions : Component
         w.Render.FullScreen = values.fullScreen;
         w.Render.TargetFrameRate = values.frameCap;
         ApplyFieldOfView();
+        foreach (var look in World.FindObjectsOfType<MouseLook>(includeInactive: true)) look.scaleByFieldOfView = values.scopeLookByZoom;
     }
 
     private void OnSceneLoaded(Scene scene) => Apply();

@@ -32,6 +32,7 @@ public static class OptionsPanel
         screen.effectsVolume = SliderRow(t, "Option-EffectsVolume", "Effects volume", 3, 0f, 1f, out screen.effectsValue);
         screen.ambienceVolume = SliderRow(t, "Option-AmbienceVolume", "Ambience volume", 4, 0f, 1f, out screen.ambienceValue);
         screen.invertY = SwitchRow(t, "Option-InvertY", "Invert mouse Y", 5, new Vector2(60f, 0f), out screen.invertYValue);
+        screen.scopeLook = SmallSwitch(t, "Option-ScopeLook", "Scope speed", new Vector2(560f, -530f), out screen.scopeLookValue, 190f);
         screen.motionBlur = SmallSwitch(t, "Option-MotionBlur", "Motion blur", new Vector2(60f, -614f), out screen.motionBlurValue);
         screen.ads = SmallSwitch(t, "Option-Ads", "Ads", new Vector2(560f, -614f), out screen.adsValue);
 
@@ -91,12 +92,12 @@ public static class OptionsPanel
     }
 
     /// <summary>A short switch: its label and a narrow button beside it, two to a row.</summary>
-    private static Button SmallSwitch(Transform t, string name, string label, Vector2 topLeft, out Text value)
+    private static Button SmallSwitch(Transform t, string name, string label, Vector2 topLeft, out Text value, float width = 150f)
     {
         var l = Text(t, label, 30f, topLeft, new Vector2(220f, 50f), TextAnchor.MiddleLeft);
         l.Color = UiStyle.TextMuted;
         var b = UiFactory.CreateButton(t, name, "", null, UiStyle.PanelLight, 30f);
-        b.RectTransform.Place(new Vector2(0f, 1f), new Vector2(topLeft.X + 230f, topLeft.Y + 8f), new Vector2(150f, 64f));
+        b.RectTransform.Place(new Vector2(0f, 1f), new Vector2(topLeft.X + 230f, topLeft.Y + 8f), new Vector2(width, 64f));
         var img = b.SceneObject.GetComponent<Image>();
         img.BorderWidth = 3f;
         img.BorderColor = UiStyle.Accent;

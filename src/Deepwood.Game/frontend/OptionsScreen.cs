@@ -12,8 +12,8 @@ public class OptionsScreen : Component
 {
     public Slider sensitivity, fieldOfView, masterVolume, effectsVolume, ambienceVolume, renderScale;
     public Text sensitivityValue, fieldOfViewValue, masterValue, effectsValue, ambienceValue, renderScaleValue;
-    public Button invertY, fullScreen, frameCap, motionBlur, ads;
-    public Text invertYValue, fullScreenValue, frameCapValue, motionBlurValue, adsValue;
+    public Button invertY, fullScreen, frameCap, motionBlur, ads, scopeLook;
+    public Text invertYValue, fullScreenValue, frameCapValue, motionBlurValue, adsValue, scopeLookValue;
 
     private GameOptions options;
     private bool wired;
@@ -46,6 +46,9 @@ public class OptionsScreen : Component
 
     public void ToggleAds() { options.values.ads = !options.values.ads; Changed(); }
 
+    /// <summary>The scope's look: by the zoom (the picture moves alike at every zoom) or raw (the scope's fixed share).</summary>
+    public void ToggleScopeLook() { options.values.scopeLookByZoom = !options.values.scopeLookByZoom; Changed(); }
+
     /// <summary>Steps through 30, 60, 120 and unlimited.</summary>
     public void NextFrameCap()
     {
@@ -69,6 +72,7 @@ public class OptionsScreen : Component
         frameCap?.OnClick.AddListener(NextFrameCap);
         motionBlur?.OnClick.AddListener(ToggleMotionBlur);
         ads?.OnClick.AddListener(ToggleAds);
+        scopeLook?.OnClick.AddListener(ToggleScopeLook);
     }
 
     private void Changed()
@@ -90,6 +94,7 @@ public class OptionsScreen : Component
         Set(fullScreenValue, v.fullScreen ? "ON" : "OFF");
         Set(motionBlurValue, v.motionBlur ? "ON" : "OFF");
         Set(adsValue, v.ads ? "ON" : "OFF");
+        Set(scopeLookValue, v.scopeLookByZoom ? "BY ZOOM" : "RAW");
         Set(frameCapValue, v.frameCap == 0 ? "UNLIMITED" : v.frameCap.ToString(CultureInfo.InvariantCulture) + " FPS");
     }
 

@@ -77,6 +77,20 @@ public sealed class MenuOptionsTests : IDisposable
     }
 
     [Fact]
+    public void The_scope_speed_switch_keeps_the_raw_speed_after_a_relaunch()
+    {
+        f.AcceptPolicy();
+        f.Through("Button-Options");
+        Assert.Equal("BY ZOOM", f.Host.FindText("Option-ScopeLook"));
+        f.Through("Option-ScopeLook");
+        Assert.Equal("RAW", f.Host.FindText("Option-ScopeLook"));
+        Assert.Equal(0, f.World.Settings.GetInt(SettingsKeys.OptionScopeLookByZoom, 1));
+        f.Relaunch();
+        f.Through("Button-Options");
+        Assert.Equal("RAW", f.Host.FindText("Option-ScopeLook"));
+    }
+
+    [Fact]
     public void Hand_edited_option_values_out_of_range_are_brought_back_into_it()
     {
         f.Relaunch(w =>

@@ -58,18 +58,41 @@ public class LookAndZoomTests
         f.Host.Step();
         Assert.True(f.Rig.player.zoomed);
 
-        // zoomed, the look turns more slowly
-        f.Look(1f, 0f);
-        float before = f.Rig.mouseLook.rotationX;
-        f.Host.Step();
-        Assert.Equal(f.Rig.mouseLook.sensitivity * rifle.zoomSensitivity, f.Rig.mouseLook.rotationX - before, 3);
-        f.Look(0f, 0f);
+        // zoomed, the look turns more slowly: by the field of view, or at the scope's fixed share
+        foreach (bool byZoom in new[] { true, false })
+        {
+            f.Rig.mouseLook.scaleByFieldOfView = byZoom;
+            f.Look(1f, 0f);
+            float before = f.Rig.mouseLook.rotationX;
+            f.Host.Step();
+            float share = byZoom
+                ? MathF.Tan(camera.FieldOfView * Mathx.Deg2Rad / 2f) / MathF.Tan(f.Rig.aiming.defaultFov * Mathx.Deg2Rad / 2f)
+                : rifle.zoomSensitivity;
+            Assert.Equal(f.Rig.mouseLook.sensitivity * share, f.Rig.mouseLook.rotationX - before, 3);
+            f.Look(0f, 0f);
+        }
 
         f.Tap(InputNames.Zoom);
         Assert.False(f.Rig.player.zoomed);
         Assert.False(rifle.isZoomed);
         f.Run(1.2f);
         Assert.Equal(f.Rig.aiming.defaultFov, camera.FieldOfView, 1);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_stored_scope_speed_reaches_the_look_of_a_rig_that_loads(int stored, bool byZoom)
+    {
+        using var f = new PlayerFixture(content: true, prepare: c =>
+        {
+            c.menueStats.selectedGun = c.guns.Find(g => g.weaponName == WeaponName.Kar98);
+        }, extra: scene =>
+        {
+            scene.World.Settings.SetInt(SettingsKeys.OptionScopeLookByZoom, stored);
+            GameOptions.Ensure(scene.World);
+        });
+        Assert.Equal(byZoom, f.Rig.mouseLook.scaleByFieldOfView);
     }
 
     [Fact]

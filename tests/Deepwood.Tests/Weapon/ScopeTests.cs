@@ -239,4 +239,49 @@ public class ScopeTests
         Assert.True(f.Hud.winGamePanel.ActiveSelf);
         Assert.False(f.Hud.looseGamePanel.ActiveSelf);
     }
+
+    /// <summary>One mouse count to the right: the yaw it turns and how far a far point at the crosshair moves on screen, in pixels.</summary>
+    private static (float degrees, float pixels) OneCount(WeaponFixture f)
+    {
+        var cam = f.Player.Rig.mainCamera.GetComponent<Camera>();
+        var far = cam.Transform.Position + cam.Transform.Forward * 200f;
+        var before = cam.WorldToScreenPoint(far);
+        float yaw = f.Player.Rig.mouseLook.rotationX;
+        f.World.Input.AddMouseDelta(new Vector2(1f, 0f));
+        f.Player.Host.Step();
+        var after = cam.WorldToScreenPoint(far);
+        return (f.Player.Rig.mouseLook.rotationX - yaw, before.X - after.X);
+    }
+
+    [Theory]
+    [InlineData(WeaponName.Kar98, true)]
+    [InlineData(WeaponName.AS50, true)]  // the narrowest scope
+    [InlineData(WeaponName.Kar98, false)]
+    [InlineData(WeaponName.AS50, false)]
+    public void One_mouse_count_turns_the_scope_at_every_zoom_and_by_the_zoom_moves_the_picture_as_at_the_hip(WeaponName gun, bool byZoom)
+    {
+        using var f = new WeaponFixture(gun, deer: false);
+        var look = f.Player.Rig.mouseLook;
+        look.scaleByFieldOfView = byZoom;
+        f.Run(0.5f);
+        var hip = OneCount(f);
+        Assert.True(hip.pixels > 1f, $"at the hip a count moves the picture {hip.pixels} px");
+
+        ZoomIn(f);
+        float wide = f.Rifle.zoomFOV, narrow = f.Rifle.gunDetail.GetZoom();
+        foreach (int notches in new[] { 0, 5, 10 })
+        {
+            Wheel(f, notches - (int)ZoomSlider.instance.zoomSliderVal);
+            f.Run(1.5f); // the view eases to the dial's field of view
+            var cam = f.Player.Rig.mainCamera.GetComponent<Camera>();
+            Assert.Equal(wide - notches / 10f * (wide - narrow), cam.FieldOfView, 1);
+            var scoped = OneCount(f);
+            Assert.True(scoped.degrees > 0f, $"at {cam.FieldOfView}° a count turned nothing");
+            if (byZoom)
+                Assert.True(MathF.Abs(scoped.pixels - hip.pixels) < 0.03f * hip.pixels,
+                    $"at {cam.FieldOfView}° a count moves the picture {scoped.pixels} px, at the hip {hip.pixels} px");
+            else
+                Assert.Equal(hip.degrees * f.Rifle.zoomSensitivity, scoped.degrees, 4);
+        }
+    }
 }

@@ -7,7 +7,11 @@ namespace Deepwood.Game;
 /// vertical look with limits, plus the recoil offsets a shot adds, which settle back on their own.
 /// The player's root turns with the yaw, so "forward" for the walker is where the player looks.
 /// A level may clamp the horizontal look to [<see cref="minX"/>, <see cref="maxX"/>]; a span of
-/// 720 degrees or more (the default) leaves it free. Sensitivity drops while aiming through the scope.
+/// 720 degrees or more (the default) leaves it free.
+/// Through the scope the turn follows the field of view (<see cref="scaleByFieldOfView"/>): a mouse
+/// count moves the picture on screen as far at every zoom as at the hip, and however narrow the view,
+/// every count turns it (nothing is rounded away). With that off the scope turns at the rifle's
+/// fixed share of the sensitivity (<c>zoomSensitivity</c>) at every zoom.
 /// </summary>
 public class MouseLook : Component
 {
@@ -17,6 +21,11 @@ public class MouseLook : Component
     public float sensitivityAmt = 2f;
     /// <summary>Used while zoomed when no rifle is selected.</summary>
     public float zoomSensitivity = 0.3f;
+    /// <summary>
+    /// The turn scales with the main camera's field of view against the hip's: tan(fov/2) / tan(hip/2),
+    /// which keeps a count's travel on screen the same at every zoom (the desktop option "Scope speed").
+    /// </summary>
+    public bool scaleByFieldOfView = true;
 
     /// <summary>Horizontal look limits in degrees of yaw.</summary>
     public float minX = -360f, maxX = 360f;
@@ -81,7 +90,7 @@ public class MouseLook : Component
 
         bool zoomed = fpsPlayerComponent != null && fpsPlayerComponent.zoomed;
         var weapon = weaponsManagerComponent?.CurrentWeaponBehaviorComponent;
-        sensitivityAmt = zoomed ? sensitivity * (weapon != null ? weapon.zoomSensitivity : zoomSensitivity) : sensitivity;
+        sensitivityAmt = sensitivity * LookShare(zoomed, weapon);
 
         deltaX = inputComponent.lookX * sensitivityAmt;
         deltaY = inputComponent.lookY * sensitivityAmt;
@@ -103,6 +112,24 @@ public class MouseLook : Component
         rotationY = Math.Clamp(up, minY, maxY);
         recoilX = recoilY = 0f;
         if (!thirdPerson) Apply();
+    }
+
+    /// <summary>The share of the sensitivity the look turns at now: by the field of view, or the scope's fixed share.</summary>
+    public float LookShare(bool zoomed, WeaponBehavior weapon)
+    {
+        if (scaleByFieldOfView)
+        {
+            var aim = fpsPlayerComponent != null ? fpsPlayerComponent.aimingComponent : null;
+            var cam = aim != null ? aim.mainCamera : null;
+            if (cam != null && aim.defaultFov > 0f)
+            {
+                // the eased field of view: what the player sees this frame, also while the zoom glides
+                float fov = Math.Clamp(cam.FieldOfView, 0.1f, 179f);
+                float hip = Math.Clamp(aim.defaultFov, 0.1f, 179f);
+                return MathF.Tan(fov * 0.5f * Mathx.Deg2Rad) / MathF.Tan(hip * 0.5f * Mathx.Deg2Rad);
+            }
+        }
+        return zoomed ? (weapon != null ? weapon.zoomSensitivity : zoomSensitivity) : 1f;
     }
 
     /// <summary>Whether the horizontal look is clamped at all.</summary>
