@@ -72,11 +72,16 @@ public sealed class LevelDetails : ContentAsset
     public void SetUpRandomGraphicSettings(Scene scene)
     {
         var w = World;
-        // local and universal time share their millisecond part
-        w.Random.ReseedFromClock(w.Clock.UtcNow.Millisecond);
+        w.Random.ReseedFromClock(VisitSeed(w));
         int index = w.Random.Range(0, graphicsSettings.Count);
         graphicsSettings[index].ApplyTo(scene.RenderSettings);
     }
+
+    /// <summary>
+    /// A number for this visit to a hunt: the clock's millisecond (local and universal time share
+    /// it), or the run's seed when it was given one.
+    /// </summary>
+    public static int VisitSeed(World w) => w.Random.SeedGiven ? w.Random.Seed : w.Clock.UtcNow.Millisecond;
 
     public override string ToString() => UnlockKey;
 }

@@ -20,7 +20,8 @@ public static class ForestAnimals
         var record = level.levelDetail;
         var species = record.animalName;
         var root = scene.CreateObject("Animals", level.Transform);
-        int seed = record.levelNo * 131 + (int)record.missionMode * 17;
+        // the herds stand elsewhere on every visit (a restart too); a run given a seed repeats them
+        int seed = record.levelNo * 131 + (int)record.missionMode * 17 + LevelDetails.VisitSeed(scene.World);
         var rng = new Random(seed);
         // the herds the record asks for: a loop, a way out, a second loop, a second way out
         var loopsLeft = new Queue<AnimalRoute>();
