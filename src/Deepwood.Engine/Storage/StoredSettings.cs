@@ -20,6 +20,20 @@ public sealed class StoredSettings
     // After a failed save, wait this many frames before trying again so a full disk is not hammered.
     private const int RetryFrames = 60;
 
+    /// <summary>
+    /// The largest settings file that is read whole. The game's own file is a few kilobytes; a larger
+    /// one was made by other means, and reading it all would cost its size many times over in memory
+    /// and rewrite all of it on every save. Of such a file only the first <see cref="OversizedReadBytes"/>
+    /// are read, as if it were cut short there, and the file is kept aside like a damaged one.
+    /// </summary>
+    public const int MaxFileBytes = 256 * 1024;
+
+    /// <summary>
+    /// How much of a file past <see cref="MaxFileBytes"/> is read: small enough that what it holds,
+    /// written back in the game's own layout, stays below the limit (so it is not set aside again).
+    /// </summary>
+    public const int OversizedReadBytes = MaxFileBytes / 4;
+
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
@@ -165,10 +179,14 @@ public sealed class StoredSettings
     private void Load()
     {
         byte[] bytes;
+        long length;
         try
         {
             if (!File.Exists(path)) return;
-            bytes = File.ReadAllBytes(path);
+            using var fs = new FileStream(path!, FileMode.Open, FileAccess.Read, FileShare.Read);
+            length = fs.Length;
+            bytes = new byte[length > MaxFileBytes ? OversizedReadBytes : (int)length];
+            fs.ReadExactly(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -178,6 +196,21 @@ public sealed class StoredSettings
         }
 
         string? problem = Parse(bytes);
+        if (length > MaxFileBytes)
+        {
+            string kept = $"what its first {OversizedReadBytes / 1024} KB hold";
+            // text that grows when written back (escapes) could still make a file past the limit: then nothing is kept
+            if (Serialize().Length > MaxFileBytes / 2)
+            {
+                ints.Clear();
+                floats.Clear();
+                strings.Clear();
+                kept = "none of its values";
+            }
+            problem = $"it is {length / 1024} KB, more than the {MaxFileBytes / 1024} KB a settings file may be; the game kept {kept}";
+            Console.Error.WriteLine($"deepwood: the settings file {path} is {length / 1024} KB, too large to be the game's; " +
+                                    $"it was kept aside and the game goes on with {kept}");
+        }
         if (problem == null) return;
         SetAside(problem);
         // Write what was kept to a clean file at the end of the first frame.

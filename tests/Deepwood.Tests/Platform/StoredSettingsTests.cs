@@ -159,6 +159,79 @@ public class StoredSettingsTests
         Assert.Equal(content, File.ReadAllText(aside));
     }
 
+    // Writes a valid settings file of about the given size: the game's own values first, then padding entries.
+    private static long WriteLargeFile(string path, long bytes)
+    {
+        using var w = new StreamWriter(path, append: false, new System.Text.UTF8Encoding(false));
+        w.Write("{\"ints\":{\"PlayerCash\":500,\"Awm\":1");
+        long written = 40;
+        for (int i = 0; written < bytes - 80; i++)
+        {
+            string entry = ",\"pad" + i.ToString("D9", System.Globalization.CultureInfo.InvariantCulture) + "\":" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            w.Write(entry);
+            written += entry.Length;
+        }
+        w.Write("},\"strings\":{\"Policy\":\"Y\"}}\n");
+        w.Flush();
+        return w.BaseStream.Length;
+    }
+
+    [Theory]
+    [InlineData(200 * 1024, false)]           // large but within the limit: read whole, left in place
+    [InlineData(300 * 1024, true)]            // just past it
+    [InlineData(50L * 1024 * 1024, true)]     // a valid 50 MB file
+    public void A_settings_file_larger_than_any_the_game_writes_is_read_only_to_the_limit_and_kept_aside(long size, bool tooLarge)
+    {
+        using var dir = new TempDataFolder();
+        long length = WriteLargeFile(dir.File("settings.json"), size);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        using var host = new HeadlessHost(dataFolder: dir.Path);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var s = host.World.Settings;
+        Assert.Equal(500, s.GetInt("PlayerCash"));
+        Assert.Equal(1, s.GetInt("Awm"));
+        string aside = dir.File("settings.json.corrupt-20260101T120000Z");
+        Assert.Equal(tooLarge, File.Exists(aside));
+        // said once, naming where the whole file is kept
+        Assert.Equal(tooLarge ? 1 : 0, host.World.Log.Recent.Count(l => l.StartsWith("[ERROR]") && l.Contains("KB a settings file may be")));
+        if (!tooLarge)
+        {
+            Assert.Equal("Y", s.GetString("Policy"));
+            return;
+        }
+        Assert.Equal(length, new FileInfo(aside).Length);
+        // reading costs the limit, not the file's size, and the file the game writes back is within it again
+        Assert.True(allocated < 64L * 1024 * 1024, $"{allocated / 1024 / 1024} MB allocated to read a {length / 1024 / 1024} MB file");
+        s.SetInt("EnemiesKilled", 3);
+        host.Step();
+        Assert.InRange(new FileInfo(dir.File("settings.json")).Length, 1, StoredSettings.MaxFileBytes / 2);
+        using var again = new HeadlessHost(dataFolder: dir.Path);
+        Assert.Equal(500, again.World.Settings.GetInt("PlayerCash"));
+        Assert.Equal(3, again.World.Settings.GetInt("EnemiesKilled"));
+        Assert.DoesNotContain(again.World.Log.Recent, l => l.StartsWith("[ERROR]"));
+    }
+
+    [Fact]
+    public void An_oversized_file_whose_text_would_grow_when_written_back_keeps_nothing_and_is_not_set_aside_twice()
+    {
+        using var dir = new TempDataFolder();
+        var b = new System.Text.StringBuilder("{\"ints\":{\"PlayerCash\":500},\"strings\":{");
+        for (int i = 0; b.Length < StoredSettings.MaxFileBytes + 1024; i++) b.Append(i == 0 ? "" : ",").Append("\"s").Append(i).Append("\":\"").Append('<', 200).Append('"');
+        b.Append("}}");
+        File.WriteAllText(dir.File("settings.json"), b.ToString());
+        using (var host = new HeadlessHost(dataFolder: dir.Path))
+        {
+            Assert.False(host.World.Settings.HasKey("PlayerCash"));
+            Assert.True(File.Exists(dir.File("settings.json.corrupt-20260101T120000Z")));
+            Assert.Contains(host.World.Log.Recent, l => l.StartsWith("[ERROR]") && l.Contains("kept none of its values"));
+            host.World.Settings.SetInt("PlayerCash", 7);
+            host.Step();
+        }
+        using var again = new HeadlessHost(dataFolder: dir.Path);
+        Assert.Equal(7, again.World.Settings.GetInt("PlayerCash"));
+        Assert.DoesNotContain(again.World.Log.Recent, l => l.StartsWith("[ERROR]"));
+    }
+
     public static TheoryData<string, byte[]> BadText => new()
     {
         { "a key that is not UTF-8", Bytes("{\"ints\":{\"PlayerCash\":500,\"", 0xC3, 0x28, "\":1,\"Awm\":1},\"strings\":{\"Policy\":\"Y\"}}") },
