@@ -80,6 +80,7 @@ internal sealed class PathSearch
         mask = m;
         goalX = cb % nx;
         goalZ = cb / nx;
+        EnsureBitLines(m);
         if (++stamp == int.MaxValue)
         {
             Array.Clear(seen);
@@ -220,8 +221,7 @@ internal sealed class PathSearch
 
     private void Try(int c, int x, int z, int dx, int dz)
     {
-        int step = dx + dz * nx;
-        int j = dx != 0 && dz != 0 ? JumpDiagonal(c + step, dx, dz * nx) : JumpStraight(c + step, step, dx != 0 ? nx : 1);
+        int j = dx != 0 && dz != 0 ? JumpDiagonal(x + dx, z + dz, dx, dz) : dx != 0 ? JumpX(x + dx, z, dx) : JumpZ(x, z + dz, dz);
         if (j < 0) return;
         int jz = j / nx, jx = j - jz * nx;
         int ax = Math.Abs(jx - x), az = Math.Abs(jz - z);
@@ -229,27 +229,109 @@ internal sealed class PathSearch
         Relax(j, c, g[c] + cost, jx, jz);
     }
 
-    // runs along d from c; side is the stride across the run
-    private int JumpStraight(int c, int d, int side)
+    private int JumpDiagonal(int x, int z, int dx, int dz)
     {
+        int dzs = dz * nx;
+        int c = z * nx + x;
         while (true)
         {
             if (!W(c)) return -1;
             if (c == goal) return c;
-            if ((W(c + side) && !W(c - d + side)) || (W(c - side) && !W(c - d - side))) return c;
-            c += d;
+            if (JumpX(x + dx, z, dx) >= 0 || JumpZ(x, z + dz, dz) >= 0) return c;
+            if (!W(c + dx) || !W(c + dzs)) return -1;
+            c += dx + dzs;
+            x += dx;
+            z += dz;
         }
     }
 
-    private int JumpDiagonal(int c, int dx, int dzs)
+    // ---- straight runs, 64 cells at a time ----
+    // A run from (x, z) along a row stops at the first cell that is blocked (no jump point: -1) or that has a
+    // forced neighbour (a walkable cell beside it whose cell behind is blocked); the goal on the way ends it
+    // too. The walkable cells are kept as bits, one line of words per row and again per column, each
+    // line with an empty word at both ends and an empty line on both sides, so no scan needs a bounds check.
+
+    private ulong[] rows = Array.Empty<ulong>(), columns = Array.Empty<ulong>();
+    private int rowWords, columnWords, bitsVersion = -1;
+    private uint bitsMask;
+
+    /// <summary>The bit lines of the cells walkable with this mask, made again when the grid or the mask changed.</summary>
+    private void EnsureBitLines(uint m)
     {
-        while (true)
+        if (bitsVersion == nav.Version && bitsMask == m && rows.Length > 0) return;
+        bitsVersion = nav.Version;
+        bitsMask = m;
+        int w = nav.Nx, h = bits.Length / Math.Max(1, w);
+        rowWords = (w >> 6) + 3;
+        columnWords = (h >> 6) + 3;
+        int rowLength = (h + 2) * rowWords, columnLength = (w + 2) * columnWords;
+        if (rows.Length != rowLength) rows = new ulong[rowLength]; else Array.Clear(rows);
+        if (columns.Length != columnLength) columns = new ulong[columnLength]; else Array.Clear(columns);
+        var b = bits;
+        for (int z = 0, c = 0; z < h; z++)
         {
-            if (!W(c)) return -1;
-            if (c == goal) return c;
-            if (JumpStraight(c + dx, dx, nx) >= 0 || JumpStraight(c + dzs, dzs, 1) >= 0) return c;
-            if (!W(c + dx) || !W(c + dzs)) return -1;
-            c += dx + dzs;
+            int row = (z + 1) * rowWords + 1;
+            for (int x = 0; x < w; x++, c++)
+            {
+                if ((b[c] & m) == 0) continue;
+                rows[row + (x >> 6)] |= 1UL << x;
+                columns[(x + 1) * columnWords + 1 + (z >> 6)] |= 1UL << z;
+            }
+        }
+    }
+
+    private int JumpX(int x, int z, int dx)
+    {
+        int s = Scan(rows, rowWords, z, x, dx > 0);
+        int goalOn = goalZ == z ? goalX : -1;
+        if (goalOn >= 0 && (dx > 0 ? goalOn >= x && goalOn < s : goalOn <= x && goalOn > s)) return goal;
+        int c = z * nx + s;
+        return W(c) ? c : -1;
+    }
+
+    private int JumpZ(int x, int z, int dz)
+    {
+        int s = Scan(columns, columnWords, x, z, dz > 0);
+        int goalOn = goalX == x ? goalZ : -1;
+        if (goalOn >= 0 && (dz > 0 ? goalOn >= z && goalOn < s : goalOn <= z && goalOn > s)) return goal;
+        int c = s * nx + x;
+        return W(c) ? c : -1;
+    }
+
+    /// <summary>Along bit line 'line' from 'at' (up or down), the first place that is not walkable or has a forced neighbour in the lines beside it.</summary>
+    [SkipLocalsInit]
+    private static int Scan(ulong[] lines, int words, int line, int at, bool up)
+    {
+        int mid = (line + 1) * words + 1, above = mid + words, below = mid - words;
+        int w = at >> 6;
+        if (up)
+        {
+            ulong keep = ~0UL << (at & 63);
+            while (true)
+            {
+                ulong r = lines[mid + w], a = lines[above + w], b = lines[below + w];
+                // the cell behind each: one place down the line
+                ulong aBehind = (a << 1) | (lines[above + w - 1] >> 63);
+                ulong bBehind = (b << 1) | (lines[below + w - 1] >> 63);
+                ulong stop = (~r | (a & ~aBehind) | (b & ~bBehind)) & keep;
+                if (stop != 0) return (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(stop);
+                w++;
+                keep = ~0UL;
+            }
+        }
+        else
+        {
+            ulong keep = ~0UL >> (63 - (at & 63));
+            while (true)
+            {
+                ulong r = lines[mid + w], a = lines[above + w], b = lines[below + w];
+                ulong aBehind = (a >> 1) | (lines[above + w + 1] << 63);
+                ulong bBehind = (b >> 1) | (lines[below + w + 1] << 63);
+                ulong stop = (~r | (a & ~aBehind) | (b & ~bBehind)) & keep;
+                if (stop != 0) return (w << 6) + 63 - System.Numerics.BitOperations.LeadingZeroCount(stop);
+                w--;
+                keep = ~0UL;
+            }
         }
     }
 

@@ -109,6 +109,29 @@ public class NavQueryTests
     }
 
     [Fact]
+    public void A_path_found_again_after_an_area_is_marked_goes_round_it()
+    {
+        using var host = NavFixture.Host();
+        var nav = host.World.Navigation;
+        var path = new NavPath();
+        var from = NavFixture.On(-20f, 0f);
+        var to = NavFixture.On(20f, 0f);
+        // a mire (area 5) across the way to the south, then grown far north: the plain-ground path goes round it each time
+        for (float z = -28f; z < 4f; z += 1f) nav.MarkArea(NavFixture.On(0f, z), 1.5f, 5);
+        Assert.True(nav.CalculatePath(from, to, NavWorld.WalkableMask, path));
+        float round = path.Length;
+        Assert.True(round > 41f, $"the path is {round} m long");
+        for (float z = 4f; z < 20f; z += 1f) nav.MarkArea(NavFixture.On(0f, z), 1.5f, 5);
+        Assert.True(nav.CalculatePath(from, to, NavWorld.WalkableMask, path));
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.True(path.Length > round + 10f, $"the path is {path.Length} m long");
+        for (float t = 0; t <= 1f; t += 0.002f) Assert.NotEqual(5, nav.AreaAt(PointAlong(path, t)));
+        // one that may wade still goes straight through
+        Assert.True(nav.CalculatePath(from, to, NavWorld.AllAreas, path));
+        Assert.Equal(2, path.CornerCount);
+    }
+
+    [Fact]
     public void An_enclosed_destination_gives_a_partial_path_to_the_closest_reachable_point()
     {
         // a ring of boxes around (15, 15)
