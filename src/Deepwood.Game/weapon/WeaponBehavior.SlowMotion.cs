@@ -51,6 +51,8 @@ public partial class WeaponBehavior
     public IEnumerator SlowMoBulletAnim(bool isSpecialHit, BodyPart innerBody, RaycastHit hit, Vector3 attackDir)
     {
         var controller = slowMoBullet;
+        // the view the player fires from, given back if the bullet does not end the hunt
+        var view = TakeView();
         controller.IsSlowMoState(true);
         isEnemyLocked = true;
         GetComponent<AudioSource>()?.Play();
@@ -71,8 +73,9 @@ public partial class WeaponBehavior
         // bullet that did not end it (the animal lives, or was already dead) gives the player the hunt back
         if (!GameManager.isGameWin)
         {
-            yield return new WaitForRealSeconds(killed ? 2f : 1f);
-            yield return HandBack(controller);
+            // a kill lingers on the animal a moment; a bullet that did not kill hands the hunt back at once
+            if (killed) yield return new WaitForRealSeconds(2f);
+            yield return HandBack(controller, view);
         }
     }
 
@@ -80,6 +83,7 @@ public partial class WeaponBehavior
     public IEnumerator CreatureSlowMoBulletAnim(RaycastHit hit, Transform shooterTrnsform)
     {
         var controller = slowMoBullet;
+        var view = TakeView();
         var marker = hit.SceneObject != null ? hit.SceneObject.GetComponentInParent<CompassMarker>() : null;
         if (marker != null) marker.Enabled = false;
         ShowGunMeshComponents(true);
@@ -107,9 +111,15 @@ public partial class WeaponBehavior
         slowBulletMode = false;
         isEnemyLocked = false;
         yield return new WaitForRealSeconds(3f);
+        // a hunt that goes on gets the view the player had (the scope, or the hip); after the win the rifle stays put away
+        if (HuntOver) ShowGunMeshComponents(false);
+        else
+        {
+            GiveBackView(view);
+            yield return null;
+        }
         controller.ActivateOtherCams(true);
         if (body != null) body.IsKinematic = false;
-        ShowGunMeshComponents(false);
         yield return new WaitForRealSeconds(1f);
         DestroyBullet(controller);
     }
@@ -179,8 +189,40 @@ public partial class WeaponBehavior
         time.FixedDeltaTime = step;
     }
 
-    private IEnumerator HandBack(SlowMoBulletController controller)
+    /// <summary>The player's view as the shot left it: through the scope or at the hip, and thermal vision.</summary>
+    private readonly struct PlayerView
     {
+        public readonly bool scoped, thermal;
+        public PlayerView(bool scoped, bool thermal) { this.scoped = scoped; this.thermal = thermal; }
+    }
+
+    private PlayerView TakeView()
+    {
+        bool scoped = fpsPlayerComponent != null ? fpsPlayerComponent.zoomed : isZoomed;
+        var hud = uiController ?? UIController.instance;
+        return new PlayerView(scoped, scoped && hud != null && hud.isThermalVision);
+    }
+
+    /// <summary>
+    /// Puts back the view the shot was fired from: the scope with its overlay, the rifle behind it, the
+    /// dial's setting and thermal vision if it was on, or the rifle at the hip. The overlay follows a frame
+    /// later, so the caller brings the player's cameras back on the next frame.
+    /// </summary>
+    private void GiveBackView(PlayerView view)
+    {
+        if (HuntOver) return;
+        if (fpsPlayerComponent != null) fpsPlayerComponent.zoomed = view.scoped;
+        if (view.scoped && ZoomSlider.instance != null && ZoomSlider.instance.isZoomSlided) ZoomSlider.instance.SetLastSavedZoomValues();
+        SetSniperZoomConstraints(view.scoped, 0f);
+        var hud = uiController ?? UIController.instance;
+        if (view.thermal) hud?.SetThermalVision(true);
+        hud?.EnableHitMarker(!view.scoped);
+    }
+
+    private IEnumerator HandBack(SlowMoBulletController controller, PlayerView view)
+    {
+        GiveBackView(view);
+        yield return null;
         controller.ActivateOtherCams(true);
         yield return new WaitForRealSeconds(1f);
         DestroyBullet(controller);

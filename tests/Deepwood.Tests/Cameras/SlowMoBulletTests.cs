@@ -96,11 +96,13 @@ public sealed class SlowMoBulletTests
             int kills = f.Manager.playerKills.Count;
             var c = Start(f);
             f.Host.RunUntil("the bullet never arrived", () => !c.flying, 600);
-            f.Host.StepSeconds(2.2f);
-            Assert.Equal(1f, f.World.Time.TimeScale);
+            f.Host.RunUntil("time to come back to normal", () => f.World.Time.TimeScale >= 1f, 600);
             Assert.True(c.bulletCam.Enabled, "the view came back before time was normal");
-            f.Host.StepSeconds(2.4f);
+            // then at once: the player's cameras within a few frames
+            f.Host.StepSeconds(0.1f);
             Assert.True(f.MainCam.Enabled && f.WeaponCam.Enabled);
+            Assert.False(c.bulletCam.Enabled);
+            f.Host.StepSeconds(1.2f);
             Assert.True(f.Rig.input.inputEnabled);
             Assert.True(c.IsDestroyed);
             Assert.Null(f.Weapon.slowMoBullet);
