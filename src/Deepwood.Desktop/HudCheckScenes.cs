@@ -8,7 +8,7 @@ namespace Deepwood.Desktop;
 /// The hunt's panels for checking by eye: each loads the hunting forest as the play button does and,
 /// once the hunt has begun, brings about its moment. "HuntWonCheck" lands a heart and a head shot and
 /// takes every target (the win panel and its tally follow), "HuntLostCheck" loses the hunt,
-/// "HuntPausedCheck" opens the pause panel, "HuntHitCheck" runs a
+/// "HuntPausedCheck" opens the pause panel, "HuntKilledCheck" has the player bitten to death, "HuntHitCheck" runs a
 /// three-minute clock and shows a heart shot's pop-up, the danger alert and the refilling fire button, "TutorialWonCheck" wins the tutorial hunt.
 /// </summary>
 internal static class HudCheckScenes
@@ -17,6 +17,7 @@ internal static class HudCheckScenes
     {
         world.Scenes.Register("HuntWonCheck", s => Script(s, HuntMoment.Won));
         world.Scenes.Register("HuntLostCheck", s => Script(s, HuntMoment.Lost));
+        world.Scenes.Register("HuntKilledCheck", s => Script(s, HuntMoment.Killed));
         world.Scenes.Register("HuntPausedCheck", s => Script(s, HuntMoment.Paused));
         world.Scenes.Register("HuntHitCheck", s => Script(s, HuntMoment.Hit));
         world.Scenes.Register("TutorialWonCheck", s => Script(s, HuntMoment.TutorialWon));
@@ -29,7 +30,7 @@ internal static class HudCheckScenes
         o.AddComponent<HuntCheck>().moment = moment;
     }
 
-    private enum HuntMoment { Won, Lost, Paused, Hit, TutorialWon }
+    private enum HuntMoment { Won, Lost, Paused, Hit, TutorialWon, Killed }
 
     private sealed class HuntCheck : Component
     {
@@ -96,6 +97,18 @@ internal static class HudCheckScenes
                     hud.ShowPopUpShot(World.Device.ScreenWidth * 0.56f, World.Device.ScreenHeight * 0.46f, BodyPart.heart);
                     hud.EnableHitMarker(true);
                     hud.ResetFireButtonTime(600f);
+                    break;
+                }
+                case HuntMoment.Killed:
+                {
+                    // bitten from behind until dead: the death fade, then the loss panel over it
+                    var player = World.FindObjectOfType<FpsPlayer>();
+                    var from = player.Transform.Position - player.Transform.Forward * 3f;
+                    while (player.hitPoints > 0f)
+                    {
+                        player.ApplyDamage(35f, from);
+                        yield return new WaitForRealSeconds(0.4f);
+                    }
                     break;
                 }
                 case HuntMoment.Paused:

@@ -31,7 +31,8 @@ public static class OptionsPanel
         screen.masterVolume = SliderRow(t, "Option-MasterVolume", "Master volume", 2, 0f, 1f, out screen.masterValue);
         screen.effectsVolume = SliderRow(t, "Option-EffectsVolume", "Effects volume", 3, 0f, 1f, out screen.effectsValue);
         screen.ambienceVolume = SliderRow(t, "Option-AmbienceVolume", "Ambience volume", 4, 0f, 1f, out screen.ambienceValue);
-        screen.invertY = SwitchRow(t, "Option-InvertY", "Invert mouse Y", 5, new Vector2(60f, 0f), out screen.invertYValue);
+        // the last two rows: short switches two to a row, in the same columns
+        screen.invertY = SmallSwitch(t, "Option-InvertY", "Invert mouse Y", new Vector2(60f, -530f), out screen.invertYValue);
         screen.scopeLook = SmallSwitch(t, "Option-ScopeLook", "Scope speed", new Vector2(560f, -530f), out screen.scopeLookValue, 190f);
         screen.motionBlur = SmallSwitch(t, "Option-MotionBlur", "Motion blur", new Vector2(60f, -614f), out screen.motionBlurValue);
         screen.ads = SmallSwitch(t, "Option-Ads", "Ads", new Vector2(560f, -614f), out screen.adsValue);
@@ -50,7 +51,7 @@ public static class OptionsPanel
         controls.FontStyle = FontStyle.Bold;
         for (int i = 0; i < Controls.Length; i++)
         {
-            var line = Text(t, Controls[i], 26f, new Vector2(1000f + (i % 2) * 300f, -424f - (i / 2) * 36f), new Vector2(300f, 36f), TextAnchor.MiddleLeft);
+            var line = Text(t, Controls[i], 26f, new Vector2(1000f + (i % 2) * 300f, -432f - (i / 2) * 36f), new Vector2(300f, 36f), TextAnchor.MiddleLeft);
             line.Color = new Color(0.9f, 0.9f, 0.86f);
             line.SceneObject.Name = "Control " + i;
         }

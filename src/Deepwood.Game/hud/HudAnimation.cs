@@ -53,6 +53,13 @@ public sealed class HudAnimation : Component
         panel.SceneObject.SetActive(false);
     }
 
+    /// <summary>Takes the message off the screen at once.</summary>
+    public void Stop()
+    {
+        StopRoutine(nameof(Play));
+        OnDisable();
+    }
+
     protected override void OnDisable()
     {
         // a message cut short by its object going away does not stay half on screen

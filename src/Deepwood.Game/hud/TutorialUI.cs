@@ -45,6 +45,7 @@ public class TutorialUI : Component
     private int step = -1;
     private int reported;
     private bool welcomed;
+    private bool pointerWanted;
 
     /// <summary>The welcome box or the end bar is up: both are answered with the pointer (or a key).</summary>
     public bool HoldsPointer =>
@@ -93,6 +94,18 @@ public class TutorialUI : Component
         if (done > step) GoToStep(Math.Min(done, Steps.Length - 1));
     }
 
+    protected override void LateUpdate()
+    {
+        // the guide and its pointer belong to the player's own view: the slow bullet's camera and
+        // death take them off the screen with the rest of the HUD
+        var hud = UIController.instance;
+        bool screen = hud == null || hud.ScreenShown;
+        bool guiding = step >= 0 && step < Steps.Length && screen;
+        if (guidePanel != null && guidePanel.ActiveSelf != guiding) guidePanel.SetActive(guiding);
+        bool pointing = guiding && pointerWanted;
+        if (guidePointer != null && guidePointer.SceneObject.ActiveSelf != pointing) guidePointer.SceneObject.SetActive(pointing);
+    }
+
     // ---------------- what others call ----------------
 
     /// <summary>The scope's tutorial steps report progress 1 to 3; a smaller value than the bar allows changes nothing.</summary>
@@ -110,6 +123,7 @@ public class TutorialUI : Component
         yield return new WaitForSeconds(1f);
         yield return new WaitForSeconds(2f);
         step = Steps.Length;
+        pointerWanted = false;
         guidePanel?.SetActive(false);
         guidePointer?.SceneObject.SetActive(false);
         World.Input.CursorLocked = false; // free for the bar's buttons
@@ -187,9 +201,11 @@ public class TutorialUI : Component
         if (guidePointer == null) return;
         if (target == null || !target.SceneObject.ActiveInHierarchy)
         {
+            pointerWanted = false;
             guidePointer.SceneObject.SetActive(false);
             return;
         }
+        pointerWanted = true;
         guidePointer.SceneObject.SetActive(true);
         World.UI.Layout();
         var bounds = target.GetScreenBounds();

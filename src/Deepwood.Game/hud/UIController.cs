@@ -36,6 +36,8 @@ public class UIController : Component
     public SceneObject screenUIPack;
     public SceneObject playerDataUI;
     public SceneObject deathFade;
+    /// <summary>"You were killed" on the death fade; the loss panel takes its place.</summary>
+    public Text deathMessage;
     public SceneObject tutorialMessage;
     public Image timeBarFill;
     public Image ammoBackGround;
@@ -140,9 +142,7 @@ public class UIController : Component
         {
             if (!screenShown || paused || GameManager.isGameWin || GameManager.isGameLoose) return false;
             if (Up(pausePanel) || Up(winGamePanel) || Up(looseGamePanel) || Up(rateUsPanel) || Up(deathFade)) return false;
-            for (int i = 0; i < markerCovers.Count; i++)
-                if (Up(markerCovers[i])) return false;
-            return true;
+            return !CoverUp;
         }
     }
 
@@ -210,6 +210,8 @@ public class UIController : Component
         if ((input.GetButtonDown(InputNames.Pause) || input.GetKeyDown(Key.Escape)) && !GameManager.isGameWin && !GameManager.isGameLoose)
             EnablepausePanel();
         if (filling) StepFireButtonFill();
+        // the typed objective waits under a box that covers the view (the tutorial's welcome)
+        if (missionObjective != null && missionObjective.Enabled == CoverUp) missionObjective.Enabled = !CoverUp;
         if (popShown || popCounting || popGrowElapsed >= 0f) StepPopUp();
         ShowSpecialPoints();
         ThermalKeyAtTheHip();
@@ -456,7 +458,9 @@ public class UIController : Component
     {
         if (deathFade == null) return;
         deathFade.SetActive(true);
+        if (deathMessage != null) deathMessage.SceneObject.SetActive(true);
         tutorialMessage?.SetActive(false);
+        HideToasts();
         var img = deathFade.GetComponent<Image>();
         if (img == null) return;
         var full = img.Color;
@@ -473,6 +477,8 @@ public class UIController : Component
         string message = record?.introMessage ?? "";
         if (missionObjective == null) yield break;
         missionObjective.Value = "";
+        // a box over the view (the tutorial's welcome) is read first
+        while (CoverUp) yield return null;
         for (int i = 0; i < message.Length; i++)
         {
             missionObjective.Value = message.Substring(0, i + 1);
@@ -503,12 +509,43 @@ public class UIController : Component
         for (int i = 0; i < animalSprites.Count; i++)
             if (animalSprites[i] != null && animalSprites[i].Name == name) found = animalSprites[i];
         if (dangerAlertAnimal != null) dangerAlertAnimal.Texture = found;
-        dangerAlert?.SetTrigger("Alert");
+        if (ToastsAllowed) dangerAlert?.SetTrigger("Alert");
     }
 
-    public void OnAnimalEscape() => animalEscaped?.SetTrigger("Message");
+    public void OnAnimalEscape()
+    {
+        if (ToastsAllowed) animalEscaped?.SetTrigger("Message");
+    }
 
-    public void OnEnemeyArrival() => animalsComming?.SetTrigger("Message");
+    public void OnEnemeyArrival()
+    {
+        if (ToastsAllowed) animalsComming?.SetTrigger("Message");
+    }
+
+    /// <summary>The hunt's messages slide in only while it runs: never over a dead player or the results.</summary>
+    public bool ToastsAllowed => !GameManager.isGameWin && !GameManager.isGameLoose && !Up(deathFade) && !CoverUp;
+
+    /// <summary>One of <see cref="markerCovers"/> (the tutorial's boxes) is up.</summary>
+    private bool CoverUp
+    {
+        get
+        {
+            for (int i = 0; i < markerCovers.Count; i++)
+                if (Up(markerCovers[i])) return true;
+            return false;
+        }
+    }
+
+    /// <summary>The screen is the player's (not the intro's, the slow bullet's or death's).</summary>
+    public bool ScreenShown => screenShown;
+
+    /// <summary>Takes every message off the screen at once (the outcome or death has it).</summary>
+    public void HideToasts()
+    {
+        animalsComming?.Stop();
+        animalEscaped?.Stop();
+        dangerAlert?.Stop();
+    }
 
     // ---------------- the clock ----------------
 
@@ -661,6 +698,9 @@ public class UIController : Component
         if (paused) EnablepausePanel();
         World.Input.CursorLocked = false;
         tutorialMessage?.SetActive(false);
+        HideToasts();
+        // the results say it now: the red of death stays behind them, its words go
+        if (deathMessage != null) deathMessage.SceneObject.SetActive(false);
     }
 
     private void StepFireButtonFill()

@@ -18,7 +18,9 @@ namespace Deepwood.Game.Scenes;
 /// </summary>
 public static class GameplayHud
 {
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
+    private static readonly Color Dim = new(0f, 0f, 0f, 0.72f);
+    // the panels' cards hide what lies under them: no HUD text reads through
+    private static readonly Color CardColour = new(0.05f, 0.07f, 0.06f, 0.98f);
     private static readonly Color Black = new(0f, 0f, 0f, 1f);
     private static readonly Color Track = new(1f, 1f, 1f, 0.16f);
     private static readonly Color Danger = new(0.85f, 0.16f, 0.1f);
@@ -110,6 +112,7 @@ public static class GameplayHud
         fade.RectTransform.Stretch();
         var died = Label(fade.Transform, "Death Message", "You were killed", 96f, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(1400f, 140f), bold: true);
         died.Shadow = true;
+        hud.deathMessage = died;
         fade.SceneObject.SetActive(false);
         hud.deathFade = fade.SceneObject;
     }
@@ -319,16 +322,18 @@ public static class GameplayHud
         Label(card.Transform, "Begin Key", "Enter", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(300f, 32f), color: UiStyle.TextMuted);
         dim.SceneObject.SetActive(false);
         tutorial.tutorialInMessage = dim.SceneObject;
+        hud.markerCovers.Add(dim.SceneObject);
 
-        // the guide: which step, the key in orange, the typed line, the progress the scope's steps fill
+        // the guide: which step, the key in orange, the typed line, the progress the scope's steps fill;
+        // at the left, between the corner map and the messages, clear of the scope's lens
         var guide = UiFactory.CreatePanel(holder.Transform, "Tutorial Guide");
         guide.RaycastTarget = false;
-        guide.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(1000f, 170f), new Vector2(0.5f, 0f));
+        guide.RectTransform.Place(new Vector2(0f, 0f), new Vector2(36f, 300f), new Vector2(400f, 270f), new Vector2(0f, 0f));
         guide.BorderWidth = 2f;
         guide.BorderColor = new Color(1f, 0.42f, 0.05f, 0.6f);
-        tutorial.guideStepText = Label(guide.Transform, "Guide Step", "", 26f, new Vector2(0f, 1f), new Vector2(28f, -18f), new Vector2(300f, 36f), TextAnchor.MiddleLeft, UiStyle.TextMuted);
-        tutorial.guideKeyText = Label(guide.Transform, "Guide Key", "", 34f, new Vector2(0f, 1f), new Vector2(28f, -60f), new Vector2(360f, 56f), TextAnchor.MiddleLeft, UiStyle.Accent, bold: true);
-        var line = Label(guide.Transform, "Guide Line", "", 32f, new Vector2(0f, 1f), new Vector2(400f, -20f), new Vector2(570f, 110f), TextAnchor.MiddleLeft);
+        tutorial.guideStepText = Label(guide.Transform, "Guide Step", "", 26f, new Vector2(0f, 1f), new Vector2(24f, -16f), new Vector2(352f, 34f), TextAnchor.MiddleLeft, UiStyle.TextMuted);
+        tutorial.guideKeyText = Label(guide.Transform, "Guide Key", "", 34f, new Vector2(0f, 1f), new Vector2(24f, -52f), new Vector2(352f, 50f), TextAnchor.MiddleLeft, UiStyle.Accent, bold: true);
+        var line = Label(guide.Transform, "Guide Line", "", 28f, new Vector2(0f, 1f), new Vector2(24f, -104f), new Vector2(352f, 124f), TextAnchor.UpperLeft);
         var guideTyper = guide.SceneObject.AddComponent<TutorialText>();
         guideTyper.turotialText = line;
         guideTyper.frameRate = 90f;
@@ -337,7 +342,7 @@ public static class GameplayHud
         var track = UiFactory.CreateImage(guide.Transform, "Progress Track", Track);
         track.RaycastTarget = false;
         track.CornerRadius = 5f;
-        track.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(944f, 10f), new Vector2(0.5f, 0f));
+        track.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(352f, 10f), new Vector2(0.5f, 0f));
         var progress = UiFactory.CreateImage(track.Transform, "Progress Bar", UiStyle.Accent);
         progress.RaycastTarget = false;
         progress.CornerRadius = 5f;
@@ -379,6 +384,7 @@ public static class GameplayHud
         menu.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-60f, 0f), new Vector2(320f, 100f), new Vector2(1f, 0.5f));
         bar.SceneObject.SetActive(false);
         tutorial.lowerBar = bar.RectTransform;
+        hud.markerCovers.Add(bar.SceneObject);
         tutorial.onTutorialEndText = bar.SceneObject;
         return tutorial;
     }
@@ -404,8 +410,16 @@ public static class GameplayHud
         Stack(card.Transform, "Button-Resume", "Resume", hud.EnablepausePanel, ref y, primary: true);
         // the desktop options, the same screen as the menu's, over the paused hunt
         var options = OptionsPanel.Build(dim.Transform);
+        var optionsCard = options.GetComponent<Image>();
+        if (optionsCard != null)
+        {
+            optionsCard.Color = CardColour;
+            optionsCard.BorderWidth = 2f;
+            optionsCard.BorderColor = new Color(1f, 1f, 1f, 0.12f);
+        }
+        // under the panel's right corner, clear of its last row of switches and of the controls list
         var done = Secondary(options.Transform, "Button-Options-Done", "BACK", null);
-        done.RectTransform.Place(new Vector2(0f, 0f), new Vector2(60f, 40f), new Vector2(240f, 84f));
+        done.RectTransform.Place(new Vector2(1f, 0f), new Vector2(0f, -20f), new Vector2(240f, 84f), new Vector2(1f, 1f));
         done.OnClick.AddListener(() => { options.SetActive(false); card.SceneObject.SetActive(true); });
         options.SetActive(false);
         var pages = dim.SceneObject.AddComponent<PanelPages>();
@@ -576,7 +590,7 @@ public static class GameplayHud
     /// <summary>A centred panel on a backdrop; it comes in with a short rise each time the backdrop is shown.</summary>
     private static Image Card(Transform parent, string name, Vector2 size)
     {
-        var card = UiFactory.CreatePanel(parent, name, new Color(0.05f, 0.07f, 0.06f, 0.88f));
+        var card = UiFactory.CreatePanel(parent, name, CardColour);
         card.BorderWidth = 2f;
         card.BorderColor = new Color(1f, 1f, 1f, 0.12f);
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);

@@ -4,7 +4,8 @@ namespace Deepwood.Game;
 /// The scope picture as a full-screen pass over the main camera: the black tube around a clean
 /// circle, the lens darkening and splitting its colours a little towards the rim, and a mil-dot
 /// reticle — thick posts from the rim, fine cross hairs, a dot every mil and a centre dot that turns
-/// red while the crosshair covers an animal. effectParams: x seconds since the last shot (the picture
+/// red while the crosshair covers an animal; in thermal vision the reticle is pale with a dark rim, so it
+/// reads on the cold dark ground and on a hot animal alike. effectParams: x seconds since the last shot (the picture
 /// jumps and settles), y crosshair on an animal, z thermal vision.
 /// </summary>
 public static class ScopeShader
@@ -66,6 +67,21 @@ void main()
     float ky = clamp(floor(a.y / mil + 0.5), 1.0, 5.0);
     ink = max(ink, band(length(vec2(a.x, a.y - ky * mil)), 2.4));
     vec3 inkColour = vec3(0.02, 0.02, 0.02);
+    float thermal = effectParams.z;
+    if (thermal > 0.5)
+    {
+        // thermal vision is dark where it is cold and bright where it is hot: a pale reticle with a
+        // dark rim reads on both
+        float halo = 0.0;
+        halo = max(halo, band(a.y, 1.9) * step(a.x, R));
+        halo = max(halo, band(a.x, 1.9) * step(a.y, R));
+        halo = max(halo, band(a.y, 4.0) * step(postStart, a.x));
+        halo = max(halo, band(a.x, 4.0) * step(postStart, a.y) * step(q.y, 0.0));
+        halo = max(halo, band(length(vec2(a.x - kx * mil, a.y)), 3.8));
+        halo = max(halo, band(length(vec2(a.x, a.y - ky * mil)), 3.8));
+        col = mix(col, vec3(0.0), halo * 0.75);
+        inkColour = vec3(0.72, 1.0, 0.78);
+    }
     col = mix(col, inkColour, ink * 0.92);
 
     // the centre dot: red on an animal

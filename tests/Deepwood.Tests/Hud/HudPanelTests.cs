@@ -1,0 +1,104 @@
+using Deepwood.Engine.Core;
+using Deepwood.Engine.Hosting;
+using Deepwood.Engine.UI;
+using Deepwood.Game;
+using Deepwood.Tests.Game;
+
+namespace Deepwood.Tests.Hud;
+
+/// <summary>What the hunt's panels leave of the HUD under them: the options over the pause, death and the loss panel, the tutorial's boxes.</summary>
+[Collection(GameCollection.Name)]
+public sealed class HudPanelTests
+{
+    [Fact]
+    public void The_options_over_the_pause_lay_out_every_row_and_their_BACK_apart()
+    {
+        using var f = new HudFixture();
+        f.Hud.EnablepausePanel();
+        f.Host.Step(2);
+        Assert.True(f.Host.Click("Button-Options"));
+        f.Host.Step(2);
+        var panel = f.Host.FindRect("Options Panel");
+        Assert.True(panel.SceneObject.ActiveInHierarchy);
+        // every label, switch, slider and the BACK button: no two of them share a pixel
+        var parts = new List<(string name, UiRect box)>();
+        foreach (var child in panel.Transform.Children)
+        {
+            var rect = child.SceneObject.GetComponent<RectTransform>();
+            if (rect == null || !child.SceneObject.ActiveInHierarchy) continue;
+            parts.Add((child.SceneObject.Name, rect.GetScreenBounds()));
+        }
+        Assert.Contains(parts, p => p.name == "Button-Options-Done");
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+                Assert.False(Overlap(parts[i].box, parts[j].box), parts[i].name + " lies over " + parts[j].name);
+        // and BACK takes the player back to the pause card
+        Assert.True(f.Host.Click("Button-Options-Done"));
+        f.Host.Step(2);
+        Assert.False(panel.SceneObject.ActiveInHierarchy);
+        Assert.True(f.Host.FindRect("Pause Card").SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void After_death_no_message_slides_in_and_the_loss_panel_takes_the_place_of_You_were_killed()
+    {
+        using var f = new HudFixture();
+        var hud = f.Hud;
+        hud.OnEnemeyArrival();
+        f.Host.Step();
+        Assert.True(hud.animalsComming.IsPlaying);
+        hud.EnableScreeUI(false); // death takes the HUD away ...
+        hud.ShowDeathFade();
+        f.Host.Step();
+        Assert.False(hud.animalsComming.IsPlaying); // ... and the message in flight with it
+        Assert.True(f.Host.IsTextVisible("You were killed"));
+        int played = hud.animalsComming.PlayCount;
+        f.Host.StepSeconds(4f); // "animals are coming" would follow the hidden HUD 3 s later
+        hud.OnAnimalEscape();
+        hud.ShowDangerAlertSign(AnimalsNames.Wolf);
+        f.Host.Step();
+        Assert.Equal(played, hud.animalsComming.PlayCount);
+        Assert.False(hud.animalEscaped.IsPlaying);
+        Assert.False(hud.dangerAlert.IsPlaying);
+
+        f.Manager.EnableGameLooseConstraits();
+        f.Host.RunUntil("the lose panel", () => hud.looseGamePanel.ActiveSelf, 400);
+        f.Host.Step();
+        Assert.False(f.Host.IsTextVisible("You were killed"));
+        Assert.True(f.Host.IsTextVisible("The hunt is lost"));
+    }
+
+    [Fact]
+    public void The_tutorials_guide_keeps_clear_of_the_scopes_lens_and_leaves_with_the_HUD_for_the_bullet_camera()
+    {
+        using var f = new HudFixture(tutorial: true);
+        f.Host.Step(2);
+        var tutorial = f.Tutorial;
+        Assert.True(tutorial.tutorialInMessage.ActiveInHierarchy);
+        // the objective waits under the welcome: nothing of it is typed over the box
+        f.Hud.StartRoutine(f.Hud.ShowMissionObjective());
+        f.Host.StepSeconds(2f);
+        Assert.Equal("", f.Hud.missionObjective.Value);
+        tutorial.DisableIntroPanel();
+        f.Host.StepSeconds(2f);
+        Assert.NotEqual("", f.Hud.missionObjective.Value);
+
+        Assert.True(tutorial.guidePanel.ActiveInHierarchy);
+        var guide = tutorial.guidePanel.GetComponent<RectTransform>().GetScreenBounds();
+        float w = f.World.UI.ScreenWidth, h = f.World.UI.ScreenHeight;
+        float lens = Indicator.LensRadius * MathF.Min(w, h);
+        // the nearest point of the box to the screen's middle lies outside the lens
+        float nx = Math.Clamp(w * 0.5f, guide.X, guide.XMax), ny = Math.Clamp(h * 0.5f, guide.Y, guide.YMax);
+        Assert.True(MathF.Sqrt((nx - w * 0.5f) * (nx - w * 0.5f) + (ny - h * 0.5f) * (ny - h * 0.5f)) > lens);
+
+        f.Hud.EnableScreeUI(false); // the slow bullet's camera has the view
+        f.Host.Step(2);
+        Assert.False(tutorial.guidePanel.ActiveInHierarchy);
+        Assert.False(tutorial.guidePointer.SceneObject.ActiveInHierarchy);
+        f.Hud.EnableScreeUI(true);
+        f.Host.Step(2);
+        Assert.True(tutorial.guidePanel.ActiveInHierarchy);
+    }
+
+    private static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+}
