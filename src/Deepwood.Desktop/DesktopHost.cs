@@ -187,7 +187,9 @@ internal sealed class DesktopHost : Host
         string alloc = steadyAllocated >= 0 && frameCount > SteadyFrom
             ? $", {(GC.GetAllocatedBytesForCurrentThread() - steadyAllocated) / (frameCount - SteadyFrom)} bytes allocated a frame"
             : "";
-        World.Log.Info($"frames: {frameCount}, median {scratch[count / 2]:F1} ms, slowest {scratch[count - 1]:F1} ms (paced to {TargetFps} fps); " +
+        // the pace the loop really kept: the game's frame cap as last applied, or none
+        string pace = appliedFps > 0 ? $"paced to {appliedFps} fps" : "not paced: no frame cap";
+        World.Log.Info($"frames: {frameCount}, median {scratch[count / 2]:F1} ms, slowest {scratch[count - 1]:F1} ms ({pace}); " +
             $"last frame: {s.DrawCalls} draw calls, {s.Triangles} triangles, {s.Vertices} vertices, {s.Instances} instances, submit {s.SubmitMilliseconds:F2} ms{alloc}");
     }
 

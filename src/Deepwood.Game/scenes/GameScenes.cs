@@ -8,9 +8,17 @@ public static class GameScenes
     public static void RegisterAll(World world)
     {
         world.Scenes.Register(MainMenueScene.Name, MainMenueScene.Build);
-        world.Scenes.Register(DeepForestFogyScene.Name, DeepForestFogyScene.Build);
-        world.Scenes.Register(GamePlayForestScene.Name, GamePlayForestScene.Build);
+        // the player's stored options (mouse, field of view, volumes, frame cap…) are in force however
+        // the game starts: from the menu, or straight into the hunt with "--scene DeepForestFogy"
+        world.Scenes.Register(DeepForestFogyScene.Name, s => WithOptions(s, DeepForestFogyScene.Build));
+        world.Scenes.Register(GamePlayForestScene.Name, s => WithOptions(s, GamePlayForestScene.Build));
         // the tutorial hunt, as the menus or "--scene Tutorial" start it
         world.Scenes.Register("Tutorial", s => s.CreateObject("Tutorial Starter").AddComponent<TutorialHuntStarter>());
+    }
+
+    private static IEnumerable<float> WithOptions(Scene scene, Func<Scene, IEnumerable<float>> build)
+    {
+        GameOptions.Ensure(scene.World);
+        foreach (float progress in build(scene)) yield return progress;
     }
 }

@@ -195,4 +195,20 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Equal(2, r.ExitCode);
         Assert.Equal("deepwood: --screenshot needs a file name, not an empty one (see --help)", (r.Output + r.Errors).Trim());
     }
+
+    [WindowTheory]
+    // the stored frame cap, and what the closing frame-time line says of the pace
+    [InlineData(0, "(not paced: no frame cap)")]
+    [InlineData(30, "(paced to 30 fps)")]
+    [InlineData(120, "(paced to 120 fps)")]
+    public void The_frame_time_line_tells_the_pace_the_stored_frame_cap_really_set(int cap, string says)
+    {
+        string data = Path.Combine(temp, "cap" + cap);
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{\"ints\":{\"Options.FrameCap\":" + cap + ",\"Options.Ads\":0}}");
+        var r = DesktopProgram.Run(new[] { "--frames", "12", "--log", "--data-dir", data });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Errors}");
+        var line = File.ReadAllLines(Path.Combine(data, "deepwood.log")).Single(l => l.Contains("frames: 12, median"));
+        Assert.Contains(says, line);
+    }
 }
