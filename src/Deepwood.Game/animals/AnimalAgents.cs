@@ -24,7 +24,7 @@ public static class AnimalAgents
         // shot of the level's rifle drops its quarry, a gut or leg shot of it wounds
         AnimalsNames.Bear => new Tuning(1.2f, 7.5f, 460f, 30f),
         AnimalsNames.Tiger => new Tuning(1.3f, 9f, 270f, 28f),
-        AnimalsNames.Wolf => new Tuning(1.4f, 8.5f, 260f, 12f),
+        AnimalsNames.Wolf => new Tuning(1.4f, 8.5f, 180f, 12f),
         AnimalsNames.Cheetah => new Tuning(1.4f, 11f, 220f, 18f),
         AnimalsNames.Deer => new Tuning(1.2f, 8f, 170f, 8f),
         AnimalsNames.Gazale => new Tuning(1.3f, 9.5f, 160f, 6f),

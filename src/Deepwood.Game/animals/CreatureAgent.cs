@@ -21,7 +21,7 @@ public class CreatureAgent : Component
     public bool closesOnPlayer;
     public float huntDelay = FirstHuntDelay;
     /// <summary>The first predator sets off this long after the player gets control, each next one this much later.</summary>
-    public const float FirstHuntDelay = 4f, NextHuntDelay = 14f;
+    public const float FirstHuntDelay = 6f, NextHuntDelay = 16f;
 
     public Creature creature;
     public CompassMarker compassMarker;

@@ -25,6 +25,11 @@ public class EnemySpawnerArea : Component
     public CreatureTemplate[] passiveAI = Array.Empty<CreatureTemplate>();
     /// <summary>Tries for a spot the player can see from where he stands, for targets placed close to him.</summary>
     public int clearViewTries = 30;
+    /// <summary>
+    /// Of the spots in view, the one nearest this distance from the player: a grazer close enough for a
+    /// newcomer's scope, a predator far enough to be seen coming.
+    /// </summary>
+    public float grazerViewDistance = 30f, predatorViewDistance = 55f;
     public List<CreatureAgent> spawnedAnimals = new();
     public EnemySpawnerController enemySpawnerController;
     public Vector3 randomDirection;
@@ -79,6 +84,7 @@ public class EnemySpawnerArea : Component
             for (int i = 0; i < spawnedAnimals.Count; i++)
             {
                 spawnedAnimals[i].closesOnPlayer = true;
+                if (spawnedAnimals[i].creature != null) spawnedAnimals[i].creature.waitsForTurn = true;
                 spawnedAnimals[i].huntDelay = CreatureAgent.FirstHuntDelay + i * CreatureAgent.NextHuntDelay;
             }
     }
@@ -106,7 +112,8 @@ public class EnemySpawnerArea : Component
         {
             for (int i = 0; i < quantity; i++)
             {
-                if (!(inViewOfPlayer && FindPlaceInView(out var spot)) && !FindPlace(out spot))
+                float want = animalToSpawn.animalNature == CreatureBehaviourKind.Aggressive ? predatorViewDistance : grazerViewDistance;
+                if (!(inViewOfPlayer && FindPlaceInView(want, out var spot)) && !FindPlace(out spot))
                 {
                     World.Log.Error("Spawn area '" + Name + "' has no walkable ground within " + spawnRadius + " m: "
                         + (quantity - i) + " " + animalToSpawn.animalName + " not placed");
@@ -159,8 +166,9 @@ public class EnemySpawnerArea : Component
     }
 
     // a spot on the grid that the player's eye sees clear of trunks, rocks and ground, the whole body
-    // and a little round it (not peeping past a trunk's edge); of several such spots the nearest
-    private bool FindPlaceInView(out Vector3 spot)
+    // and a little round it (not peeping past a trunk's edge); of several such spots the one nearest
+    // the wanted distance from the player
+    private bool FindPlaceInView(float wanted, out Vector3 spot)
     {
         spot = default;
         var player = enemySpawnerController?.playerReference ?? World.FindWithTag(Tags.Player);
@@ -171,7 +179,7 @@ public class EnemySpawnerArea : Component
         for (int tries = 0; tries < clearViewTries; tries++)
         {
             if (!FindPlace(out var p)) return false;
-            float d = Vector3.Distance(eye, p);
+            float d = MathF.Abs(Vector3.Distance(eye, p) - wanted);
             if (d >= best || !ClearBody(eye, p)) continue;
             best = d;
             spot = p;

@@ -97,8 +97,8 @@ public class PlayerHealthBar : Component
             if (flashing)
             {
                 float k = 1f - since / FlashTime;
-                flash.Color = new Color(0.75f, 0.02f, 0.02f, 0.22f * k);
-                flash.BorderColor = new Color(0.8f, 0.0f, 0.0f, 0.75f * k);
+                flash.Color = new Color(0.75f, 0.02f, 0.02f, 0.08f * k);
+                flash.BorderColor = new Color(0.8f, 0.0f, 0.0f, 0.5f * k);
             }
         }
         if (bar != null && bar.ActiveSelf)
@@ -150,7 +150,7 @@ public class PlayerHealthBar : Component
         var flash = UiFactory.CreateImage(root, "Hurt Flash", new Color(0.75f, 0.02f, 0.02f, 0f));
         flash.RaycastTarget = false;
         flash.RectTransform.Stretch();
-        flash.BorderWidth = 90f;
+        flash.BorderWidth = 60f;
         flash.BorderColor = new Color(0.8f, 0f, 0f, 0f);
         flash.SceneObject.SetActive(false);
         cues.flash = flash;

@@ -84,6 +84,8 @@ public class FirstHuntsInTheForestTests
             Assert.All(wolves, w => Assert.True(w.animalName == AnimalsNames.Wolf && w.closesOnPlayer));
             Assert.Empty(Level.instance.enemiesList);
             var rig = world.FindObjectOfType<PlayerRig>();
+            // far enough to be seen coming, near enough to be found
+            Assert.All(wolves, w => Assert.InRange(Vector3.Distance(w.Transform.Position, rig.Transform.Position), 30f, 80f));
             var health = world.FindObjectOfType<PlayerHealthBar>();
             Assert.True(health.BarShown, "the health bar is up from the start");
 

@@ -188,6 +188,25 @@ public class FirstHuntsTests
     }
 
     [Fact]
+    public void A_wolf_waiting_its_turn_lets_the_player_be_in_plain_sight_until_it_is_sent_or_hears_a_shot()
+    {
+        Creature waiting = null, free = null;
+        using var f = new AgentField((scene, field) =>
+        {
+            waiting = AnimalAgents.BuildCreature(scene, AnimalsNames.Wolf, CreatureBehaviourKind.Aggressive, new Vector3(-8f, 0f, 25f), 180f).GetComponent<Creature>();
+            waiting.waitsForTurn = true;
+            free = AnimalAgents.BuildCreature(scene, AnimalsNames.Wolf, CreatureBehaviourKind.Aggressive, new Vector3(8f, 0f, 25f), 180f).GetComponent<Creature>();
+        });
+        f.Cinemation.CompleteCinemation();
+        f.Host.StepSeconds(5f);
+        Assert.True(free.State is CreatureState.Stalking or CreatureState.Charging, "a wolf that sees the player at 25 m comes for him");
+        Assert.False(waiting.State is CreatureState.Stalking or CreatureState.Charging, "the one waiting its turn does not");
+        f.Shoot();
+        f.Host.Step(2);
+        Assert.True(waiting.State is CreatureState.Stalking or CreatureState.Charging, "a shot sends it");
+    }
+
+    [Fact]
     public void The_arrow_points_where_the_blow_came_from_ahead_right_behind_and_left()
     {
         PlayerHealthBar health = null;

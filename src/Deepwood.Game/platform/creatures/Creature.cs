@@ -37,7 +37,12 @@ public class Creature : Component
     /// <summary>How far about its home a passive creature steps while it grazes.</summary>
     public float passiveRoam = 3f;
     /// <summary>A stalking predator breaks into its charge this close to its target; the stalk's pace.</summary>
-    public float chargeDistance = 20f, stalkSpeed = 3f;
+    public float chargeDistance = 16f, stalkSpeed = 2.6f;
+    /// <summary>
+    /// An aggressive creature that waits its turn: it does not take the player on at sight, only when
+    /// sent (<see cref="StalkTarget"/>), shot at or hurt.
+    /// </summary>
+    public bool waitsForTurn;
     /// <summary>Seconds between a stalker's growls, and the steps' intervals at a trot and at a run.</summary>
     public float growlInterval = 3.5f, trotStepInterval = 0.42f, runStepInterval = 0.27f;
     public float stepVolume = 0.8f;
@@ -129,6 +134,7 @@ public class Creature : Component
         combatTarget = target;
         fleeTarget = null;
         state = CreatureState.Charging;
+        waitsForTurn = false;
         TurnHostile();
     }
 
@@ -148,6 +154,7 @@ public class Creature : Component
         combatTarget = target;
         fleeTarget = null;
         state = CreatureState.Stalking;
+        waitsForTurn = false;
         nextGrowl = World.Time.Now + growlInterval;
         TurnHostile();
     }
@@ -225,7 +232,7 @@ public class Creature : Component
                     FleeFromTarget(player);
                     return;
                 }
-                if (currentBehaviour == CreatureBehaviourKind.Aggressive && playerDistance < aggroDistance && Sees(player))
+                if (currentBehaviour == CreatureBehaviourKind.Aggressive && !waitsForTurn && playerDistance < aggroDistance && Sees(player))
                 {
                     StalkTarget(player);
                     return;
