@@ -41,6 +41,8 @@ public static class SettingsKeys
     public const string OptionAds = "Options.Ads";
     /// <summary>Seconds of play left before the next full-screen ad may show (see <c>InterstitialGate</c>).</summary>
     public const string AdsInterstitialWait = "Ads.InterstitialWait";
+    /// <summary>1 once a new player has answered the offer of the hunting school on the first HUNT.</summary>
+    public const string HuntingSchoolOffered = "Menu.HuntingSchoolOffered";
     /// <summary>1 (default): the look through the scope slows with the zoom, so the picture moves alike at every zoom; 0: the scope's fixed share.</summary>
     public const string OptionScopeLookByZoom = "Options.ScopeLookByZoom";
     /// <summary>The level and rifle picked last, so a relaunch starts from them ("TrialOfHunter 3", "Awm").</summary>

@@ -16,6 +16,7 @@ public class MenuBackKey : Component
     public policypannel policy;
     public SceneObject rateUsPanel;
     public PageNotice pageNotice;
+    public HuntingSchoolOffer schoolOffer;
     /// <summary>The back buttons of every screen; Esc presses the first one that can be pressed now.</summary>
     public readonly List<Button> backButtons = new();
 
@@ -40,6 +41,7 @@ public class MenuBackKey : Component
         // the policy has to be answered first
         if (policy != null && policy.IsShown) return;
         if (rateUsPanel != null && rateUsPanel.ActiveSelf) { rateUsPanel.SetActive(false); return; }
+        if (schoolOffer != null && schoolOffer.Shown) { schoolOffer.Close(); return; }
         if (screensController != null && screensController.MoreGamesOpen) { screensController.ShowMoreGamesPanel(false); return; }
         var rifles = WeapnSelection.instance;
         if (rifles != null && rifles.IsActiveAndEnabled && rifles.PurchaseMessageShown) { rifles.DisableWeaponPurchaseMessage(); return; }

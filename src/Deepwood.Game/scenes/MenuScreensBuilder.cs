@@ -68,6 +68,7 @@ internal sealed class MenuScreensBuilder
         Message(root);
         RateUs(root);
         MoreGames(root);
+        SchoolOffer(root);
         Policy(root);
         QuitPrompt(root);
         // over everything, the policy panel included: its READ POLICY button may be what failed
@@ -145,15 +146,15 @@ internal sealed class MenuScreensBuilder
         var column = MenuUi.Rect(t, "Main Buttons", Bottom, new Vector2(0f, 90f), new Vector2(520f, 470f));
         column.Pivot = new Vector2(0.5f, 0f);
         Slide(s, column, new Vector2(0f, -700f));
-        var play = MenuUi.Button(column.Transform, "Button-Play", "HUNT", Top, new Vector2(0f, 0f), new Vector2(460f, 130f), () =>
-        {
-            screens.DiasableIndicatorOnplay();
-            s.SelectScreen("ModeSelection");
-        }, primary: true, fontSize: 60f);
+        // a new player's first HUNT offers the hunting school first
+        school = canvas.SceneObject.AddComponent<HuntingSchoolOffer>();
+        school.screensController = screens;
+        var play = MenuUi.Button(column.Transform, "Button-Play", "HUNT", Top, new Vector2(0f, 0f), new Vector2(460f, 130f), school.Hunt, primary: true, fontSize: 60f);
         play.RectTransform.Pivot = new Vector2(0.5f, 1f);
         var focus = MenuUi.Ring(play.Transform, "Play Focus", 14f, UiStyle.ButtonRadius + 12f, MenuUi.Gold);
         screens.playIndicatorFocus = focus;
-        MenuUi.Button(column.Transform, "Button-Options", "OPTIONS", Top, new Vector2(0f, -160f), new Vector2(460f, 92f), () => s.SelectScreen("Options")).RectTransform.Pivot = new Vector2(0.5f, 1f);
+        MenuUi.Button(column.Transform, "Button-HuntingSchool", "HUNTING SCHOOL", Top, new Vector2(-118f, -160f), new Vector2(224f, 92f), () => HuntingSchoolOffer.StartSchool(world), fontSize: 28f).RectTransform.Pivot = new Vector2(0.5f, 1f);
+        MenuUi.Button(column.Transform, "Button-Options", "OPTIONS", Top, new Vector2(118f, -160f), new Vector2(224f, 92f), () => s.SelectScreen("Options"), fontSize: 32f).RectTransform.Pivot = new Vector2(0.5f, 1f);
         var rate = MenuUi.Button(column.Transform, "Button-RateUs", "RATE US", Top, new Vector2(-118f, -272f), new Vector2(224f, 84f), null, fontSize: 32f);
         rate.RectTransform.Pivot = new Vector2(0.5f, 1f);
         var more = MenuUi.Button(column.Transform, "Button-MoreGames", "MORE GAMES", Top, new Vector2(118f, -272f), new Vector2(224f, 84f), () => screens.ShowMoreGamesPanel(true), fontSize: 30f);
@@ -182,6 +183,7 @@ internal sealed class MenuScreensBuilder
     }
 
     private Button rateButton;
+    private HuntingSchoolOffer school;
 
     // ---------------- mode selection ----------------
 
@@ -660,6 +662,20 @@ internal sealed class MenuScreensBuilder
         MenuUi.Button(panel.Transform, "Button-MoreOpen", "OPEN", Bottom, new Vector2(150f, 50f), new Vector2(260f, 90f), menu.MoreGames, primary: true).RectTransform.Pivot = new Vector2(0.5f, 0f);
         MenuUi.Button(panel.Transform, "Button-MoreClose", "CLOSE", Bottom, new Vector2(-150f, 50f), new Vector2(260f, 90f), () => screens.ShowMoreGamesPanel(false)).RectTransform.Pivot = new Vector2(0.5f, 0f);
         screens.moreGamesPanel = panel.RectTransform;
+    }
+
+    private void SchoolOffer(Transform root)
+    {
+        var layer = MenuUi.Blocker(root, "Hunting School Offer", 0.6f);
+        var card = MenuUi.Panel(layer.Transform, "School Card", Center, Vector2.Zero, new Vector2(900f, 420f), new Color(0.06f, 0.08f, 0.07f, 1f));
+        card.BorderWidth = 3f; card.BorderColor = UiStyle.Accent;
+        MenuUi.Label(card.Transform, "School Title", "Hunting school", 62f, Top, new Vector2(0f, -70f), new Vector2(840f, 80f), bold: true);
+        MenuUi.Label(card.Transform, "School Text", "New to the rifle? A short guided hunt teaches the scope, the zoom, thermal vision and the shot. You can take it later from the main screen.", 32f, Center, new Vector2(0f, 10f), new Vector2(820f, 130f), color: UiStyle.TextMuted);
+        MenuUi.Button(card.Transform, "Button-SchoolPlay", "PLAY IT", Bottom, new Vector2(190f, 40f), new Vector2(340f, 96f), school.Play, primary: true, fontSize: 40f).RectTransform.Pivot = new Vector2(0.5f, 0f);
+        MenuUi.Button(card.Transform, "Button-SchoolSkip", "SKIP TO THE HUNTS", Bottom, new Vector2(-190f, 40f), new Vector2(340f, 96f), school.Skip, fontSize: 32f).RectTransform.Pivot = new Vector2(0.5f, 0f);
+        layer.SceneObject.SetActive(false);
+        school.panel = layer.SceneObject;
+        backKey.schoolOffer = school;
     }
 
     private void Policy(Transform root)

@@ -41,13 +41,22 @@ public sealed class MenuFixture : IDisposable
         Launch(beforeLaunch);
     }
 
-    /// <summary>Clicks each button in turn, letting each screen slide in before the next click.</summary>
+    /// <summary>
+    /// Clicks each button in turn, letting each screen slide in before the next click. A new player's
+    /// first HUNT offers the hunting school: these walks skip it, as a player who goes straight to the
+    /// hunts does (a test of the offer itself clicks its buttons).
+    /// </summary>
     public void Through(params string[] buttons)
     {
         foreach (var b in buttons)
         {
             Assert.True(Host.Click(b), $"'{b}' could not be clicked");
             Host.Step(25);
+            if (b == "Button-Play" && Shown("Hunting School Offer"))
+            {
+                Assert.True(Host.Click("Button-SchoolSkip"));
+                Host.Step(25);
+            }
         }
     }
 

@@ -146,6 +146,8 @@ public sealed class MenuNavigationTests : IDisposable
     public void A_screen_closed_while_it_slides_in_hides_at_once_and_slides_in_again_next_time()
     {
         f.AcceptPolicy();
+        // a player who has answered the hunting school's offer: HUNT goes straight to the hunts
+        f.World.Settings.SetInt(SettingsKeys.HuntingSchoolOffered, 1);
         f.Host.Click("Button-Play");
         var screen = f.World.Find("Screen-Mode").GetComponent<MenueScreen>();
         var cards = f.World.Find("Mode Cards").GetComponent<Deepwood.Engine.UI.RectTransform>();

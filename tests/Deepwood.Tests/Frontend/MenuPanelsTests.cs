@@ -152,4 +152,66 @@ public sealed class MenuPanelsTests : IDisposable
         Assert.Null(notice.Shown);
         Assert.Contains(links.storePage, f.World.Browser.Opened);
     }
+    [Theory]
+    [InlineData("Button-SchoolPlay")]
+    [InlineData("Button-SchoolSkip")]
+    public void A_new_players_first_hunt_offers_the_hunting_school_once_and_the_main_screen_keeps_it(string answer)
+    {
+        f.AcceptPolicy();
+        Assert.True(f.Host.Click("Button-Play"));
+        f.Host.Step(25);
+        Assert.True(f.Shown("Hunting School Offer"));
+        Assert.Equal(Screens.MenueScreen, f.Screen);
+        // Esc puts the question away unanswered: the next HUNT asks again
+        f.Host.TapKey(Deepwood.Engine.Input.Key.Escape);
+        f.Host.Step(5);
+        Assert.False(f.Shown("Hunting School Offer"));
+        Assert.False(f.Shown("Quit Prompt"));
+        Assert.True(f.Host.Click("Button-Play"));
+        f.Host.Step(25);
+        Assert.True(f.Shown("Hunting School Offer"));
+
+        Assert.True(f.Host.Click(answer));
+        f.Host.Step(60);
+        var stats = f.Content.menueStats;
+        if (answer == "Button-SchoolPlay")
+        {
+            Assert.Equal(1, f.HuntLoads);
+            Assert.True(stats.tutorialHunt);
+            Assert.True(stats.selectedGun.thermalVision);
+            stats.EndTutorialHunt();
+        }
+        else
+        {
+            Assert.Equal(0, f.HuntLoads);
+            Assert.Equal(Screens.ModeSelection, f.Screen);
+            Assert.False(stats.tutorialHunt);
+        }
+
+        // answered once, never asked again; the main screen's button still starts the school
+        f.Relaunch();
+        int loads = f.HuntLoads;
+        Assert.True(f.Host.Click("Button-Play"));
+        f.Host.Step(25);
+        Assert.False(f.Shown("Hunting School Offer"));
+        Assert.Equal(Screens.ModeSelection, f.Screen);
+        f.Through("Button-Back-Mode", "Button-HuntingSchool");
+        f.Host.Step(60);
+        Assert.Equal(loads + 1, f.HuntLoads);
+        Assert.True(f.Content.menueStats.tutorialHunt);
+    }
+
+    [Fact]
+    public void A_player_who_has_hunted_before_is_not_offered_the_school()
+    {
+        f.Relaunch(w =>
+        {
+            w.Settings.SetString(SettingsKeys.Policy, "Y");
+            w.Settings.SetInt(SettingsKeys.IsTutorial, 1);
+        });
+        Assert.True(f.Host.Click("Button-Play"));
+        f.Host.Step(25);
+        Assert.False(f.Shown("Hunting School Offer"));
+        Assert.Equal(Screens.ModeSelection, f.Screen);
+    }
 }

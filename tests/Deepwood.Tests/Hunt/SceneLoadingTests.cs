@@ -91,7 +91,8 @@ public sealed class SceneLoadingTests : IDisposable
         host.Load("MainMenue");
         host.Step();
         Assert.True(host.Click("Button-PolicyAccept"));
-        foreach (var button in new[] { "Button-Play", "Mode-TrialOfHunter", "Button-ModeNext", "Level-TrialOfHunter-1", "Button-LevelNext" })
+        // a new player's HUNT offers the hunting school; this one skips it
+        foreach (var button in new[] { "Button-Play", "Button-SchoolSkip", "Mode-TrialOfHunter", "Button-ModeNext", "Level-TrialOfHunter-1", "Button-LevelNext" })
         {
             Assert.True(host.Click(button), button);
             host.Step(25);
