@@ -6,7 +6,9 @@ namespace Deepwood.Game;
 /// <summary>
 /// The rewarded-video button. The reward (<see cref="RewadFunction"/>) is paid when the primary
 /// service reports the video watched to its end, or at once when only the fallback placement could
-/// play. The button hides while ads are switched off.
+/// play. Each service's video is looked for on its own, so a primary that fills nothing (or never
+/// answers) leaves the fallback's video to the button. The button is offered only while one of the
+/// two has a video to play, and hides while ads are switched off.
 /// </summary>
 public class WatchVideo : Component
 {
@@ -28,16 +30,18 @@ public class WatchVideo : Component
     protected override void Update()
     {
         var ads = AdsController.Instance;
-        bool on = ads != null && ads.AdsOn;
+        if (ads != null)
+        {
+            if (!isPrimaryVideoReady) isPrimaryVideoReady = ads.isRewaredVideo();
+            if (!isReady) isReady = ads.secondary != null && ads.secondary.IsReady(AdsController.SecondaryRewardedPlacement);
+        }
+        bool on = ads != null && ads.AdsOn && (isPrimaryVideoReady || isReady);
         if (WatchVideoButton != null && WatchVideoButton.Interactable != on)
         {
-            // hidden, and deaf to clicks, while there is no ad to watch
+            // hidden, and deaf to clicks, while there is no video to watch
             for (int i = 0; i < faces.Length; i++) faces[i].Enabled = on;
             WatchVideoButton.Interactable = on;
         }
-        if (ads == null) return;
-        if (!isPrimaryVideoReady) isPrimaryVideoReady = ads.isRewaredVideo();
-        else if (!isReady) isReady = ads.secondary != null && ads.secondary.IsReady(AdsController.SecondaryRewardedPlacement);
     }
 
     protected override void OnDestroy()

@@ -212,6 +212,68 @@ public sealed class AdsTests : IDisposable
         Assert.False(watch.isReady);
     }
 
+    /// <summary>The texts on the rewarded video's bar as it is shown now.</summary>
+    private string[] VideoBarTexts()
+    {
+        var bar = ads.GetComponent<AdPresenter>().SceneObject.GetComponentsInChildren<Text>(includeInactive: true)
+                     .Where(t => t.SceneObject.Transform.Parent?.SceneObject.Name is "Rewarded Video" || t.SceneObject.Transform.Parent?.Parent?.SceneObject.Name is "Rewarded Video");
+        return bar.Select(t => t.Value).ToArray();
+    }
+
+    [Theory]
+    // the primary service's fill and whether its load answers at all, whether the fallback has a video,
+    // and which service's video the button then plays ("none": the button is not offered)
+    [InlineData(1f, true, true, "primary")]
+    [InlineData(0f, true, true, "fallback")]     // the primary fills nothing: the fallback's video plays
+    [InlineData(1f, false, true, "fallback")]    // the primary's load never answers
+    [InlineData(0f, true, false, "none")]        // neither has a video: no button to press
+    public void The_reward_button_plays_whichever_service_has_a_video_and_its_close_says_what_closing_costs(float primaryFill, bool primaryAnswers, bool fallbackFills, string plays)
+    {
+        ads.primary.fillRate = primaryFill;
+        if (!primaryAnswers) ads.primary.loadLatencyMs = 600_000;
+        ads.secondary.fillRate = fallbackFills ? 1f : 0f;
+        host.Step();
+        StepUntil(() => ads.isPrimaryAdsInitialized, "the primary service started");
+        var (watch, paid) = RewardButton();
+        host.Step();
+        if (plays == "none") host.StepSeconds(1f);
+        else StepUntil(() => watch.WatchVideoButton.Interactable, "the button offered");
+        if (plays == "primary") StepUntil(() => watch.isPrimaryVideoReady, "the primary's video on the button");
+        var presenter = ads.GetComponent<AdPresenter>();
+
+        watch.WatchVideoButton.OnClick.Invoke();
+        host.Step();
+        switch (plays)
+        {
+            case "none":
+                Assert.False(watch.WatchVideoButton.Interactable);
+                Assert.Null(presenter.Showing);
+                Assert.Equal(0, paid.N);
+                return;
+            case "fallback":
+                // it plays, and pays at the press: closing it loses nothing, and says so
+                Assert.NotNull(presenter.Showing);
+                Assert.Equal(1, paid.N);
+                Assert.Contains(AdPresenter.PrepaidClose, VideoBarTexts());
+                Assert.DoesNotContain(AdPresenter.NoRewardClose, VideoBarTexts());
+                presenter.Close(watchedToEnd: false);
+                host.StepSeconds(1f);
+                Thread.Sleep(20);
+                host.StepSeconds(1f);
+                Assert.Equal(1, paid.N);
+                return;
+            default:
+                // it pays at its end: closing it before gives the reward up, and says so
+                Assert.NotNull(presenter.Showing);
+                Assert.Equal(0, paid.N);
+                Assert.Contains(AdPresenter.NoRewardClose, VideoBarTexts());
+                host.StepSeconds(AdPresenter.RewardedSeconds + 0.5f);
+                StepUntil(() => paid.N > 0, "reward paid at the end");
+                Assert.Equal(1, paid.N);
+                return;
+        }
+    }
+
     [Fact]
     public void The_pause_interstitial_waits_in_real_time_so_a_paused_hunt_stays_paused_and_an_unpause_stays_unpaused()
     {

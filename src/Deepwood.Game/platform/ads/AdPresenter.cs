@@ -17,6 +17,8 @@ public class AdPresenter : Component
 {
     public const float InterstitialCloseAfter = 3f;
     public const float RewardedSeconds = 15f;
+    /// <summary>The rewarded video's close button: before the end it gives up the reward, or the reward is already paid.</summary>
+    public const string NoRewardClose = "Close (no reward)", PrepaidClose = "Close (reward paid)";
     public const int SortOrder = 900;
     /// <summary>Height of a banner strip in reference units; the game's own UI lays out clear of it.</summary>
     public const float StripHeight = 104f;
@@ -32,7 +34,8 @@ public class AdPresenter : Component
     private Text cardTitle, cardLine, closeLabel;
     private Button closeButton, cardOpen;
     private RectTransform videoBar;
-    private Text videoCountdown;
+    private Text videoCountdown, videoCloseLabel;
+    private bool videoPrepaid;
     private SceneObject flyCamera;
 
     private AdUnit showing;
@@ -120,7 +123,8 @@ public class AdPresenter : Component
             if (left <= 0f) { Close(watchedToEnd: true); return; }
             int seconds = (int)MathF.Ceiling(left);
             // the text is made again only when its number changes
-            if (seconds != shownSeconds) videoCountdown.Value = "Reward in " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
+            if (seconds != shownSeconds)
+                videoCountdown.Value = (videoPrepaid ? "Ends in " : "Reward in ") + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
             shownSeconds = seconds;
         }
         else
@@ -141,7 +145,13 @@ public class AdPresenter : Component
         showingService = service;
         shownAt = World.Time.RealTime;
         shownSeconds = -1;
-        if (unit.Kind == AdKind.RewardedVideo) StartVideo();
+        if (unit.Kind == AdKind.RewardedVideo)
+        {
+            // the close button says what closing does: with the fallback's video the reward was paid at the press
+            videoPrepaid = service.RewardPaidAtShow;
+            videoCloseLabel.Value = videoPrepaid ? PrepaidClose : NoRewardClose;
+            StartVideo();
+        }
         else
         {
             var ad = unit.Creative;
@@ -314,7 +324,8 @@ public class AdPresenter : Component
         videoCountdown.Color = UiStyle.Accent;
         videoCountdown.FontStyle = FontStyle.Bold;
         videoCountdown.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(160f, 0f), new Vector2(420f, 80f));
-        var close = UiFactory.CreateButton(bar.Transform, "Close", "Close (no reward)", () => Close(watchedToEnd: false), UiStyle.PanelLight, 32f);
+        var close = UiFactory.CreateButton(bar.Transform, "Close", NoRewardClose, () => Close(watchedToEnd: false), UiStyle.PanelLight, 32f);
+        videoCloseLabel = close.GetComponentInChildren<Text>();
         close.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(380f, 90f), new Vector2(1f, 0.5f));
         bar.SceneObject.SetActive(false);
     }

@@ -16,6 +16,12 @@ public abstract class AdServiceBase : Component
     public List<HouseAd> houseAds = new();
     public AdPresenter presenter;
 
+    /// <summary>
+    /// Whether the game pays this service's rewarded video when it starts rather than at its end (the
+    /// fallback's: the reward button does not wait for it), so the video's close button loses nothing.
+    /// </summary>
+    public virtual bool RewardPaidAtShow => false;
+
     private AdWorker worker;
     private Random random = new(7);
     private int houseIndex;

@@ -12,6 +12,8 @@ public sealed class SecondaryAdService : AdServiceBase
     private int initialized;
 
     public bool IsInitialized => Volatile.Read(ref initialized) == 1;
+
+    public override bool RewardPaidAtShow => true;
     public string GameId { get; private set; }
 
     /// <summary>Starts the service; every known placement begins loading once it is up.</summary>
