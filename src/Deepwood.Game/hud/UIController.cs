@@ -242,6 +242,9 @@ public class UIController : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        // the HUD goes with its hunt, whichever way the player left it: the next intro hands the
+        // rifle's sounds back, not this hunt
+        WeaponBehavior.canPlaySound = false;
         // a HUD that goes away paused (a scene load from the pause panel) gives the time back
         if (paused) World.Time.TimeScale = 1f;
     }
@@ -662,6 +665,7 @@ public class UIController : Component
     private void LeaveHunt(string sceneName)
     {
         paused = false;
+        WeaponBehavior.canPlaySound = false;
         World.Time.TimeScale = 1f;
         SoundsEffectmanager.instance?.PlaySound(SoundTypes.ButtonClick);
         var ads = AdsController.Instance;

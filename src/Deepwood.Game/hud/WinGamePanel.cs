@@ -198,6 +198,7 @@ public class WinGamePanel : Component
         HideBanners();
         SoundsEffectmanager.instance?.PlaySound(SoundTypes.ButtonClick);
         World.Time.TimeScale = 1f;
+        WeaponBehavior.canPlaySound = false;
         if (level.nextLevel == null)
         {
             SceneLoader.Load(World, "MainMenue");
@@ -225,6 +226,7 @@ public class WinGamePanel : Component
     {
         World.Settings.SetInt(SettingsKeys.SuggestedWeaponUpgrade, 1);
         World.Time.TimeScale = 1f;
+        WeaponBehavior.canPlaySound = false;
         SceneLoader.Load(World, "MainMenue");
         AdsController.Instance?.HideBottomBanner();
     }

@@ -259,6 +259,42 @@ public sealed class HudTests
         Assert.Null(UIController.instance); // the old scene's HUD let go of the post
     }
 
+    [Theory]
+    // every way out of a hunt, and the scene it leads to
+    [InlineData("pause: Retry", "DeepForestFogy")]
+    [InlineData("pause: Menu", "MainMenue")]
+    [InlineData("results: Retry", "DeepForestFogy")]
+    [InlineData("results: Next", "DeepForestFogy")]
+    [InlineData("results: Next after the last level", "MainMenue")]
+    [InlineData("results: upgrade the rifle", "MainMenue")]
+    [InlineData("the scene unloaded", "MainMenue")]
+    public void Every_way_out_of_a_hunt_takes_the_rifles_sounds_away_until_the_next_intro_hands_them_back(string way, string scene)
+    {
+        using var f = new HudFixture(levelNo: way.Contains("last level") ? 19 : 3);
+        if (way.Contains("last level")) f.LevelRecord.nextLevel = null;
+        WeaponBehavior.canPlaySound = true; // as the intro's hand-back leaves it
+        if (way.StartsWith("pause", StringComparison.Ordinal))
+        {
+            f.Host.TapKey(Key.Escape);
+            f.Host.StepSeconds(0.3f);
+            Assert.True(f.Host.Click(way.EndsWith("Retry", StringComparison.Ordinal) ? "Button-Retry" : "Button-Menu"));
+        }
+        else if (way.StartsWith("results", StringComparison.Ordinal))
+        {
+            f.Kill();
+            f.Kill();
+            f.Host.StepSeconds(6f);
+            var panel = f.Hud.winGamePanel.GetComponent<WinGamePanel>();
+            WeaponBehavior.canPlaySound = true;
+            if (way.EndsWith("Retry", StringComparison.Ordinal)) panel.Retry();
+            else if (way.Contains("upgrade")) panel.SuggestedWeaponUpgrade();
+            else panel.GoToLevelSelection();
+        }
+        else f.World.Scenes.LoadScene(scene);
+        f.Loaded(scene);
+        Assert.False(WeaponBehavior.canPlaySound, way);
+    }
+
     [Fact]
     public void Rate_us_is_offered_only_when_there_is_a_store_page()
     {
