@@ -26,8 +26,11 @@ public class Indicator : Component
     public const string MarkerName = "Quarry Marker", EdgeMarkerName = "Quarry Marker Edge";
     /// <summary>How much of an animal's colour the fog must leave for its marker to show.</summary>
     public const float FogShowLeft = 0.1f;
-    /// <summary>What hides an animal from the eye: the ground, trunks and rocks.</summary>
-    public static readonly int SightMask = LayerMask.Of(Layers.Ground, Layers.Obstacles);
+    /// <summary>What hides an animal from the eye: the ground, trunks, rocks and a spruce's skirt of branches (a bush is too low to hide a head).</summary>
+    public static readonly int SightMask = LayerMask.Of(Layers.Ground, Layers.Obstacles, Layers.Thicket);
+    /// <summary>The name of the column round a spruce's branches on the thicket layer; the bushes' columns are plain "Thicket".</summary>
+    public const string SpruceThicketName = "Spruce Thicket";
+    private static readonly RaycastHit[] sightHits = new RaycastHit[16];
     /// <summary>The scope's lens radius as a share of the screen's shorter side (the scope picture's own).</summary>
     public const float LensRadius = 0.47f;
     /// <summary>The chevron's tip lies this share of its height above the bottom of its picture.</summary>
@@ -144,7 +147,7 @@ public class Indicator : Component
 
     private Vector3 BodyCentre() => model != null && model.Body != null ? model.Body.Position : Transform.Position + Vector3.UnitY * 0.8f;
 
-    /// <summary>Whether the ground, a trunk or a rock stands between the eye and both the body and the head.</summary>
+    /// <summary>Whether the ground, a trunk, a rock or a spruce stands between the eye and both the body and the head.</summary>
     private bool Occluded(Vector3 eye)
     {
         if (!Blocked(eye, BodyCentre())) return false;
@@ -156,7 +159,15 @@ public class Indicator : Component
         var to = point - eye;
         float d = to.Length();
         if (d < 0.5f) return false;
-        return World.Physics.Raycast(eye, to / d, out RaycastHit _, d - 0.3f, SightMask);
+        int n = World.Physics.RaycastAll(eye, to / d, sightHits, d - 0.3f, SightMask);
+        for (int i = 0; i < n; i++)
+        {
+            var c = sightHits[i].Collider;
+            if (c == null) continue;
+            if (c.SceneObject.Layer == Layers.Thicket && c.SceneObject.Name != SpruceThicketName) continue;
+            return true;
+        }
+        return false;
     }
 
     private void Hide(MarkerState why)

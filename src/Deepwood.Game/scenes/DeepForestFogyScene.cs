@@ -298,9 +298,9 @@ public static class DeepForestFogyScene
             if (t.Kind != PlacementKind.Spruce) continue;
             float radius = SpruceReach * t.Scale - SpruceReachAtEye;
             if (radius <= t.FootprintRadius) continue;
-            Thicket(scene, chunkRoots[ChunkIndex(t.Position)], t.Position, radius);
+            Thicket(scene, chunkRoots[ChunkIndex(t.Position)], t.Position, radius, Indicator.SpruceThicketName);
         }
-        foreach (var b in layout.Bushes) Thicket(scene, chunkRoots[ChunkIndex(b.Position)], b.Position, BushReach * b.Scale);
+        foreach (var b in layout.Bushes) Thicket(scene, chunkRoots[ChunkIndex(b.Position)], b.Position, BushReach * b.Scale, "Thicket");
         for (int layer = 0; layer < 32; layer++)
             if (layer != Layers.Player) scene.World.Physics.IgnoreLayerCollision(Layers.Thicket, layer);
 
@@ -315,9 +315,9 @@ public static class DeepForestFogyScene
     // a bush's clumps reach 1.2 m a unit of scale from its middle
     private const float BushReach = 1.25f;
 
-    private static void Thicket(Scene scene, SceneObject chunk, Vector3 at, float radius)
+    private static void Thicket(Scene scene, SceneObject chunk, Vector3 at, float radius, string name)
     {
-        var o = scene.CreateObject("Thicket", chunk.Transform);
+        var o = scene.CreateObject(name, chunk.Transform);
         o.Layer = Layers.Thicket;
         o.Transform.LocalPosition = at;
         var c = o.AddComponent<CapsuleCollider>();

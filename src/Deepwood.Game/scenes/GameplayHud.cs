@@ -472,7 +472,7 @@ public static class GameplayHud
         line.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -518f), new Vector2(860f, 3f));
         panel.missionRewardText = Sum(card.Transform, "Mission Reward", "Mission reward", -556f, 40f, UiStyle.TextColor);
         panel.specialShotsCashText = Sum(card.Transform, "Special Shots Cash", "Head, liver and heart bonus", -610f, 40f, UiStyle.TextColor);
-        panel.totalRewardText = Sum(card.Transform, "Total Reward", "Total", -676f, 60f, UiStyle.Accent);
+        panel.totalRewardText = Sum(card.Transform, "Total Reward", "Total", -662f, 60f, UiStyle.Accent);
 
         // the buttons sit under the card; after a win they slide up once the tally is done
         var row = UiFactory.CreateRect(dim.Transform, "Buttons Panel");

@@ -62,8 +62,12 @@ public sealed class MarkerTests : IClassFixture<HuntingForestFixture>
         }
     }
 
-    [Fact]
-    public void A_trunk_or_a_rock_between_the_eye_and_the_quarry_hides_its_marker()
+    [Theory]
+    [InlineData(Layers.Obstacles, "Rock", true)]
+    [InlineData(Layers.Thicket, Indicator.SpruceThicketName, true)] // a spruce's skirt of branches
+    [InlineData(Layers.Thicket, "Thicket", false)]                  // a bush: the head shows over it
+    [InlineData(Layers.Vegetation, "Grass", false)]
+    public void A_trunk_a_rock_or_a_spruce_between_the_eye_and_the_quarry_hides_its_marker(int layer, string name, bool hides)
     {
         var host = forest.Host;
         var quarry = ShownQuarry();
@@ -74,15 +78,15 @@ public sealed class MarkerTests : IClassFixture<HuntingForestFixture>
         host.Step(5);
         Assert.Equal(Indicator.MarkerState.OverAnimal, quarry.State);
         var eye = World.Render.MainCamera.Transform.Position;
-        var rock = World.CreateObject("Test Rock", null, World.Scenes.ActiveScene);
-        rock.Layer = Layers.Obstacles;
+        var rock = World.CreateObject(name, null, World.Scenes.ActiveScene);
+        rock.Layer = layer;
         rock.Transform.Position = Vector3.Lerp(eye, model.Body.Position, 0.5f);
         rock.AddComponent<SphereCollider>().Radius = 3f;
         try
         {
             host.Step(3);
-            Assert.Equal(Indicator.MarkerState.Occluded, quarry.State);
-            Assert.Null(MarkerItem(quarry.indicatorImage));
+            Assert.Equal(hides ? Indicator.MarkerState.Occluded : Indicator.MarkerState.OverAnimal, quarry.State);
+            Assert.Equal(hides, MarkerItem(quarry.indicatorImage) == null);
         }
         finally
         {
