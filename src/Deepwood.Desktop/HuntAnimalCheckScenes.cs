@@ -9,7 +9,9 @@ namespace Deepwood.Desktop;
 /// The living animals for checking by eye, in the hunting forest as the play button loads it: "HerdCheck"
 /// stands the player 25 m from a grazing herd on its loop, "HerdScopeCheck" shows a herd 150 m off
 /// through the raised scope, "PredatorCheck" plays a wolf level and lets its hunter charge the player
-/// from 40 m.
+/// from 40 m. "SlowBulletWoundCheck" stands the player 30 m from one deer of a loop herd, the last
+/// target to take, too tough to die: scope in and fire, and the slow-motion bullet that wounds it hands
+/// the view back.
 /// </summary>
 internal static class HuntAnimalCheckScenes
 {
@@ -18,9 +20,10 @@ internal static class HuntAnimalCheckScenes
         world.Scenes.Register("HerdCheck", s => Script(s, Moment.Herd));
         world.Scenes.Register("HerdScopeCheck", s => Script(s, Moment.Scope));
         world.Scenes.Register("PredatorCheck", s => Script(s, Moment.Predator));
+        world.Scenes.Register("SlowBulletWoundCheck", s => Script(s, Moment.Wound));
     }
 
-    private enum Moment { Herd, Scope, Predator }
+    private enum Moment { Herd, Scope, Predator, Wound }
 
     private static void Script(Scene scene, Moment moment)
     {
@@ -101,6 +104,27 @@ internal static class HuntAnimalCheckScenes
                 if (ai.waypointGroup == route) herd.Add(ai);
             }
             if (herd.Count == 0) yield break;
+            if (moment == Moment.Wound)
+            {
+                // one deer stands grazing broadside; the shot at it is the decisive one, and it lives through it
+                var deer = herd[0];
+                deer.standWatch = true;
+                deer.activeOnShoot = false;
+                deer.agent?.Warp(deer.Transform.Position);
+                if (deer.CharacterDamageComponent != null) deer.CharacterDamageComponent.hitPoints = 100000f;
+                var weapon = WeaponBehavior.instance;
+                if (weapon != null) weapon.slowBulletMode = true;
+                yield return new WaitForSeconds(1f);
+                var side = Vector3.Transform(Vector3.UnitX, deer.Transform.Rotation);
+                var spot = deer.Transform.Position + side * 30f;
+                if (World.Navigation.SamplePosition(spot, out var near, 6f, 1)) spot = near.Position;
+                var to = deer.Transform.Position - spot;
+                rig.Warp(spot, MathF.Atan2(to.X, to.Z) * Mathx.Rad2Deg);
+                yield return null;
+                var aim = deer.Transform.Position + Vector3.UnitY * 1f - rig.mainCamera.Transform.Position;
+                rig.mouseLook.Reseed(MathF.Atan2(aim.X, aim.Z) * Mathx.Rad2Deg, MathF.Atan2(aim.Y, new Vector2(aim.X, aim.Z).Length()) * Mathx.Rad2Deg);
+                yield break;
+            }
             // let them walk into step first
             yield return new WaitForSeconds(3f);
             var centre = Vector3.Zero;
