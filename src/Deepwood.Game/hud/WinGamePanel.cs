@@ -125,7 +125,7 @@ public class WinGamePanel : Component
         int bonus = gm != null ? gm.specialHitPointsValue : 0;
         yield return AdStep();
         AdsController.Instance?.ShowNativebanner();
-        World.Analytics.CustomEvent("LevelCompleteted :" + level.levelNo.ToString(CultureInfo.InvariantCulture));
+        // a lost hunt is not a completed level: only the win sends "LevelCompleteted :"
         yield return new WaitForSeconds(0.25f);
         StartBeep();
         ShowPartCounts(gm);

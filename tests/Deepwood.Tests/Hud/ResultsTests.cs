@@ -99,6 +99,20 @@ public sealed class ResultsTests
         f.Loaded("MainMenue");
     }
 
+    [Theory]
+    [InlineData(true, 1)]   // a win completes its level, once
+    [InlineData(false, 0)]  // a loss is no completion
+    public void Only_a_won_hunt_reports_its_level_completed(bool win, int reports)
+    {
+        using var f = Hunt();
+        if (win) { f.Kill(); f.Kill(); }
+        else f.Manager.EnableGameLooseConstraits();
+        f.Host.StepSeconds(12f);
+        Assert.True((win ? f.Hud.winGamePanel : f.Hud.looseGamePanel).ActiveSelf);
+        Assert.Equal(reports, f.World.Analytics.Recent.Count(e => e.Name == "LevelCompleteted :3"));
+        Assert.Equal(reports, f.World.Analytics.Recent.Count(e => e.Name.StartsWith("LevelCompleteted", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_loss_pays_only_the_special_hits_and_unlocks_nothing()
     {
