@@ -29,11 +29,8 @@ public class MainMenueController : Component
         links ??= content?.links;
         // diagnostic lines never reach the player (unless the game was started with --log)
         World.Log.Enabled = false;
-        if (World.Settings.GetInt(SettingsKeys.GameLaunched) == 0)
-        {
-            World.Analytics.CustomEvent("GameLaunched");
-            World.Settings.SetInt(SettingsKeys.GameLaunched, 1);
-        }
+        // once a run, however the last run ended
+        LaunchReport.Send(World);
     }
 
     protected override void OnEnable() => instance = this;

@@ -40,6 +40,22 @@ public sealed class MenuNavigationTests : IDisposable
         Assert.Equal(1, f.World.Settings.GetInt(SettingsKeys.GameLaunched));
     }
 
+    [Theory]
+    // "GameLaunched" as the last run left it: absent (a first run), 0 (quit cleanly), 1 (crashed or killed)
+    [InlineData(null)]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Every_launch_is_reported_once_however_the_last_run_ended(int? stored)
+    {
+        f.Relaunch(w => { if (stored != null) w.Settings.SetInt(SettingsKeys.GameLaunched, stored.Value); });
+        Assert.Single(f.World.Analytics.Recent, e => e.Name == "GameLaunched");
+        Assert.Equal(1, f.World.Settings.GetInt(SettingsKeys.GameLaunched));
+        // back from a hunt in the same run: not again
+        f.Host.Load("MainMenue");
+        f.Host.Step(2);
+        Assert.Single(f.World.Analytics.Recent, e => e.Name == "GameLaunched");
+    }
+
     [Fact]
     public void Any_stored_policy_value_even_an_empty_one_keeps_the_panel_away()
     {

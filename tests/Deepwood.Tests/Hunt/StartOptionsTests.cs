@@ -24,6 +24,7 @@ public class StartOptionsTests
             s.SetFloat(SettingsKeys.OptionFieldOfView, fov);
             s.SetInt(SettingsKeys.OptionFrameCap, cap);
             s.SetInt(SettingsKeys.OptionInvertY, 1);
+            s.SetInt(SettingsKeys.GameLaunched, 1); // the last run was killed before its quit
             GameContent.LoadInto(host.World);
             GameScenes.RegisterAll(host.World);
             host.Load(scene);
@@ -36,8 +37,9 @@ public class StartOptionsTests
             Assert.Equal(cap, host.World.Render.TargetFrameRate);
             foreach (var aim in host.World.FindObjectsOfType<Aiming>(includeInactive: true)) Assert.Equal(fov, aim.defaultFov);
             if (scene == DeepForestFogyScene.Name) Assert.NotEmpty(host.World.FindObjectsOfType<Aiming>(includeInactive: true));
-            // one keeper for the run, whichever scene made it
+            // one keeper for the run, whichever scene made it; the launch reported once, from either
             Assert.Single(host.World.FindObjectsOfType<GameOptions>(includeInactive: true));
+            Assert.Single(host.World.Analytics.Recent, e => e.Name == "GameLaunched");
         }
         finally { HuntFixture.DestroyAll(host.World); }
     }
