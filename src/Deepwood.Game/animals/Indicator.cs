@@ -127,7 +127,18 @@ public class Indicator : Component
     /// <summary>The animal's middle and its highest point on the screen (window pixels, y up; z in front of the camera).</summary>
     private (Vector3 middle, float top) Project(Camera cam)
     {
-        var middle = cam.WorldToScreenPoint(BodyCentre());
+        // one view for every point of the animal
+        var view = cam.ViewMatrix;
+        float sy = 1f / MathF.Tan(cam.FieldOfView * Mathx.Deg2Rad * 0.5f);
+        float sx = sy / cam.Aspect;
+        float w = cam.PixelWidth, h = cam.PixelHeight;
+        Vector3 ToScreen(Vector3 world)
+        {
+            var v = Vector3.Transform(world, view);
+            float z = MathF.Abs(v.Z) < 1e-6f ? 1e-6f : v.Z;
+            return new Vector3((v.X * sx / z + 1f) * 0.5f * w, (v.Y * sy / z + 1f) * 0.5f * h, v.Z);
+        }
+        var middle = ToScreen(BodyCentre());
         float top = middle.Y;
         if (model != null)
         {
@@ -137,11 +148,11 @@ public class Indicator : Component
                 var r = parts[i];
                 if (r.Mesh == null) continue;
                 var b = r.Mesh.Bounds;
-                var p = cam.WorldToScreenPoint(r.Transform.TransformPoint(b.Center + new Vector3(0f, b.Extents.Y, 0f)));
+                var p = ToScreen(r.Transform.TransformPoint(b.Center + new Vector3(0f, b.Extents.Y, 0f)));
                 if (p.Z > 0f && p.Y > top) top = p.Y;
             }
         }
-        else top = cam.WorldToScreenPoint(Transform.Position + Vector3.UnitY).Y;
+        else top = ToScreen(Transform.Position + Vector3.UnitY).Y;
         return (middle, top);
     }
 

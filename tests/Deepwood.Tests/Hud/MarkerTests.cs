@@ -59,6 +59,18 @@ public sealed class MarkerTests : IClassFixture<HuntingForestFixture>
             // the chevron never covers the animal: its picture ends above the animal's highest point, close over it
             Assert.InRange(bottom, animalTop - 24f, animalTop);
             Assert.True(top < bottom);
+            if (dial >= 0f)
+            {
+                // the scope's dial is drawn over the markers, never under them
+                var items = World.UI.DrawList.Items;
+                int markerAt = -1, dialAt = -1;
+                for (int i = 0; i < items.Count; i++)
+                {
+                    if (items[i].Graphic.SceneObject == quarry.indicatorImage) markerAt = i;
+                    if (items[i].Graphic.SceneObject.Name == "Zoom Dial Plate") dialAt = i;
+                }
+                Assert.InRange(markerAt, 0, dialAt - 1);
+            }
         }
     }
 
