@@ -54,28 +54,29 @@ public class UpdateComponent : Component
         {
             case UpdateComponentType.Damage:
                 price = g.updatedDamageCash; current = Int(g.Getdamage()); gain = Int(g.upatatedDamageAmount);
-                per = (float)g.Getdamage() / g.maxdamage; break;
+                break;
             case UpdateComponentType.Ammo:
                 price = g.upatatedAmmoCash; current = Int(g.GetAmmo()); gain = Int(g.updatedAmmoAmount);
-                per = (float)g.GetAmmo() / g.maxAmmo; break;
+                break;
             case UpdateComponentType.Zoom:
                 price = g.updatedFovCash; current = Int(g.GetZoom()); gain = Int(g.updatedFovAmount);
-                per = (float)g.maxFOV / g.GetZoom(); break;
+                break;
             case UpdateComponentType.BulletsPerClip:
                 price = g.updateBulletsPerClipCash; current = Int(g.GetBuleltsPerClip()); gain = Int(g.updateBulletsPerClipAmount);
-                per = (float)g.GetBuleltsPerClip() / g.maxBulletsPerClip; break;
+                break;
             case UpdateComponentType.FireRate:
                 price = g.upatedFireRateCash; current = FloatText.Format(g.GetFireRate()); gain = FloatText.Format(g.upatedFireRateAmount);
-                per = g.maxFireRate / g.GetFireRate(); break;
+                break;
             case UpdateComponentType.Stability:
                 price = g.udpatedStablityCash; current = FloatText.Format(g.GetStability()); gain = FloatText.Format(g.udpatedStablityAmount);
-                per = g.maxStabilityAmount / g.GetStability(); break;
+                break;
         }
+        per = FillFraction(g, componentType);
         if (updatePrice != null) updatePrice.Value = Int(price);
         if (currentValue != null) currentValue.Value = current;
         if (updateVal != null) updateVal.Value = "+" + gain;
         if (fillSlider != null) fillSlider.RectTransform.LocalScale = new Vector3(per, 1f, 0f);
-        if (fillPer != null) fillPer.Value = Int((int)MathF.Round(per * 100f, MidpointRounding.AwayFromZero)) + " %";
+        if (fillPer != null) fillPer.Value = PercentText(per);
         ApplyAvailability(g.isUpdateAvailable(componentType));
     }
 
@@ -111,6 +112,31 @@ public class UpdateComponent : Component
         ShowSpecifications();
         MainMenueController.instance?.UpdatePlayeCash();
     }
+
+    /// <summary>
+    /// The one mapping from a rifle's figure to its bar, on the rifle screen and in the workshop alike:
+    /// the figure against the best this rifle reaches fully upgraded (current over limit; for zoom,
+    /// fire rate and stability, where less is better, limit over current), so a full bar is a rifle
+    /// upgraded to its best and a better figure always has the longer bar.
+    /// </summary>
+    public static float FillFraction(CustomGunsDetail g, UpdateComponentType t)
+    {
+        float f = t switch
+        {
+            UpdateComponentType.Damage => (float)g.Getdamage() / g.maxdamage,
+            UpdateComponentType.Ammo => (float)g.GetAmmo() / g.maxAmmo,
+            UpdateComponentType.Zoom => (float)g.maxFOV / g.GetZoom(),
+            UpdateComponentType.BulletsPerClip => (float)g.GetBuleltsPerClip() / g.maxBulletsPerClip,
+            UpdateComponentType.FireRate => g.maxFireRate / g.GetFireRate(),
+            UpdateComponentType.Stability => g.maxStabilityAmount / g.GetStability(),
+            _ => 0f,
+        };
+        return float.IsFinite(f) ? f : 0f;
+    }
+
+    /// <summary>The fill as the rows and the rifle screen write it: a whole percentage and " %".</summary>
+    public static string PercentText(float fraction) =>
+        ((int)MathF.Round(fraction * 100f, MidpointRounding.AwayFromZero)).ToString(CultureInfo.InvariantCulture) + " %";
 
     public static int StepPrice(CustomGunsDetail g, UpdateComponentType t) => t switch
     {

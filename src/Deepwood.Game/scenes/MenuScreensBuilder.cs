@@ -417,8 +417,10 @@ internal sealed class MenuScreensBuilder
         thermal.RectTransform.Pivot = new Vector2(1f, 1f);
         MenuUi.Label(thermal.Transform, "Thermal Label", "THERMAL", 26f, Center, Vector2.Zero, new Vector2(150f, 50f), bold: true);
         rifles.thermalGoogle = thermal;
+        // the bars are the workshop's: each figure against this rifle's best, fully upgraded
+        var barsCaption = MenuUi.Label(statsPanel.Transform, "Bars Caption", "bars: against this rifle fully upgraded", 22f, TopLeft, new Vector2(32f, -100f), new Vector2(500f, 30f), TextAnchor.MiddleLeft, UiStyle.TextMuted);
+        barsCaption.RectTransform.Pivot = new Vector2(0f, 1f);
         var bars = statsPanel.SceneObject.AddComponent<StatBars>();
-        bars.catalogue.AddRange(content.guns);
         rifles.statBars = bars;
         string[] names = { "Damage", "Reserve ammo", "Zoom", "Magazine", "Fire rate", "Stability" };
         for (int i = 0; i < 6; i++)
@@ -426,6 +428,7 @@ internal sealed class MenuScreensBuilder
             float y = -136f - i * 70f;
             var lab = MenuUi.Label(statsPanel.Transform, "Stat " + names[i], names[i], 30f, TopLeft, new Vector2(30f, y), new Vector2(240f, 40f), TextAnchor.MiddleLeft, UiStyle.TextMuted);
             lab.RectTransform.Pivot = new Vector2(0f, 1f);
+
             var value = MenuUi.Label(statsPanel.Transform, "Value " + names[i], "", 32f, TopRight, new Vector2(-30f, y), new Vector2(160f, 40f), TextAnchor.MiddleRight, bold: true);
             value.RectTransform.Pivot = new Vector2(1f, 1f);
             var fill = MenuUi.Bar(statsPanel.Transform, "Bar " + names[i], TopLeft, new Vector2(30f, y - 48f), new Vector2(500f, 14f));

@@ -236,4 +236,42 @@ public sealed class MenuShopTests : IDisposable
         Assert.False(f.World.Log.Contains("threw"), "a component threw");
         Assert.False(f.World.Log.Contains("IndexOutOfRange"));
     }
+    [Fact]
+    public void The_rifle_screen_and_the_workshop_draw_every_figure_with_the_same_bar_and_percentage()
+    {
+        Veteran(5000);
+        f.ToRifles();
+        var bars = f.World.FindObjectOfType<StatBars>();
+        var types = new[] { UpdateComponentType.Damage, UpdateComponentType.Ammo, UpdateComponentType.Zoom,
+            UpdateComponentType.BulletsPerClip, UpdateComponentType.FireRate, UpdateComponentType.Stability };
+        // every rifle of the catalogue, as the player browses them
+        f.Through("Button-PrevGun", "Button-PrevGun", "Button-PrevGun", "Button-PrevGun", "Button-PrevGun");
+        for (int n = 0; n < f.Content.guns.Count; n++)
+        {
+            var g = f.Content.menueStats.selectedGun;
+            foreach (var t in types)
+                Assert.Equal(UpdateComponent.FillFraction(g, t), bars.BarFor(t).FillAmount, 4);
+            f.Through("Button-NextGun");
+        }
+
+        // the workshop shows the Kar98's figures with the rifle screen's bars, before and after a step
+        f.Through("Button-PrevGun", "Button-PrevGun", "Button-PrevGun", "Button-PrevGun", "Button-PrevGun");
+        Assert.Equal(WeaponName.Kar98, f.Content.menueStats.selectedGun.weaponName);
+        for (int round = 0; round < 2; round++)
+        {
+            var onRifleScreen = types.ToDictionary(t => t, t => bars.BarFor(t).FillAmount);
+            f.Through("Button-Upgrade");
+            foreach (var t in types)
+            {
+                var row = f.World.Find("Row-" + t).GetComponent<UpdateComponent>();
+                row.ShowSpecifications();
+                Assert.Equal(onRifleScreen[t], row.fillSlider.RectTransform.LocalScale.X, 4);
+                Assert.Equal(UpdateComponent.PercentText(onRifleScreen[t]), row.fillPer.Value);
+            }
+            // a step of stability: its figure falls, its bar grows, on both screens
+            float before = onRifleScreen[UpdateComponentType.Stability];
+            f.Through("Row-Stability", "Button-UpgradeStep", "Button-Back-Workshop");
+            Assert.True(bars.BarFor(UpdateComponentType.Stability).FillAmount > before);
+        }
+    }
 }
