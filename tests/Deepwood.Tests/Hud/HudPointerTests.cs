@@ -32,9 +32,10 @@ public sealed class HudPointerTests : IDisposable
     private MouseLook Look => host.World.FindObjectOfType<MouseLook>();
 
     /// <summary>The forest and its gameplay loaded, the skip offered; <paramref name="hintSeen"/> says whether this player dismissed the controls hint before.</summary>
-    private void LoadHunt(bool hintSeen)
+    private void LoadHunt(bool hintSeen, bool tutorial = false)
     {
-        GameContent.LoadInto(host.World);
+        var content = GameContent.LoadInto(host.World);
+        content.menueStats.tutorialHunt = tutorial;
         if (hintSeen) host.World.Settings.SetInt(SettingsKeys.TutorialMessageGameplay, 1);
         // no interstitial over the pause panel: these tests are about the panels' own buttons
         host.World.Settings.SetInt(SettingsKeys.OptionAds, 0);
@@ -158,5 +159,23 @@ public sealed class HudPointerTests : IDisposable
         // the look is back: one count turns it
         hand.Move(new Vector2(1f, 0f));
         Assert.True(Look.rotationX - view.yaw > 0f, "a mouse count after the pause turns the view");
+    }
+
+    [Fact]
+    public void The_tutorials_welcome_takes_the_pointer_and_Begin_closes_it_without_firing()
+    {
+        LoadHunt(hintSeen: false, tutorial: true);
+        hand.Click("Skip Button");
+        WaitSeconds(1.5f);
+        Assert.True(host.IsTextVisible("Hunting school"));
+        Assert.False(Input.CursorLocked, "the cursor is free to reach Begin");
+        int ammo = Rifle.bulletsLeft;
+        var view = View;
+        hand.Click("Button-Begin");
+        Assert.False(host.IsTextVisible("Hunting school"), "Begin closes the welcome");
+        Assert.Equal(ammo, Rifle.bulletsLeft);
+        AssertView(view, "clicking Begin");
+        Assert.True(Input.CursorLocked, "the look takes the cursor back for the lesson");
+        Assert.Equal(0, TutorialUI.instance.Step);
     }
 }
