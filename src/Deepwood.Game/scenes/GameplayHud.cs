@@ -57,7 +57,7 @@ public static class GameplayHud
         // the player's health and the cues of a blow (the bar with the player data, the flash and arrow over the view)
         PlayerHealthBar.Build(root, hud.playerDataUI.Transform, MarkerPictures.PlayerArrow).menueStats = stats;
         // under the player data, so it waits out the intro with the rest of the HUD
-        BuildFirstRunHint(hud.playerDataUI.Transform, hud);
+        BuildFirstRunHint(hud.playerDataUI.Transform, hud, stats?.selectedGun?.thermalVision ?? false);
         // the panels have a canvas of their own above the HUD, so markers added to the HUD later stay under them
         var panelCanvas = UiFactory.CreateCanvas(scene.World, "HUD Panels Canvas", 12, scene);
         panelCanvas.SceneObject.Layer = Layers.UI;
@@ -273,11 +273,13 @@ public static class GameplayHud
         hud.popDamageValue = popValue;
     }
 
-    private static void BuildFirstRunHint(Transform root, UIController hud)
+    /// <summary>The first-run controls hint; T for thermal vision is named only for a rifle with a thermal sight.</summary>
+    private static void BuildFirstRunHint(Transform root, UIController hud, bool thermal)
     {
         var hint = UiFactory.CreatePanel(root, "Tutorial Message");
         hint.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(36f, -40f), new Vector2(800f, 200f));
-        Label(hint.Transform, "Controls", "Right mouse button   scope\nMouse wheel   zoom        T   thermal\nLeft mouse button   fire      R   reload\nShift   sprint        Esc   pause",
+        string wheel = thermal ? "Mouse wheel   zoom        T   thermal" : "Mouse wheel   zoom";
+        Label(hint.Transform, "Controls", "Right mouse button   scope\n" + wheel + "\nLeft mouse button   fire      R   reload\nShift   sprint        Esc   pause",
             28f, new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(560f, 180f), TextAnchor.MiddleLeft);
         var ok = UiFactory.CreateButton(hint.Transform, "Button-Got It", "Got it", hud.DisableTutorial, fontSize: 34f);
         ok.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-24f, 12f), new Vector2(180f, 80f), new Vector2(1f, 0.5f));

@@ -32,10 +32,11 @@ public sealed class HudPointerTests : IDisposable
     private MouseLook Look => host.World.FindObjectOfType<MouseLook>();
 
     /// <summary>The forest and its gameplay loaded, the skip offered; <paramref name="hintSeen"/> says whether this player dismissed the controls hint before.</summary>
-    private void LoadHunt(bool hintSeen, bool tutorial = false)
+    private void LoadHunt(bool hintSeen, bool tutorial = false, WeaponName? gun = null)
     {
         var content = GameContent.LoadInto(host.World);
         content.menueStats.tutorialHunt = tutorial;
+        if (gun != null) content.menueStats.selectedGun = content.guns.Find(g => g.weaponName == gun);
         if (hintSeen) host.World.Settings.SetInt(SettingsKeys.TutorialMessageGameplay, 1);
         // no interstitial over the pause panel: these tests are about the panels' own buttons
         host.World.Settings.SetInt(SettingsKeys.OptionAds, 0);
@@ -177,5 +178,19 @@ public sealed class HudPointerTests : IDisposable
         AssertView(view, "clicking Begin");
         Assert.True(Input.CursorLocked, "the look takes the cursor back for the lesson");
         Assert.Equal(0, TutorialUI.instance.Step);
+    }
+
+    [Theory]
+    [InlineData(WeaponName.Kar98, false)]
+    [InlineData(WeaponName.Awm, true)]
+    public void The_controls_hint_names_T_for_thermal_only_for_a_rifle_with_a_thermal_sight(WeaponName gun, bool thermal)
+    {
+        LoadHunt(hintSeen: false, gun: gun);
+        hand.Tap(Key.Enter);
+        WaitSeconds(1.5f);
+        Assert.Equal(gun, Rifle.gunDetail.weaponName);
+        string controls = host.FindText("Controls");
+        Assert.Contains("Right mouse button   scope", controls);
+        Assert.Equal(thermal, controls.Contains("thermal"));
     }
 }
