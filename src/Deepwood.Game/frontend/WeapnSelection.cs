@@ -32,6 +32,8 @@ public class WeapnSelection : Component
     public Image thermalGoogle;
     public Image uiDisabler;
     public Text gunName, weaponPrice, maxDamage, damage, ammoCapacity, stability, zoom, bulletsPerClip, fireRate, rewardText, missionObjective;
+    /// <summary>The reward's currency sign, a label of its own just left of the reward's number.</summary>
+    public Text rewardSign;
     public Button playButton, buyButton, backtoLevelSel, backtoModeSelec;
     public SceneObject pointerInicator, tutorialMessage, gunPurchaeTutorialMask;
 
@@ -89,7 +91,8 @@ public class WeapnSelection : Component
         }
         ShowSuggestedWeapon();
         StartRoutine(TypeObjective(), nameof(TypeObjective));
-        if (rewardText != null) rewardText.Value = "$" + (level?.missionReward ?? 0).ToString(CultureInfo.InvariantCulture);
+        // a plain decimal number: the currency sign is a label of its own beside it
+        if (rewardText != null) rewardText.Value = (level?.missionReward ?? 0).ToString(CultureInfo.InvariantCulture);
         if (levelTitle != null && level != null) levelTitle.Value = ModeNames.Title(level.missionMode) + " · Level " + level.levelNo.ToString(CultureInfo.InvariantCulture);
         gunPurchaeTutorialMask?.SetActive(false);
         Invoke(nameof(SetBackButtons), 0.2f);

@@ -401,9 +401,12 @@ internal sealed class MenuScreensBuilder
         rifles.levelTitle.RectTransform.Pivot = new Vector2(0f, 1f);
         rifles.missionObjective = MenuUi.Label(brief.Transform, "Objective", "", 32f, TopLeft, new Vector2(30f, -74f), new Vector2(1000f, 110f), TextAnchor.UpperLeft);
         rifles.missionObjective.RectTransform.Pivot = new Vector2(0f, 1f);
-        var rewardCap = MenuUi.Label(brief.Transform, "Reward Caption", "REWARD", 28f, TopRight, new Vector2(-30f, -26f), new Vector2(300f, 40f), TextAnchor.MiddleRight, UiStyle.TextMuted);
+        // the reward block, left-aligned under its caption: the sign in a label of its own, then the plain number
+        var rewardCap = MenuUi.Label(brief.Transform, "Reward Caption", "REWARD", 28f, TopRight, new Vector2(-30f, -26f), new Vector2(330f, 40f), TextAnchor.MiddleLeft, UiStyle.TextMuted);
         rewardCap.RectTransform.Pivot = new Vector2(1f, 1f);
-        rifles.rewardText = MenuUi.Label(brief.Transform, "Reward", "", 64f, TopRight, new Vector2(-30f, -70f), new Vector2(320f, 80f), TextAnchor.MiddleRight, MenuUi.Gold, bold: true);
+        rifles.rewardSign = MenuUi.Label(brief.Transform, "Reward Sign", "$", 64f, TopRight, new Vector2(-310f, -70f), new Vector2(50f, 80f), TextAnchor.MiddleRight, MenuUi.Gold, bold: true);
+        rifles.rewardSign.RectTransform.Pivot = new Vector2(1f, 1f);
+        rifles.rewardText = MenuUi.Label(brief.Transform, "Reward", "", 64f, TopRight, new Vector2(-30f, -70f), new Vector2(274f, 80f), TextAnchor.MiddleLeft, MenuUi.Gold, bold: true);
         rifles.rewardText.RectTransform.Pivot = new Vector2(1f, 1f);
 
         // the rifle's figures down the left

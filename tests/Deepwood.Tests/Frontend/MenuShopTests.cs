@@ -131,6 +131,31 @@ public sealed class MenuShopTests : IDisposable
         f.Host.RunUntil("the hunting ground to load", () => f.HuntLoads == 1, 120);
     }
 
+    [Theory]
+    [InlineData(400, "400")]
+    [InlineData(5, "5")]
+    [InlineData(125000, "125000")]
+    public void The_rifle_screen_writes_the_reward_as_a_plain_number_with_its_sign_in_a_label_just_before_it(int reward, string shows)
+    {
+        f.AcceptPolicy();
+        f.Content.FindLevel(MissioMode.TrialOfHunter, 1).missionReward = reward;
+        f.ToRifles();
+        var number = f.World.Find("Reward").GetComponent<Deepwood.Engine.UI.Text>();
+        var sign = f.World.Find("Reward Sign").GetComponent<Deepwood.Engine.UI.Text>();
+        Assert.Equal(shows, number.Value);
+        Assert.Equal("$", sign.Value);
+        Assert.True(sign.SceneObject.ActiveInHierarchy);
+        // the sign's label ends just where the number's (left-aligned) begins, and the longest number fits its box
+        f.Host.Step(30);
+        var n = number.RectTransform.GetScreenBounds();
+        var g = sign.RectTransform.GetScreenBounds();
+        float scale = n.Height / number.RectTransform.SizeDelta.Y;
+        Assert.Equal(Deepwood.Engine.UI.TextAnchor.MiddleLeft, number.Alignment);
+        Assert.InRange(n.X - (g.X + g.Width), 0f, 16f * scale);
+        Assert.True(number.PreferredWidth <= number.RectTransform.SizeDelta.X, $"{shows} is wider than its box");
+        Assert.InRange(g.Y, n.Y - 1f, n.Y + 1f);
+    }
+
     [Fact]
     public void A_rifle_only_looked_at_is_not_taken_along_when_the_screen_is_left()
     {
