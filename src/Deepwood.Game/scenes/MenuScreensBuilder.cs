@@ -20,6 +20,9 @@ internal sealed class MenuScreensBuilder
     /// <summary>Room above the headers (the canvas itself already keeps clear of a banner strip).</summary>
     private const float TopMargin = 30f;
 
+    /// <summary>The cards of the panels over the screens are opaque: no button behind shows through them.</summary>
+    private static readonly Color ModalCard = new(0.06f, 0.08f, 0.07f, 1f);
+
     private readonly World world;
     private readonly GameContent content;
     private readonly Canvas canvas;
@@ -643,7 +646,7 @@ internal sealed class MenuScreensBuilder
         var layer = MenuUi.Blocker(root, "Rate Us Panel", 0.6f);
         layer.SceneObject.AddComponent<RateUsPanel>();
         backKey.rateUsPanel = layer.SceneObject;
-        var card = MenuUi.Panel(layer.Transform, "Rate Card", Center, Vector2.Zero, new Vector2(820f, 380f));
+        var card = MenuUi.Panel(layer.Transform, "Rate Card", Center, Vector2.Zero, new Vector2(820f, 380f), ModalCard);
         card.BorderWidth = 3f; card.BorderColor = UiStyle.Accent;
         MenuUi.Label(card.Transform, "Rate Title", "Enjoying Deepwood?", 58f, Top, new Vector2(0f, -70f), new Vector2(760f, 80f), bold: true);
         MenuUi.Label(card.Transform, "Rate Text", "A few words on the store page help other hunters find the forest.", 32f, Center, new Vector2(0f, 0f), new Vector2(740f, 100f), color: UiStyle.TextMuted);
@@ -660,7 +663,7 @@ internal sealed class MenuScreensBuilder
         var cover = MenuUi.Blocker(root, "More Games Cover", 0.6f);
         cover.SceneObject.SetActive(false);
         screens.moreGamesCover = cover.SceneObject;
-        var panel = MenuUi.Panel(root, "More Games Panel", Bottom, new Vector2(0f, -600f), new Vector2(1100f, 420f), new Color(0.06f, 0.08f, 0.07f, 1f));
+        var panel = MenuUi.Panel(root, "More Games Panel", Bottom, new Vector2(0f, -600f), new Vector2(1100f, 420f), ModalCard);
         panel.RectTransform.Pivot = new Vector2(0.5f, 0f);
         panel.BorderWidth = 3f; panel.BorderColor = UiStyle.Accent;
         MenuUi.Label(panel.Transform, "More Title", "More from the makers", 54f, Top, new Vector2(0f, -60f), new Vector2(1000f, 80f), bold: true);
@@ -673,7 +676,7 @@ internal sealed class MenuScreensBuilder
     private void SchoolOffer(Transform root)
     {
         var layer = MenuUi.Blocker(root, "Hunting School Offer", 0.6f);
-        var card = MenuUi.Panel(layer.Transform, "School Card", Center, Vector2.Zero, new Vector2(900f, 420f), new Color(0.06f, 0.08f, 0.07f, 1f));
+        var card = MenuUi.Panel(layer.Transform, "School Card", Center, Vector2.Zero, new Vector2(900f, 420f), ModalCard);
         card.BorderWidth = 3f; card.BorderColor = UiStyle.Accent;
         MenuUi.Label(card.Transform, "School Title", "Hunting school", 62f, Top, new Vector2(0f, -70f), new Vector2(840f, 80f), bold: true);
         MenuUi.Label(card.Transform, "School Text", "New to the rifle? A short guided hunt teaches the scope, the zoom, thermal vision and the shot. You can take it later from the main screen.", 32f, Center, new Vector2(0f, 10f), new Vector2(820f, 130f), color: UiStyle.TextMuted);
@@ -688,7 +691,7 @@ internal sealed class MenuScreensBuilder
     {
         var holder = canvas.SceneObject.AddComponent<policypannel>();
         var layer = MenuUi.Blocker(root, "Policy Panel", 0.55f);
-        var card = MenuUi.Panel(layer.Transform, "Policy Card", Bottom, new Vector2(0f, 60f), new Vector2(1300f, 300f));
+        var card = MenuUi.Panel(layer.Transform, "Policy Card", Bottom, new Vector2(0f, 60f), new Vector2(1300f, 300f), ModalCard);
         card.RectTransform.Pivot = new Vector2(0.5f, 0f);
         card.BorderWidth = 3f; card.BorderColor = UiStyle.Accent;
         MenuUi.Label(card.Transform, "Policy Title", "Your privacy", 50f, TopLeft, new Vector2(40f, -26f), new Vector2(800f, 70f), TextAnchor.MiddleLeft, bold: true).RectTransform.Pivot = new Vector2(0f, 1f);
@@ -706,7 +709,7 @@ internal sealed class MenuScreensBuilder
     private void QuitPrompt(Transform root)
     {
         var layer = MenuUi.Blocker(root, "Quit Prompt", 0.6f);
-        var card = MenuUi.Panel(layer.Transform, "Quit Card", Center, Vector2.Zero, new Vector2(760f, 320f));
+        var card = MenuUi.Panel(layer.Transform, "Quit Card", Center, Vector2.Zero, new Vector2(760f, 320f), ModalCard);
         card.BorderWidth = 3f; card.BorderColor = UiStyle.Accent;
         MenuUi.Label(card.Transform, "Quit Title", "Quit Deepwood?", 64f, Top, new Vector2(0f, -80f), new Vector2(700f, 90f), bold: true);
         MenuUi.Button(card.Transform, "Button-QuitYes", "QUIT", Bottom, new Vector2(150f, 44f), new Vector2(260f, 96f), backKey.ConfirmQuit, primary: true).RectTransform.Pivot = new Vector2(0.5f, 0f);
