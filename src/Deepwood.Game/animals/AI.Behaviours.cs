@@ -15,8 +15,19 @@ public partial class AI
     private Routine attackRoutine;
     private bool deathReported;
 
-    /// <summary>Spread of the first tick after a start, so a herd's senses do not all run in the same frame.</summary>
+    /// <summary>
+    /// Spread of the first behaviour tick after a start, so a herd's sense checks do not all run in
+    /// the same frame. The start itself is not spread: a herd sent off by a shot sets off together.
+    /// </summary>
     private float Stagger => (SceneObject.GetHashCode() & 15) * (Tick / 16f);
+
+    /// <summary>Runs a behaviour routine from its first tick after this agent's share of the spread.</summary>
+    private IEnumerator AfterStagger(IEnumerator behaviour)
+    {
+        float wait = Stagger;
+        if (wait > 0f) yield return new WaitForSeconds(wait);
+        yield return behaviour;
+    }
 
     // ---------------- entry points ----------------
 
@@ -72,7 +83,7 @@ public partial class AI
     public IEnumerator SpawnNPC()
     {
         if (HitPoints <= 0f) yield break;
-        yield return new WaitForSeconds(activateOnShotWait + Stagger);
+        yield return new WaitForSeconds(activateOnShotWait);
 
         // the player arrives with the gameplay scene, after the forest's animals have set up
         if (playerTransform == null || playerTransform.SceneObject.IsDestroyed) FindPlayer();
@@ -123,12 +134,12 @@ public partial class AI
             speedAmt = runSpeed;
             startPosition = curWayPoint.Position;
             TravelToPoint(curWayPoint.Position);
-            StartRoutine(Patrol(), nameof(Patrol));
+            StartRoutine(AfterStagger(Patrol()), nameof(Patrol));
             yield break;
         }
 
         TravelToPoint(startPosition);
-        StartRoutine(StandWatch(), nameof(StandWatch));
+        StartRoutine(AfterStagger(StandWatch()), nameof(StandWatch));
     }
 
     // ---------------- standing watch ----------------

@@ -323,10 +323,14 @@ public partial class AI : Component
 
     // ---------------- senses ----------------
 
+    /// <summary>When the agent last ran its sense update (game time).</summary>
+    public float LastSenseCheck { get; private set; } = float.NegativeInfinity;
+
     /// <summary>The sense update: what the agent hears and sees of its target this tick.</summary>
     public void CanSeeTarget()
     {
         float now = Now;
+        LastSenseCheck = now;
         if (now < spawnTime + 1f) return;
 
         if ((TargetAIComponent != null && !TargetAIComponent.IsActiveAndEnabled)

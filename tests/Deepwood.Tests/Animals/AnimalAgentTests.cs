@@ -50,6 +50,51 @@ public class AnimalAgentTests
         Assert.Equal(spawnTime, walker.spawnTime);
     }
 
+    [Theory]
+    [InlineData(false)] // walkers on their loop
+    [InlineData(true)]  // a herd standing watch
+    public void A_shot_sends_a_herd_off_exactly_two_seconds_later_with_its_sense_checks_spread_over_frames(bool standing)
+    {
+        var herd = new List<AI>();
+        using var f = new AgentField((scene, field) =>
+        {
+            var route = AgentField.Route(scene, "Loop", false, new(40f, 0f, 40f), new(60f, 0f, 40f), new(60f, 0f, 60f), new(40f, 0f, 60f));
+            for (int i = 0; i < 12; i++)
+            {
+                var ai = field.Agent(scene, AnimalsNames.Deer, new(30f + 3f * (i % 4), 0f, 30f + 3f * (i / 4)));
+                if (standing) ai.standWatch = true;
+                else ai.waypointGroup = route;
+                herd.Add(ai);
+            }
+        }, targetCount: 12);
+        f.Cinemation.CompleteCinemation();
+        f.Host.StepSeconds(3f);
+        float shot = f.Now;
+        f.Shoot();
+        var before = herd.Select(a => a.spawnTime).ToArray();
+        f.Host.StepSeconds(1.95f);
+        Assert.All(herd, a => Assert.Contains(a.spawnTime, before));
+        var firstCheck = new Dictionary<AI, float>();
+        var started = new Dictionary<AI, float>();
+        for (int frame = 0; frame < 40; frame++)
+        {
+            f.Host.Step();
+            foreach (var a in herd)
+            {
+                if (!started.ContainsKey(a) && !before.Contains(a.spawnTime)) started[a] = a.spawnTime;
+                if (started.ContainsKey(a) && !firstCheck.ContainsKey(a) && a.LastSenseCheck >= started[a]) firstCheck[a] = a.LastSenseCheck;
+            }
+        }
+        // every one set off at 2 s (to the frame), none later
+        Assert.Equal(herd.Count, started.Count);
+        Assert.All(started.Values, t => Assert.InRange(t - shot, 2f - 0.001f, 2f + 1f / 60f + 0.001f));
+        Assert.All(herd, a => Assert.True(a.targetRunning));
+        // their first sense checks fall in different frames, within one tick of the start
+        Assert.Equal(herd.Count, firstCheck.Count);
+        Assert.True(firstCheck.Values.Distinct().Count() >= 4, string.Join(" ", firstCheck.Values.Select(v => (v - shot).ToString("F3"))));
+        Assert.All(firstCheck.Values, t => Assert.InRange(t - shot, 2f - 0.001f, 2.3f + 1f / 60f));
+    }
+
     [Fact]
     public void A_route_of_four_points_is_walked_one_two_three_zero_one_and_a_runner_resumes_at_the_points_it_reached()
     {
