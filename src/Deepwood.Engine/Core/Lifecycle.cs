@@ -9,19 +9,22 @@ internal enum ComponentHooks { None = 0, Update = 1, LateUpdate = 2, FixedUpdate
 internal sealed class CallList
 {
     private readonly int kind;
-    private readonly List<Component?> items = new(256);
+    // the array itself, so the frame's loops index it directly; read it afresh after a call that may add
+    internal Component?[] items = new Component?[256];
+    private int count;
     private int holes;
 
     public CallList(int kind) { this.kind = kind; }
 
-    public int Count => items.Count;
+    public int Count => count;
     public Component? this[int i] => items[i];
 
     public void Add(Component c)
     {
         if (c.slots[kind] >= 0) return;
-        c.slots[kind] = items.Count;
-        items.Add(c);
+        if (count == items.Length) Array.Resize(ref items, count * 2);
+        c.slots[kind] = count;
+        items[count++] = c;
     }
 
     public void Remove(Component c)
@@ -37,14 +40,15 @@ internal sealed class CallList
     {
         if (holes == 0) return;
         int w = 0;
-        for (int r = 0; r < items.Count; r++)
+        for (int r = 0; r < count; r++)
         {
             var c = items[r];
             if (c == null) continue;
             c.slots[kind] = w;
             items[w++] = c;
         }
-        items.RemoveRange(w, items.Count - w);
+        Array.Clear(items, w, count - w);
+        count = w;
         holes = 0;
     }
 }
@@ -242,7 +246,7 @@ internal sealed class Lifecycle
             {
                 for (; i < n; i++)
                 {
-                    var c = updates[i];
+                    var c = updates.items[i];
                     if (c != null && c.started) c.Update();
                 }
             }

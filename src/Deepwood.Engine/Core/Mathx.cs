@@ -117,9 +117,10 @@ public static class Mathx
     /// <summary>A rotation from angles in degrees, applied Z first, then X, then Y.</summary>
     public static Quaternion Euler(float x, float y, float z)
     {
-        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg2Rad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Deg2Rad);
-        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Deg2Rad);
+        // a turn of exactly +0 is the identity bit for bit: most turns are about one axis, and skip the other two's sine and cosine
+        var qx = BitConverter.SingleToInt32Bits(x) == 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg2Rad);
+        var qy = BitConverter.SingleToInt32Bits(y) == 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Deg2Rad);
+        var qz = BitConverter.SingleToInt32Bits(z) == 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Deg2Rad);
         return Quaternion.Normalize(qy * qx * qz);
     }
 

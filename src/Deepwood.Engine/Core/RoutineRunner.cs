@@ -29,7 +29,8 @@ public sealed class RoutineRunner
         var r = new Routine(owner, body, name ?? body.GetType().Name);
         routines.Add(r);
         r.lastStepFrame = world.Time.FrameCount;
-        Advance(r);
+        try { Advance(r); }
+        catch (Exception e) { Failed(r, e); }
         return r;
     }
 
@@ -114,15 +115,23 @@ public sealed class RoutineRunner
     {
         int frame = world.Time.FrameCount;
         int n = routines.Count;
+        // the try sits outside the loop so a steady frame pays nothing for it; a fault resumes after the culprit
         for (int i = 0; i < n; i++)
         {
-            var r = routines[i];
-            if (r.IsDone) continue;
-            if (endOfFrame != (r.kind == Routine.WaitKind.EndOfFrame)) continue;
-            if (!endOfFrame && r.lastStepFrame == frame) continue; // started or resumed this frame already
-            if (!Ready(r)) continue;
-            r.lastStepFrame = frame;
-            Advance(r);
+            try
+            {
+                for (; i < n; i++)
+                {
+                    var r = routines[i];
+                    if (r.IsDone) continue;
+                    if (endOfFrame != (r.kind == Routine.WaitKind.EndOfFrame)) continue;
+                    if (!endOfFrame && r.lastStepFrame == frame) continue; // started or resumed this frame already
+                    if (r.kind != Routine.WaitKind.Frame && !Ready(r)) continue;
+                    r.lastStepFrame = frame;
+                    Advance(r);
+                }
+            }
+            catch (Exception e) { Failed(routines[i], e); }
         }
         if (finished == 0) return;
         finished = 0;
@@ -157,14 +166,7 @@ public sealed class RoutineRunner
         while (!r.IsDone)
         {
             var top = r.stack.Peek();
-            bool more;
-            try { more = top.MoveNext(); }
-            catch (Exception e)
-            {
-                world.Log.Exception(e, $"Routine '{r.Name}' of {r.Owner?.GetType().Name ?? "world"} failed");
-                Stop(r);
-                return;
-            }
+            bool more = top.MoveNext(); // a throw ends the routine (Failed), not the frame
             if (r.IsDone) return; // stopped itself
             if (!more)
             {
@@ -190,6 +192,12 @@ public sealed class RoutineRunner
                 default: r.kind = Routine.WaitKind.Frame; return;
             }
         }
+    }
+
+    private void Failed(Routine r, Exception e)
+    {
+        world.Log.Exception(e, $"Routine '{r.Name}' of {r.Owner?.GetType().Name ?? "world"} failed");
+        Stop(r);
     }
 
     private static MethodInfo? FindMethod(Type t, string name)

@@ -36,7 +36,18 @@ public sealed class Transform
     public string Name => SceneObject.Name;
 
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkDirty(); } }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = Unit(value); MarkDirty(); } }
+
+    /// <summary>
+    /// The rotation as a unit quaternion: one that already is (to float precision, as every turn made by
+    /// Mathx and System.Numerics is) is kept as given, which spares a square root and a division on each
+    /// of the frame's many turns; anything else is normalised.
+    /// </summary>
+    private static Quaternion Unit(Quaternion q)
+    {
+        float d = q.LengthSquared();
+        return MathF.Abs(d - 1f) <= 1e-6f ? q : Quaternion.Normalize(q);
+    }
     public Vector3 LocalScale { get => localScale; set { localScale = value; MarkDirty(); } }
 
     /// <summary>Local rotation as angles in degrees (applied Z, then X, then Y), each in [0, 360).</summary>
