@@ -208,12 +208,12 @@ internal static class Geometry
         {
             float side = dist > 0f ? 1f : -1f;
             float tf = (MathF.Abs(dist) - r) / MathF.Abs(dn);
-            if (tf <= tMax)
-            {
-                var q = o + d * tf - n * (r * side);
-                if (InTriangle(q, a, b, c, n)) { t = tf; return true; }
-            }
+            // the edges lie in the plane too: nothing is touched before the sphere comes within r of it
+            if (!(tf <= tMax)) return false;
+            var q = o + d * tf - n * (r * side);
+            if (InTriangle(q, a, b, c, n)) { t = tf; return true; }
         }
+        else return false; // clear of the plane and not closing on it: clear of the whole triangle
         float best = float.PositiveInfinity;
         if (RayCapsule(o, d, tMax, a, b, r, out float t1)) best = t1;
         if (RayCapsule(o, d, MathF.Min(tMax, best), b, c, r, out float t2) && t2 < best) best = t2;
