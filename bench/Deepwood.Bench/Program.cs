@@ -32,10 +32,11 @@ switch (which)
     }
     case "ads": AdsBench.Run(quick); break;
     case "slowmo": SlowMoBench.Run(quick); break;
+    case "memory": MemoryBench.Run(quick); break;
     case "render-cinema": return CinemaRenderBench.Run(quick);
     case "startup": return StartupBench.Run(quick);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, shots, render [--scope [--thermal]] [--rain] [--size WxH], ads, slowmo, render-cinema, startup; add --quick for a short run)");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, shots, render [--scope [--thermal]] [--rain] [--size WxH], ads, slowmo, render-cinema, startup, memory; add --quick for a short run)");
         return 2;
 }
 return 0;

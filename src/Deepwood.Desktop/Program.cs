@@ -36,7 +36,7 @@ internal static class Program
         string dataFolder = Deepwood.Engine.Storage.DataFolder.Resolve(options.DataDir);
         try { Directory.CreateDirectory(dataFolder); }
         catch (Exception e) { Console.Error.WriteLine($"deepwood: cannot make the data folder {dataFolder}: {e.Message}"); }
-        var world = new World(new WorldOptions { Seed = options.Seed, SeedGiven = options.SeedGiven, DataFolder = dataFolder, KeepLog = options.Log });
+        var world = new World(new WorldOptions { Seed = options.Seed, SeedGiven = options.SeedGiven, DataFolder = dataFolder, KeepLog = options.Log, CompactAfterLoad = true });
         // after the world: a new world puts the game's class-wide values back to their defaults
         Deepwood.Game.AdsController.switchedOffForRun = !options.Ads;
         try

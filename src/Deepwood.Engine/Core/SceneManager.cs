@@ -187,6 +187,9 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>See <see cref="WorldOptions.CompactAfterLoad"/>.</summary>
+    internal bool CompactAfterLoad { get; set; }
+
     private void Activate(SceneLoadOperation op)
     {
         var scene = op.scene;
@@ -208,6 +211,15 @@ public sealed class SceneManager
         world.Log.Info($"Scene '{scene.Name}' loaded ({op.Mode})");
         SceneLoaded.Invoke(scene);
         op.Completed.Invoke(op);
+        if (CompactAfterLoad && pending.Count == 0) Compact();
+    }
+
+    // the building's garbage goes now, in the frame the load ends, not in a collection during play; the large
+    // arrays are compacted too, so the memory the load passed through goes back to the system
+    private static void Compact()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private void Unload(Scene s)

@@ -14,6 +14,12 @@ public sealed class WorldOptions
     public bool KeepLog;
     /// <summary>Echo log lines to the console.</summary>
     public bool LogToConsole;
+    /// <summary>
+    /// Once the last queued scene has loaded, collect the garbage its building left and compact the heap,
+    /// so the game plays on with the memory it holds rather than the peak of the load (the desktop sets it;
+    /// tests, which load hundreds of scenes, leave it off).
+    /// </summary>
+    public bool CompactAfterLoad;
 }
 
 /// <summary>
@@ -74,7 +80,7 @@ public sealed class World : IDisposable
         Lifecycle = new Lifecycle(this);
         Log = new Services.Log(this, options);
         Routines = new RoutineRunner(this);
-        Scenes = new SceneManager(this);
+        Scenes = new SceneManager(this) { CompactAfterLoad = options.CompactAfterLoad };
         Analytics = new Services.Analytics(this);
         Browser = new Services.BrowserOpener(this);
         Device = new Services.DeviceInfo(this);

@@ -16,10 +16,10 @@ internal sealed class PathSearch
     private readonly NavWorld nav;
     private float[] g = Array.Empty<float>();
     private int[] parent = Array.Empty<int>();
-    private int[] seen = Array.Empty<int>();
-    private int[] closed = Array.Empty<int>();
+    // per cell, this search's mark: 2 × stamp once seen, 2 × stamp + 1 once closed (older marks are below both)
+    private int[] mark = Array.Empty<int>();
     private int[] chain = new int[256];
-    private int stamp;
+    private int stamp, seenMark, closedMark;
 
     private float[] heapF = new float[1024];
     private float[] heapH = new float[1024];
@@ -31,7 +31,8 @@ internal sealed class PathSearch
     private uint[] bits = Array.Empty<uint>();
     private uint mask;
 
-    public int[] Queue { get; private set; } = Array.Empty<int>();
+    /// <summary>Scratch for a flood over the cells between searches (the search's parent links, which no search needs afterwards).</summary>
+    public int[] Queue => parent;
 
     public PathSearch(NavWorld nav) { this.nav = nav; }
 
@@ -40,9 +41,7 @@ internal sealed class PathSearch
         if (g.Length == cells) return;
         g = new float[cells];
         parent = new int[cells];
-        seen = new int[cells];
-        closed = new int[cells];
-        Queue = new int[cells];
+        mark = new int[cells];
         stamp = 0;
     }
 
@@ -81,17 +80,18 @@ internal sealed class PathSearch
         goalX = cb % nx;
         goalZ = cb / nx;
         EnsureBitLines(m);
-        if (++stamp == int.MaxValue)
+        if (++stamp >= int.MaxValue / 2)
         {
-            Array.Clear(seen);
-            Array.Clear(closed);
+            Array.Clear(mark);
             stamp = 1;
         }
+        seenMark = 2 * stamp;
+        closedMark = seenMark + 1;
 
         heapCount = 0;
         g[ca] = 0f;
         parent[ca] = -1;
-        seen[ca] = stamp;
+        mark[ca] = seenMark;
         float h0 = H(ca % nx, ca / nx);
         Push(h0, h0, ca);
         int best = ca;
@@ -104,8 +104,8 @@ internal sealed class PathSearch
         {
             float hc = heapH[0];
             int c = Pop();
-            if (closed[c] == stamp) continue;
-            closed[c] = stamp;
+            if (mark[c] == closedMark) continue;
+            mark[c] = closedMark;
             if (c == cb) { reached = true; break; }
             if (hc < bestH) { bestH = hc; best = c; }
             if (--budget < 0) break;
@@ -338,9 +338,10 @@ internal sealed class PathSearch
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Relax(int nb, int from, float ng, int x, int z)
     {
-        if (closed[nb] == stamp) return;
-        if (seen[nb] == stamp && ng >= g[nb]) return;
-        seen[nb] = stamp;
+        int was = mark[nb];
+        if (was == closedMark) return;
+        if (was == seenMark && ng >= g[nb]) return;
+        mark[nb] = seenMark;
         g[nb] = ng;
         parent[nb] = from;
         float h = H(x, z);
