@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deepwood.Engine.Core;
 using Deepwood.Engine.Hosting;
+using Deepwood.Engine.Input;
 using Deepwood.Engine.Physics;
 using Deepwood.Game;
 using Deepwood.Game.Scenes;
@@ -98,6 +99,41 @@ public class FirstHuntsInTheForestTests
             host.StepSeconds(3f);
             Assert.True(Vector3.Distance(first.Transform.Position, rig.Transform.Position) < d0 - 5f, "the first wolf closes in");
             Assert.Equal(rig.player.maximumHitPoints, rig.player.hitPoints);
+        }
+        finally { HuntFixture.DestroyAll(host.World); }
+    }
+
+    [Fact]
+    public void A_player_who_stands_and_meets_each_wolf_with_a_chest_shot_of_the_levels_rifle_wins_the_first_instincts_hunt()
+    {
+        using var host = Start(MissioMode.HunterInstincts, 1, seed: 5);
+        try
+        {
+            var world = host.World;
+            var rig = world.FindObjectOfType<PlayerRig>();
+            var wolves = world.FindObjectsOfType<CreatureAgent>().Where(a => a.enemyType == AnimalType.Target).ToList();
+            var weapon = WeaponBehavior.instance;
+            weapon.shotSpread = 0f;
+            foreach (var _ in wolves)
+            {
+                // the next wolf comes in; the player meets it when it charges
+                CreatureAgent wolf = null;
+                host.RunUntil("a wolf to charge", () => (wolf = wolves.FirstOrDefault(w => !w.creature.IsDead && w.creature.State == CreatureState.Charging)) != null, 60 * 60);
+                var chest = wolf.GetComponent<AnimalModel>().Body.SceneObject.GetComponent<BoxCollider>();
+                for (int settle = 0; settle < 3; settle++)
+                {
+                    var d = chest.Bounds.Center - rig.mainCamera.Transform.Position;
+                    rig.mouseLook.Reseed(MathF.Atan2(d.X, d.Z) * Mathx.Rad2Deg, MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * Mathx.Rad2Deg);
+                    host.Step();
+                }
+                world.Input.SetButton(InputNames.Fire, true);
+                host.Step();
+                world.Input.SetButton(InputNames.Fire, false);
+                host.RunUntil("the wolf to fall", () => wolf.creature.IsDead, 60 * 8);
+                Assert.False(rig.player.dead);
+            }
+            host.RunUntil("the win", () => GameManager.isGameWin, 60 * 10);
+            Assert.True(rig.player.hitPoints > 0f);
         }
         finally { HuntFixture.DestroyAll(host.World); }
     }
