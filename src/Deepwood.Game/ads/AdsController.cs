@@ -57,6 +57,9 @@ public class AdsController : Component, IMenuBanner
     private int mainThread;
     private AdPresenter presenter;
 
+    /// <summary>Whether an interstitial or a rewarded video covers the screen now: Esc is then the ad's, not the game's.</summary>
+    public static bool FullScreenAdShowing => Instance?.presenter?.Showing != null;
+
     /// <summary>When a full-screen ad may show: a stored cool-down of play, never twice in a row, never on a hunt's first pause.</summary>
     public InterstitialGate Gate { get; private set; }
 

@@ -30,7 +30,7 @@ public class MenuBackKey : Component
             ConfirmQuit();
             return;
         }
-        if (!input.GetKeyDown(Key.Escape)) return;
+        if (!input.GetKeyDown(Key.Escape) || AdsController.FullScreenAdShowing) return;
         Back();
     }
 

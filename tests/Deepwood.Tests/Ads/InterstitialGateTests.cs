@@ -103,4 +103,57 @@ public sealed class InterstitialGateTests
             f.Host.Step();
         }
     }
+    [Fact]
+    public void Esc_under_the_pause_ad_closes_the_ad_once_it_may_and_leaves_the_hunt_paused()
+    {
+        using var f = new HudFixture();
+        f.World.Settings.SetFloat(SettingsKeys.AdsInterstitialWait, 0f);
+        AdsController.switchedOffForRun = false;
+        var ads = AdsController.GetOrCreate(f.World);
+        foreach (var s in new AdServiceBase[] { ads.primary, ads.secondary })
+        {
+            s.loadLatencyMs = 0;
+            s.initLatencyMs = 0;
+            s.fillRate = 1f;
+        }
+        var presenter = ads.GetComponent<AdPresenter>();
+        try
+        {
+            var until = DateTime.UtcNow.AddSeconds(5);
+            while (!(ads.isPrimaryAdsInitialized && ads.interstitial != null && ads.interstitial.IsLoaded))
+            {
+                Assert.True(DateTime.UtcNow < until, "ads ready");
+                Thread.Sleep(1);
+                f.Host.Step();
+            }
+            // the hunt's first pause goes without; the second brings the ad
+            f.Host.TapKey(Key.Escape);
+            f.Host.Step(30);
+            f.Host.TapKey(Key.Escape);
+            f.Host.Step(5);
+            f.Host.TapKey(Key.Escape);
+            for (int n = 0; n < 150 && presenter.Showing == null; n++) f.Host.Step();
+            Assert.NotNull(presenter.Showing);
+            // too soon: the ad stays and the pause behind it too
+            f.Host.TapKey(Key.Escape);
+            f.Host.Step(2);
+            Assert.NotNull(presenter.Showing);
+            Assert.True(f.Hud.IsPaused);
+            f.Host.StepSeconds(AdPresenter.InterstitialCloseAfter + 0.1f);
+            f.Host.TapKey(Key.Escape);
+            f.Host.Step(2);
+            Assert.Null(presenter.Showing);
+            Assert.True(f.Hud.IsPaused);
+            Assert.Equal(0f, f.World.Time.TimeScale);
+            // the next Esc is the game's again
+            f.Host.TapKey(Key.Escape);
+            f.Host.Step(2);
+            Assert.False(f.Hud.IsPaused);
+        }
+        finally
+        {
+            f.World.Destroy(ads.SceneObject);
+            f.Host.Step();
+        }
+    }
 }

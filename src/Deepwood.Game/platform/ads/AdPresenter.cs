@@ -131,6 +131,8 @@ public class AdPresenter : Component
         {
             float left = InterstitialCloseAfter - elapsed;
             closeButton.Interactable = left <= 0f;
+            // Esc closes the card as its button does, once it may be closed
+            if (left <= 0f && World.Input.GetKeyDown(Deepwood.Engine.Input.Key.Escape)) { Close(watchedToEnd: false); return; }
             int seconds = left > 0f ? (int)MathF.Ceiling(left) : 0;
             if (seconds != shownSeconds) closeLabel.Value = seconds > 0 ? "Close in " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) : "Close";
             shownSeconds = seconds;
