@@ -105,7 +105,7 @@ internal static class Program
         try
         {
             var c = Deepwood.Game.GameContent.Load(folder ?? Deepwood.Game.GameContent.DefaultFolder);
-            Console.WriteLine($"content ok: {c.levels.Count} levels, {c.guns.Count} rifles, {c.skies.Count} skies in {c.Folder}");
+            Console.WriteLine($"content ok: {c.levels.Count} levels, {c.guns.Count} rifles, {c.species.Count} species, {c.skies.Count} skies in {c.Folder}");
             return 0;
         }
         catch (Deepwood.Game.ContentException e)

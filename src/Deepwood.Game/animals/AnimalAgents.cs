@@ -14,25 +14,15 @@ namespace Deepwood.Game;
 /// </summary>
 public static class AnimalAgents
 {
-    /// <summary>Walking and running pace, hit points and the damage of a blow, by species.</summary>
-    public readonly record struct Tuning(float Walk, float Run, float HitPoints, float Bite);
+    /// <summary>
+    /// The species' record in the scene's world (<c>content/species</c>): pace, hit points, bite, senses.
+    /// The hit points are set against the rifles the levels send after them, whose shots hit for twice
+    /// their record's damage (Kar98 80, Awm 140, SWD 110, AS50 200) times the part: a chest shot of the
+    /// level's rifle drops its quarry, a gut or leg shot of it wounds.
+    /// </summary>
+    public static SpeciesRecord For(World world, AnimalsNames species) => GameContent.SpeciesOf(world, species);
 
-    public static Tuning For(AnimalsNames species) => species switch
-    {
-        // hit points against the rifles the levels send after them, whose shots hit for twice their
-        // record's damage (Kar98 80, Awm 140, SWD 110, AS50 200) times the part (AnimalModels): a chest
-        // shot of the level's rifle drops its quarry, a gut or leg shot of it wounds
-        AnimalsNames.Bear => new Tuning(1.2f, 7.5f, 460f, 30f),
-        AnimalsNames.Tiger => new Tuning(1.3f, 9f, 270f, 28f),
-        AnimalsNames.Wolf => new Tuning(1.4f, 8.5f, 180f, 12f),
-        AnimalsNames.Cheetah => new Tuning(1.4f, 11f, 220f, 18f),
-        AnimalsNames.Deer => new Tuning(1.2f, 8f, 170f, 8f),
-        AnimalsNames.Gazale => new Tuning(1.3f, 9.5f, 160f, 6f),
-        AnimalsNames.Buffalo => new Tuning(1.0f, 6.5f, 420f, 22f),
-        _ => new Tuning(1f, 6f, 100f, 10f),
-    };
-
-    public static bool IsPredator(AnimalsNames s) => s is AnimalsNames.Bear or AnimalsNames.Tiger or AnimalsNames.Wolf or AnimalsNames.Cheetah;
+    public static bool IsPredator(World world, AnimalsNames species) => For(world, species).Predator;
 
     /// <summary>
     /// An animal agent standing on the ground at <paramref name="position"/>. Its behaviour is set by the
@@ -44,7 +34,7 @@ public static class AnimalAgents
         var root = model.SceneObject;
         root.Name = species + " Agent";
         if (parent != null) root.Transform.SetParent(parent, keepWorld: true);
-        var tuning = For(species);
+        var tuning = For(scene.World, species);
 
         var nav = root.AddComponent<NavAgent>();
         nav.AreaMask = NavWorld.WalkableMask;
@@ -56,7 +46,7 @@ public static class AnimalAgents
         hp.hitPoints = hp.maxHitPoints = tuning.HitPoints;
         var attack = root.AddComponent<NpcAttack>();
         // a hurt deer or gazelle turns and butts at nothing: only the heavy game and the predators strike home
-        attack.damage = species is AnimalsNames.Deer or AnimalsNames.Gazale ? 0f : tuning.Bite;
+        attack.damage = tuning.StrikesHome ? tuning.Bite : 0f;
         // a bite or a swipe: the agent stops to strike at arm's length, and its blow reaches a little further
         float strike = 1.8f + model.ShoulderHeight * 1.2f;
         attack.reach = strike + 0.8f;
@@ -66,6 +56,7 @@ public static class AnimalAgents
         ai.walkSpeed = tuning.Walk;
         ai.runSpeed = tuning.Run;
         ai.eyeHeight = model.ShoulderHeight * 1.15f;
+        ai.listenRange = tuning.Senses.Listen;
         ai.shootRange = strike;
         ai.pickNextDestDist = 2.5f;
         ai.walkStepTime = 0.55f;
@@ -73,7 +64,7 @@ public static class AnimalAgents
         var shared = GameSounds.Shared;
         var voice = (AnimalVoice)(int)species;
         ai.alertSnds = new[] { shared.Animal(voice, AnimalCue.Alert) };
-        ai.tauntSnds = IsPredator(species) ? new[] { shared.Animal(voice, AnimalCue.Call) } : Array.Empty<Deepwood.Engine.Audio.AudioClip>();
+        ai.tauntSnds = tuning.Predator ? new[] { shared.Animal(voice, AnimalCue.Call) } : Array.Empty<Deepwood.Engine.Audio.AudioClip>();
         ai.footSteps = new[] { shared.Animal(voice, AnimalCue.Step) };
 
         for (int i = 0; i < model.BodyParts.Count; i++)
@@ -104,7 +95,7 @@ public static class AnimalAgents
         var model = AnimalModels.Build(scene, species, position, yaw);
         var root = model.SceneObject;
         root.Name = nature + " " + species;
-        var tuning = For(species);
+        var tuning = For(scene.World, species);
 
         var nav = root.AddComponent<NavAgent>();
         nav.AreaMask = NavWorld.WalkableMask;
@@ -120,6 +111,10 @@ public static class AnimalAgents
         creature.attackDamage = tuning.Bite;
         creature.attackReach = 2.2f + model.ShoulderHeight * 1.2f;
         creature.eyeHeight = model.ShoulderHeight * 1.15f;
+        creature.aggroDistance = tuning.Senses.Sight;
+        creature.passiveAlarmDistance = tuning.Senses.Alarm;
+        creature.fleeDistance = tuning.Senses.Flee;
+        creature.hearingRange = tuning.Senses.Hearing;
         var shared = GameSounds.Shared;
         var voice = (AnimalVoice)(int)species;
         creature.soundEffects = new[]

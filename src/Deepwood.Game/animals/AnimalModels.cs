@@ -18,13 +18,6 @@ public static class AnimalModels
     /// <summary>Beyond these distances the small parts are not drawn; the fog has taken them by then.</summary>
     public const float BodyCullDistance = 700f, LimbCullDistance = 450f, DetailCullDistance = 250f;
 
-    /// <summary>
-    /// What a hit on each part counts, times the rifle's damage: the chest (heart and lungs behind the
-    /// shoulder) drops the game a level sends its rifle after; neck, haunch (gut) and legs wound. The
-    /// head kills outright (an animal agent's counts 1000 once hit). Species' hit points are in
-    /// <see cref="AnimalAgents.For"/>.
-    /// </summary>
-    public const float ChestMultiplier = 2.5f, NeckMultiplier = 1.5f, HaunchMultiplier = 1f, LegMultiplier = 0.5f, HeadMultiplier = 4f;
     /// <summary>The object of the haunch's collider, under the body.</summary>
     public const string HaunchName = "Haunch";
 
@@ -34,6 +27,8 @@ public static class AnimalModels
         ArgumentNullException.ThrowIfNull(scene);
         var kit = AnimalKit.For(species);
         var d = kit.Design;
+        // what a hit on each part counts is the species' (its record's hit multipliers)
+        var hits = AnimalAgents.For(scene.World, species).Hits;
 
         var root = scene.CreateObject(species.ToString());
         root.Layer = AnimalLayers.Flesh;
@@ -48,31 +43,31 @@ public static class AnimalModels
         body.Tag = AnimalLayers.FleshTag;
         // the chest holds heart and lungs: a shot behind the shoulder is the clean one; the haunch (the
         // gut and hindquarters) is its own part, a poor shot that wounds
-        model.AddCollider(Box(body, kit.ChestCenter, kit.ChestSize), Mark(body, BodyPart.body, ChestMultiplier, model));
+        model.AddCollider(Box(body, kit.ChestCenter, kit.ChestSize), Mark(body, BodyPart.body, hits.Chest, model));
         var haunch = scene.CreateObject(HaunchName, body.Transform);
         haunch.Layer = AnimalLayers.Flesh;
         haunch.Tag = AnimalLayers.FleshTag;
-        model.AddCollider(Box(haunch, kit.HaunchCenter, kit.HaunchSize), Mark(haunch, BodyPart.body, HaunchMultiplier, model));
+        model.AddCollider(Box(haunch, kit.HaunchCenter, kit.HaunchSize), Mark(haunch, BodyPart.body, hits.Haunch, model));
 
         var neck = Part(scene, "Neck", body.Transform, kit.NeckPivot - kit.BodyCenter, kit.Neck, AnimalMaterials.Coat, LimbCullDistance, model);
         model.Neck = neck.Transform;
         var neckTop = kit.HeadPivot - kit.NeckPivot;
         Capsule(scene, "Neck collider", neck.Transform, neckTop * 0.05f, neckTop * 0.95f,
-            (d.NeckBaseSize.X + d.NeckBaseSize.Y + d.NeckTopSize.X + d.NeckTopSize.Y) * 0.2f, BodyPart.body, NeckMultiplier, model);
+            (d.NeckBaseSize.X + d.NeckBaseSize.Y + d.NeckTopSize.X + d.NeckTopSize.Y) * 0.2f, BodyPart.body, hits.Neck, model);
 
         var head = Part(scene, "Head", neck.Transform, kit.HeadPivot - kit.NeckPivot, kit.Head, AnimalMaterials.Coat, LimbCullDistance, model);
         model.Head = head.Transform;
         Capsule(scene, "Head collider", head.Transform, kit.SkullBackLocal, kit.NoseLocal * 0.92f,
-            (d.SkullSize.X + d.SkullSize.Y) * 0.45f, BodyPart.head, HeadMultiplier, model);
+            (d.SkullSize.X + d.SkullSize.Y) * 0.45f, BodyPart.head, hits.Head, model);
         if (kit.Horns != null)
             model.Horns = Part(scene, "Horns", head.Transform, Vector3.Zero, kit.Horns, AnimalMaterials.Horn, BodyCullDistance, model).Transform;
 
         model.Legs = new[]
         {
-            Leg(scene, "Front left leg", body.Transform, kit, front: true, left: true, model),
-            Leg(scene, "Front right leg", body.Transform, kit, front: true, left: false, model),
-            Leg(scene, "Hind left leg", body.Transform, kit, front: false, left: true, model),
-            Leg(scene, "Hind right leg", body.Transform, kit, front: false, left: false, model),
+            Leg(scene, "Front left leg", body.Transform, kit, front: true, left: true, hits.Leg, model),
+            Leg(scene, "Front right leg", body.Transform, kit, front: true, left: false, hits.Leg, model),
+            Leg(scene, "Hind left leg", body.Transform, kit, front: false, left: true, hits.Leg, model),
+            Leg(scene, "Hind right leg", body.Transform, kit, front: false, left: false, hits.Leg, model),
         };
 
         model.Tail = Part(scene, "Tail", body.Transform, kit.TailPivot - kit.BodyCenter, kit.Tail, AnimalMaterials.Coat, DetailCullDistance, model).Transform;
@@ -108,7 +103,7 @@ public static class AnimalModels
         return o;
     }
 
-    private static AnimalLeg Leg(Scene scene, string name, Transform body, AnimalKit kit, bool front, bool left, AnimalModel model)
+    private static AnimalLeg Leg(Scene scene, string name, Transform body, AnimalKit kit, bool front, bool left, float multiplier, AnimalModel model)
     {
         var d = kit.Design;
         float top = front ? d.FrontTop : d.HindTop;
@@ -117,14 +112,14 @@ public static class AnimalModels
         var pivot = new Vector3(left ? -d.LegX : d.LegX, top, front ? d.FrontZ : d.HindZ) - kit.BodyCenter;
         var upper = Part(scene, name, body, pivot, front ? kit.FrontUpper : kit.HindUpper, AnimalMaterials.Coat, LimbCullDistance, model);
         float meshTop = (front ? kit.FrontMeshTop : kit.HindMeshTop) - top;
-        LegCollider(upper, meshTop, -upperLength, radii.X * 0.9f, model);
+        LegCollider(upper, meshTop, -upperLength, radii.X * 0.9f, multiplier, model);
         var lower = Part(scene, name + " lower", upper.Transform, new Vector3(0f, -upperLength, 0f), front ? kit.FrontLower : kit.HindLower, AnimalMaterials.Coat, LimbCullDistance, model);
-        LegCollider(lower, 0f, -(top - upperLength), MathF.Max(radii.Y, radii.Z * 1.3f), model);
+        LegCollider(lower, 0f, -(top - upperLength), MathF.Max(radii.Y, radii.Z * 1.3f), multiplier, model);
         return new AnimalLeg(upper.Transform, lower.Transform, front, left);
     }
 
     // a leg segment hangs straight down from its joint, so its capsule sits on the segment itself
-    private static void LegCollider(SceneObject segment, float fromY, float toY, float radius, AnimalModel model)
+    private static void LegCollider(SceneObject segment, float fromY, float toY, float radius, float multiplier, AnimalModel model)
     {
         segment.Tag = AnimalLayers.FleshTag;
         var c = segment.AddComponent<CapsuleCollider>();
@@ -132,7 +127,7 @@ public static class AnimalModels
         c.Center = new Vector3(0f, (fromY + toY) * 0.5f, 0f);
         c.Radius = radius;
         c.Height = MathF.Abs(fromY - toY) + radius;
-        model.AddCollider(c, Mark(segment, BodyPart.foot, LegMultiplier, model));
+        model.AddCollider(c, Mark(segment, BodyPart.foot, multiplier, model));
     }
 
     // the chest and the haunch: two boxes follow a hump or a tucked waist better than one

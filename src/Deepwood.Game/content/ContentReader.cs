@@ -169,6 +169,14 @@ internal sealed class ContentReader
         return Engine.Rendering.Color.FromHex(s);
     }
 
+    /// <summary>A block of fields inside the record, read (and closed with <see cref="Done"/>) like the record itself.</summary>
+    public ContentReader Object(string name)
+    {
+        var e = Get(name);
+        if (e.ValueKind != JsonValueKind.Object) throw Fail(name, $"expected an object, found {Describe(e)}");
+        return new ContentReader(File, FieldPath(name), e);
+    }
+
     public List<ContentReader> Objects(string name, bool allowEmpty = true)
     {
         var e = Get(name);

@@ -4,7 +4,7 @@ using Deepwood.Engine.Rendering;
 namespace Deepwood.Game;
 
 /// <summary>
-/// The game's authored records, loaded from the content folder and checked as a whole: the levels of
+/// The game's authored records, loaded from the content folder and checked as a whole: the species, the levels of
 /// both modes, the rifle catalogue, the wallet, the skies and the starting selection. Loading refuses
 /// broken content with a <see cref="ContentException"/> naming the file and field, so the game never
 /// starts on data that would misbehave later. Each world has its own set, kept as a service of the world (see <see cref="For"/>).
@@ -13,6 +13,7 @@ public sealed class GameContent
 {
     public const string LevelsFolder = "levels";
     public const string GunsFolder = "guns";
+    public const string SpeciesFolder = "species";
     public const string WalletFile = "wallet.json";
     public const string SkiesFile = "skies.json";
     public const string SelectionFile = "selection.json";
@@ -21,6 +22,7 @@ public sealed class GameContent
     public string Folder { get; private set; }
     public readonly List<LevelDetails> levels = new();
     public readonly List<CustomGunsDetail> guns = new();
+    public readonly Dictionary<AnimalsNames, SpeciesRecord> species = new();
     public readonly Dictionary<string, Skybox> skies = new();
     public GameStats gameStats;
     /// <summary>The ads controller's template.</summary>
@@ -59,6 +61,23 @@ public sealed class GameContent
         return null;
     }
 
+    /// <summary>The species' record; every species has one once the content has loaded.</summary>
+    public SpeciesRecord FindSpecies(AnimalsNames name) => species.TryGetValue(name, out var s) ? s : null;
+
+    /// <summary>
+    /// The species' record in that world: the world's own content's, or, in a world made without
+    /// content (a test's field of animals), the record shipped beside the program, read once.
+    /// </summary>
+    public static SpeciesRecord SpeciesOf(World world, AnimalsNames name) =>
+        For(world)?.FindSpecies(name) ?? ShippedSpecies.Value[name];
+
+    private static readonly Lazy<Dictionary<AnimalsNames, SpeciesRecord>> ShippedSpecies = new(() =>
+    {
+        var c = new GameContent { Folder = DefaultFolder };
+        c.ReadSpecies();
+        return c.species;
+    });
+
     public CustomGunsDetail FindGun(WeaponName name)
     {
         foreach (var g in guns) if (g.weaponName == name) return g;
@@ -81,6 +100,7 @@ public sealed class GameContent
             throw new ContentException(contentFolder, null, "the content folder does not exist");
         var c = new GameContent { Folder = contentFolder };
         c.ReadSkies();
+        c.ReadSpecies();
         c.ReadGuns();
         c.ReadLevels();
         c.gameStats = ReadWallet(contentFolder);
@@ -109,6 +129,19 @@ public sealed class GameContent
             s.Done();
         }
         r.Done();
+    }
+
+    private void ReadSpecies()
+    {
+        foreach (var file in Files(SpeciesFolder))
+        {
+            var r = ContentReader.Open(Folder, file);
+            var s = SpeciesReader.Read(r);
+            species.Add(s.Name, s);
+        }
+        // one file a species (the reader ties the file's name to the species), and none left out
+        foreach (var name in Enum.GetValues<AnimalsNames>())
+            if (FindSpecies(name) == null) throw new ContentException(SpeciesFolder, "name", $"no species record for {name} (species/{name}.json)");
     }
 
     private void ReadGuns()
@@ -142,7 +175,7 @@ public sealed class GameContent
         foreach (var file in files)
         {
             var r = ContentReader.Open(Folder, file);
-            var l = LevelReader.Read(r, skies, out string next);
+            var l = LevelReader.Read(r, skies, species, out string next);
             if (FindLevel(l.missionMode, l.levelNo) != null)
                 throw r.Fail("levelNo", $"{l.UnlockKey} is already described by {fileOf[FindLevel(l.missionMode, l.levelNo)]}");
             if (FindGun(l.requiredWeapon) == null) throw r.Fail("requiredWeapon", $"no rifle record for {l.requiredWeapon}");

@@ -8,7 +8,7 @@ namespace Deepwood.Game;
 /// </summary>
 internal static class LevelReader
 {
-    public static LevelDetails Read(ContentReader r, Dictionary<string, Skybox> skies, out string nextLevel)
+    public static LevelDetails Read(ContentReader r, Dictionary<string, Skybox> skies, Dictionary<AnimalsNames, SpeciesRecord> species, out string nextLevel)
     {
         var d = new LevelDetails();
         d.missionEnvironment = r.Enum<Environment>("missionEnvironment");
@@ -65,7 +65,7 @@ internal static class LevelReader
         if (d.wanderAnimalCount < 0) throw r.Fail("wanderAnimalCount", "must not be negative");
         if (d.HasWanderingAnimals && d.wanderAnimalCount == 0) throw r.Fail("wanderAnimalCount", "must be above 0 when HasWanderingAnimals is set");
         if (d.routeHerds < 0 || d.routeHerds > 4) throw r.Fail("routeHerds", "must be 0 to 4");
-        if (d.predatorHunter && !AnimalAgents.IsPredator(d.animalName)) throw r.Fail("predatorHunter", "only a predator's level has a hunter");
+        if (d.predatorHunter && !species[d.animalName].Predator) throw r.Fail("predatorHunter", "only a predator's level has a hunter");
         if (d.missionReward < 0) throw r.Fail("missionReward", "must not be negative");
         if (d.canUseTimer && d.missionTime <= 0f) throw r.Fail("missionTime", "must be above 0 minutes when canUseTimer is set");
         if (d.clampPlayerRotation && d.minX > d.maxX) throw r.Fail("minX", "must not be above maxX");

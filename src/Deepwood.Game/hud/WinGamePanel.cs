@@ -310,7 +310,7 @@ public class WinGamePanel : Component
     private void ShowObjective(LevelDetails level)
     {
         if (totalEnemiesKilled != null)
-            totalEnemiesKilled.Value = "Kill " + SpeciesNames.Count(level.targetCount, level.animalName);
+            totalEnemiesKilled.Value = "Kill " + SpeciesNames.Count(level.targetCount, GameContent.SpeciesOf(World, level.animalName));
     }
 
     private void StartBeep()

@@ -61,7 +61,7 @@ public static class ForestAnimals
                 level.enemiesList.Add(ai);
             }
         }
-        if (record.predatorHunter && AnimalAgents.IsPredator(species))
+        if (record.predatorHunter && AnimalAgents.IsPredator(scene.World, species))
         {
             var area = layout.FindSpawnArea("BirchHollow") ?? layout.SpawnAreas[0];
             var p = Ground(scene.World, area.Position, layout);
@@ -94,11 +94,11 @@ public static class ForestAnimals
         var cautious = new List<CreatureTemplate>();
         var aggressive = new List<CreatureTemplate>();
         var passive = new List<CreatureTemplate>();
-        bool grazers = level != null && !AnimalAgents.IsPredator(level.animalName);
+        bool grazers = level != null && !AnimalAgents.IsPredator(scene.World, level.animalName);
         foreach (var species in all)
         {
             bool quarry = level != null && species == level.animalName;
-            if (!grazers || quarry || !AnimalAgents.IsPredator(species)) cautious.Add(Template(scene, species, CreatureBehaviourKind.Cautious));
+            if (!grazers || quarry || !AnimalAgents.IsPredator(scene.World, species)) cautious.Add(Template(scene, species, CreatureBehaviourKind.Cautious));
             if (!grazers || quarry) aggressive.Add(Template(scene, species, CreatureBehaviourKind.Aggressive));
             passive.Add(Template(scene, species, CreatureBehaviourKind.Passive));
         }

@@ -343,7 +343,7 @@ internal sealed class MenuScreensBuilder
         c.levelText.RectTransform.Pivot = new Vector2(0f, 1f);
         c.speciesImage = MenuUi.Picture(card.Transform, "Species", SpeciesPictures.For(level.animalName), Left, new Vector2(tall ? 20f : 14f, tall ? -10f : -16f), tall ? new Vector2(200f, 125f) : new Vector2(136f, 85f));
         c.speciesImage.RectTransform.Pivot = new Vector2(0f, 0.5f);
-        var species = MenuUi.Label(card.Transform, "Species Name", level.animalName == AnimalsNames.Gazale ? "Gazelle" : level.animalName.ToString(), 24f, TopRight, new Vector2(-16f, -14f), new Vector2(140f, 34f), TextAnchor.MiddleRight, UiStyle.TextMuted);
+        var species = MenuUi.Label(card.Transform, "Species Name", SpeciesNames.One(GameContent.SpeciesOf(world, level.animalName)), 24f, TopRight, new Vector2(-16f, -14f), new Vector2(140f, 34f), TextAnchor.MiddleRight, UiStyle.TextMuted);
         species.RectTransform.Pivot = new Vector2(1f, 1f);
         c.countText = MenuUi.Label(card.Transform, "Count", "", tall ? 40f : 34f, Right, new Vector2(-18f, tall ? 8f : 4f), new Vector2(140f, 46f), TextAnchor.MiddleRight, bold: true);
         c.countText.RectTransform.Pivot = new Vector2(1f, 0.5f);

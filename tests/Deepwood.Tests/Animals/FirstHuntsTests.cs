@@ -258,9 +258,9 @@ public class FirstHuntsTests
             Assert.Equal(level.animalNature, template.animalNature);
             Assert.NotEmpty(cautious);
             Assert.NotEmpty(aggressive);
-            if (!AnimalAgents.IsPredator(level.animalName))
-                Assert.DoesNotContain(cautious.Concat(aggressive), t => AnimalAgents.IsPredator(t.animalName));
-            Assert.Equal(AnimalAgents.IsPredator(level.animalName) || level.animalNature == CreatureBehaviourKind.Aggressive || level.HasWanderingAnimals,
+            if (!AnimalAgents.IsPredator(host.World, level.animalName))
+                Assert.DoesNotContain(cautious.Concat(aggressive), t => AnimalAgents.IsPredator(host.World, t.animalName));
+            Assert.Equal(AnimalAgents.IsPredator(host.World, level.animalName) || level.animalNature == CreatureBehaviourKind.Aggressive || level.HasWanderingAnimals,
                 level.canUseHealthbar);
         }
     }

@@ -158,7 +158,13 @@ public sealed class DesktopProgramTests : IDisposable
         }
         var ok = DesktopProgram.Run(new[] { "--check-content", "--content-dir", content }, withoutDisplay: true, timeoutSeconds: 60);
         Assert.Equal(0, ok.ExitCode);
-        Assert.StartsWith("content ok: 30 levels, 5 rifles", ok.Output.Trim());
+        Assert.StartsWith("content ok: 30 levels, 5 rifles, 7 species", ok.Output.Trim());
+
+        File.Delete(Path.Combine(content, "species", "Tiger.json"));
+        var noTiger = DesktopProgram.Run(new[] { "--check-content", "--content-dir", content }, withoutDisplay: true, timeoutSeconds: 60);
+        Assert.Equal(3, noTiger.ExitCode);
+        Assert.Contains("species: name: no species record for Tiger", noTiger.Output + noTiger.Errors);
+        File.Copy(Path.Combine(Deepwood.Game.GameContent.DefaultFolder, "species", "Tiger.json"), Path.Combine(content, "species", "Tiger.json"));
 
         string awm = Path.Combine(content, "guns", "Awm.json");
         File.WriteAllText(awm, File.ReadAllText(awm).Replace("\"gunNo\": 1", "\"gunNo\": 2147483647"));

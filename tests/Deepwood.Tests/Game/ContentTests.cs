@@ -114,6 +114,17 @@ public class ContentTests
         { "guns/Kar98.json", o => o["FOV"] = 0, "FOV", "no scope's field of view" },
         { "guns/Kar98.json", o => { o["FOV"] = 20; o["maxFOV"] = 24; }, "maxFOV", "an upgrade narrows the view" },
         { "guns/Kar98.json", o => { o["bulletsPerClip"] = 0; o["maxBulletsPerClip"] = 0; }, "bulletsPerClip", "at least one cartridge" },
+        { "species/Deer.json", o => o.Remove("hitPoints"), "hitPoints", "is missing" },
+        { "species/Deer.json", o => o["hitPoints"] = 0, "hitPoints", "must be above 0" },
+        { "species/Deer.json", o => o["bite"] = -1, "bite", "must not be negative" },
+        { "species/Deer.json", o => o["run"] = 0.5f, "run", "slower than the walk" },
+        { "species/Deer.json", o => o["name"] = "Gazale", "name", "species/Gazale.json" },
+        { "species/Deer.json", o => o["predator"] = "yes", "predator", "expected" },
+        { "species/Wolf.json", o => o["hitMultipliers"]!["head"] = 0, "hitMultipliers.head", "must be above 0" },
+        { "species/Wolf.json", o => o["hitMultipliers"]!.AsObject().Remove("leg"), "hitMultipliers.leg", "is missing" },
+        { "species/Wolf.json", o => o["senses"] = 35, "senses", "expected an object" },
+        { "species/Wolf.json", o => o["senses"]!["smell"] = 50, "senses.smell", "is not a field" },
+        { "levels/TrialOfHunter/level-04.json", o => o["predatorHunter"] = true, "predatorHunter", "only a predator's level" },
         { "wallet.json", o => o["killPoints"]!.AsArray().RemoveAt(2), "killPoints", "heart" },
         { "selection.json", o => o["selectedGun"] = "M4", "selectedGun", "is not a WeaponName" },
     };
@@ -137,6 +148,21 @@ public class ContentTests
             Assert.StartsWith(file + ": " + field + ": ", e.Message);
         }
         finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
+    public void Every_species_needs_its_record()
+    {
+        string folder = CopyOfShipped();
+        try
+        {
+            File.Delete(Path.Combine(folder, "species/Buffalo.json"));
+            var e = Assert.Throws<ContentException>(() => GameContent.Load(folder));
+            Assert.Equal("species", e.File);
+            Assert.Contains("no species record for Buffalo", e.Message);
+        }
+        finally { Directory.Delete(folder, true); }
+        Assert.Equal(Enum.GetValues<AnimalsNames>().Length, Shipped.species.Count);
     }
 
     [Fact]
