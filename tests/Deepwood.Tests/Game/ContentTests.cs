@@ -9,6 +9,18 @@ public class ContentTests
     private static readonly GameContent Shipped = GameContent.Load(GameContent.DefaultFolder);
 
     [Fact]
+    public void A_new_player_can_take_each_first_hunt_with_the_rifle_it_asks_for()
+    {
+        // before the first hunt the rifle screen shows only the suggested rifle: a first level that
+        // asks for one on sale would leave a player with no cash nothing to press but BACK
+        foreach (var mode in Enum.GetValues<MissioMode>())
+        {
+            var first = Shipped.FindLevel(mode, 1);
+            Assert.True(Shipped.FindGun(first.requiredWeapon).isFree, first + " asks for a rifle a new player does not have");
+        }
+    }
+
+    [Fact]
     public void The_shipped_levels_form_two_chains_of_rising_hunts()
     {
         var c = Shipped;
