@@ -137,4 +137,30 @@ public class FirstHuntsInTheForestTests
         }
         finally { HuntFixture.DestroyAll(host.World); }
     }
+
+    [Theory]
+    [InlineData(MissioMode.TrialOfHunter, 3)]
+    [InlineData(MissioMode.HunterInstincts, 1)]
+    [InlineData(MissioMode.HunterInstincts, 2)]
+    public void The_first_hunts_targets_stand_in_clear_view_of_the_hide(MissioMode mode, int number)
+    {
+        foreach (int seed in new[] { 1, 2, 5, 6 })
+        {
+            using var host = Start(mode, number, seed);
+            try
+            {
+                var world = host.World;
+                var record = Level.instance.levelDetail;
+                var eye = world.FindObjectOfType<PlayerRig>().mainCamera.Transform.Position;
+                var targets = world.FindObjectsOfType<CreatureAgent>().Where(a => a.canShowHud).ToList();
+                Assert.Equal(record.targetCount, targets.Count);
+                foreach (var t in targets)
+                {
+                    float d = Vector3.Distance(eye, t.Transform.Position);
+                    Assert.True(d < 80f && InView(world, eye, t.creature), $"{mode} {number} seed {seed}: a {t.animalName} {d:0} m off, in view {InView(world, eye, t.creature)}");
+                }
+            }
+            finally { HuntFixture.DestroyAll(host.World); }
+        }
+    }
 }
