@@ -321,4 +321,22 @@ public sealed class HudTests
             Assert.Equal(1, f.World.Settings.GetInt(SettingsKeys.TutorialMessageGameplay));
         }
     }
+    [Fact]
+    public void Rate_us_on_the_pause_with_no_browser_says_so_with_the_store_address()
+    {
+        using var f = new HudFixture();
+        f.World.Browser.Launcher = _ => false;
+        f.Host.TapKey(Key.Escape);
+        f.Host.Step(20);
+        Assert.True(f.Hud.IsPaused);
+        Assert.True(f.Host.Click("Button-Rate Us"));
+        f.Host.Step();
+        var notice = f.World.FindObjectOfType<PageNotice>();
+        Assert.Equal(f.Content.links.storePage, notice.Shown);
+        Assert.True(f.Host.IsTextVisible(PageNotice.Title));
+        Assert.True(f.Host.Click("Button-PageNoticeOk"));
+        f.Host.Step();
+        Assert.Null(notice.Shown);
+        Assert.True(f.Hud.IsPaused);
+    }
 }
