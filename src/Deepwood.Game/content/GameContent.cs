@@ -139,9 +139,12 @@ public sealed class GameContent
             var s = SpeciesReader.Read(r);
             species.Add(s.Name, s);
         }
-        // one file a species (the reader ties the file's name to the species), and none left out
+        // one file a species (the reader ties the file's name to the species), none left out, and each made by a recipe
         foreach (var name in Enum.GetValues<AnimalsNames>())
+        {
             if (FindSpecies(name) == null) throw new ContentException(SpeciesFolder, "name", $"no species record for {name} (species/{name}.json)");
+            if (!Generation.Species.SpeciesRecipes.Has(name)) throw new ContentException(SpeciesFolder + "/" + name + ".json", "name", $"{name} has no recipe in the game (generation/species/{name}.cs)");
+        }
     }
 
     private void ReadGuns()

@@ -163,7 +163,7 @@ public class ContentTests
     }
 
     [Fact]
-    public void Every_species_needs_its_record()
+    public void Every_species_needs_its_record_and_its_recipe()
     {
         string folder = CopyOfShipped();
         try
@@ -175,6 +175,8 @@ public class ContentTests
         }
         finally { Directory.Delete(folder, true); }
         Assert.Equal(Enum.GetValues<AnimalsNames>().Length, Shipped.species.Count);
+        foreach (var name in Enum.GetValues<AnimalsNames>())
+            Assert.Equal(name, Deepwood.Game.Generation.Species.SpeciesRecipes.For(name).Species);
     }
 
     [Fact]

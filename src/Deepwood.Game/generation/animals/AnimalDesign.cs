@@ -62,6 +62,14 @@ internal sealed class AnimalDesign
     public Color Coat, Belly, Mark, Muzzle, Hoof, Horn;
     public Pattern Coating;
 
+    /// <summary>The gallop's strides a second at a deer's size (a cheetah's are quicker).</summary>
+    public float GallopHz = 2.1f;
+    /// <summary>Pointed ears that stand out sideways under the horns, flat to the front (the buffalo's).</summary>
+    public bool EarsOut;
+    public Color Nose = new(0.06f, 0.05f, 0.05f);
+    /// <summary>Paws in the belly's colour (the cats').</summary>
+    public bool PawsOfBelly;
+
     /// <summary>Speeds (m/s) the walk and the gallop are timed for when the animal is not seen to move.</summary>
     public float WalkSpeed = 1.3f, RunSpeed = 9f;
 

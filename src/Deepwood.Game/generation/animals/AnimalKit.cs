@@ -66,7 +66,7 @@ internal sealed class AnimalKit
         foreach (var s in all)
         {
             var species = s;
-            cache[(int)s] = new Lazy<AnimalKit>(() => AnimalMeshes.Build(AnimalDesigns.For(species)).MakeReadOnly(), LazyThreadSafetyMode.ExecutionAndPublication);
+            cache[(int)s] = new Lazy<AnimalKit>(() => AnimalMeshes.Build(Species.SpeciesRecipes.For(species).Design()).MakeReadOnly(), LazyThreadSafetyMode.ExecutionAndPublication);
         }
         return cache;
     }

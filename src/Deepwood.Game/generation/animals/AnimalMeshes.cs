@@ -111,7 +111,7 @@ internal static class AnimalMeshes
         SolveGrazing(d, kit);
         float pace = MathF.Sqrt(1.1f / d.Shoulder);
         kit.WalkFrequency = 0.95f * pace;
-        kit.RunFrequency = (d.Species == AnimalsNames.Cheetah ? 2.7f : 2.1f) * pace;
+        kit.RunFrequency = d.GallopHz * pace;
         return kit;
     }
 
@@ -178,10 +178,10 @@ internal static class AnimalMeshes
                 case EarKind.Round:
                     dir = Vector3.Normalize(up * 0.85f + x * 0.45f - fwd * 0.1f); width = 0.6f; tip = 0.45f; break;
                 default:
-                    dir = d.Species == AnimalsNames.Buffalo
+                    dir = d.EarsOut
                         ? Vector3.Normalize(x * 0.9f - up * 0.2f - fwd * 0.2f)
                         : Vector3.Normalize(up * 0.9f + x * 0.3f - fwd * 0.15f);
-                    if (d.Species == AnimalsNames.Buffalo) lateral = fwd;
+                    if (d.EarsOut) lateral = fwd;
                     width = 0.42f; tip = 0.02f; break;
             }
             // cupped ears: deep enough to read as triangles from the side too
@@ -196,7 +196,7 @@ internal static class AnimalMeshes
 
         // a dark nose and eyes so the face reads at a glance
         var nose = pivot + fwd * (1.0f * L) - up * (0.2f * skull.Y);
-        b.Ellipsoid(nose, fwd, muzzle.X * 0.35f, muzzle.X * 0.55f, muzzle.Y * 0.4f, 4, 2, (_, _) => d.Species == AnimalsNames.Tiger ? new Color(0.55f, 0.3f, 0.28f) : new Color(0.06f, 0.05f, 0.05f));
+        b.Ellipsoid(nose, fwd, muzzle.X * 0.35f, muzzle.X * 0.55f, muzzle.Y * 0.4f, 4, 2, (_, _) => d.Nose);
         for (int side = -1; side <= 1; side += 2)
         {
             var eye = pivot + fwd * (0.32f * L) + up * (0.25f * skull.Y) + Vector3.UnitX * (side * 0.9f * Vector2.Lerp(skull, muzzle, 0.35f).X);
@@ -363,7 +363,7 @@ internal static class AnimalMeshes
             // rings stay level (the path straight down) so the sole rests flat on the ground
             f[1] = new Ring(new Vector3(0f, foot * 0.45f, 0f), w * 1.25f, w * 1.5f);
             f[2] = new Ring(new Vector3(0f, 0.004f, 0f), w * 1.15f, w * 1.4f);
-            var pawColor = d.Species is AnimalsNames.Tiger or AnimalsNames.Cheetah ? d.Belly : d.Coating == Pattern.Saddle ? d.Belly : d.Coat * 0.85f;
+            var pawColor = d.PawsOfBelly ? d.Belly : d.Coating == Pattern.Saddle ? d.Belly : d.Coat * 0.85f;
             b.Tube(f, 5, (_, _) => pawColor, capStart: false, capBulge: 0f);
         }
         else

@@ -13,8 +13,8 @@ public sealed class HudPictures
     private static HudPictures shared;
 
     public static readonly Color Accent = new(1f, 0.42f, 0.05f);
-    private static readonly Color White = new(1f, 1f, 1f);
-    private static readonly Color Edge = new(0.02f, 0.03f, 0.02f, 0.9f);
+    internal static readonly Color White = new(1f, 1f, 1f);
+    internal static readonly Color Edge = new(0.02f, 0.03f, 0.02f, 0.9f);
     private static readonly Color Blood = new(0.86f, 0.12f, 0.12f);
     private static readonly Color LiverRed = new(0.62f, 0.2f, 0.16f);
 
@@ -73,7 +73,7 @@ public sealed class HudPictures
         return p;
     }
 
-    private static Vector2 V(float x, float y) => new(x, y);
+    internal static Vector2 V(float x, float y) => new(x, y);
 
     // ---------------- special hits ----------------
 
@@ -252,89 +252,35 @@ public sealed class HudPictures
         // 2:1, so heights are fractions of half the width
         var c = new PictureCanvas(192, 96);
         var marks = new Color(0.45f, 0.45f, 0.45f, 0.85f);
-        switch (species)
-        {
-            case AnimalsNames.Deer:
-                Legs(c, 0.33f, 0.60f, 0.46f, 0.08f, 0.024f);
-                c.Ellipse(0.46f, 0.54f, 0.19f, 0.085f)
-                 .Taper(0.6f, 0.56f, 0.69f, 0.76f, 0.085f, 0.05f)
-                 .Ellipse(0.715f, 0.78f, 0.045f, 0.028f, -18f).Taper(0.72f, 0.78f, 0.8f, 0.72f, 0.045f, 0.025f)
-                 .Taper(0.69f, 0.82f, 0.655f, 0.88f, 0.025f, 0.008f)
-                 .Curve(0.014f, 0.008f, V(0.705f, 0.83f), V(0.69f, 0.92f), V(0.66f, 0.985f))
-                 .Curve(0.01f, 0.006f, V(0.695f, 0.9f), V(0.73f, 0.97f))
-                 .Curve(0.01f, 0.006f, V(0.675f, 0.95f), V(0.63f, 0.975f))
-                 .Disc(0.275f, 0.6f, 0.018f)
-                 .Paint(White, 0.012f, Edge);
-                break;
-            case AnimalsNames.Gazale:
-                Legs(c, 0.36f, 0.58f, 0.46f, 0.08f, 0.016f);
-                c.Ellipse(0.47f, 0.55f, 0.16f, 0.065f)
-                 .Taper(0.59f, 0.57f, 0.67f, 0.76f, 0.06f, 0.035f)
-                 .Ellipse(0.69f, 0.77f, 0.036f, 0.022f, -22f).Taper(0.69f, 0.77f, 0.76f, 0.71f, 0.035f, 0.018f)
-                 .Curve(0.014f, 0.006f, V(0.68f, 0.8f), V(0.66f, 0.92f), V(0.62f, 0.98f))
-                 .Curve(0.012f, 0.006f, V(0.69f, 0.8f), V(0.675f, 0.92f), V(0.64f, 0.975f))
-                 .Taper(0.31f, 0.58f, 0.29f, 0.48f, 0.015f, 0.008f)
-                 .Paint(White, 0.012f, Edge);
-                c.Ellipse(0.47f, 0.515f, 0.13f, 0.012f).Paint(marks);
-                break;
-            case AnimalsNames.Buffalo:
-                Legs(c, 0.3f, 0.62f, 0.42f, 0.06f, 0.04f);
-                c.Ellipse(0.46f, 0.5f, 0.23f, 0.12f)
-                 .Ellipse(0.58f, 0.62f, 0.13f, 0.1f)
-                 .Ellipse(0.74f, 0.46f, 0.065f, 0.06f, -30f).Taper(0.76f, 0.44f, 0.81f, 0.32f, 0.07f, 0.045f)
-                 .Curve(0.03f, 0.01f, V(0.74f, 0.54f), V(0.68f, 0.66f), V(0.72f, 0.78f), V(0.77f, 0.8f))
-                 .Curve(0.03f, 0.01f, V(0.77f, 0.53f), V(0.84f, 0.6f), V(0.86f, 0.7f))
-                 .Taper(0.23f, 0.56f, 0.21f, 0.38f, 0.014f, 0.01f)
-                 .Paint(White, 0.012f, Edge);
-                break;
-            case AnimalsNames.Bear:
-                Legs(c, 0.3f, 0.62f, 0.4f, 0.06f, 0.05f);
-                c.Ellipse(0.45f, 0.48f, 0.22f, 0.13f)
-                 .Ellipse(0.54f, 0.6f, 0.14f, 0.11f)
-                 .Disc(0.72f, 0.56f, 0.07f).Taper(0.74f, 0.53f, 0.82f, 0.48f, 0.08f, 0.05f)
-                 .Disc(0.69f, 0.68f, 0.022f)
-                 .Paint(White, 0.012f, Edge);
-                break;
-            case AnimalsNames.Tiger:
-            case AnimalsNames.Cheetah:
-            {
-                bool tiger = species == AnimalsNames.Tiger;
-                float bodyH = tiger ? 0.075f : 0.06f;
-                Legs(c, 0.3f, 0.62f, 0.46f, 0.08f, tiger ? 0.03f : 0.02f);
-                c.Ellipse(0.46f, 0.52f, 0.2f, bodyH)
-                 .Taper(0.62f, 0.55f, 0.7f, 0.64f, 0.09f, 0.07f)
-                 .Disc(0.73f, 0.66f, tiger ? 0.05f : 0.04f).Taper(0.74f, 0.64f, 0.79f, 0.6f, 0.05f, 0.03f)
-                 .Disc(0.715f, 0.74f, 0.015f)
-                 .Curve(0.02f, 0.014f, V(0.27f, 0.56f), V(0.16f, 0.48f), V(0.12f, 0.3f), V(0.16f, 0.18f))
-                 .Paint(White, 0.012f, Edge);
-                if (tiger)
-                    for (int i = 0; i < 6; i++)
-                    {
-                        float x = 0.33f + i * 0.05f;
-                        c.Taper(x, 0.67f, x + 0.02f, 0.44f, 0.018f, 0.006f);
-                    }
-                else
-                    for (int i = 0; i < 14; i++)
-                        c.Disc(0.3f + (i * 0.037f) % 0.32f, 0.46f + ((i * 7) % 5) * 0.04f, 0.009f);
-                c.Paint(marks);
-                break;
-            }
-            case AnimalsNames.Wolf:
-                Legs(c, 0.33f, 0.6f, 0.46f, 0.08f, 0.02f);
-                c.Ellipse(0.46f, 0.52f, 0.18f, 0.07f)
-                 .Ellipse(0.58f, 0.56f, 0.09f, 0.07f)
-                 .Taper(0.62f, 0.58f, 0.7f, 0.68f, 0.08f, 0.06f)
-                 .Disc(0.72f, 0.69f, 0.04f).Taper(0.73f, 0.67f, 0.82f, 0.63f, 0.045f, 0.018f)
-                 .Taper(0.7f, 0.72f, 0.69f, 0.83f, 0.03f, 0.005f)
-                 .Curve(0.035f, 0.02f, V(0.29f, 0.56f), V(0.2f, 0.46f), V(0.17f, 0.32f))
-                 .Paint(White, 0.012f, Edge);
-                break;
-        }
+        Species.SpeciesRecipes.For(species).HudPicture(c, marks);
         return c.ToTexture(species.ToString());
     }
 
+    /// <summary>The big cats' frame, long tail and low head: the tiger's stripes, or the cheetah's slighter body and spots.</summary>
+    internal static void BigCat(PictureCanvas c, Color marks, bool striped)
+    {
+        float bodyH = striped ? 0.075f : 0.06f;
+        Legs(c, 0.3f, 0.62f, 0.46f, 0.08f, striped ? 0.03f : 0.02f);
+        c.Ellipse(0.46f, 0.52f, 0.2f, bodyH)
+         .Taper(0.62f, 0.55f, 0.7f, 0.64f, 0.09f, 0.07f)
+         .Disc(0.73f, 0.66f, striped ? 0.05f : 0.04f).Taper(0.74f, 0.64f, 0.79f, 0.6f, 0.05f, 0.03f)
+         .Disc(0.715f, 0.74f, 0.015f)
+         .Curve(0.02f, 0.014f, V(0.27f, 0.56f), V(0.16f, 0.48f), V(0.12f, 0.3f), V(0.16f, 0.18f))
+         .Paint(White, 0.012f, Edge);
+        if (striped)
+            for (int i = 0; i < 6; i++)
+            {
+                float x = 0.33f + i * 0.05f;
+                c.Taper(x, 0.67f, x + 0.02f, 0.44f, 0.018f, 0.006f);
+            }
+        else
+            for (int i = 0; i < 14; i++)
+                c.Disc(0.3f + (i * 0.037f) % 0.32f, 0.46f + ((i * 7) % 5) * 0.04f, 0.009f);
+        c.Paint(marks);
+    }
+
     /// <summary>Four legs, front and hind pairs, from the body's underside to the ground.</summary>
-    private static void Legs(PictureCanvas c, float hindX, float frontX, float top, float ground, float width)
+    internal static void Legs(PictureCanvas c, float hindX, float frontX, float top, float ground, float width)
     {
         c.Taper(hindX, top, hindX - 0.01f, ground, width * 1.4f, width * 0.8f)
          .Taper(hindX + 0.04f, top, hindX + 0.05f, ground, width * 1.4f, width * 0.8f)

@@ -19,69 +19,20 @@ public static class SpeciesPictures
 
     public static Texture For(AnimalsNames species) => made.GetOrAdd(species, static s => Paint(Shape(s), Coat(s), MarkColor(s), Width, Height, s.ToString()));
 
-    /// <summary>The species' outline in the 1.6 × 1 box, facing right.</summary>
+    /// <summary>The species' outline in the 1.6 × 1 box, facing right (its recipe's).</summary>
     public static Silhouette Shape(AnimalsNames species)
     {
         var s = new Silhouette();
-        switch (species)
-        {
-            case AnimalsNames.Deer:
-                Quadruped(s, body: new(0.72f, 0.52f, 0.36f, 0.15f), legTop: 0.46f, legR: 0.035f, neckTo: new(1.1f, 0.8f), head: new(1.18f, 0.8f, 0.1f, 0.06f), tail: 0.04f);
-                s.Stroke(1.14f, 0.86f, 1.08f, 1.0f, 0.014f).Stroke(1.09f, 0.95f, 0.98f, 0.99f, 0.012f).Stroke(1.11f, 0.97f, 1.18f, 1.0f, 0.012f)
-                 .Stroke(1.2f, 0.86f, 1.26f, 0.99f, 0.014f).Stroke(1.24f, 0.95f, 1.33f, 0.98f, 0.012f);
-                s.Triangle(1.1f, 0.84f, 1.05f, 0.92f, 1.13f, 0.86f);
-                break;
-            case AnimalsNames.Gazale:
-                Quadruped(s, body: new(0.74f, 0.52f, 0.32f, 0.12f), legTop: 0.46f, legR: 0.026f, neckTo: new(1.08f, 0.8f), head: new(1.15f, 0.8f, 0.085f, 0.05f), tail: 0.03f);
-                s.Stroke(1.12f, 0.85f, 1.02f, 1.0f, 0.016f, 0.008f).Stroke(1.16f, 0.85f, 1.08f, 1.0f, 0.016f, 0.008f);
-                for (int i = 0; i < 4; i++) s.MarkStroke(0.45f + i * 0.02f, 0.47f, 0.9f - i * 0.02f, 0.47f, 0.008f);
-                break;
-            case AnimalsNames.Buffalo:
-                Quadruped(s, body: new(0.74f, 0.5f, 0.44f, 0.22f), legTop: 0.4f, legR: 0.055f, neckTo: new(1.16f, 0.55f), head: new(1.24f, 0.5f, 0.12f, 0.1f), tail: 0.03f, neckR: 0.13f);
-                s.Ellipse(0.96f, 0.68f, 0.2f, 0.14f);
-                s.Stroke(1.2f, 0.6f, 1.06f, 0.66f, 0.04f, 0.02f).Stroke(1.06f, 0.66f, 1.06f, 0.76f, 0.02f, 0.008f);
-                break;
-            case AnimalsNames.Bear:
-                Quadruped(s, body: new(0.72f, 0.46f, 0.42f, 0.24f), legTop: 0.36f, legR: 0.07f, neckTo: new(1.12f, 0.5f), head: new(1.22f, 0.48f, 0.13f, 0.1f), tail: 0f, neckR: 0.13f);
-                s.Ellipse(0.86f, 0.64f, 0.22f, 0.1f).Ellipse(1.17f, 0.58f, 0.035f, 0.035f).Ellipse(1.33f, 0.44f, 0.05f, 0.04f);
-                break;
-            case AnimalsNames.Tiger:
-                Quadruped(s, body: new(0.7f, 0.44f, 0.4f, 0.14f), legTop: 0.38f, legR: 0.045f, neckTo: new(1.08f, 0.52f), head: new(1.18f, 0.54f, 0.11f, 0.09f), tail: 0.035f, longTail: true);
-                s.Ellipse(1.14f, 0.64f, 0.03f, 0.035f);
-                for (int i = 0; i < 7; i++) s.MarkStroke(0.4f + i * 0.09f, 0.56f, 0.44f + i * 0.09f, 0.38f, 0.016f);
-                break;
-            case AnimalsNames.Wolf:
-                Quadruped(s, body: new(0.72f, 0.5f, 0.34f, 0.12f), legTop: 0.44f, legR: 0.032f, neckTo: new(1.06f, 0.64f), head: new(1.16f, 0.64f, 0.1f, 0.06f), tail: 0.045f, bushyTail: true);
-                s.Triangle(1.08f, 0.68f, 1.1f, 0.8f, 1.15f, 0.68f).Stroke(1.16f, 0.62f, 1.3f, 0.6f, 0.035f, 0.022f);
-                break;
-            case AnimalsNames.Cheetah:
-                Quadruped(s, body: new(0.72f, 0.5f, 0.36f, 0.1f), legTop: 0.46f, legR: 0.026f, neckTo: new(1.06f, 0.62f), head: new(1.14f, 0.63f, 0.075f, 0.06f), tail: 0.025f, longTail: true);
-                for (int i = 0; i < 14; i++) s.MarkDot(0.44f + (i % 7) * 0.08f + (i / 7) * 0.04f, 0.47f + (i / 7) * 0.07f, 0.014f);
-                break;
-        }
+        Species.SpeciesRecipes.For(species).Silhouette(s);
         return s;
     }
 
-    public static Color Coat(AnimalsNames species) => species switch
-    {
-        AnimalsNames.Deer => new Color(0.74f, 0.52f, 0.32f),
-        AnimalsNames.Gazale => new Color(0.86f, 0.68f, 0.44f),
-        AnimalsNames.Buffalo => new Color(0.42f, 0.34f, 0.28f),
-        AnimalsNames.Bear => new Color(0.36f, 0.25f, 0.18f),
-        AnimalsNames.Tiger => new Color(0.95f, 0.55f, 0.18f),
-        AnimalsNames.Wolf => new Color(0.68f, 0.68f, 0.66f),
-        AnimalsNames.Cheetah => new Color(0.93f, 0.8f, 0.45f),
-        _ => Color.White,
-    };
+    public static Color Coat(AnimalsNames species) => Species.SpeciesRecipes.For(species).Coat;
 
-    private static Color MarkColor(AnimalsNames species) => species switch
-    {
-        AnimalsNames.Gazale => new Color(0.95f, 0.9f, 0.8f),
-        _ => new Color(0.12f, 0.09f, 0.07f),
-    };
+    private static Color MarkColor(AnimalsNames species) => Species.SpeciesRecipes.For(species).Mark;
 
     /// <summary>Body, four legs, neck, head and tail: the common frame every species builds on.</summary>
-    private static void Quadruped(Silhouette s, Vector4 body, float legTop, float legR, Vector2 neckTo, Vector4 head, float tail,
+    internal static void Quadruped(Silhouette s, Vector4 body, float legTop, float legR, Vector2 neckTo, Vector4 head, float tail,
         float neckR = 0.06f, bool longTail = false, bool bushyTail = false)
     {
         float cx = body.X, cy = body.Y, rx = body.Z, ry = body.W;
