@@ -170,6 +170,9 @@ public class FirstHuntsTests
         float chargeFrom = Vector3.Distance(wolf.Transform.Position, f.Rig.Transform.Position);
         Assert.InRange(chargeFrom, 5f, wolf.chargeDistance + 1f);
         Assert.True(startDistance - chargeFrom > 20f);
+        // heard on the way in: growls every few seconds and the steps of its trot
+        Assert.True(wolf.soundsPlayed[Creature.CallSound] >= 3, $"{wolf.soundsPlayed[Creature.CallSound]} growls");
+        Assert.True(wolf.soundsPlayed[Creature.StepSound] >= 20, $"{wolf.soundsPlayed[Creature.StepSound]} steps");
 
         f.Host.RunUntil("the first bite", () => fps.hitPoints < fps.maximumHitPoints, 60 * 10);
         Assert.False(fps.dead);

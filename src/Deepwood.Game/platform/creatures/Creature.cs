@@ -54,6 +54,8 @@ public class Creature : Component
     public int sightMask = AI.SearchMaskValue;
 
     public AudioClip[] soundEffects = Array.Empty<AudioClip>();
+    /// <summary>How many times each numbered sound has played (the steps included), for the curious and for tests.</summary>
+    public readonly int[] soundsPlayed = new int[4];
     public AudioSource audioSource;
 
     public Transform combatTarget;
@@ -184,6 +186,7 @@ public class Creature : Component
         if ((uint)index >= (uint)soundEffects.Length || soundEffects[index] == null || audioSource == null) return;
         audioSource.Pitch = World.Random.Range(0.94f, 1.04f);
         audioSource.PlayOneShot(soundEffects[index]);
+        if ((uint)index < (uint)soundsPlayed.Length) soundsPlayed[index]++;
     }
 
     public void Die(Vector3 push = default, float force = 0f)
@@ -289,6 +292,8 @@ public class Creature : Component
                         nextAttack = now + attackInterval;
                         model?.SetAnimState(3);
                         model?.Animator.SetTrigger("Attack");
+                        // the snarl of the lunge: a bite is heard coming
+                        PlaySoundEffect(AlertSound);
                     }
                 }
                 else if (!striking)
@@ -367,7 +372,10 @@ public class Creature : Component
         if (agent.Velocity.LengthSquared() < 0.5f) { nextStep = now + 0.1f; return; }
         nextStep = now + (charging || state == CreatureState.Fleeing ? runStepInterval : trotStepInterval);
         if ((uint)StepSound < (uint)soundEffects.Length && soundEffects[StepSound] != null && audioSource != null)
+        {
             audioSource.PlayOneShot(soundEffects[StepSound], stepVolume);
+            soundsPlayed[StepSound]++;
+        }
     }
 
     private void FaceTarget(Vector3 p)
