@@ -117,6 +117,12 @@ public static class Mathx
     /// <summary>A rotation from angles in degrees, applied Z first, then X, then Y.</summary>
     public static Quaternion Euler(float x, float y, float z)
     {
+        // a turn about Y alone (the commonest): the product below comes to exactly this, +0 sides included
+        if (BitConverter.SingleToInt32Bits(x) == 0 && BitConverter.SingleToInt32Bits(z) == 0 && y != 0f)
+        {
+            var (sin, cos) = MathF.SinCos(y * Deg2Rad * 0.5f);
+            return Quaternion.Normalize(new Quaternion(0f, sin, 0f, cos));
+        }
         // a turn of exactly +0 is the identity bit for bit: most turns are about one axis, and skip the other two's sine and cosine
         var qx = BitConverter.SingleToInt32Bits(x) == 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg2Rad);
         var qy = BitConverter.SingleToInt32Bits(y) == 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Deg2Rad);
