@@ -31,6 +31,9 @@ public class ContentDamageTests
         { "guns/Awm.json", "\"gunNo\": 1", "\"gunNo\": 300000000", "gunNo", "is no slot" },
         { "guns/Awm.json", "\"gunNo\": 1", "\"gunNo\": 5", "gunNo", "is no slot: the 5 rifles take slots 0 to 4" },
         { "guns/Awm.json", "\"fireRate\": 1.25", "\"fireRate\": 1e400", "fireRate", "out of range" },
+        // the forest's herds and hunter: at most one herd a route of the four, a hunter only where the quarry is a predator
+        { "levels/TrialOfHunter/level-01.json", "\"routeHerds\": 0", "\"routeHerds\": 5", "routeHerds", "must be 0 to 4" },
+        { "levels/TrialOfHunter/level-01.json", "\"predatorHunter\": false", "\"predatorHunter\": true", "predatorHunter", "only a predator's level" },
         // a field whose name shows nothing is named in quotes, at its place
         { "levels/TrialOfHunter/level-01.json", "\"levelNo\"", "\"\": 1,\n  \"levelNo\"", "\"\"", "is not a field of this record" },
         { "levels/TrialOfHunter/level-01.json", "\"skyBox\": \"MistyMorning\",\n      \"hasFog\"", "\"\": 1, \"skyBox\": \"MistyMorning\",\n      \"hasFog\"", "graphicsSettings[0].\"\"", "is not a field of this record" },
