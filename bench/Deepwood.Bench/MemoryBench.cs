@@ -103,6 +103,13 @@ public static class MemoryBench
             made.Add(clip);
             bytes += clip.Samples.Length * 4L;
         }
+        foreach (var (species, cue) in Deepwood.Game.Sounds.GameSounds.AllAnimal)
+        {
+            if (!library.IsGenerated(species, cue)) continue;
+            var clip = library.Animal(species, cue);
+            made.Add(clip);
+            bytes += clip.Samples.Length * 4L;
+        }
         count = made.Count;
         made.Sort((a, b) => b.Samples.Length.CompareTo(a.Samples.Length));
         Console.WriteLine("largest sounds: " + string.Join(", ", made.Take(6).Select(c => $"{c.Name} {c.Samples.Length * 4 / MB:0.0} MB ({c.Length:0.0} s, {c.Channels} ch)")));

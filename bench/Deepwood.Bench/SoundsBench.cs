@@ -31,18 +31,22 @@ public static class SoundsBench
 
         double audio = 0.0, slowest = 0.0;
         string slowestName = "";
-        foreach (var id in quick ? Array.Empty<GameSound>() : GameSounds.All)
+        // every clip: the library's own ids, then the animals' by species and cue
+        var every = new List<Func<GameSounds, AudioClip>>();
+        foreach (var id in GameSounds.All) every.Add(l => l.Get(id));
+        foreach (var (species, cue) in GameSounds.AllAnimal) every.Add(l => l.Animal(species, cue));
+        foreach (var get in quick ? new List<Func<GameSounds, AudioClip>>() : every)
         {
             var lib = new GameSounds(99);
             watch.Restart();
-            var clip = lib.Get(id);
+            var clip = get(lib);
             double t = watch.Elapsed.TotalSeconds;
             if (t > slowest) { slowest = t; slowestName = clip.Name; }
             audio += clip.Length;
             Console.WriteLine($"{clip.Name,-24} {clip.Length,6:0.00} s  {clip.Channels} ch  peak {clip.Peak:0.000}  rms {Rms(clip):0.000}  ~{RoughHz(clip),5:0} Hz  made in {t * 1000,6:0.0} ms");
-            if (wavFolder != null) WriteWav(Path.Combine(wavFolder, clip.Name + ".wav"), cold.Get(id));
+            if (wavFolder != null) WriteWav(Path.Combine(wavFolder, clip.Name + ".wav"), get(cold));
         }
-        Console.WriteLine($"sounds: clips={GameSounds.All.Count} audio_s={audio:0.0} cold_s={coldSeconds:0.000} serial_s={serial:0.000} parallel_s={parallel:0.000} slowest={slowestName}:{slowest * 1000:0}ms");
+        Console.WriteLine($"sounds: clips={every.Count} audio_s={audio:0.0} cold_s={coldSeconds:0.000} serial_s={serial:0.000} parallel_s={parallel:0.000} slowest={slowestName}:{slowest * 1000:0}ms");
     }
 
     private static double Rms(AudioClip c)

@@ -19,7 +19,7 @@ public sealed class DistantCalls : Component
     public AnimalsNames species = AnimalsNames.Deer;
 
     private AudioSource source;
-    private readonly GameSound[] clips = new GameSound[4];
+    private readonly GameSound[] clips = new GameSound[3];
     private double next;
 
     protected override void Awake()
@@ -38,7 +38,6 @@ public sealed class DistantCalls : Component
         clips[0] = GameSound.DistantBirdCall1;
         clips[1] = GameSound.DistantBirdCall2;
         clips[2] = GameSound.DistantBirdCall3;
-        clips[3] = Enum.IsDefined((AnimalVoice)(int)species) ? GameSounds.AnimalSound((AnimalVoice)(int)species, AnimalCue.Call) : GameSound.DistantBirdCall1;
         next = World.Time.GameTime + World.Random.Range(2f, minInterval);
     }
 
@@ -51,11 +50,12 @@ public sealed class DistantCalls : Component
         float angle = World.Random.Range(0f, MathF.Tau), distance = World.Random.Range(minDistance, maxDistance);
         source.Transform.Position = from + new Vector3(MathF.Sin(angle) * distance, World.Random.Range(2f, 12f), MathF.Cos(angle) * distance);
         // the hunted animal is heard about one time in four
-        int pick = World.Random.Value < 0.25f ? clips.Length - 1 : World.Random.Range(0, clips.Length - 1);
+        int pick = World.Random.Value < 0.25f ? clips.Length : World.Random.Range(0, clips.Length);
         // the calls are made in the background while the forest loads; one not ready yet is skipped
         var sounds = GameSounds.Shared;
-        if (!sounds.IsGenerated(clips[pick])) return;
+        bool animal = pick == clips.Length;
+        if (animal ? !sounds.IsGenerated(species, AnimalCue.Call) : !sounds.IsGenerated(clips[pick])) return;
         source.Pitch = World.Random.Range(0.92f, 1.08f);
-        source.PlayOneShot(sounds[clips[pick]], World.Random.Range(0.6f, 1f));
+        source.PlayOneShot(animal ? sounds.Animal(species, AnimalCue.Call) : sounds[clips[pick]], World.Random.Range(0.6f, 1f));
     }
 }

@@ -24,7 +24,7 @@ public sealed class SoundBed : Component
         _ = s[GameSound.DistantBirdCall1];
         _ = s[GameSound.DistantBirdCall2];
         _ = s[GameSound.DistantBirdCall3];
-        _ = s.Animal(species.ToString(), AnimalCue.Call);
+        _ = s.Animal(species, AnimalCue.Call);
     });
 
     protected override void Awake()

@@ -62,10 +62,9 @@ public static class AnimalAgents
         ai.walkStepTime = 0.55f;
         ai.runStepTime = 0.3f;
         var shared = GameSounds.Shared;
-        var voice = (AnimalVoice)(int)species;
-        ai.alertSnds = new[] { shared.Animal(voice, AnimalCue.Alert) };
-        ai.tauntSnds = tuning.Predator ? new[] { shared.Animal(voice, AnimalCue.Call) } : Array.Empty<Deepwood.Engine.Audio.AudioClip>();
-        ai.footSteps = new[] { shared.Animal(voice, AnimalCue.Step) };
+        ai.alertSnds = new[] { shared.Animal(species, AnimalCue.Alert) };
+        ai.tauntSnds = tuning.Predator ? new[] { shared.Animal(species, AnimalCue.Call) } : Array.Empty<Deepwood.Engine.Audio.AudioClip>();
+        ai.footSteps = new[] { shared.Animal(species, AnimalCue.Step) };
 
         for (int i = 0; i < model.BodyParts.Count; i++)
         {
@@ -116,11 +115,10 @@ public static class AnimalAgents
         creature.fleeDistance = tuning.Senses.Flee;
         creature.hearingRange = tuning.Senses.Hearing;
         var shared = GameSounds.Shared;
-        var voice = (AnimalVoice)(int)species;
         creature.soundEffects = new[]
         {
-            shared.Animal(voice, AnimalCue.Alert), shared.Animal(voice, AnimalCue.Call),
-            shared.Animal(voice, AnimalCue.Step), shared.Animal(voice, AnimalCue.Death),
+            shared.Animal(species, AnimalCue.Alert), shared.Animal(species, AnimalCue.Call),
+            shared.Animal(species, AnimalCue.Step), shared.Animal(species, AnimalCue.Death),
         };
 
         root.AddComponent<CompassMarker>().Enabled = false;

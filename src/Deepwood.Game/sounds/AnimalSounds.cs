@@ -12,11 +12,8 @@ namespace Deepwood.Game.Sounds;
 /// </summary>
 internal static class AnimalSounds
 {
-    public static AudioClip Make(GameSound id, string name, SeededRandom r)
+    public static AudioClip Make(AnimalsNames species, AnimalCue cue, string name, SeededRandom r)
     {
-        int k = id - GameSound.BearCall;
-        var species = (AnimalVoice)(k / 5);
-        var cue = (AnimalCue)(k % 5);
         var s = cue switch
         {
             AnimalCue.Step => Step(species, ref r),
@@ -28,7 +25,7 @@ internal static class AnimalSounds
 
     // ---------------- voices ----------------
 
-    private static float[] Vocal(AnimalVoice a, AnimalCue c, ref SeededRandom r) => SpeciesRecipes.For((AnimalsNames)(int)a).Voice(c, ref r);
+    private static float[] Vocal(AnimalsNames a, AnimalCue c, ref SeededRandom r) => SpeciesRecipes.For(a).Voice(c, ref r);
 
     /// <summary>A voice with a little forest around it, its peak at <paramref name="peak"/>.</summary>
     internal static float[] Voiced(ref SeededRandom r, float seconds, float peak, float tail, float wet, VoiceRecipe v)
@@ -47,9 +44,9 @@ internal static class AnimalSounds
 
     // ---------------- feet ----------------
 
-    private static Footfalls FeetOf(AnimalVoice a) => SpeciesRecipes.For((AnimalsNames)(int)a).Feet;
+    private static Footfalls FeetOf(AnimalsNames a) => SpeciesRecipes.For(a).Feet;
 
-    private static float[] Step(AnimalVoice a, ref SeededRandom r)
+    private static float[] Step(AnimalsNames a, ref SeededRandom r)
     {
         var f = FeetOf(a);
         var y = Footfall(f.Weight, f.Hoof, ref r);
@@ -57,7 +54,7 @@ internal static class AnimalSounds
         return y;
     }
 
-    private static float[] Run(AnimalVoice a, ref SeededRandom r)
+    private static float[] Run(AnimalsNames a, ref SeededRandom r)
     {
         var f = FeetOf(a);
         var y = Buffer(f.Stride + 0.12f + 0.18f * f.Weight);

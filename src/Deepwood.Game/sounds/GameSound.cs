@@ -1,9 +1,8 @@
 namespace Deepwood.Game.Sounds;
 
 /// <summary>
-/// Every world sound of the game (the menus' clicks and chimes live with the interface sounds).
-/// The animal block runs species by species in the order of the game's animal names, five cues each
-/// in the order of <see cref="AnimalCue"/>, so <see cref="GameSounds.Animal"/> can index it.
+/// Every world sound of the game but the animals' (the menus' clicks and chimes live with the
+/// interface sounds); an animal's are asked for by its species and a cue, <see cref="GameSounds.Animal"/>.
 /// </summary>
 public enum GameSound
 {
@@ -13,16 +12,9 @@ public enum GameSound
     BoltCycle, MagazineOut, MagazineIn, ReloadComplete, DryClick, ShellTinkle, ScopeZoomClick, ThermalHum,
     // the bullet
     BulletWhoosh, ImpactFlesh, ImpactGround, ImpactWood, ImpactRock, Ricochet,
-    // animals
-    BearCall, BearAlert, BearDeath, BearStep, BearRun,
-    TigerCall, TigerAlert, TigerDeath, TigerStep, TigerRun,
-    WolfCall, WolfAlert, WolfDeath, WolfStep, WolfRun,
-    DeerCall, DeerAlert, DeerDeath, DeerStep, DeerRun,
-    GazaleCall, GazaleAlert, GazaleDeath, GazaleStep, GazaleRun,
-    BuffaloCall, BuffaloAlert, BuffaloDeath, BuffaloStep, BuffaloRun,
-    CheetahCall, CheetahAlert, CheetahDeath, CheetahStep, CheetahRun,
     // weather and ambience
-    ForestWindLoop, BirdChorusLoop, LakeWaterLoop, RainLoop, ThunderNear, ThunderFar,
+    // (the numbers 19 to 53 were the animals' before they were keyed by species and cue: kept free, so every clip keeps its seed)
+    ForestWindLoop = 54, BirdChorusLoop, LakeWaterLoop, RainLoop, ThunderNear, ThunderFar,
     DistantBirdCall1, DistantBirdCall2, DistantBirdCall3,
     // the player
     StepGrass1, StepGrass2, StepGrass3, StepLeaves1, StepLeaves2, StepLeaves3,

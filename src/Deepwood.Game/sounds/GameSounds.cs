@@ -17,8 +17,10 @@ public sealed class GameSounds
     private static readonly Lazy<GameSounds> shared = new(() => new GameSounds(DefaultSeed));
     private static readonly GameSound[] all = Enum.GetValues<GameSound>();
     private static readonly string[] names = MakeNames();
+    private static readonly (AnimalsNames Species, AnimalCue Cue)[] animalCalls = MakeAnimalCalls();
 
     private readonly Lazy<AudioClip>[] clips;
+    private readonly Dictionary<(AnimalsNames, AnimalCue), Lazy<AudioClip>> animalClips = new();
 
     public GameSounds(int seed = DefaultSeed)
     {
@@ -29,12 +31,17 @@ public sealed class GameSounds
             var id = all[i];
             clips[i] = new Lazy<AudioClip>(() => Make(id), LazyThreadSafetyMode.ExecutionAndPublication);
         }
+        foreach (var key in animalCalls)
+            animalClips[key] = new Lazy<AudioClip>(() => MakeAnimal(key.Species, key.Cue), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>The library every part of the game plays from.</summary>
     public static GameSounds Shared => shared.Value;
 
     public static IReadOnlyList<GameSound> All => all;
+
+    /// <summary>Every species with every cue: the animals' clips.</summary>
+    public static IReadOnlyList<(AnimalsNames Species, AnimalCue Cue)> AllAnimal => animalCalls;
 
     public int Seed { get; }
 
@@ -50,17 +57,23 @@ public sealed class GameSounds
     {
         int i = Array.IndexOf(names, clipName);
         clip = i >= 0 ? clips[i].Value : null;
+        foreach (var (species, cue) in animalCalls)
+            if (clip == null && NameOf(species, cue) == clipName) clip = Animal(species, cue);
         return clip != null;
     }
 
-    public AudioClip Animal(AnimalVoice species, AnimalCue cue) => Get(AnimalSound(species, cue));
+    /// <summary>The species' sound for the cue (its recipe's voice or feet), made now if this is the first time it is asked for.</summary>
+    public AudioClip Animal(AnimalsNames species, AnimalCue cue) =>
+        animalClips.TryGetValue((species, cue), out var c) ? c.Value : throw new ArgumentOutOfRangeException(nameof(species), species + " " + cue, "no such animal sound");
 
-    /// <summary>By the game's animal name ("Bear", "Gazale", ...); null for a species without a voice.</summary>
+    public bool IsGenerated(AnimalsNames species, AnimalCue cue) => animalClips.TryGetValue((species, cue), out var c) && c.IsValueCreated;
+
+    /// <summary>By the game's animal name ("Bear", "Gazale", ...); null for a name that is no species.</summary>
     public AudioClip Animal(string animalName, AnimalCue cue)
-        => Enum.TryParse<AnimalVoice>(animalName, out var a) && Enum.IsDefined(a) ? Animal(a, cue) : null;
+        => Enum.TryParse<AnimalsNames>(animalName, out var a) && Enum.IsDefined(a) && animalName == a.ToString() ? Animal(a, cue) : null;
 
-    public static GameSound AnimalSound(AnimalVoice species, AnimalCue cue)
-        => GameSound.BearCall + (int)species * 5 + (int)cue;
+    /// <summary>An animal clip's name: the species and the cue in lower case ("deer-call", "gazale-run").</summary>
+    public static string NameOf(AnimalsNames species, AnimalCue cue) => (species + "-" + cue).ToLowerInvariant();
 
     /// <summary>
     /// The report of a rifle by its name: the Kar98's heavy bolt-action boom, the Awm's sharper magnum,
@@ -86,8 +99,9 @@ public sealed class GameSounds
     /// <summary>Makes every clip now (on several threads when asked), e.g. behind a loading screen.</summary>
     public void GenerateAll(bool parallel = true)
     {
-        if (parallel) Parallel.For(0, clips.Length, i => _ = clips[i].Value);
-        else foreach (var c in clips) _ = c.Value;
+        var every = clips.Concat(animalClips.Values).ToArray();
+        if (parallel) Parallel.For(0, every.Length, i => _ = every[i].Value);
+        else foreach (var c in every) _ = c.Value;
     }
 
     /// <summary>The clip's name: the id in lower case with dashes ("bolt-action-report", "deer-call").</summary>
@@ -105,17 +119,33 @@ public sealed class GameSounds
         return id switch
         {
             <= GameSound.Ricochet => WeaponSounds.Make(id, name, r),
-            <= GameSound.CheetahRun => AnimalSounds.Make(id, name, r),
             <= GameSound.DistantBirdCall3 => AmbienceSounds.Make(id, name, r),
             _ => PlayerSounds.Make(id, name, r),
         };
     }
 
+    // the animals' seed streams follow the bullet's sounds, five cues a species, as they always have
+    private const int FirstAnimalStream = (int)GameSound.Ricochet + 2;
+
+    private AudioClip MakeAnimal(AnimalsNames species, AnimalCue cue)
+    {
+        var r = new SeededRandom(Seed, FirstAnimalStream + (int)species * 5 + (int)cue);
+        return AnimalSounds.Make(species, cue, NameOf(species, cue), r);
+    }
+
     private static int Index(GameSound id)
     {
-        int i = (int)id;
-        if ((uint)i >= (uint)all.Length) throw new ArgumentOutOfRangeException(nameof(id), id, "no such sound");
+        int i = Array.BinarySearch(all, id);
+        if (i < 0) throw new ArgumentOutOfRangeException(nameof(id), id, "no such sound");
         return i;
+    }
+
+    private static (AnimalsNames, AnimalCue)[] MakeAnimalCalls()
+    {
+        var list = new List<(AnimalsNames, AnimalCue)>();
+        foreach (var species in Enum.GetValues<AnimalsNames>())
+            foreach (var cue in Enum.GetValues<AnimalCue>()) list.Add((species, cue));
+        return list.ToArray();
     }
 
     private static string[] MakeNames()

@@ -1,4 +1,5 @@
 using Deepwood.Engine.Audio;
+using Deepwood.Game;
 using Deepwood.Game.Sounds;
 
 namespace Deepwood.Tests.Sounds;
@@ -31,17 +32,6 @@ public class GameSoundsTests : IClassFixture<SoundLibraryFixture>
             or GameSound.DryClick or GameSound.ShellTinkle or GameSound.ScopeZoomClick or GameSound.ThermalHum => (0.05f, 1.5f),
         GameSound.BulletWhoosh => (3f, 6f),
         GameSound.ImpactFlesh or GameSound.ImpactGround or GameSound.ImpactWood or GameSound.ImpactRock or GameSound.Ricochet => (0.2f, 1.6f),
-        GameSound.BearStep or GameSound.TigerStep or GameSound.WolfStep or GameSound.DeerStep
-            or GameSound.GazaleStep or GameSound.BuffaloStep or GameSound.CheetahStep => (0.08f, 0.4f),
-        GameSound.BearRun or GameSound.TigerRun or GameSound.WolfRun or GameSound.DeerRun
-            or GameSound.GazaleRun or GameSound.BuffaloRun or GameSound.CheetahRun => (0.25f, 1f),
-        GameSound.BearCall or GameSound.BearAlert or GameSound.BearDeath
-            or GameSound.TigerCall or GameSound.TigerAlert or GameSound.TigerDeath
-            or GameSound.WolfCall or GameSound.WolfAlert or GameSound.WolfDeath
-            or GameSound.DeerCall or GameSound.DeerAlert or GameSound.DeerDeath
-            or GameSound.GazaleCall or GameSound.GazaleAlert or GameSound.GazaleDeath
-            or GameSound.BuffaloCall or GameSound.BuffaloAlert or GameSound.BuffaloDeath
-            or GameSound.CheetahCall or GameSound.CheetahAlert or GameSound.CheetahDeath => (0.3f, 4.5f),
         GameSound.ForestWindLoop or GameSound.BirdChorusLoop or GameSound.LakeWaterLoop or GameSound.RainLoop => (10f, 20f),
         GameSound.ThunderNear or GameSound.ThunderFar => (3f, 8f),
         GameSound.DistantBirdCall1 or GameSound.DistantBirdCall2 or GameSound.DistantBirdCall3 => (0.8f, 4f),
@@ -50,6 +40,14 @@ public class GameSoundsTests : IClassFixture<SoundLibraryFixture>
         GameSound.SprintBreathingLoop or GameSound.HeartBeatLoop => (2f, 5f),
         GameSound.BodyFall => (0.4f, 1.5f),
         _ => throw new InvalidOperationException($"{id} has no expected length: give it its own range in this table"),
+    };
+
+    // every species' cues: a footfall, a running stride, and the voices
+    private static (float Min, float Max) ExpectedLength(AnimalCue cue) => cue switch
+    {
+        AnimalCue.Step => (0.08f, 0.4f),
+        AnimalCue.Run => (0.25f, 1f),
+        _ => (0.3f, 4.5f),
     };
 
     [Fact]
@@ -70,6 +68,19 @@ public class GameSoundsTests : IClassFixture<SoundLibraryFixture>
             // a one-shot dies away to silence, so stopping on its last sample does not click
             if (!GameSounds.IsLoop(id) && MathF.Abs(c.Samples[^1]) > 0.005f) faults.Add($"{at}: ends on {c.Samples[^1]:0.0000}");
         }
+        foreach (var (species, cue) in GameSounds.AllAnimal)
+        {
+            var c = sounds.Animal(species, cue);
+            var (min, max) = ExpectedLength(cue);
+            string at = $"{species} {cue} ({c.Name})";
+            if (!names.Add(c.Name) || c.Name != GameSounds.NameOf(species, cue)) faults.Add($"{at}: name not its own or not unique");
+            if (c.SampleRate != Rate || c.Channels != 1) faults.Add($"{at}: {c.Channels} ch at {c.SampleRate} Hz");
+            if (c.Length < min || c.Length > max) faults.Add($"{at}: {c.Length:0.00} s, expected {min}..{max}");
+            if (Array.Exists(c.Samples, s => !float.IsFinite(s))) faults.Add($"{at}: a sample is not finite");
+            if (c.Peak > 0.95f || c.Peak < 0.2f) faults.Add($"{at}: peak {c.Peak:0.000}");
+            if (MathF.Abs(c.Samples[^1]) > 0.005f) faults.Add($"{at}: ends on {c.Samples[^1]:0.0000}");
+        }
+        Assert.Equal(Enum.GetValues<AnimalsNames>().Length * 5, GameSounds.AllAnimal.Count);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
@@ -122,17 +133,21 @@ public class GameSoundsTests : IClassFixture<SoundLibraryFixture>
     [Fact]
     public void The_same_seed_gives_the_same_samples_whatever_order_they_are_asked_for_in()
     {
-        GameSound[] ids = [GameSound.WolfCall, GameSound.BoltActionReport, GameSound.StepLeaves2, GameSound.ShellTinkle, GameSound.HeartBeatLoop];
+        GameSound[] ids = [GameSound.BoltActionReport, GameSound.StepLeaves2, GameSound.ShellTinkle, GameSound.HeartBeatLoop];
         var a = new GameSounds(42);
         var b = new GameSounds(42);
         var other = new GameSounds(43);
+        _ = a.Animal(AnimalsNames.Wolf, AnimalCue.Call);
         foreach (var id in ids) _ = a.Get(id);
         foreach (var id in ids.Reverse()) _ = b.Get(id);
+        _ = b.Animal(AnimalsNames.Wolf, AnimalCue.Call);
         foreach (var id in ids)
         {
             Assert.Equal(a.Get(id).Samples, b.Get(id).Samples);
             Assert.NotEqual(a.Get(id).Samples, other.Get(id).Samples);
         }
+        Assert.Equal(a.Animal(AnimalsNames.Wolf, AnimalCue.Call).Samples, b.Animal(AnimalsNames.Wolf, AnimalCue.Call).Samples);
+        Assert.NotEqual(a.Animal(AnimalsNames.Wolf, AnimalCue.Call).Samples, other.Animal(AnimalsNames.Wolf, AnimalCue.Call).Samples);
         // the variations of a footstep really vary
         Assert.NotEqual(sounds.Get(GameSound.StepGrass1).Samples, sounds.Get(GameSound.StepGrass2).Samples);
         Assert.NotEqual(sounds.Get(GameSound.StepGrass2).Samples, sounds.Get(GameSound.StepGrass3).Samples);
@@ -144,19 +159,23 @@ public class GameSoundsTests : IClassFixture<SoundLibraryFixture>
         var lib = new GameSounds(7);
         Assert.DoesNotContain(GameSounds.All, lib.IsGenerated);
 
-        var clip = lib.Get(GameSound.DeerAlert);
-        Assert.True(lib.IsGenerated(GameSound.DeerAlert));
-        Assert.Single(GameSounds.All, lib.IsGenerated);
-        Assert.Same(clip, lib.Get(GameSound.DeerAlert));
-        Assert.Same(clip, lib[GameSound.DeerAlert]);
-        Assert.Same(clip, lib.Animal(AnimalVoice.Deer, AnimalCue.Alert));
+        Assert.DoesNotContain(GameSounds.AllAnimal, k => lib.IsGenerated(k.Species, k.Cue));
+
+        var clip = lib.Animal(AnimalsNames.Deer, AnimalCue.Alert);
+        Assert.True(lib.IsGenerated(AnimalsNames.Deer, AnimalCue.Alert));
+        Assert.Single(GameSounds.AllAnimal, k => lib.IsGenerated(k.Species, k.Cue));
+        Assert.DoesNotContain(GameSounds.All, lib.IsGenerated);
+        Assert.Same(clip, lib.Animal(AnimalsNames.Deer, AnimalCue.Alert));
         Assert.Same(clip, lib.Animal("Deer", AnimalCue.Alert));
         Assert.True(lib.TryGet("deer-alert", out var byName));
         Assert.Same(clip, byName);
+        var report = lib.Get(GameSound.BoltActionReport);
+        Assert.Single(GameSounds.All, lib.IsGenerated);
+        Assert.Same(report, lib[GameSound.BoltActionReport]);
 
         // threads racing for a clip's first use all get the one clip
         var raced = new AudioClip[8];
-        Parallel.For(0, raced.Length, i => raced[i] = lib.Get(GameSound.WolfAlert));
+        Parallel.For(0, raced.Length, i => raced[i] = lib.Animal(AnimalsNames.Wolf, AnimalCue.Alert));
         Assert.All(raced, c => Assert.Same(raced[0], c));
 
         // the shared library is one object for the whole process, made with the default seed, however many ask at once
@@ -182,24 +201,27 @@ public class GameSoundsTests : IClassFixture<SoundLibraryFixture>
     [Fact]
     public void Every_species_and_cue_finds_its_own_clip_by_the_game_animal_name()
     {
-        foreach (var a in Enum.GetValues<AnimalVoice>())
+        foreach (var a in Enum.GetValues<AnimalsNames>())
             foreach (var cue in Enum.GetValues<AnimalCue>())
+            {
                 Assert.Equal($"{a}-{cue}".ToLowerInvariant(), sounds.Animal(a.ToString(), cue).Name);
-        Assert.Equal(3, (int)AnimalVoice.Deer);           // the game's animal names count Bear 0 .. Cheetah 6
-        Assert.Equal(6, (int)AnimalVoice.Cheetah);
+                Assert.Same(sounds.Animal(a, cue), sounds.Animal(a.ToString(), cue));
+            }
         Assert.Null(sounds.Animal("Unicorn", AnimalCue.Call));
+        Assert.Null(sounds.Animal("3", AnimalCue.Call));
         Assert.Equal(6, sounds.PlayerSteps().Distinct().Count());
     }
 
     [Fact]
     public void Big_beasts_sound_lower_than_small_ones()
     {
-        GameSound[] big = [GameSound.BearCall, GameSound.BuffaloCall, GameSound.TigerCall];
-        GameSound[] small = [GameSound.DeerCall, GameSound.GazaleCall, GameSound.CheetahCall];
+        AnimalsNames[] big = [AnimalsNames.Bear, AnimalsNames.Buffalo, AnimalsNames.Tiger];
+        AnimalsNames[] small = [AnimalsNames.Deer, AnimalsNames.Gazale, AnimalsNames.Cheetah];
+        AudioClip Call(AnimalsNames a) => sounds.Animal(a, AnimalCue.Call);
         foreach (var b in big)
             foreach (var s in small)
-                Assert.True(RoughHz(sounds.Get(b)) < 0.8f * RoughHz(sounds.Get(s)), $"{b} {RoughHz(sounds.Get(b)):0} Hz, {s} {RoughHz(sounds.Get(s)):0} Hz");
-        Assert.True(RoughHz(sounds.Get(GameSound.BuffaloStep)) < RoughHz(sounds.Get(GameSound.GazaleStep)));
+                Assert.True(RoughHz(Call(b)) < 0.8f * RoughHz(Call(s)), $"{b} {RoughHz(Call(b)):0} Hz, {s} {RoughHz(Call(s)):0} Hz");
+        Assert.True(RoughHz(sounds.Animal(AnimalsNames.Buffalo, AnimalCue.Step)) < RoughHz(sounds.Animal(AnimalsNames.Gazale, AnimalCue.Step)));
         Assert.True(RoughHz(sounds.Get(GameSound.AntiMaterielReport)) < RoughHz(sounds.Get(GameSound.MagnumReport)));
     }
 
