@@ -100,18 +100,11 @@ public sealed class StoredSettings
     public void Save()
     {
         if (path == null || persistenceOff) return;
-        string temp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(world.DataFolder!);
-            byte[] bytes = Serialize();
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(flushToDisk: true);
-            }
-            // A rename within one folder replaces the old file in one step: a crash leaves the old or the new one.
-            File.Move(temp, path, overwrite: true);
+            // a crash during the save leaves the old file or the new one, never a mix
+            AtomicFile.Replace(path, Serialize());
             dirty = false;
             SaveCount++;
             if (saveFailing)
@@ -136,7 +129,6 @@ public sealed class StoredSettings
             }
             saveFailing = true;
             retryAtFrame = world.Time.FrameCount + RetryFrames;
-            try { File.Delete(temp); } catch (Exception) { /* the next save overwrites it */ }
         }
     }
 

@@ -53,6 +53,8 @@ public class GameManager : Component
     protected override void Start()
     {
         hitParts = new List<BodyPart>(32);
+        // the harvest of a real hunt goes to the trophy journal; the hunting school's does not
+        if (!isTutorialMode && GetComponent<HarvestLog>() == null) SceneObject.AddComponent<HarvestLog>();
         playerKills = new List<RewardedKills>();
         enemyCount = menueStats.selectedLevel.targetCount;
         UIController.instance?.SetEnemyRemains(enemyCount);

@@ -475,6 +475,8 @@ public static class GameplayHud
         panel.missionRewardText = Sum(card.Transform, "Mission Reward", "Mission reward", -556f, 40f, UiStyle.TextColor);
         panel.specialShotsCashText = Sum(card.Transform, "Special Shots Cash", "Head, liver and heart bonus", -610f, 40f, UiStyle.TextColor);
         panel.totalRewardText = Sum(card.Transform, "Total Reward", "Total", -662f, 60f, UiStyle.Accent);
+        // each animal the hunt took gets its harvest card beside the results
+        HarvestCardBuilder.BuildForResults(dim.Transform);
 
         // the buttons sit under the card; after a win they slide up once the tally is done
         var row = UiFactory.CreateRect(dim.Transform, "Buttons Panel");

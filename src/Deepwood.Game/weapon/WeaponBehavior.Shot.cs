@@ -227,6 +227,7 @@ public partial class WeaponBehavior
         else
         {
             AlertTheHitTarget(agent);
+            if (!creature.IsDead) HarvestLog.instance?.Hit(agent.SceneObject, agent.animalName, record.bodyPart, record.bodyPart, aimOrigin, directionArg, hit.Point);
             creature.Damage((int)damageAmt, CreatureTargetType.Player, fpsPlayerComponent != null ? fpsPlayerComponent.Transform : Transform, 100f, false);
             PlayBlood(hit);
         }

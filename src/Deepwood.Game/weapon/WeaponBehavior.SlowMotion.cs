@@ -103,6 +103,11 @@ public partial class WeaponBehavior
         var record = hit.SceneObject != null ? hit.SceneObject.GetComponent<AnimalBodyHit>() : null;
         var creature = record != null && record.creatureAgent != null ? record.creatureAgent.creature : null;
         bool aliveBefore = creature != null && creature.health > 0f;
+        if (aliveBefore && HarvestLog.instance != null)
+        {
+            var from = mainCamTransform != null ? mainCamTransform.Position : Transform.Position;
+            HarvestLog.instance.Hit(record.creatureAgent.SceneObject, record.creatureAgent.animalName, record.bodyPart, record.bodyPart, from, hit.Point - from, hit.Point);
+        }
         creature?.Damage((int)damageAmt, CreatureTargetType.Player, shooterTrnsform, 100f, false);
         bool killed = aliveBefore && creature.health <= 0f;
         yield return RestoreTime(controller);
@@ -158,6 +163,8 @@ public partial class WeaponBehavior
         var record = obj.GetComponent<AnimalBodyHit>();
         if (record != null && record.creatureAgent != null && record.creatureAgent.creature != null)
         {
+            if (!record.creatureAgent.creature.IsDead)
+                HarvestLog.instance?.Hit(record.creatureAgent.SceneObject, record.creatureAgent.animalName, record.bodyPart, record.bodyPart, camPos, attackDir, hit.Point);
             record.creatureAgent.creature.Damage((int)(damageAmt * record.hitMultiplier), CreatureTargetType.Player, Transform, 100f, false);
         }
     }

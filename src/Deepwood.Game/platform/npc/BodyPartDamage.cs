@@ -41,6 +41,11 @@ public class BodyPartDamage : Component
         var part = isSpecialHit ? innerBody : bodyPart;
         if (aiComponent != null) aiComponent.hitBodyPart = part;
         GameManager.instance?.SetPoints(part);
+        if (isPlayer && aiComponent != null && HarvestLog.instance != null)
+        {
+            var model = aiComponent.model ?? aiComponent.GetComponent<AnimalModel>();
+            HarvestLog.instance.Hit(aiComponent.SceneObject, model != null ? model.Species : default, bodyPart, part, attackerPos, attackDir, Transform.Position);
+        }
         var cam = World.Render.MainCamera;
         if (cam != null)
         {
