@@ -53,7 +53,13 @@ internal static class Program
         // once the menu is up, the forest is made in the background for the first hunt
         world.Scenes.SceneLoaded.AddListener(scene =>
         {
-            if (scene.Name == MainMenueScene.Name) _ = Task.Delay(300).ContinueWith(_ => MainMenueScene.PrewarmHunt(), TaskScheduler.Default);
+            // and once it is made, what making it left behind is collected (a pause in the menu, not in the hunt)
+            if (scene.Name == MainMenueScene.Name)
+                _ = Task.Delay(300).ContinueWith(_ =>
+                {
+                    var warm = MainMenueScene.PrewarmHunt();
+                    if (!warm.IsCompleted) warm.ContinueWith(_ => World.CompactHeap(), TaskScheduler.Default);
+                }, TaskScheduler.Default);
         });
         if (!world.Scenes.IsRegistered(options.Scene))
         {

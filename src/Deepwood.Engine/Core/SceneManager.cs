@@ -211,15 +211,8 @@ public sealed class SceneManager
         world.Log.Info($"Scene '{scene.Name}' loaded ({op.Mode})");
         SceneLoaded.Invoke(scene);
         op.Completed.Invoke(op);
-        if (CompactAfterLoad && pending.Count == 0) Compact();
-    }
-
-    // the building's garbage goes now, in the frame the load ends, not in a collection during play; the large
-    // arrays are compacted too, so the memory the load passed through goes back to the system
-    private static void Compact()
-    {
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // the building's garbage goes now, in the frame the load ends, not in a collection during play
+        if (CompactAfterLoad && pending.Count == 0) World.CompactHeap();
     }
 
     private void Unload(Scene s)

@@ -70,6 +70,17 @@ public sealed class World : IDisposable
     /// <summary>This world's service of that type, or null.</summary>
     public T? GetService<T>() where T : class => gameServices.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>
+    /// Collects all garbage now and compacts the heap, the large arrays too, so the memory a load or a
+    /// background build passed through goes back to the system. Every thread waits while it runs: call it
+    /// where a pause does not show (the end of a load).
+    /// </summary>
+    public static void CompactHeap()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
