@@ -25,7 +25,7 @@ internal sealed class PostEffects : IDisposable
     private Shader thermal;
     private int thermalParams, thermalPalette;
     private Shader blur, compose;
-    private int blurDepth, blurMatrix, blurDistance, composeBlur, composeMask;
+    private int blurDepth, blurMatrix, blurDistance, composeBlur, composeMask, composeKeep;
     // the motion blur's small copy, kept from frame to frame and remade only when the size changes
     private RenderTexture2D blurCopy;
     private Texture2D white;
@@ -45,16 +45,17 @@ internal sealed class PostEffects : IDisposable
         compose = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.MotionBlurComposeFragment);
         composeBlur = Raylib.GetShaderLocation(compose, "_BlurTex");
         composeMask = Raylib.GetShaderLocation(compose, "_MaskTex");
+        composeKeep = Raylib.GetShaderLocation(compose, "keepDrawnOver");
         var img = Raylib.GenImageColor(1, 1, RlColor.White);
         white = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
     }
 
     /// <summary>
-    /// The motion blur's two passes: the source blurred along its motion into the small copy, then the
-    /// copy composed over the source into <paramref name="destination"/>. Runs outside any texture mode.
+    /// The motion blur's first pass: the source blurred along its motion into the small copy (its alpha says
+    /// how far each pixel moved). Runs outside any texture mode.
     /// </summary>
-    public void DrawMotionBlur(MotionBlurImageEffect e, Texture2D source, Texture2D depth, RenderTexture2D destination, Texture2D mask, int width, int height)
+    public void DrawMotionBlurCopy(MotionBlurImageEffect e, Texture2D source, Texture2D depth, int width, int height)
     {
         var (cw, ch) = e.CopySize(width, height);
         if (blurCopy.Id == 0 || blurCopy.Texture.Width != cw || blurCopy.Texture.Height != ch)
@@ -78,14 +79,25 @@ internal sealed class PostEffects : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
+    }
 
-        Raylib.BeginTextureMode(destination);
+    /// <summary>
+    /// The motion blur's second pass: the small copy over the sharp source, drawn opaque into the bound
+    /// target at the given size. With <paramref name="keepDrawnOver"/> the source's alpha marks what was drawn
+    /// after the blur's own camera (the rifle: 1, the blurred scene: 0), and that stays sharp.
+    /// </summary>
+    public void ComposeMotionBlur(MotionBlurImageEffect e, Texture2D source, Texture2D mask, int width, int height, bool keepDrawnOver)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(compose);
         Raylib.SetShaderValueTexture(compose, composeBlur, blurCopy.Texture);
         Raylib.SetShaderValueTexture(compose, composeMask, mask.Id != 0 ? mask : white);
+        Raylib.SetShaderValue(compose, composeKeep, keepDrawnOver ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
         Raylib.EndShaderMode();
-        Raylib.EndTextureMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Draws the source picture into the bound target through the effect.</summary>

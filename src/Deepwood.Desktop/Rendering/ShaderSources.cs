@@ -241,13 +241,18 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Motion blur, second pass: the blurred copy over the sharp picture, as far as the motion and the mask allow.</summary>
+    /// <summary>
+    /// Motion blur, second pass: the blurred copy over the sharp picture, as far as the motion and the mask
+    /// allow. Run as the copy to the window, the picture's alpha marks what the cameras stacked after the
+    /// blurred one drew (the rifle), which stays sharp.
+    /// </summary>
     public const string MotionBlurComposeFragment = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform sampler2D _BlurTex;
         uniform sampler2D _MaskTex;
+        uniform float keepDrawnOver;
         out vec4 finalColor;
 
         void main()
@@ -255,6 +260,7 @@ internal static class ShaderSources
             vec4 sharp = texture(texture0, fragTexCoord);
             vec4 blur = texture(_BlurTex, fragTexCoord);
             float k = blur.a * texture(_MaskTex, fragTexCoord).r;
+            k *= 1.0 - keepDrawnOver * sharp.a;
             finalColor = vec4(mix(sharp.rgb, blur.rgb, k), 1.0);
         }
         """;

@@ -36,6 +36,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private int skyResolution, skyRight, skyUp, skyForward, skyZenith, skyHorizon, skySunDir, skySunColor, skyScatter, skySunParams;
     private Texture2D white, particleDot;
     private RenderStats stats;
+    private MotionBlurImageEffect deferredBlur;
     private FrameLighting lighting;
 
     public WorldRenderer(World world, GpuMeshCache cache)
@@ -91,6 +92,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.ClearBackground(ToRl(list.ClearColor));
 
         var passes = list.Passes;
+        deferredBlur = null;
         for (int i = 0; i < passes.Count; i++)
         {
             var pass = passes[i];
@@ -98,15 +100,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
             stats.Cameras++;
             if (offscreen)
             {
-                RunEffects(pass.EffectsNow, w, h, list.Time);
-                RunEffects(pass.EffectsAfter, w, h, list.Time);
+                RunEffects(pass.EffectsNow, w, h, list.Time, BlurCanWait(passes, i));
+                RunEffects(pass.EffectsAfter, w, h, list.Time, false);
             }
         }
 
         if (offscreen)
         {
             Raylib.EndTextureMode();
-            PostEffects.Blit(targets.Front.Texture, screenWidth, screenHeight, default);
+            if (deferredBlur != null)
+            {
+                // the blur's second pass is the copy to the window: one full-size pass instead of two
+                var mask = deferredBlur.Mask != null ? cache.Get(deferredBlur.Mask) : default;
+                effects.ComposeMotionBlur(deferredBlur, targets.Front.Texture, mask, screenWidth, screenHeight, keepDrawnOver: true);
+            }
+            else PostEffects.Blit(targets.Front.Texture, screenWidth, screenHeight, default);
         }
         stats.SubmitMilliseconds = (float)submit.Elapsed.TotalMilliseconds;
         world.Render.Stats = stats;
@@ -116,13 +124,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// Image effects one after another: each reads the picture so far and writes the next. A new
     /// full-screen effect is a case in <see cref="PostEffects.Draw"/> (or, with passes of its own, here).
     /// </summary>
-    private void RunEffects(IReadOnlyList<ImageEffect> list, int w, int h, double time)
+    private void RunEffects(IReadOnlyList<ImageEffect> list, int w, int h, double time, bool blurCanWait)
     {
         for (int k = 0; k < list.Count; k++)
         {
             if (list[k] is MotionBlurImageEffect blur)
             {
-                RunMotionBlur(blur, w, h);
+                if (blurCanWait && k == list.Count - 1) DeferMotionBlur(blur, w, h);
+                else RunMotionBlur(blur, w, h);
                 continue;
             }
             Raylib.EndTextureMode();
@@ -139,9 +148,45 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         Raylib.EndTextureMode();
         var mask = e.Mask != null ? cache.Get(e.Mask) : default;
-        effects.DrawMotionBlur(e, targets.Front.Texture, targets.DepthTexture, targets.Back, mask, w, h);
+        effects.DrawMotionBlurCopy(e, targets.Front.Texture, targets.DepthTexture, w, h);
+        Raylib.BeginTextureMode(targets.Back);
+        effects.ComposeMotionBlur(e, targets.Front.Texture, mask, w, h, keepDrawnOver: false);
+        Raylib.EndTextureMode();
         targets.Swap();
         Raylib.BeginTextureMode(targets.Front);
+        stats.DrawCalls += 2;
+    }
+
+    /// <summary>
+    /// Whether the blur of pass <paramref name="i"/> can be composed in the copy to the window: nothing after it
+    /// in the frame reads the picture (no later image effect) and no later camera clears its colour.
+    /// </summary>
+    private static bool BlurCanWait(IReadOnlyList<CameraPass> passes, int i)
+    {
+        if (passes[i].EffectsAfter.Count > 0) return false;
+        for (int j = i + 1; j < passes.Count; j++)
+            if (passes[j].StartsStack || passes[j].EffectsNow.Count > 0 || passes[j].EffectsAfter.Count > 0) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The blur's small copy now, its composing in the copy to the window: the picture's alpha is cleared to 0
+    /// here, so what the cameras stacked on this one draw (alpha 1) is told from the blurred scene then.
+    /// </summary>
+    private void DeferMotionBlur(MotionBlurImageEffect e, int w, int h)
+    {
+        Raylib.EndTextureMode();
+        effects.DrawMotionBlurCopy(e, targets.Front.Texture, targets.DepthTexture, w, h);
+        Raylib.BeginTextureMode(targets.Front);
+        // glClear honours both masks: this clears the alpha alone, the depth stays for the cameras to come
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, true);
+        Rlgl.DisableDepthMask();
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(true, true, true, true);
+        deferredBlur = e;
         stats.DrawCalls += 2;
     }
 

@@ -77,8 +77,12 @@ public class FastMotionBlur : Component
         e.Enabled = Wanted() && Moved(currentToPreviousViewProjectionMatrix, cam.PixelWidth);
     }
 
-    /// <summary>Pixels of motion below which the blur pass is skipped.</summary>
-    public const float StillPixels = 0.25f;
+    /// <summary>
+    /// Pixels of motion a frame below which the blur pass is skipped: the pass smears about half the motion
+    /// and blends in a twentieth of it for each pixel moved at this size, so a smear of a pixel at a tenth is
+    /// not to be seen, and a slow turn or a walk pays nothing for it.
+    /// </summary>
+    public const float StillPixels = 2f;
 
     /// <summary>
     /// Whether any of a few points of this frame's picture, from near the eye to far off, stood more than

@@ -64,6 +64,24 @@ public sealed class MotionBlurTests
         Assert.False(effect.Enabled);
     }
 
+    [Theory]
+    [InlineData(0.5f, false)]
+    [InlineData(1.2f, false)] // a slow turn (the quarter points move half as far again): not to be seen
+    [InlineData(3f, true)]
+    [InlineData(12f, true)]
+    public void Only_a_turn_that_moves_the_picture_past_two_pixels_a_frame_is_blurred(float middlePixels, bool blurred)
+    {
+        var (host, cam, blur) = Make();
+        using var _ = host;
+        host.Step(2);
+        // the turn that carries the picture's middle that many pixels sideways
+        float tanHalf = MathF.Tan(cam.FieldOfView * Mathx.Deg2Rad * 0.5f) * cam.Aspect;
+        float degrees = MathF.Atan(2f * middlePixels / cam.PixelWidth * tanHalf) * Mathx.Rad2Deg;
+        cam.Transform.Rotation = Mathx.Euler(0f, degrees, 0f);
+        host.Step();
+        Assert.Equal(blurred, blur.motionBlurMaterial.Enabled);
+    }
+
     [Fact]
     public void The_blur_is_off_in_the_scope_and_when_switched_off_in_the_options()
     {
