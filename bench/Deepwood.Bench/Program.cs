@@ -28,7 +28,10 @@ switch (which)
                 return 2;
             }
         }
-        return RenderBench.Run(quick, scope: rest.Contains("--scope"), thermal: rest.Contains("--thermal"), rain: rest.Contains("--rain"), width: w, height: h);
+        // --shots DIR: three poses of the walk saved as pictures
+        int shotsAt = Array.IndexOf(rest, "--shots");
+        string shots = shotsAt >= 0 && shotsAt + 1 < rest.Length ? rest[shotsAt + 1] : null;
+        return RenderBench.Run(quick, scope: rest.Contains("--scope"), thermal: rest.Contains("--thermal"), rain: rest.Contains("--rain"), width: w, height: h, shots: shots);
     }
     case "ads": AdsBench.Run(quick); break;
     case "slowmo": SlowMoBench.Run(quick); break;
@@ -36,7 +39,7 @@ switch (which)
     case "render-cinema": return CinemaRenderBench.Run(quick);
     case "startup": return StartupBench.Run(quick);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, shots, render [--scope [--thermal]] [--rain] [--size WxH], ads, slowmo, render-cinema, startup, memory; add --quick for a short run)");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, shots, render [--scope [--thermal]] [--rain] [--size WxH] [--shots DIR], ads, slowmo, render-cinema, startup, memory; add --quick for a short run)");
         return 2;
 }
 return 0;

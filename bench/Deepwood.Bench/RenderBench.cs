@@ -37,8 +37,10 @@ public static class RenderBench
     /// <para>The window is <paramref name="width"/> × <paramref name="height"/> (the virtual screen must be as
     /// large: a larger window is fitted to the screen). The bare loop is timed twice, once with the game's lit
     /// shader and once with Raylib's stock one (no light, no fog): <c>shader_ratio</c> is what the lighting costs.
-    /// <c>worst_ratio</c> is the walk's slowest frame against its median: a hitch shows there.</para>
-    public static int Run(bool quick, bool scope = false, bool thermal = false, bool rain = false, int width = 1280, int height = 720)
+    /// <c>worst_ratio</c> is the walk's slowest frame against its median: a hitch shows there. With
+    /// <paramref name="shots"/> (a folder) three poses of the walk are saved as pictures, the same poses every run,
+    /// to compare the look before and after a change.</para>
+    public static int Run(bool quick, bool scope = false, bool thermal = false, bool rain = false, int width = 1280, int height = 720, string shots = null)
     {
         int Warmup = quick ? 60 : FullWarmup, Frames = quick ? 20 : FullFrames;
         if (!Deepwood.Desktop.DisplayProbe.CanOpenWindow(out _, out _))
@@ -74,6 +76,8 @@ public static class RenderBench
         double meanTriangles = 0, meanDraws = 0, meanVertices = 0;
 
         using var host = new DesktopHost(world, options) { TargetFps = 0 };
+        // the pictures are of the scene itself, not of the walk's motion between two poses
+        if (shots != null) world.Settings.SetInt(SettingsKeys.OptionMotionBlur, 0);
         world.Scenes.SceneLoaded.AddListener(scene =>
         {
             if (scene.Name != GamePlayForestScene.Name) return;
@@ -103,7 +107,10 @@ public static class RenderBench
                     return;
                 case Phase.Measure:
                     walkMs[step] = ms;
+                    if (shots != null && (step + 1) % (Frames / 3) == Frames / 6)
+                        host.ScreenshotNext = Path.Combine(shots, $"walk-{step + 1}.png");
                     triangles[step] = stats.Triangles; vertices[step] = stats.Vertices; drawCalls[step] = stats.DrawCalls; instances[step] = stats.Instances;
+                    if (shots != null && step + 1 >= Frames / 3 * 2 + Frames / 6 + 1) { phase = Phase.Done; world.Quit(); return; }
                     if (++step < Frames) { flight.pose = step; return; }
                     allocEnd = GC.GetAllocatedBytesForCurrentThread();
                     meanTriangles = Mean(triangles); meanVertices = Mean(vertices); meanDraws = Mean(drawCalls);
@@ -166,12 +173,16 @@ public static class RenderBench
         private readonly World world;
         private readonly Camera camera;
         private readonly RenderTargets targets = new();
-        private readonly LitShader lit;
+        // as the game draws them: the fog per vertex, or per pixel for meshes with very large triangles
+        private readonly LitShader lit, litFine;
+        private int fineFrom;
         private readonly Raylib_cs.Material stockMaterial;
         private readonly Deepwood.Engine.Rendering.Material material;
         private readonly Texture2D white;
         private readonly Stopwatch clock = Stopwatch.StartNew();
         private readonly List<MeshRenderer> visible = new();
+        private MeshRenderer[] order = new MeshRenderer[64];
+        private float[] keys = new float[64];
         private readonly List<(IntPtr positions, IntPtr colors, IntPtr indices)> buffers = new();
         private readonly List<Mesh> meshes = new();
         private int vertexCount, indexCount;
@@ -187,7 +198,8 @@ public static class RenderBench
         {
             this.world = world;
             camera = world.Render.MainCamera;
-            lit = new LitShader(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
+            lit = new LitShader(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false, vertexFog: true);
+            litFine = new LitShader(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
             material = new Deepwood.Engine.Rendering.Material("Baseline", EngineColor.White) { FlatShading = true };
             stockMaterial = Raylib.LoadMaterialDefault();
             white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -200,13 +212,27 @@ public static class RenderBench
             eye = camera.Transform.Position;
             view = camera.ViewMatrix;
             world.Render.CollectVisible(camera, camera.GetFrustum(), visible);
-            foreach (var r in visible) Add(r.Mesh, r.Transform.LocalToWorld, EngineColor.White);
+            // in the order the game draws them: the plants by the player, then the nearest first
             foreach (var r in world.Render.InstancedRenderers)
             {
                 if (r.Mesh == null || !camera.Sees(r.Layer)) continue;
                 for (int level = 0; level < r.LevelCount; level++)
                     foreach (int i in r.VisibleAt(level)) Add(r.MeshAt(level), r.WorldMatrix(i), r.Tints[i]);
             }
+            int n = WorldRenderer.SortNearestFirst(visible, eye, ref order, ref keys);
+            for (int k = 0; k < n; k++)
+            {
+                var r = order[k];
+                if (LitShader.FitsVertexFog(r.Mesh, r.Transform.LocalToWorld)) Add(r.Mesh, r.Transform.LocalToWorld, EngineColor.White);
+            }
+            Flush();
+            fineFrom = meshes.Count;
+            for (int k = 0; k < n; k++)
+            {
+                var r = order[k];
+                if (!LitShader.FitsVertexFog(r.Mesh, r.Transform.LocalToWorld)) Add(r.Mesh, r.Transform.LocalToWorld, EngineColor.White);
+            }
+            Array.Clear(order, 0, n);
             Flush();
             Frames++;
         }
@@ -274,9 +300,12 @@ public static class RenderBench
                 foreach (var m in meshes) Raylib.DrawMesh(m, stockMaterial, Matrix4x4.Identity);
             else
             {
-                lit.SetFrame(FrameLighting.From(world.Render.Settings, world.Render.Sun, eye, false));
+                var lighting = FrameLighting.From(world.Render.Settings, world.Render.Sun, eye, false);
+                lit.SetFrame(lighting);
+                litFine.SetFrame(lighting);
                 lit.Apply(material, white);
-                foreach (var m in meshes) Raylib.DrawMesh(m, lit.Material, Matrix4x4.Identity);
+                litFine.Apply(material, white);
+                for (int i = 0; i < meshes.Count; i++) Raylib.DrawMesh(meshes[i], (i < fineFrom ? lit : litFine).Material, Matrix4x4.Identity);
             }
             WorldRenderer.End3D();
             if (offscreen) { Raylib.EndTextureMode(); PostEffects.Blit(targets.Front.Texture, w, h, default); }
@@ -297,6 +326,7 @@ public static class RenderBench
             }
             targets.Dispose();
             lit.Dispose();
+            litFine.Dispose();
         }
     }
 

@@ -35,6 +35,9 @@ internal sealed class DesktopHost : Host
     /// <summary>The display check's connection, held until the window is up (<see cref="DisplayProbe"/>).</summary>
     public IDisposable Display;
 
+    /// <summary>A file to save the next frame to, as it will be shown (a benchmark's hook); cleared once saved.</summary>
+    public string ScreenshotNext;
+
     /// <summary>Called after each frame is shown, with its time in milliseconds (a benchmark's hook).</summary>
     public Action<float> FrameFinished;
 
@@ -110,6 +113,11 @@ internal sealed class DesktopHost : Host
         // FrameCount counts this frame once Draw returns
         lastFrame = options.Frames > 0 && FrameCount + 1 >= options.Frames;
         if (lastFrame && options.Screenshot != null && !SaveScreenshot(options.Screenshot)) screenshotFailed = true;
+        if (ScreenshotNext != null)
+        {
+            SaveScreenshot(ScreenshotNext);
+            ScreenshotNext = null;
+        }
         Raylib.EndDrawing();
     }
 

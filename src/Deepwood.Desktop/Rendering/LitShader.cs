@@ -20,8 +20,14 @@ internal sealed unsafe class LitShader : IDisposable
     private EngineMaterial last;
     private bool thermalOn;
 
-    public LitShader(string vertex, string fragment, bool instanced)
+    /// <summary>With <paramref name="vertexFog"/> the fog is worked out per vertex (see <see cref="ShaderSources.VertexFogDefine"/>).</summary>
+    public LitShader(string vertex, string fragment, bool instanced, bool vertexFog = false)
     {
+        if (vertexFog)
+        {
+            vertex = WithDefine(vertex, ShaderSources.VertexFogDefine);
+            fragment = WithDefine(fragment, ShaderSources.VertexFogDefine);
+        }
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (instanced)
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
@@ -41,6 +47,42 @@ internal sealed unsafe class LitShader : IDisposable
         pointColor = Raylib.GetShaderLocation(Shader, "pointColor");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
+    }
+
+    private static string WithDefine(string source, string define)
+    {
+        int line = source.IndexOf('\n') + 1;
+        return source[..line] + define + source[line..];
+    }
+
+    /// <summary>Triangles longer than this (metres) keep their fog per pixel: the fog would bend visibly across them.</summary>
+    public const float VertexFogMaxEdge = 10f;
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<MeshData, object> maxEdges = new();
+
+    /// <summary>Whether a mesh drawn with this placement has triangles small enough for the fog per vertex.</summary>
+    public static bool FitsVertexFog(MeshData mesh, in Matrix4x4 placement)
+    {
+        float scale = MathF.Max(new Vector3(placement.M11, placement.M12, placement.M13).Length(),
+            MathF.Max(new Vector3(placement.M21, placement.M22, placement.M23).Length(), new Vector3(placement.M31, placement.M32, placement.M33).Length()));
+        return MaxEdge(mesh) * scale <= VertexFogMaxEdge;
+    }
+
+    /// <summary>The longest triangle edge of a mesh, in its own units (worked out once a mesh and version).</summary>
+    public static float MaxEdge(MeshData mesh)
+    {
+        if (maxEdges.TryGetValue(mesh, out var o) && o is (int version, float edge) && version == mesh.Version) return edge;
+        var p = mesh.Positions;
+        var idx = mesh.Indices;
+        float longest = 0f;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            Vector3 a = p[idx[i]], b = p[idx[i + 1]], c = p[idx[i + 2]];
+            longest = MathF.Max(longest, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+        }
+        float result = MathF.Sqrt(longest);
+        maxEdges.AddOrUpdate(mesh, (mesh.Version, result));
+        return result;
     }
 
     public bool Valid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();

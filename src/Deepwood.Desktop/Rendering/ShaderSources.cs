@@ -6,6 +6,39 @@ namespace Deepwood.Desktop.Rendering;
 /// </summary>
 internal static class ShaderSources
 {
+    /// <summary>
+    /// Put after the version line of the lit shaders: the fog (and its glow towards the sun) is worked out at
+    /// each vertex and blended across the triangle, instead of at each pixel. Fog changes slowly with distance,
+    /// so across a triangle a few metres wide the two cannot be told apart; meshes with very large triangles
+    /// (a lake, the far country) keep the fog per pixel.
+    /// </summary>
+    public const string VertexFogDefine = "#define VERTEX_FOG\n";
+
+    /// <summary>The fog of one point: its colour (with the sun's glow) and how much of the surface shows through.</summary>
+    private const string FogFunctions = "\n" + """
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;          // the way the sunlight travels
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;       // mode (0 off, 1 linear, 2 exp, 3 exp2), density, start, end
+        uniform vec4 scatter;         // glow colour towards the sun, amount
+        float visibility(float d)
+        {
+            int mode = int(fogParams.x + 0.5);
+            if (mode == 1) return clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
+            if (mode == 2) return exp(-fogParams.y * d);
+            if (mode == 3) { float k = fogParams.y * d; return exp(-k * k); }
+            return 1.0;
+        }
+        vec4 fogAt(vec3 position)
+        {
+            vec3 toEye = viewPos - position;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 0.0001);
+            float glow = pow(max(dot(-v, -sunDir), 0.0), 8.0) * scatter.a;
+            return vec4(mix(fogColor, scatter.rgb, glow), visibility(dist));
+        }
+        """ + "\n";
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -19,12 +52,19 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        #ifdef VERTEX_FOG
+        out vec4 fragFog;
+        """ + FogFunctions + """
+        #endif
         void main()
         {
             fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            #ifdef VERTEX_FOG
+            fragFog = fogAt(fragPosition);
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -45,6 +85,10 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        #ifdef VERTEX_FOG
+        out vec4 fragFog;
+        """ + FogFunctions + """
+        #endif
         void main()
         {
             mat4 m = instanceTransform;
@@ -55,6 +99,9 @@ internal static class ShaderSources
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor * vec4(tint, 1.0);
             fragNormal = mat3(m) * vertexNormal;
+            #ifdef VERTEX_FOG
+            fragFog = fogAt(world.xyz);
+            #endif
             gl_Position = mvp * world;
         }
         """;
@@ -65,17 +112,19 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
+        #ifdef VERTEX_FOG
+        in vec4 fragFog;
         uniform vec3 viewPos;
         uniform vec3 sunDir;          // the way the sunlight travels
+        #else
+        """ + FogFunctions + """
+        #endif
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
         uniform vec3 sunColor;        // colour times intensity
         uniform vec3 ambientSky;
         uniform vec3 ambientEquator;
         uniform vec3 ambientGround;
-        uniform vec3 fogColor;
-        uniform vec4 fogParams;       // mode (0 off, 1 linear, 2 exp, 3 exp2), density, start, end
-        uniform vec4 scatter;         // glow colour towards the sun, amount
         uniform vec4 surface;         // lit, vertex colours, flat shading, receives fog
         uniform vec3 thermal;         // thermal vision on, heat, two-sided
         uniform vec2 texOffset;       // scrolls the texture (water)
@@ -83,23 +132,18 @@ internal static class ShaderSources
         uniform vec3 pointColor;      // its colour times intensity
         out vec4 finalColor;
 
-        float visibility(float d)
-        {
-            int mode = int(fogParams.x + 0.5);
-            if (mode == 1) return clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
-            if (mode == 2) return exp(-fogParams.y * d);
-            if (mode == 3) { float k = fogParams.y * d; return exp(-k * k); }
-            return 1.0;
-        }
-
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord + texOffset) * colDiffuse;
             if (surface.y > 0.5) albedo *= fragColor;
-            vec3 toEye = viewPos - fragPosition;
-            float dist = length(toEye);
-            vec3 v = toEye / max(dist, 0.0001);
-            float vis = surface.w > 0.5 ? visibility(dist) : 1.0;
+            #ifdef VERTEX_FOG
+            vec4 fog = fragFog;
+            #else
+            vec4 fog = fogAt(fragPosition);
+            #endif
+            float vis = surface.w > 0.5 ? fog.a : 1.0;
+            // the side facing the eye: the direction alone, its length does not matter
+            vec3 v = viewPos - fragPosition;
 
             vec3 n;
             if (surface.z > 0.5) n = normalize(cross(dFdy(fragPosition), dFdx(fragPosition)));
@@ -112,7 +156,7 @@ internal static class ShaderSources
             {
                 // surfaces facing the viewer read a little warmer; fog cools the distance, though heat
                 // carries through fog far better than light does
-                float h = thermal.y * (0.8 + 0.2 * max(dot(n, v), 0.0));
+                float h = thermal.y * (0.8 + 0.2 * max(dot(n, normalize(v)), 0.0));
                 h = mix(0.04, h, pow(vis, 0.35));
                 finalColor = vec4(vec3(h), albedo.a);
                 return;
@@ -134,9 +178,7 @@ internal static class ShaderSources
                 }
                 color = albedo.rgb * light;
             }
-            float glow = pow(max(dot(-v, -sunDir), 0.0), 8.0) * scatter.a;
-            vec3 fog = mix(fogColor, scatter.rgb, glow);
-            finalColor = vec4(mix(fog, color, vis), albedo.a);
+            finalColor = vec4(mix(fog.rgb, color, vis), albedo.a);
         }
         """;
 

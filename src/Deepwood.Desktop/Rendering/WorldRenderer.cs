@@ -31,7 +31,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly EngineMaterial defaultMaterial = new("Default", new EngineColor(0.7f, 0.7f, 0.7f));
     private readonly Stopwatch submit = new();
 
-    private LitShader lit, instanced;
+    // the fog per vertex for most meshes, per pixel for those with very large triangles (see LitShader.FitsVertexFog)
+    private LitShader lit, litFine, instanced;
     private Shader sky;
     private int skyResolution, skyRight, skyUp, skyForward, skyZenith, skyHorizon, skySunDir, skySunColor, skyScatter, skySunParams;
     private Texture2D white, particleDot;
@@ -49,9 +50,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Compiles the shaders and makes the built-in textures; needs the window.</summary>
     public void Load()
     {
-        lit = new LitShader(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
-        instanced = new LitShader(ShaderSources.InstancedVertex, ShaderSources.LitFragment, instanced: true);
-        if (!lit.Valid || !instanced.Valid) world.Log.Error("the lit shader did not compile; meshes will draw unlit");
+        lit = new LitShader(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false, vertexFog: true);
+        litFine = new LitShader(ShaderSources.LitVertex, ShaderSources.LitFragment, instanced: false);
+        instanced = new LitShader(ShaderSources.InstancedVertex, ShaderSources.LitFragment, instanced: true, vertexFog: true);
+        if (!lit.Valid || !litFine.Valid || !instanced.Valid) world.Log.Error("the lit shader did not compile; meshes will draw unlit");
         sky = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.SkyFragment);
         skyResolution = Raylib.GetShaderLocation(sky, "resolution");
         skyRight = Raylib.GetShaderLocation(sky, "camRight");
@@ -221,23 +223,55 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         Begin3D(pass.View, pass.Projection);
         lit.SetFrame(lighting);
+        litFine.SetFrame(lighting);
         instanced.SetFrame(lighting);
 
-        var opaque = pass.Opaque;
-        for (int i = 0; i < opaque.Count; i++) DrawRenderer(opaque[i], opaque[i].Material ?? defaultMaterial);
+        // nearest first, the plants by the player before all: the depth test then turns away the pixels
+        // hidden behind them before they are shaded
         DrawInstanced(pass);
+        int n = SortNearestFirst(pass.Opaque, pass.Eye, ref opaqueOrder, ref opaqueKeys);
+        for (int i = 0; i < n; i++) DrawRenderer(opaqueOrder[i], opaqueOrder[i].Material ?? defaultMaterial);
+        Array.Clear(opaqueOrder, 0, n);
         if (pass.ClearFlags == CameraClearFlags.Skybox) DrawSky(cam, list, pass.Rotation, aspect, width, height, pass.View, pass.Projection);
         DrawTransparent(pass);
         DrawParticles(list, pass);
         End3D();
     }
 
+    private MeshRenderer[] opaqueOrder = new MeshRenderer[64];
+    private float[] opaqueKeys = new float[64];
+
+    /// <summary>
+    /// The renderers sorted by how far the nearest part of each is from the eye (the order the bench's bare
+    /// loop draws its triangles in as well). Returns the count.
+    /// </summary>
+    internal static int SortNearestFirst(IReadOnlyList<MeshRenderer> list, Vector3 eye, ref MeshRenderer[] order, ref float[] keys)
+    {
+        int n = list.Count;
+        if (order.Length < n)
+        {
+            order = new MeshRenderer[Math.Max(n, order.Length * 2)];
+            keys = new float[order.Length];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var r = list[i];
+            r.GetWorldSphere(out var centre, out float radius);
+            order[i] = r;
+            keys[i] = MathF.Max(0f, Vector3.Distance(centre, eye) - radius);
+        }
+        Array.Sort(keys, order, 0, n);
+        return n;
+    }
+
     private void DrawRenderer(MeshRenderer r, EngineMaterial m)
     {
         var mesh = cache.Get(r.Mesh);
-        lit.Apply(m, m.Texture != null ? cache.Get(m.Texture) : white);
+        var placement = r.Transform.LocalToWorld;
+        var shader = LitShader.FitsVertexFog(r.Mesh, placement) ? lit : litFine;
+        shader.Apply(m, m.Texture != null ? cache.Get(m.Texture) : white);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(mesh, lit.Material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Transpose(placement));
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
         Count(r.Mesh, 1);
     }
@@ -452,6 +486,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         effects.Dispose();
         targets.Dispose();
         lit?.Dispose();
+        litFine?.Dispose();
         instanced?.Dispose();
         Raylib.UnloadShader(sky);
         Raylib.UnloadTexture(particleDot);
