@@ -57,7 +57,7 @@ internal static class RifleCheckScenes
             o.Transform.Position = new Vector3(-0.15f, 1.35f - i * 0.3f, 0f);
             o.Transform.Rotation = Mathx.Euler(0f, 90f, 0f);
             var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = RifleModels.For(WeaponNameOf(kinds[i]), i);
+            r.Mesh = RifleModels.Whole(kinds[i]);
             r.Material = material;
             if (flash && i == 2)
             {
@@ -75,13 +75,4 @@ internal static class RifleCheckScenes
             }
         }
     }
-
-    private static WeaponName WeaponNameOf(RifleKind kind) => kind switch
-    {
-        RifleKind.Precision => WeaponName.Awm,
-        RifleKind.AntiMateriel => WeaponName.AS50,
-        RifleKind.Marksman => WeaponName.SWD,
-        RifleKind.Assault => WeaponName.Scar,
-        _ => WeaponName.Kar98,
-    };
 }

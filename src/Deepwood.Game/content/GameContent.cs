@@ -71,12 +71,12 @@ public sealed class GameContent
     public static SpeciesRecord SpeciesOf(World world, AnimalsNames name) =>
         For(world)?.FindSpecies(name) ?? ShippedSpecies.Value[name];
 
-    private static readonly Lazy<Dictionary<AnimalsNames, SpeciesRecord>> ShippedSpecies = new(() =>
-    {
-        var c = new GameContent { Folder = DefaultFolder };
-        c.ReadSpecies();
-        return c.species;
-    });
+    private static readonly Lazy<Dictionary<AnimalsNames, SpeciesRecord>> ShippedSpecies = new(() => Shipped.species);
+
+    private static readonly Lazy<GameContent> shipped = new(() => Load(DefaultFolder));
+
+    /// <summary>The content shipped beside the program, read once: what a world made without content (a test's) falls back on. Never attach it to a world.</summary>
+    internal static GameContent Shipped => shipped.Value;
 
     public CustomGunsDetail FindGun(WeaponName name)
     {

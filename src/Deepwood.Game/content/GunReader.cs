@@ -40,6 +40,7 @@ internal static class GunReader
             updateBulletsPerClipCash = r.Int("updateBulletsPerClipCash"),
             udpatedStablityAmount = r.Float("udpatedStablityAmount"),
             udpatedStablityCash = r.Int("udpatedStablityCash"),
+            handling = ReadHandling(r.Object("handling")),
         };
         r.Done();
 
@@ -90,5 +91,35 @@ internal static class GunReader
     {
         if (StepsToLimit(g, part) >= 0) return;
         throw r.Fail(limitField, $"{FloatText.Format(limit)} is not reached from {baseField} {FloatText.Format(baseValue)} in whole steps of {stepField} {FloatText.Format(step)}");
+    }
+
+    private static RifleHandling ReadHandling(ContentReader h)
+    {
+        var handling = new RifleHandling
+        {
+            Model = h.Enum<RifleKind>("model"),
+            BoltAction = h.Bool("boltAction"),
+            Automatic = h.Bool("automatic"),
+            FireModeSelectable = h.Bool("fireModeSelectable"),
+            ZoomFov = h.Float("zoomFOV"),
+            ReloadSeconds = h.Float("reloadTime"),
+            KickUp = GameContent.NonNegative(h, "kickUp"),
+            KickSide = GameContent.NonNegative(h, "kickSide"),
+            ShotSpread = GameContent.NonNegative(h, "shotSpread"),
+            RecoilIncrease = h.Bool("recoilIncrease"),
+            Force = h.Int("force"),
+            SmokePuffs = h.Int("smokePuffs"),
+            BarrelSmokeShots = h.Int("barrelSmokeShots"),
+            Report = h.Enum<Sounds.GameSound>("report"),
+            ReloadSound = h.Enum<Sounds.GameSound>("reloadSound"),
+        };
+        h.Done();
+        if (handling.ZoomFov < 1f || handling.ZoomFov > 90f) throw h.Fail("zoomFOV", $"{handling.ZoomFov} is no field of view (1 to 90 degrees)");
+        if (handling.ReloadSeconds <= 0f) throw h.Fail("reloadTime", "must be above 0 seconds");
+        foreach (var (field, value) in new[] { ("force", handling.Force), ("smokePuffs", handling.SmokePuffs), ("barrelSmokeShots", handling.BarrelSmokeShots) })
+            if (value < 0) throw h.Fail(field, "must not be negative");
+        if (!Sounds.GameSounds.IsReport(handling.Report)) throw h.Fail("report", $"{handling.Report} is no rifle's report");
+        if (handling.FireModeSelectable && !handling.Automatic) throw h.Fail("fireModeSelectable", "only an automatic rifle has a fire mode to select");
+        return handling;
     }
 }

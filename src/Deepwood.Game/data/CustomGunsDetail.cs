@@ -13,6 +13,8 @@ public sealed class CustomGunsDetail : ContentAsset
     public bool isFree;
     public int weaponPrice;
     public bool thermalVision;
+    /// <summary>How the rifle handles in the hunt: its build, fire, kick, reload and sounds.</summary>
+    public RifleHandling handling;
     /// <summary>Field of view at the strongest zoom, in degrees; smaller is stronger.</summary>
     public int FOV;
     public int maxFOV;

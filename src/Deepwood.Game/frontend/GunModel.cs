@@ -8,6 +8,8 @@ namespace Deepwood.Game;
 public class GunModel : Component
 {
     public WeaponName weaponName;
+    /// <summary>The rifle's type from its record: the assault rifle's rows sit elsewhere on its shorter build.</summary>
+    public WeaponType weaponType;
     public Animator animatorController;
     /// <summary>The model's renderer; the highlight brightens its material.</summary>
     public MeshRenderer modelRenderer;

@@ -54,7 +54,7 @@ public class GunViewMenueController : Component
 
     public void PlayParticleEffect(UpdateComponentType component)
     {
-        bool scar = currentGun != null && currentGun.weaponName == WeaponName.Scar;
+        bool scar = currentGun != null && currentGun.weaponType == WeaponType.AssaultGun;
         var effect = component switch
         {
             UpdateComponentType.Damage => damageParticle,
@@ -92,7 +92,7 @@ public class GunViewMenueController : Component
     /// <summary>Where the camera goes for a row.</summary>
     public Transform TargetFor(UpdateComponentType type)
     {
-        bool scar = currentGun != null && currentGun.weaponName == WeaponName.Scar;
+        bool scar = currentGun != null && currentGun.weaponType == WeaponType.AssaultGun;
         return type switch
         {
             UpdateComponentType.Damage => damagePosition,

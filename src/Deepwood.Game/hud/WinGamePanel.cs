@@ -249,7 +249,7 @@ public class WinGamePanel : Component
             for (int k = 0; k < GunsList.Count; k++)
             {
                 var other = GunsList[k];
-                if (other.weaponName != WeaponName.Scar && other.HasGun()) Select(other);
+                if (other.weaponType != WeaponType.AssaultGun && other.HasGun()) Select(other);
             }
         }
     }

@@ -202,9 +202,9 @@ public static class MainMenueScene
     private static void PrewarmRifles()
     {
         _ = Generation.Models.RifleModels.FlashMesh;
-        foreach (var kind in Enum.GetValues<Generation.Models.RifleKind>()) Generation.Models.RifleModels.Build(kind);
+        foreach (var kind in Enum.GetValues<RifleKind>()) Generation.Models.RifleModels.Build(kind);
         var sounds = Sounds.GameSounds.Shared;
-        foreach (var name in Enum.GetValues<WeaponName>()) sounds.RifleReport(name.ToString());
+        foreach (var report in Sounds.GameSounds.All) if (Sounds.GameSounds.IsReport(report)) _ = sounds[report];
         foreach (var id in RifleSounds) _ = sounds[id];
     }
 

@@ -54,12 +54,13 @@ internal static class MenuGunStand
                 var holder = Obj(scene, "Stand " + g.weaponName, pivot, pivot.Transform.Position);
                 var model = holder.AddComponent<GunModel>();
                 model.weaponName = g.weaponName;
+                model.weaponType = g.weaponType;
                 model.animatorController = holder.AddComponent<Animator>();
                 var mesh = Obj(scene, "Model", holder, pivot.Transform.Position + new Vector3(-0.2f * 1.5f, 0f, 0f));
                 mesh.Transform.Rotation = Mathx.Euler(0f, 90f, 0f);
                 mesh.Transform.LocalScale = new Vector3(1.5f);
                 var r = mesh.AddComponent<MeshRenderer>();
-                r.Mesh = RifleModels.For(g.weaponName, g.gunNo);
+                r.Mesh = RifleModels.Whole(g.handling.Model);
                 r.Material = rifleMaterial;
                 model.modelRenderer = r;
                 model.normalMaterial = rifleMaterial;

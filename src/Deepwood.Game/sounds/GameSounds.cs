@@ -75,21 +75,9 @@ public sealed class GameSounds
     /// <summary>An animal clip's name: the species and the cue in lower case ("deer-call", "gazale-run").</summary>
     public static string NameOf(AnimalsNames species, AnimalCue cue) => (species + "-" + cue).ToLowerInvariant();
 
-    /// <summary>
-    /// The report of a rifle by its name: the Kar98's heavy bolt-action boom, the Awm's sharper magnum,
-    /// the AS50's anti-materiel blast, the SWD's marksman crack and the Scar's light automatic shot.
-    /// Any other rifle sounds like the bolt action.
-    /// </summary>
-    public static GameSound ReportFor(string weaponName) => weaponName switch
-    {
-        "Awm" => GameSound.MagnumReport,
-        "AS50" => GameSound.AntiMaterielReport,
-        "SWD" => GameSound.MarksmanReport,
-        "Scar" => GameSound.AssaultReport,
-        _ => GameSound.BoltActionReport,
-    };
-
-    public AudioClip RifleReport(string weaponName) => Get(ReportFor(weaponName));
+    /// <summary>The rifles' reports (a rifle's record names its own): the heavy bolt-action boom, the sharper magnum, the anti-materiel blast, the marksman crack and the light automatic shot.</summary>
+    public static bool IsReport(GameSound id) => id is GameSound.BoltActionReport or GameSound.MagnumReport
+        or GameSound.AntiMaterielReport or GameSound.MarksmanReport or GameSound.AssaultReport;
 
     /// <summary>The footstep variations of the player on grass and leaves, to pick from at random.</summary>
     public AudioClip[] PlayerSteps()

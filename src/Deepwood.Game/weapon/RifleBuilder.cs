@@ -11,7 +11,7 @@ namespace Deepwood.Game;
 /// <summary>
 /// Makes one rifle of the player rig from its record: the model (with its moving bolt and magazine),
 /// the muzzle with its flash and light, the shell port, its three sound sources and its report, and
-/// the handling each kind of rifle has (a bolt action fires once per press and cycles its bolt, the
+/// the handling its record gives (a bolt action fires once per press and cycles its bolt, the
 /// marksman rifle is semi-automatic, the assault rifle automatic).
 /// </summary>
 public static class RifleBuilder
@@ -31,10 +31,11 @@ public static class RifleBuilder
         w.weaponType = record?.weaponType ?? WeaponType.Sniper;
         w.weaponNumber = slot;
         w.haveWeapon = true;
-        var kind = RifleModels.KindOf(record?.weaponName ?? WeaponName.Kar98);
-        Handling(w, kind, record);
+        // a rifle made without a record (a rig built in a world without content) handles as the first one shipped
+        var handling = record?.handling ?? GameContent.Shipped.guns[0].handling;
+        Handling(w, handling, record);
 
-        var parts = RifleModels.Build(kind);
+        var parts = RifleModels.Build(handling.Model);
         var model = scene.CreateObject("Model", o.Transform);
         model.Layer = PlayerRig.WeaponLayer;
         var r = model.AddComponent<MeshRenderer>();
@@ -74,8 +75,8 @@ public static class RifleBuilder
 
         // smoke hangs in the world where the muzzle was: a puff at each shot, and wisps off a hot barrel
         // (the particles themselves come from the rig's effects at the first shot)
-        w.muzzleSmokePuff = kind == RifleKind.Assault ? 3 : 7;
-        w.barrelSmokeShots = kind == RifleKind.Assault ? 4 : 1;
+        w.muzzleSmokePuff = handling.SmokePuffs;
+        w.barrelSmokeShots = handling.BarrelSmokeShots;
         w.barrelSmokeDuration = 1.4f;
 
         var port = scene.CreateObject("Shell Port", model.Transform);
@@ -83,13 +84,13 @@ public static class RifleBuilder
         port.Transform.LocalPosition = parts.EjectionPort;
         w.shellEjectPosition = port.Transform;
         // a self-loader throws its shell at the shot; a bolt action when its bolt is worked
-        bool boltWorked = kind is RifleKind.BoltAction or RifleKind.Precision or RifleKind.AntiMateriel;
+        bool boltWorked = handling.BoltAction;
         w.spawnShell = !boltWorked;
         // a brass case of about ten grams leaves the port at three or four metres a second
         w.shellForce = 0.035f;
 
         var motion = model.AddComponent<RifleMotion>();
-        motion.kind = kind;
+        motion.boltWorked = boltWorked;
         motion.weapon = w;
         motion.bolt = bolt?.Transform;
         motion.magazine = mag?.Transform;
@@ -98,18 +99,18 @@ public static class RifleBuilder
 
         for (int i = 0; i < 3; i++) o.AddComponent<AudioSource>().SpatialBlend = 0f;
         var sounds = GameSounds.Shared;
-        w.fireSnd = sounds.RifleReport((record?.weaponName ?? WeaponName.Kar98).ToString());
+        w.fireSnd = sounds[handling.Report];
         w.noammoSnd = sounds[GameSound.DryClick];
         w.readySnd = sounds[GameSound.BoltCycle];
-        w.reloadSnd = kind is RifleKind.BoltAction ? sounds[GameSound.BoltCycle] : sounds[GameSound.MagazineOut];
+        w.reloadSnd = sounds[handling.ReloadSound];
         motion.boltSound = sounds[GameSound.BoltCycle];
         motion.magazineInSound = sounds[GameSound.MagazineIn];
         motion.doneSound = sounds[GameSound.ReloadComplete];
         return w;
     }
 
-    // The settings a rifle of each kind is authored with.
-    private static void Handling(WeaponBehavior w, RifleKind kind, CustomGunsDetail record)
+    // the record's handling
+    private static void Handling(WeaponBehavior w, RifleHandling h, CustomGunsDetail record)
     {
         w.bulletMask = BulletMask;
         w.range = 400f;
@@ -117,25 +118,15 @@ public static class RifleBuilder
         // the record's damage stands for the rifle's calibre (doubled for the animals' hit points); upgrades raise it
         if (record != null) w.damage = record.Getdamage() * 2;
         w.bulletsLeft = 99;
-        switch (kind)
-        {
-            case RifleKind.BoltAction:
-                w.semiAuto = true; w.zoomFOV = 40f; w.reloadTime = 2.6f; w.kickUp = 5f; w.kickSide = 1.2f;
-                break;
-            case RifleKind.Precision:
-                w.semiAuto = true; w.zoomFOV = 40f; w.reloadTime = 2.3f; w.kickUp = 4.5f; w.kickSide = 1f;
-                break;
-            case RifleKind.AntiMateriel:
-                w.semiAuto = true; w.zoomFOV = 40f; w.reloadTime = 2.8f; w.kickUp = 8f; w.kickSide = 2.2f; w.force = 600;
-                break;
-            case RifleKind.Marksman:
-                w.semiAuto = true; w.zoomFOV = 40f; w.reloadTime = 2.1f; w.kickUp = 3.5f; w.kickSide = 1.2f;
-                break;
-            default:
-                w.semiAuto = false; w.zoomFOV = 55f; w.reloadTime = 1.9f; w.kickUp = 1.6f; w.kickSide = 0.8f;
-                w.shotSpread = 0.01f; w.useRecoilIncrease = true; w.fireModeSelectable = true;
-                break;
-        }
+        w.semiAuto = !h.Automatic;
+        w.zoomFOV = h.ZoomFov;
+        w.reloadTime = h.ReloadSeconds;
+        w.kickUp = h.KickUp;
+        w.kickSide = h.KickSide;
+        w.force = h.Force;
+        w.shotSpread = h.ShotSpread;
+        w.useRecoilIncrease = h.RecoilIncrease;
+        w.fireModeSelectable = h.FireModeSelectable;
     }
 
     private static SceneObject Part(Scene scene, SceneObject model, string name, MeshData mesh, Vector3 pivot, Material material)

@@ -13,7 +13,8 @@ namespace Deepwood.Game;
 /// </summary>
 public class RifleMotion : Component
 {
-    public RifleKind kind;
+    /// <summary>A bolt worked after each shot and held open through a reload (the record's handling); a magazine rifle's bolt stays home.</summary>
+    public bool boltWorked;
     public WeaponBehavior weapon;
     public Transform bolt;
     public Transform magazine;
@@ -69,7 +70,7 @@ public class RifleMotion : Component
         Transform.LocalRotation = baseRotation * Mathx.Euler(-10f * tip, 8f * tip, 35f * tip);
 
         float boltOpen = 0f;
-        if (kind is RifleKind.BoltAction or RifleKind.Precision or RifleKind.AntiMateriel)
+        if (boltWorked)
         {
             // worked after each shot, and held open while rounds go in during a reload
             float since = now - lastShot;

@@ -185,17 +185,19 @@ public class GameSoundsTests : IClassFixture<SoundLibraryFixture>
         Assert.Equal(GameSounds.DefaultSeed, shared[0].Seed);
     }
 
+    private static readonly GameContent Shipped = GameContent.Load(GameContent.DefaultFolder);
+
     [Theory]
-    [InlineData("Kar98", GameSound.BoltActionReport)]
-    [InlineData("Awm", GameSound.MagnumReport)]
-    [InlineData("AS50", GameSound.AntiMaterielReport)]
-    [InlineData("SWD", GameSound.MarksmanReport)]
-    [InlineData("Scar", GameSound.AssaultReport)]
-    [InlineData("Crossbow", GameSound.BoltActionReport)]
-    public void A_rifle_finds_its_report_by_its_name(string weaponName, GameSound report)
+    [InlineData(WeaponName.Kar98, GameSound.BoltActionReport)]
+    [InlineData(WeaponName.Awm, GameSound.MagnumReport)]
+    [InlineData(WeaponName.AS50, GameSound.AntiMaterielReport)]
+    [InlineData(WeaponName.SWD, GameSound.MarksmanReport)]
+    [InlineData(WeaponName.Scar, GameSound.AssaultReport)]
+    public void A_rifle_record_names_its_own_report(WeaponName weapon, GameSound report)
     {
-        Assert.Equal(report, GameSounds.ReportFor(weaponName));
-        Assert.Same(sounds.Get(report), sounds.RifleReport(weaponName));
+        Assert.Equal(report, Shipped.FindGun(weapon).handling.Report);
+        Assert.True(GameSounds.IsReport(report));
+        Assert.False(GameSounds.IsReport(GameSound.DryClick));
     }
 
     [Fact]

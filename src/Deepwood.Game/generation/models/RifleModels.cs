@@ -29,16 +29,6 @@ public static class RifleModels
     /// <summary>The muzzle flash: three crossed blades of fire opening forward from the muzzle.</summary>
     public static MeshData FlashMesh => flash.Value;
 
-    /// <summary>Which build each rifle of the catalogue has.</summary>
-    public static RifleKind KindOf(WeaponName name) => name switch
-    {
-        WeaponName.Awm => RifleKind.Precision,
-        WeaponName.AS50 => RifleKind.AntiMateriel,
-        WeaponName.SWD => RifleKind.Marksman,
-        WeaponName.Scar => RifleKind.Assault,
-        _ => RifleKind.BoltAction,
-    };
-
     public static RifleParts Build(RifleKind kind) => cache[(int)kind].Value;
 
     // the parts are shared by every rifle of a kind in every world
@@ -52,14 +42,14 @@ public static class RifleModels
 
     private static readonly Lazy<MeshData>[] whole =
     {
-        new(() => Whole(RifleKind.BoltAction)), new(() => Whole(RifleKind.Precision)), new(() => Whole(RifleKind.AntiMateriel)),
-        new(() => Whole(RifleKind.Marksman)), new(() => Whole(RifleKind.Assault)),
+        new(() => MakeWhole(RifleKind.BoltAction)), new(() => MakeWhole(RifleKind.Precision)), new(() => MakeWhole(RifleKind.AntiMateriel)),
+        new(() => MakeWhole(RifleKind.Marksman)), new(() => MakeWhole(RifleKind.Assault)),
     };
 
-    /// <summary>The rifle in one piece (bolt and magazine in place), for the menu's gun stand; <paramref name="gunNo"/> is its slot.</summary>
-    public static MeshData For(WeaponName weapon, int gunNo) => whole[(int)KindOf(weapon)].Value;
+    /// <summary>The build in one piece (bolt and magazine in place), for the menu's gun stand.</summary>
+    public static MeshData Whole(RifleKind kind) => whole[(int)kind].Value;
 
-    private static MeshData Whole(RifleKind kind)
+    private static MeshData MakeWhole(RifleKind kind)
     {
         var p = Build(kind);
         var b = new MeshBuilder(flat: true);

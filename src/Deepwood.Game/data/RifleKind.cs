@@ -1,6 +1,6 @@
-namespace Deepwood.Game.Generation.Models;
+namespace Deepwood.Game;
 
-/// <summary>The five rifle builds of the game.</summary>
+/// <summary>The five rifle builds of the game; a rifle's record names its build (handling.model).</summary>
 public enum RifleKind
 {
     /// <summary>A walnut-stocked bolt-action hunting rifle.</summary>
