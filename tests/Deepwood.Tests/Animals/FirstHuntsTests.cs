@@ -210,6 +210,23 @@ public class FirstHuntsTests
     }
 
     [Fact]
+    public void A_wolf_waiting_its_turn_charges_a_player_who_walks_up_to_it()
+    {
+        Creature waiting = null;
+        using var f = new AgentField((scene, field) =>
+        {
+            waiting = AnimalAgents.BuildCreature(scene, AnimalsNames.Wolf, CreatureBehaviourKind.Aggressive, new Vector3(0f, 0f, 40f), 180f).GetComponent<Creature>();
+            waiting.waitsForTurn = true;
+        });
+        f.Cinemation.CompleteCinemation();
+        f.Host.StepSeconds(3f);
+        Assert.False(waiting.State is CreatureState.Stalking or CreatureState.Charging);
+        f.Rig.Warp(waiting.Transform.Position + new Vector3(0f, 0f, -10f), 0f);
+        f.Host.StepSeconds(1f);
+        Assert.Equal(CreatureState.Charging, waiting.State);
+    }
+
+    [Fact]
     public void The_arrow_points_where_the_blow_came_from_ahead_right_behind_and_left()
     {
         PlayerHealthBar health = null;

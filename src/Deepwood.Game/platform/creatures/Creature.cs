@@ -40,7 +40,7 @@ public class Creature : Component
     public float chargeDistance = 16f, stalkSpeed = 2.6f;
     /// <summary>
     /// An aggressive creature that waits its turn: it does not take the player on at sight, only when
-    /// sent (<see cref="StalkTarget"/>), shot at or hurt.
+    /// sent (<see cref="StalkTarget"/>), shot at, hurt or walked up to within <see cref="chargeDistance"/>.
     /// </summary>
     public bool waitsForTurn;
     /// <summary>Seconds between a stalker's growls, and the steps' intervals at a trot and at a run.</summary>
@@ -238,6 +238,12 @@ public class Creature : Component
                 if (currentBehaviour == CreatureBehaviourKind.Aggressive && !waitsForTurn && playerDistance < aggroDistance && Sees(player))
                 {
                     StalkTarget(player);
+                    return;
+                }
+                // even one waiting its turn will not let the player walk up to it
+                if (currentBehaviour == CreatureBehaviourKind.Aggressive && waitsForTurn && playerDistance < chargeDistance && Sees(player))
+                {
+                    SetCombatTarget(player);
                     return;
                 }
                 if (now >= stateUntil) PickIdle(now);
