@@ -1,4 +1,5 @@
 using Deepwood.Game.Scenes;
+using Deepwood.Scenarios;
 using System.Reflection;
 using Deepwood.Engine.Core;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using Deepwood.Engine.Core;
 using Deepwood.Game;
 
-namespace Deepwood.Desktop;
+namespace Deepwood.Scenarios;
 
 /// <summary>
 /// The living animals for checking by eye, in the hunting forest as the play button loads it: "HerdCheck"
@@ -13,7 +13,7 @@ namespace Deepwood.Desktop;
 /// target to take, too tough to die: scope in and fire, and the slow-motion bullet that wounds it hands
 /// the view back.
 /// </summary>
-internal static class HuntAnimalCheckScenes
+public static class HuntAnimalCheckScenes
 {
     public static void Register(World world)
     {

@@ -6,7 +6,7 @@ using Deepwood.Game;
 using Deepwood.Game.Generation.Animals;
 using Deepwood.Game.Generation.Forest;
 
-namespace Deepwood.Desktop;
+namespace Deepwood.Scenarios;
 
 /// <summary>
 /// The view through the scope at its narrowest zoom, for checking by eye: a deer grazing 65 m off at
@@ -14,7 +14,7 @@ namespace Deepwood.Desktop;
 /// to the end. "ScopeCheckThermal" is the same in thermal vision, the deer white-hot with its heart
 /// and liver showing and the wood cold.
 /// </summary>
-internal static class ScopeCheckScenes
+public static class ScopeCheckScenes
 {
     public static void Register(World world)
     {

@@ -4,7 +4,7 @@ using Deepwood.Engine.Core;
 using Deepwood.Engine.Physics;
 using Deepwood.Game;
 
-namespace Deepwood.Desktop;
+namespace Deepwood.Scenarios;
 
 /// <summary>
 /// The hunt's cinematics for checking by eye: each loads the hunting forest as the play button does.
@@ -13,7 +13,7 @@ namespace Deepwood.Desktop;
 /// flight (as a pause would); "SlowMoImpactCheck" holds it just before the impact. "BoatCheck" plays the first level that
 /// starts in the boat and skips its intro, so the orbit of the lake and then the crossing follow.
 /// </summary>
-internal static class CinematicsCheckScenes
+public static class CinematicsCheckScenes
 {
     public static void Register(World world)
     {

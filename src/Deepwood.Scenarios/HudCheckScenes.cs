@@ -2,7 +2,7 @@ using System.Collections;
 using Deepwood.Engine.Core;
 using Deepwood.Game;
 
-namespace Deepwood.Desktop;
+namespace Deepwood.Scenarios;
 
 /// <summary>
 /// The hunt's panels for checking by eye: each loads the hunting forest as the play button does and,
@@ -11,7 +11,7 @@ namespace Deepwood.Desktop;
 /// "HuntPausedCheck" opens the pause panel, "HuntKilledCheck" has the player bitten to death, "HuntHitCheck" runs a
 /// three-minute clock and shows a heart shot's pop-up, the danger alert and the refilling fire button, "TutorialWonCheck" wins the tutorial hunt.
 /// </summary>
-internal static class HudCheckScenes
+public static class HudCheckScenes
 {
     public static void Register(World world)
     {

@@ -3,7 +3,7 @@ using Deepwood.Engine.Core;
 using Deepwood.Engine.Rendering;
 using Deepwood.Game;
 
-namespace Deepwood.Desktop;
+namespace Deepwood.Scenarios;
 
 /// <summary>
 /// Scenes for checking the renderer by eye and by the window tests: a camera at the origin looking
@@ -12,7 +12,7 @@ namespace Deepwood.Desktop;
 /// block at the bottom right over everything. "RenderCheckThermal" is the same in thermal vision,
 /// where only the red box is hot.
 /// </summary>
-internal static class RenderCheckScenes
+public static class RenderCheckScenes
 {
     public const int WeaponLayer = 8;
 

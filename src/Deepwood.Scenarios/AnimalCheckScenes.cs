@@ -4,7 +4,7 @@ using Deepwood.Engine.Rendering;
 using Deepwood.Game;
 using Deepwood.Game.Generation.Animals;
 
-namespace Deepwood.Desktop;
+namespace Deepwood.Scenarios;
 
 /// <summary>
 /// The seven animals side by side on a meadow, for checking them by eye: walking, grazing, sniffing,
@@ -12,7 +12,7 @@ namespace Deepwood.Desktop;
 /// through a scope-like field of view, "AnimalCheckThermal" is close up in thermal vision with the
 /// organs showing.
 /// </summary>
-internal static class AnimalCheckScenes
+public static class AnimalCheckScenes
 {
     public static void Register(World world)
     {

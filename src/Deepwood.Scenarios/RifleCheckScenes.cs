@@ -4,7 +4,7 @@ using Deepwood.Engine.Rendering;
 using Deepwood.Game;
 using Deepwood.Game.Generation.Models;
 
-namespace Deepwood.Desktop;
+namespace Deepwood.Scenarios;
 
 /// <summary>
 /// The five rifles side by side for checking them by eye, each turned a little to show its right side
@@ -12,7 +12,7 @@ namespace Deepwood.Desktop;
 /// marksman rifle and the assault rifle. "RifleCheck" shows them in daylight, "RifleCheckFlash" at dusk
 /// with the middle one firing, its flash lighting the ground and the rifles beside it.
 /// </summary>
-internal static class RifleCheckScenes
+public static class RifleCheckScenes
 {
     public static void Register(World world)
     {
