@@ -95,8 +95,7 @@ internal static class Program
     private static void RegisterScenes(World world)
     {
         GameScenes.RegisterAll(world);
-        RenderCheckScenes.Register(world);
-        HuntAnimalCheckScenes.Register(world);
+        GameScenarios.RegisterAll(world);
     }
 
     private static IEnumerable<string> SceneNames()

@@ -12,14 +12,14 @@ namespace Deepwood.Scenarios;
 /// through a scope-like field of view, "AnimalCheckThermal" is close up in thermal vision with the
 /// organs showing.
 /// </summary>
-public static class AnimalCheckScenes
+public static class AnimalScenarios
 {
-    public static void Register(World world)
+    public static readonly Scenario[] All =
     {
-        world.Scenes.Register("AnimalCheck", s => Build(s, distance: 13f, fov: 55f, thermal: false));
-        world.Scenes.Register("AnimalCheckFar", s => Build(s, distance: 150f, fov: 9f, thermal: false));
-        world.Scenes.Register("AnimalCheckThermal", s => Build(s, distance: 13f, fov: 55f, thermal: true));
-    }
+        new("AnimalCheck", "the seven animals close up", s => Build(s, distance: 13f, fov: 55f, thermal: false)),
+        new("AnimalCheckFar", "the seven animals 150 m off, as through a scope", s => Build(s, distance: 150f, fov: 9f, thermal: false)),
+        new("AnimalCheckThermal", "the seven animals close up in thermal vision", s => Build(s, distance: 13f, fov: 55f, thermal: true)),
+    };
 
     private static void Build(Scene scene, float distance, float fov, bool thermal)
     {

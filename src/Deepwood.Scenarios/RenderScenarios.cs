@@ -12,23 +12,18 @@ namespace Deepwood.Scenarios;
 /// block at the bottom right over everything. "RenderCheckThermal" is the same in thermal vision,
 /// where only the red box is hot.
 /// </summary>
-public static class RenderCheckScenes
+public static class RenderScenarios
 {
     public const int WeaponLayer = 8;
 
-    public static void Register(World world)
+    public static readonly Scenario[] All =
     {
-        world.Scenes.Register("RenderCheck", s => { Build(s, thermal: false); });
-        world.Scenes.Register("RenderCheckThermal", s => { Build(s, thermal: true); });
+        new("RenderCheck", "the boxes, the ball, the primitives and the weapon camera's block", s => Build(s, thermal: false)),
+        new("RenderCheckThermal", "the same in thermal vision: only the red box is hot", s => Build(s, thermal: true)),
         // the motion blur: a slow drift, alone and after a fast turn away and back
-        world.Scenes.Register("BlurCheckStill", s => BuildBlur(s, turn: false));
-        world.Scenes.Register("BlurCheckAfterTurn", s => BuildBlur(s, turn: true));
-        AnimalCheckScenes.Register(world);
-        RifleCheckScenes.Register(world);
-        ScopeCheckScenes.Register(world);
-        HudCheckScenes.Register(world);
-        CinematicsCheckScenes.Register(world);
-    }
+        new("BlurCheckStill", "the same drifting slowly to the right", s => BuildBlur(s, turn: false)),
+        new("BlurCheckAfterTurn", "the same drifting after a fast turn away and back", s => BuildBlur(s, turn: true)),
+    };
 
     private static SceneObject Build(Scene scene, bool thermal)
     {

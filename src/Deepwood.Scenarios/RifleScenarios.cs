@@ -12,13 +12,13 @@ namespace Deepwood.Scenarios;
 /// marksman rifle and the assault rifle. "RifleCheck" shows them in daylight, "RifleCheckFlash" at dusk
 /// with the middle one firing, its flash lighting the ground and the rifles beside it.
 /// </summary>
-public static class RifleCheckScenes
+public static class RifleScenarios
 {
-    public static void Register(World world)
+    public static readonly Scenario[] All =
     {
-        world.Scenes.Register("RifleCheck", s => Build(s, flash: false));
-        world.Scenes.Register("RifleCheckFlash", s => Build(s, flash: true));
-    }
+        new("RifleCheck", "the five rifles on the rack in daylight", s => Build(s, flash: false)),
+        new("RifleCheckFlash", "the rack at dusk, the middle rifle firing", s => Build(s, flash: true)),
+    };
 
     private static void Build(Scene scene, bool flash)
     {

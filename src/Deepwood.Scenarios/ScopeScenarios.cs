@@ -14,13 +14,13 @@ namespace Deepwood.Scenarios;
 /// to the end. "ScopeCheckThermal" is the same in thermal vision, the deer white-hot with its heart
 /// and liver showing and the wood cold.
 /// </summary>
-public static class ScopeCheckScenes
+public static class ScopeScenarios
 {
-    public static void Register(World world)
+    public static readonly Scenario[] All =
     {
-        world.Scenes.Register("ScopeCheck", s => Build(s, thermal: false));
-        world.Scenes.Register("ScopeCheckThermal", s => Build(s, thermal: true));
-    }
+        new("ScopeCheck", "a grazing deer 65 m off through the scope at its narrowest", s => Build(s, thermal: false)),
+        new("ScopeCheckThermal", "the same in thermal vision", s => Build(s, thermal: true)),
+    };
 
     private sealed class DialAtEnd : Component
     {

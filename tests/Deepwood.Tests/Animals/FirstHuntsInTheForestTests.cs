@@ -8,6 +8,7 @@ using Deepwood.Game.Scenes;
 using Deepwood.Tests.Game;
 using Deepwood.Tests.Hunt;
 using Xunit;
+using Deepwood.Scenarios;
 
 namespace Deepwood.Tests.Animals;
 
@@ -22,8 +23,7 @@ public class FirstHuntsInTheForestTests
         content.menueStats.selectedLevel = content.FindLevel(mode, number);
         content.menueStats.selectedGun = content.guns.Find(g => g.weaponName == content.menueStats.selectedLevel.requiredWeapon);
         GameScenes.RegisterAll(host.World);
-        SceneLoader.Load(host.World, "DeepForestFogy");
-        host.RunUntil("the hunt to load", () => Level.instance != null && GameManager.instance != null && !host.World.Scenes.IsLoading, 3000);
+        host.Play(3000, HuntSteps.LoadForest, HuntSteps.AwaitHunt);
         host.StepSeconds(0.3f);
         HuntingForestFixture.SkipIntro(host);
         return host;

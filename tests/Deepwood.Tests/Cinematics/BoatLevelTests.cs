@@ -5,6 +5,7 @@ using Deepwood.Game;
 using Deepwood.Game.Scenes;
 using Deepwood.Tests.Game;
 using Deepwood.Tests.Hunt;
+using Deepwood.Scenarios;
 
 namespace Deepwood.Tests.Cinematics;
 
@@ -21,8 +22,7 @@ public sealed class BoatLevelTests
 
         content.menueStats.selectedLevel = content.Chain(MissioMode.TrialOfHunter).Find(ForestBoat.StartsOnBoat);
         GameScenes.RegisterAll(host.World);
-        host.Load("DeepForestFogy");
-        host.RunUntil("the forest and its gameplay", () => host.World.Scenes.IsLoaded("GamePlay-Forest") && !host.World.Scenes.IsLoading, 120);
+        host.Play(120, HuntSteps.OpenForest);
         host.StepSeconds(0.3f);
         var boat = BoatMovement.instance;
         var player = host.World.FindWithTag(PlayerRig.PlayerTag);

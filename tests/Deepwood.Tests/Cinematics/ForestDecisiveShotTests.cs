@@ -6,6 +6,7 @@ using Deepwood.Game;
 using Deepwood.Game.Scenes;
 using Deepwood.Tests.Game;
 using Deepwood.Tests.Hunt;
+using Deepwood.Scenarios;
 
 namespace Deepwood.Tests.Cinematics;
 
@@ -19,8 +20,7 @@ public sealed class ForestDecisiveShotTests
         using var host = new HeadlessHost(seed: 3);
         GameContent.LoadInto(host.World);
         GameScenes.RegisterAll(host.World);
-        host.Load("DeepForestFogy");
-        host.RunUntil("the forest and its gameplay", () => host.World.Scenes.IsLoaded("GamePlay-Forest") && !host.World.Scenes.IsLoading, 120);
+        host.Play(120, HuntSteps.OpenForest);
         host.StepSeconds(0.3f);
         HuntingForestFixture.SkipIntro(host);
         var world = host.World;

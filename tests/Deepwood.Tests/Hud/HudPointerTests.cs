@@ -5,6 +5,7 @@ using Deepwood.Game;
 using Deepwood.Game.Scenes;
 using Deepwood.Tests.Game;
 using Deepwood.Tests.Player;
+using Deepwood.Scenarios;
 
 namespace Deepwood.Tests.Hud;
 
@@ -41,8 +42,7 @@ public sealed class HudPointerTests : IDisposable
         // no interstitial over the pause panel: these tests are about the panels' own buttons
         host.World.Settings.SetInt(SettingsKeys.OptionAds, 0);
         GameScenes.RegisterAll(host.World);
-        host.Load("DeepForestFogy");
-        host.RunUntil("the hunting forest and its gameplay to load", () => host.World.Scenes.IsLoaded("GamePlay-Forest") && !host.World.Scenes.IsLoading, 120);
+        host.Play(120, HuntSteps.OpenForest);
         hand.Frames(18);
         IntroCutScnenController.instance.ShowSkipButtonOption();
         hand.Frames(70); // the skip panel slides in

@@ -2,6 +2,7 @@ using Deepwood.Game.Scenes;
 using Deepwood.Engine.Hosting;
 using Deepwood.Game;
 using Deepwood.Tests.Game;
+using Deepwood.Scenarios;
 
 namespace Deepwood.Tests.Hunt;
 
@@ -18,27 +19,17 @@ public sealed class HuntingForestFixture : IDisposable
     {
         Content = GameContent.LoadInto(Host.World);
         GameScenes.RegisterAll(Host.World);
-        Host.Load("DeepForestFogy");
-        Host.RunUntil("the hunting forest and its gameplay to load", () => Host.World.Scenes.IsLoaded("GamePlay-Forest") && !Host.World.Scenes.IsLoading, 120);
+        Host.Play(120, HuntSteps.OpenForest);
         // past the spawn's tenth of a second; then the player skips the intro as soon as it lets him
         Host.StepSeconds(0.3f);
         SkipIntro(Host);
     }
 
     /// <summary>
-    /// Offers the skip at once, presses Enter and waits out the fade, then answers the first-run
-    /// controls hint with Enter as a new player does: the player has the hunt.
+    /// The scenarios' first steps: the skip offered at once and taken, the fade waited out, the
+    /// first-run controls hint answered as a new player does: the player has the hunt.
     /// </summary>
-    public static void SkipIntro(HeadlessHost host)
-    {
-        var intro = IntroCutScnenController.instance;
-        intro.ShowSkipButtonOption();
-        host.World.Input.PressKey(Deepwood.Engine.Input.Key.Enter);
-        host.Step();
-        host.World.Input.ReleaseKey(Deepwood.Engine.Input.Key.Enter);
-        host.StepSeconds(1.1f);
-        if (UIController.instance?.tutorialMessage is { ActiveInHierarchy: true }) host.TapKey(Deepwood.Engine.Input.Key.Enter);
-    }
+    public static void SkipIntro(HeadlessHost host) => host.Play(600, HuntSteps.SkipIntro, HuntSteps.AnswerControlsHint);
 
     public void Dispose()
     {

@@ -4,6 +4,7 @@ using Deepwood.Engine.Hosting;
 using Deepwood.Game;
 using Deepwood.Game.Scenes;
 using Deepwood.Tests.Game;
+using Deepwood.Scenarios;
 
 namespace Deepwood.Tests.Hunt;
 
@@ -29,8 +30,7 @@ public class LookLimitTests
             content.menueStats.selectedLevel = content.levels.First(l => l.missionMode == mode && l.levelNo == 1);
             Assert.True(content.menueStats.selectedLevel.clampPlayerRotation, "the first hunt of the mode limits the look");
             GameScenes.RegisterAll(host.World);
-            host.Load("DeepForestFogy");
-            host.RunUntil("the hunting forest and its gameplay to load", () => host.World.Scenes.IsLoaded("GamePlay-Forest") && !host.World.Scenes.IsLoading, 120);
+            host.Play(120, HuntSteps.OpenForest);
             host.StepSeconds(0.3f);
             HuntingForestFixture.SkipIntro(host);
 

@@ -3,6 +3,7 @@ using Deepwood.Engine.Hosting;
 using Deepwood.Game;
 using Deepwood.Game.Scenes;
 using Deepwood.Tests.Game;
+using Deepwood.Scenarios;
 
 namespace Deepwood.Tests.Hunt;
 
@@ -19,8 +20,7 @@ public class SeedTests
         {
             GameContent.LoadInto(host.World);
             GameScenes.RegisterAll(host.World);
-            host.Load("DeepForestFogy");
-            host.RunUntil("the hunting forest and its gameplay to load", () => host.World.Scenes.IsLoaded("GamePlay-Forest") && !host.World.Scenes.IsLoading, 120);
+            host.Play(120, HuntSteps.OpenForest);
             host.Step(2);
             var spawn = host.World.FindObjectOfType<PlayerRandomSpawnController>();
             var player = host.World.FindObjectOfType<PlayerRig>();

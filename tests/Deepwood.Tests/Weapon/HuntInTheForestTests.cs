@@ -7,6 +7,7 @@ using Deepwood.Game;
 using Deepwood.Game.Scenes;
 using Deepwood.Tests.Game;
 using Deepwood.Tests.Hunt;
+using Deepwood.Scenarios;
 
 namespace Deepwood.Tests.Weapon;
 
@@ -25,8 +26,7 @@ public class HuntInTheForestTests
             // the lone deer's level with a herd waiting on a way out, whose deer the test stalks
             content.menueStats.selectedLevel.routeHerds = 2;
             GameScenes.RegisterAll(host.World);
-            host.Load("DeepForestFogy");
-            host.RunUntil("the forest and its gameplay", () => host.World.Scenes.IsLoaded("GamePlay-Forest") && !host.World.Scenes.IsLoading, 3000);
+            host.Play(3000, HuntSteps.OpenForest);
             host.StepSeconds(0.3f);
             HuntingForestFixture.SkipIntro(host);
             host.StepSeconds(1.5f);
