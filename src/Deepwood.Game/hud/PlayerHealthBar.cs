@@ -1,7 +1,9 @@
 using System.Numerics;
+using Deepwood.Engine.Audio;
 using Deepwood.Engine.Core;
 using Deepwood.Engine.Rendering;
 using Deepwood.Engine.UI;
+using Deepwood.Game.Sounds;
 
 namespace Deepwood.Game;
 
@@ -10,7 +12,8 @@ namespace Deepwood.Game;
 /// in figures) shows on the levels whose record asks for it (`canUseHealthbar`: the levels where
 /// something can bite) and, on any level, from the first blow on. A blow flashes the screen's edge red
 /// and turns an arrow round the crosshair toward the side it came from, following the player's turn
-/// until it fades; the bar shakes and the part just lost shows pale before it drains.
+/// until it fades; the bar shakes and the part just lost shows pale before it drains. Each blow thuds,
+/// and below <see cref="LowShare"/> the heart beats in the player's ears.
 /// </summary>
 public class PlayerHealthBar : Component
 {
@@ -27,6 +30,9 @@ public class PlayerHealthBar : Component
     public Image flash;
     public RectTransform arrowPivot;
     public Image arrow;
+    /// <summary>The blow's thud and the low-health heartbeat, heard in the head (not placed in the world).</summary>
+    public AudioSource blowSource, heartSource;
+    public AudioClip blowClip, heartClip;
 
     /// <summary>The bar is up (the level asks for it, or the player has been hurt).</summary>
     public bool BarShown => bar != null && bar.ActiveSelf;
@@ -59,7 +65,13 @@ public class PlayerHealthBar : Component
     {
         if (player != null && !player.IsDestroyed) return;
         player = World.FindObjectOfType<FpsPlayer>();
-        if (player != null && !player.IsDestroyed) player.onHurt.AddListener(_ => hurtOnce = true);
+        if (player != null && !player.IsDestroyed) player.onHurt.AddListener(Blow);
+    }
+
+    private void Blow(float damage)
+    {
+        hurtOnce = true;
+        if (blowSource != null && blowClip != null) blowSource.PlayOneShot(blowClip, 0.9f);
     }
 
     private float Share() => player == null || player.maximumHitPoints <= 0f ? 1f : Math.Clamp(player.hitPoints / player.maximumHitPoints, 0f, 1f);
@@ -113,6 +125,14 @@ public class PlayerHealthBar : Component
             }
         }
 
+        if (heartSource != null && heartClip != null)
+        {
+            bool low = share <= LowShare && !player.dead && share > 0f;
+            if (low && !heartSource.IsPlaying) { heartSource.Clip = heartClip; heartSource.Loop = true; heartSource.Play(); }
+            else if (!low && heartSource.IsPlaying) heartSource.Stop();
+            if (low) heartSource.Volume = 0.5f + 0.5f * (1f - share / LowShare);
+        }
+
         bool pointing = player.lastHurtHasSource && since >= 0f && since < ArrowTime && !player.dead;
         if (arrow != null && arrow.SceneObject.ActiveSelf != pointing) arrow.SceneObject.SetActive(pointing);
         if (pointing)
@@ -146,6 +166,11 @@ public class PlayerHealthBar : Component
     public static PlayerHealthBar Build(Transform root, Transform playerData, Texture arrowPicture)
     {
         var cues = root.SceneObject.AddComponent<PlayerHealthBar>();
+        var sounds = GameSounds.Shared;
+        cues.blowClip = sounds[GameSound.ImpactFlesh];
+        cues.heartClip = sounds[GameSound.HeartBeatLoop];
+        cues.blowSource = root.SceneObject.AddComponent<AudioSource>();
+        cues.heartSource = root.SceneObject.AddComponent<AudioSource>();
 
         var flash = UiFactory.CreateImage(root, "Hurt Flash", new Color(0.75f, 0.02f, 0.02f, 0f));
         flash.RaycastTarget = false;

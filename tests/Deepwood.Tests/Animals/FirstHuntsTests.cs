@@ -255,9 +255,19 @@ public class FirstHuntsTests
             Assert.True(Vector2.Dot(Vector2.Normalize(side), want) > 0.95f, $"blow at {angle}: arrow off by {side}");
         }
         Assert.True(health.BarShown, "once hurt, the bar shows on any level");
+        Assert.True(health.blowSource.IsPlaying, "a blow is heard");
         f.Host.StepSeconds(PlayerHealthBar.ArrowTime + 0.1f);
         Assert.False(health.ArrowShown);
         Assert.False(health.FlashShown);
+
+        // low on health the heart beats in his ears, and stops when he is well again
+        Assert.False(health.heartSource.IsPlaying);
+        fps.hitPoints = fps.maximumHitPoints * 0.2f;
+        f.Host.Step(2);
+        Assert.True(health.heartSource.IsPlaying && health.heartSource.Loop);
+        fps.HealPlayer(fps.maximumHitPoints);
+        f.Host.Step(2);
+        Assert.False(health.heartSource.IsPlaying);
     }
 
     [Fact]
