@@ -60,6 +60,7 @@ internal sealed class DesktopHost : Host
         if (options.Fullscreen) SetFullScreen(true);
         // Esc belongs to the game (pause), not to the window
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetWindowIcon();
         Raylib.SetTargetFPS(TargetFps);
 
         renderer.Load();
@@ -156,6 +157,17 @@ internal sealed class DesktopHost : Host
         {
             Raylib.ToggleFullscreen();
             if (windowedW > 0) Raylib.SetWindowSize(windowedW, windowedH);
+        }
+    }
+
+    /// <summary>The window's icon in the task bar: the same picture the packages carry, drawn here.</summary>
+    private static unsafe void SetWindowIcon()
+    {
+        var icon = Deepwood.Game.Generation.Pictures.GameIcon.Paint(64);
+        fixed (byte* px = icon.Pixels)
+        {
+            var image = new Image { Data = px, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image); // the window system keeps its own copy
         }
     }
 

@@ -27,6 +27,8 @@ internal sealed class DesktopOptions
                                  0 when all is well, 3 with the file and field at fault
           --ads on|off           show the game's ads, or none at all (default on)
           --content-dir DIR      read the game's records from DIR (default: beside the program)
+          --make-icons DIR       draw the program's icon (PNG, 48, 128 and 256 pixels) into DIR
+                                 and exit
           --startup-report       time the start to the first menu frame and a hunt's
                                  load to its first frame, print them and exit
 
@@ -39,7 +41,7 @@ internal sealed class DesktopOptions
 
     public bool Help, Version, Fullscreen, Log, CheckContent, StartupReport;
     public bool Ads = true;
-    public string DataDir, ContentDir;
+    public string DataDir, ContentDir, MakeIcons;
     public int Width = 1280, Height = 720;
     public int Seed = 1;
     public bool SeedGiven;
@@ -77,6 +79,10 @@ internal sealed class DesktopOptions
                     case "--data-dir": o.DataDir = Value(); break;
                     case "--content-dir": o.ContentDir = Value(); break;
                     case "--check-content": o.CheckContent = true; break;
+                    case "--make-icons":
+                        o.MakeIcons = Value();
+                        if (string.IsNullOrWhiteSpace(o.MakeIcons)) throw new FormatException("--make-icons needs a folder, not an empty name");
+                        break;
                     case "--scene": o.Scene = Value(); break;
                     case "--screenshot":
                         o.Screenshot = Value();

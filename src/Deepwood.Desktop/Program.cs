@@ -29,6 +29,7 @@ internal static class Program
             return 0;
         }
         if (options.CheckContent) return CheckContent(options.ContentDir);
+        if (options.MakeIcons != null) return MakeIcons(options.MakeIcons);
 
         // the valley, the forest, the pictures and the interface sounds are made on other threads
         // while the window opens and the shaders compile
@@ -120,6 +121,29 @@ internal static class Program
             return 3;
         }
     }
+
+    /// <summary>Draws the icon at each packaged size into the folder, as deepwood-SIZE.png, without a window.</summary>
+    internal static int MakeIcons(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            foreach (int size in Deepwood.Game.Generation.Pictures.GameIcon.Sizes)
+            {
+                string file = Path.Combine(folder, IconFileName(size));
+                Deepwood.Engine.Rendering.PngEncoder.Write(Deepwood.Game.Generation.Pictures.GameIcon.Paint(size), file);
+                Console.WriteLine(file);
+            }
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"deepwood: cannot write the icons into {folder}: {e.Message}");
+            return 1;
+        }
+    }
+
+    internal static string IconFileName(int size) => $"deepwood-{size}.png";
 
     private static string VersionText()
     {
