@@ -34,35 +34,18 @@ internal static class Program
         // the valley, the forest, the pictures and the interface sounds are made on other threads
         // while the window opens and the shaders compile
         _ = UiRenderer.PrepareFonts();
-        if (options.Scene == MainMenueScene.Name) _ = MainMenueScene.Prewarm();
+        GameEntry.Prewarm(options.Scene);
         string dataFolder = Deepwood.Engine.Storage.DataFolder.Resolve(options.DataDir);
         try { Directory.CreateDirectory(dataFolder); }
         catch (Exception e) { Console.Error.WriteLine($"deepwood: cannot make the data folder {dataFolder}: {e.Message}"); }
         var world = new World(new WorldOptions { Seed = options.Seed, SeedGiven = options.SeedGiven, DataFolder = dataFolder, KeepLog = options.Log, CompactAfterLoad = true });
-        // after the world: a new world puts the game's class-wide values back to their defaults
-        Deepwood.Game.AdsController.switchedOffForRun = !options.Ads;
-        try
+        // the content, the ads, every scene and the scenarios; broken content stops the game here
+        string broken = GameEntry.Open(world, options.ContentDir, options.Ads, GameScenarios.RegisterAll);
+        if (broken != null)
         {
-            // broken content stops the game here rather than misbehaving in a hunt later
-            Deepwood.Game.GameContent.LoadInto(world, options.ContentDir);
-        }
-        catch (Deepwood.Game.ContentException e)
-        {
-            Console.Error.WriteLine($"deepwood: the game's content is broken: {e.Message}");
+            Console.Error.WriteLine($"deepwood: {broken}");
             return 3;
         }
-        RegisterScenes(world);
-        // once the menu is up, the forest is made in the background for the first hunt
-        world.Scenes.SceneLoaded.AddListener(scene =>
-        {
-            // and once it is made, what making it left behind is collected (a pause in the menu, not in the hunt)
-            if (scene.Name == MainMenueScene.Name)
-                _ = Task.Delay(300).ContinueWith(_ =>
-                {
-                    var warm = MainMenueScene.PrewarmHunt();
-                    if (!warm.IsCompleted) warm.ContinueWith(_ => World.CompactHeap(), TaskScheduler.Default);
-                }, TaskScheduler.Default);
-        });
         if (!world.Scenes.IsRegistered(options.Scene))
         {
             Console.Error.WriteLine($"deepwood: there is no scene named '{options.Scene}' (scenes: {string.Join(", ", world.Scenes.RegisteredNames.Order())})");
@@ -93,33 +76,23 @@ internal static class Program
         options.Height = h;
     }
 
-    private static void RegisterScenes(World world)
-    {
-        GameScenes.RegisterAll(world);
-        GameScenarios.RegisterAll(world);
-    }
-
     private static IEnumerable<string> SceneNames()
     {
         using var world = new World();
-        RegisterScenes(world);
+        GameEntry.RegisterScenes(world, GameScenarios.RegisterAll);
         return world.Scenes.RegisteredNames.Order().ToList();
     }
 
     /// <summary>Loads and checks every record without opening a window: a one-line answer for whoever edits a level.</summary>
     private static int CheckContent(string folder)
     {
-        try
+        if (GameEntry.CheckContent(folder, out string line))
         {
-            var c = Deepwood.Game.GameContent.Load(folder ?? Deepwood.Game.GameContent.DefaultFolder);
-            Console.WriteLine($"content ok: {c.levels.Count} levels, {c.guns.Count} rifles, {c.species.Count} species, {c.skies.Count} skies in {c.Folder}");
+            Console.WriteLine(line);
             return 0;
         }
-        catch (Deepwood.Game.ContentException e)
-        {
-            Console.Error.WriteLine($"deepwood: the game's content is broken: {e.Message}");
-            return 3;
-        }
+        Console.Error.WriteLine($"deepwood: {line}");
+        return 3;
     }
 
     /// <summary>Draws the icon at each packaged size into the folder, as deepwood-SIZE.png, without a window.</summary>

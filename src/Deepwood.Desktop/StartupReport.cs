@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Deepwood.Engine.Core;
-using Deepwood.Game;
+using Deepwood.Game.Scenes;
 
 namespace Deepwood.Desktop;
 
@@ -33,12 +33,10 @@ internal static class StartupReport
             {
                 if (menuClock.Elapsed.TotalSeconds < MenuSeconds) return;
                 huntClock.Start();
-                if (MainMenueController.instance != null) MainMenueController.instance.MoveToGamePlay();
-                else SceneLoader.Load(world, nameof(Game.Environment.DeepForestFogy));
+                GameEntry.AskForHunt(world);
                 return;
             }
-            var loader = SceneLoader.Get(world);
-            if (loader.IsLoading || !world.Scenes.IsLoaded("GamePlay-Forest")) return;
+            if (!GameEntry.HuntShowing(world)) return;
             double huntMs = huntClock.Elapsed.TotalMilliseconds;
             Console.WriteLine("startup: menu_first_frame_ms=" + Whole(menuMs) + " hunt_first_frame_ms=" + Whole(huntMs));
             world.Quit();
