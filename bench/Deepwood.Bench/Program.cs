@@ -35,11 +35,12 @@ switch (which)
     }
     case "ads": AdsBench.Run(quick); break;
     case "slowmo": SlowMoBench.Run(quick); break;
+    case "journal": JournalBench.Run(quick); break;
     case "memory": MemoryBench.Run(quick); break;
     case "render-cinema": return CinemaRenderBench.Run(quick);
     case "startup": return StartupBench.Run(quick);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, shots, render [--scope [--thermal]] [--rain] [--size WxH] [--shots DIR], ads, slowmo, render-cinema, startup, memory; add --quick for a short run)");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, shots, render [--scope [--thermal]] [--rain] [--size WxH] [--shots DIR], ads, slowmo, render-cinema, startup, memory, journal; add --quick for a short run)");
         return 2;
 }
 return 0;

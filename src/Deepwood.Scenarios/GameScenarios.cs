@@ -11,6 +11,7 @@ public static class GameScenarios
             .Concat(RifleScenarios.All)
             .Concat(ScopeScenarios.All)
             .Concat(HudScenarios.All)
+            .Concat(HarvestScenarios.All)
             .Concat(CinematicsScenarios.All)
             .Concat(HuntAnimalScenarios.All);
 

@@ -13,4 +13,6 @@ public enum Screens
     PausePanel = 9,
     /// <summary>The desktop options (ours).</summary>
     Options = 10,
+    /// <summary>The trophy journal (ours).</summary>
+    Journal = 11,
 }

@@ -62,6 +62,7 @@ public class MenueScreen : Component
             case "GunSelection": target = Screens.GunSelection; break;
             case "GunUpdate": target = Screens.GunUpdate; break;
             case "Options": target = Screens.Options; break;
+            case "Journal": target = Screens.Journal; break;
             default: World.Log.Error("Screen Not added in then list"); break;
         }
         menueScreensController?.ScreenSelected(target);

@@ -80,7 +80,7 @@ internal static class HarvestCardBuilder
         line.RectTransform.Place(Top, new Vector2(0f, -646f), new Vector2(382f, 3f), new Vector2(0.5f, 0.5f));
         view.score = Label(t, "Score", "", 36f, new Vector2(0f, 1f), new Vector2(24f, -674f), new Vector2(200f, 44f), TextAnchor.MiddleLeft, UiStyle.Accent, bold: true);
         view.date = Label(t, "Date", "", 22f, new Vector2(1f, 1f), new Vector2(-24f, -674f), new Vector2(190f, 44f), TextAnchor.MiddleRight, UiStyle.TextMuted);
-        view.scoreLine = Label(t, "Score Line", "", 21f, new Vector2(0f, 1f), new Vector2(24f, -710f), new Vector2(390f, 30f), TextAnchor.MiddleLeft, UiStyle.TextMuted);
+        view.scoreLine = Label(t, "Score Line", "", 20f, new Vector2(0f, 1f), new Vector2(20f, -710f), new Vector2(396f, 30f), TextAnchor.MiddleLeft, UiStyle.TextMuted);
         view.scoreLine.Wrap = false;
         return view;
     }

@@ -60,6 +60,7 @@ internal sealed class MenuScreensBuilder
         var rifle = Screen(root, "Screen-Rifles", Screens.GunSelection);
         var workshop = Screen(root, "Screen-Workshop", Screens.GunUpdate);
         var options = Screen(root, "Screen-Options", Screens.Options);
+        var journal = Screen(root, "Screen-Journal", Screens.Journal);
 
         CashBar(root);
         BuildLevel(level);
@@ -68,6 +69,8 @@ internal sealed class MenuScreensBuilder
         BuildRifles(rifle);
         BuildWorkshop(workshop);
         BuildOptions(options);
+        JournalScreenBuilder.Build(journal);
+        Back(journal, "Button-Back-Journal", "MenueScreen");
         Message(root);
         RateUs(root);
         MoreGames(root);
@@ -174,6 +177,10 @@ internal sealed class MenuScreensBuilder
         var killLabel = MenuUi.Label(kills.Transform, "Kill Label", "animals taken", 30f, Left, new Vector2(30f, -36f), new Vector2(320f, 40f), TextAnchor.MiddleLeft, UiStyle.TextMuted);
         killLabel.RectTransform.Pivot = new Vector2(0f, 0.5f);
         screens.enemiesKilled = killCount;
+        // the trophy journal opens from over the kill count
+        var journal = MenuUi.Button(t, "Button-Journal", "TROPHY JOURNAL", BottomLeft, new Vector2(40f, 176f), new Vector2(380f, 84f), () => s.SelectScreen("Journal"), fontSize: 32f);
+        journal.RectTransform.Pivot = Vector2.Zero;
+        Slide(s, journal.RectTransform, new Vector2(-500f, 0f));
 
         screens.playIndicator = MenuUi.Pointer(column.Transform, "Play Pointer", Top, new Vector2(-290f, -40f), 90f);
         var intro = MenuUi.Panel(t, "Intro Panel", Right, new Vector2(-60f, -60f), new Vector2(560f, 330f));
