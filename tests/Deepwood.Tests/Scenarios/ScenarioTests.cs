@@ -78,6 +78,14 @@ public class ScenarioTests
                     host.RunUntil("the win panel", () => UIController.instance.winGamePanel.ActiveInHierarchy, 60 * 10);
                     Assert.True(GameManager.isGameWin);
                     break;
+                case "HuntHarvestCheck":
+                {
+                    host.RunUntil("the win panel", () => UIController.instance.winGamePanel.ActiveInHierarchy, 60 * 10);
+                    var cards = UIController.instance.winGamePanel.GetComponentInChildren<HarvestCards>();
+                    Assert.Equal(content.menueStats.selectedLevel.targetCount, cards.Kills.Count);
+                    Assert.True(cards.card.SceneObject.ActiveInHierarchy, "no harvest card beside the results");
+                    break;
+                }
                 case "TutorialWonCheck":
                     Assert.True(content.menueStats.tutorialHunt);
                     host.RunUntil("the tutorial's closing bar", () => TutorialUI.instance.lowerBar.SceneObject.ActiveInHierarchy, 60 * 10);
