@@ -406,7 +406,7 @@ public static class RenderBench
             {
                 foreach (var g in GameContent.For(World).guns) narrowest = MathF.Min(narrowest, g.GetZoom());
                 var camera = World.Render.MainCamera;
-                camera.ImageEffects.Add(new ShaderImageEffect("Scope", ScopeShader.Fragment));
+                camera.ImageEffects.Add(new ShaderImageEffect("Scope", ScopeShader.For(GameContent.Load(GameContent.DefaultFolder).scopes["MilDot"])));
                 if (thermal)
                 {
                     World.Render.ThermalVision = true;

@@ -194,6 +194,22 @@ internal sealed class ContentReader
         return list;
     }
 
+    /// <summary>Three numbers in a list, [x, y, z] (a colour's red, green and blue from 0 to 1, say).</summary>
+    public System.Numerics.Vector3 Vector3(string name)
+    {
+        var e = Get(name);
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 3) throw Fail(name, $"expected a list of three numbers, found {Describe(e)}");
+        var v = new float[3];
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out v[i]) || !float.IsFinite(v[i]))
+                throw new ContentException(File, FieldPath(name) + "[" + i + "]", $"expected a number, found {Describe(item)}");
+            i++;
+        }
+        return new System.Numerics.Vector3(v[0], v[1], v[2]);
+    }
+
     /// <summary>A list of texts (may be empty).</summary>
     public List<string> Strings(string name)
     {

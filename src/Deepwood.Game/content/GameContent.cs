@@ -14,6 +14,7 @@ public sealed class GameContent
     public const string LevelsFolder = "levels";
     public const string GunsFolder = "guns";
     public const string SpeciesFolder = "species";
+    public const string ScopesFolder = "scopes";
     public const string WalletFile = "wallet.json";
     public const string SkiesFile = "skies.json";
     public const string SelectionFile = "selection.json";
@@ -23,6 +24,7 @@ public sealed class GameContent
     public readonly List<LevelDetails> levels = new();
     public readonly List<CustomGunsDetail> guns = new();
     public readonly Dictionary<AnimalsNames, SpeciesRecord> species = new();
+    public readonly Dictionary<string, ScopeRecord> scopes = new();
     public readonly Dictionary<string, Skybox> skies = new();
     public GameStats gameStats;
     /// <summary>The ads controller's template.</summary>
@@ -101,6 +103,7 @@ public sealed class GameContent
         var c = new GameContent { Folder = contentFolder };
         c.ReadSkies();
         c.ReadSpecies();
+        c.ReadScopes();
         c.ReadGuns();
         c.ReadLevels();
         c.gameStats = ReadWallet(contentFolder);
@@ -147,6 +150,16 @@ public sealed class GameContent
         }
     }
 
+    private void ReadScopes()
+    {
+        foreach (var file in Files(ScopesFolder))
+        {
+            var r = ContentReader.Open(Folder, file);
+            var s = ScopeReader.Read(r);
+            scopes.Add(s.Name, s);
+        }
+    }
+
     private void ReadGuns()
     {
         var files = Files(GunsFolder);
@@ -154,7 +167,7 @@ public sealed class GameContent
         foreach (var file in files)
         {
             var r = ContentReader.Open(Folder, file);
-            var g = GunReader.Read(r);
+            var g = GunReader.Read(r, scopes);
             // the player rig has one slot a rifle record, numbered from 0
             if (g.gunNo >= files.Count)
                 throw r.Fail("gunNo", $"{g.gunNo} is no slot: the {files.Count} rifles take slots 0 to {files.Count - 1}");

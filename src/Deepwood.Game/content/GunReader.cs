@@ -6,7 +6,7 @@ internal static class GunReader
     // generous: no rifle is meant to have anywhere near this many steps of one statistic
     private const int MaxSteps = 1000;
 
-    public static CustomGunsDetail Read(ContentReader r)
+    public static CustomGunsDetail Read(ContentReader r, Dictionary<string, ScopeRecord> scopes)
     {
         var g = new CustomGunsDetail
         {
@@ -40,7 +40,7 @@ internal static class GunReader
             updateBulletsPerClipCash = r.Int("updateBulletsPerClipCash"),
             udpatedStablityAmount = r.Float("udpatedStablityAmount"),
             udpatedStablityCash = r.Int("udpatedStablityCash"),
-            handling = ReadHandling(r.Object("handling")),
+            handling = ReadHandling(r.Object("handling"), scopes),
         };
         r.Done();
 
@@ -93,7 +93,14 @@ internal static class GunReader
         throw r.Fail(limitField, $"{FloatText.Format(limit)} is not reached from {baseField} {FloatText.Format(baseValue)} in whole steps of {stepField} {FloatText.Format(step)}");
     }
 
-    private static RifleHandling ReadHandling(ContentReader h)
+    private static ScopeRecord Scope(ContentReader h, Dictionary<string, ScopeRecord> scopes)
+    {
+        string name = h.String("scope");
+        if (scopes.TryGetValue(name, out var scope)) return scope;
+        throw h.Fail("scope", $"{ContentReader.Quote(name)} names no scope (scopes/{name}.json); the scopes are {string.Join(", ", scopes.Keys)}");
+    }
+
+    private static RifleHandling ReadHandling(ContentReader h, Dictionary<string, ScopeRecord> scopes)
     {
         var handling = new RifleHandling
         {
@@ -112,6 +119,7 @@ internal static class GunReader
             BarrelSmokeShots = h.Int("barrelSmokeShots"),
             Report = h.Enum<Sounds.GameSound>("report"),
             ReloadSound = h.Enum<Sounds.GameSound>("reloadSound"),
+            Scope = Scope(h, scopes),
         };
         h.Done();
         if (handling.ZoomFov < 1f || handling.ZoomFov > 90f) throw h.Fail("zoomFOV", $"{handling.ZoomFov} is no field of view (1 to 90 degrees)");

@@ -5,7 +5,7 @@ namespace Deepwood.Game;
 /// <summary>
 /// How a rifle handles in the hunt, the handling block of its record (<c>content/guns/&lt;Name&gt;.json</c>):
 /// the build it is drawn with, how it fires and kicks, how long it takes to reload, what it sounds
-/// like, and what the smoke off its muzzle does. Read once; every rifle of the record reads it when
+/// like, what the smoke off its muzzle does, and its scope. Read once; every rifle of the record reads it when
 /// the player rig makes it.
 /// </summary>
 public sealed record RifleHandling
@@ -35,4 +35,6 @@ public sealed record RifleHandling
     /// <summary>The report of a shot, and the sound that opens a reload.</summary>
     public GameSound Report { get; init; }
     public GameSound ReloadSound { get; init; }
+    /// <summary>The scope the overlay shows while this rifle is at the eye.</summary>
+    public ScopeRecord Scope { get; init; }
 }

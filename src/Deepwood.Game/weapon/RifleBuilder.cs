@@ -33,6 +33,7 @@ public static class RifleBuilder
         w.haveWeapon = true;
         // a rifle made without a record (a rig built in a world without content) handles as the first one shipped
         var handling = record?.handling ?? GameContent.Shipped.guns[0].handling;
+        w.handling = handling;
         Handling(w, handling, record);
 
         var parts = RifleModels.Build(handling.Model);

@@ -32,11 +32,14 @@ public static class ScopeOverlay
         plate.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-230f, 0f), new Vector2(190f, 190f));
         var dial = UiFactory.CreateRect(plate.Transform, "Zoom Dial");
         dial.Stretch();
+        // the scope of the rifle the hunt starts with (each rifle's is put up as it comes to the eye)
+        var content = GameContent.For(scene.World) ?? GameContent.Shipped;
+        var scopeRecord = content.menueStats?.selectedGun?.handling?.Scope ?? content.guns[0].handling.Scope;
         for (int i = 0; i <= 10; i++)
         {
             // ticks round the dial from its "0" (upper right) to its "10" (lower right)
             var tick = UiFactory.CreateImage(plate.Transform, "Tick " + i, new Color(1f, 1f, 1f, i % 5 == 0 ? 0.8f : 0.4f));
-            float deg = 40f - i * 7f;
+            float deg = scopeRecord.DialFrom - i * ((scopeRecord.DialFrom - scopeRecord.DialTo) / 10f);
             var dir = new Vector2(MathF.Cos(deg * Mathx.Deg2Rad), MathF.Sin(deg * Mathx.Deg2Rad));
             tick.RectTransform.Place(new Vector2(0.5f, 0.5f), dir * 112f, new Vector2(i % 5 == 0 ? 22f : 12f, 4f));
             tick.RectTransform.Rotation = deg;
@@ -72,7 +75,7 @@ public static class ScopeOverlay
         handle.TargetGraphic = plate;
 
         var scope = root.AddComponent<SniperScopt>();
-        scope.scopeEffect = new ShaderImageEffect("Scope", ScopeShader.Fragment) { Enabled = false };
+        scope.scopeEffect = new ShaderImageEffect("Scope", ScopeShader.For(scopeRecord)) { Enabled = false };
         scope.scopeHint = hint;
         return root;
     }

@@ -6,11 +6,47 @@ namespace Deepwood.Game;
 /// reticle — thick posts from the rim, fine cross hairs, a dot every mil and a centre dot that turns
 /// red while the crosshair covers an animal; in thermal vision the reticle is pale with a dark rim, so it
 /// reads on the cold dark ground and on a hot animal alike. effectParams: x seconds since the last shot (the picture
-/// jumps and settles), y crosshair on an animal, z thermal vision.
+/// jumps and settles), y crosshair on an animal, z thermal vision. The numbers of the lens, the reticle,
+/// the vignette and the tint are the scope record's (<c>content/scopes</c>), written into the source
+/// once per record: one picture, each rifle's scope its own.
 /// </summary>
 public static class ScopeShader
 {
-    public const string Fragment = """
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<ScopeRecord, string> made = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The picture's source for that scope: the same text for the same record, so the renderer compiles it once.</summary>
+    public static string For(ScopeRecord scope) => made.GetOrAdd(scope, Make);
+
+    private static string Make(ScopeRecord s)
+    {
+        var t = s.Reticle;
+        var v = s.Vignette;
+        // the post above the centre is left off unless the scope has one, so the view stays open
+        string postAboveInk = t.PostAbove ? ");" : " * step(q.y, 0.0)); // no post above: the view stays open";
+        string postAboveHalo = t.PostAbove ? ");" : " * step(q.y, 0.0));";
+        return Template
+            .Replace("{LensRadius}", F(s.LensRadius)).Replace("{Kick}", F(s.Kick))
+            .Replace("{ColourSplit}", F(v.ColourSplit)).Replace("{Depth}", F(v.Depth)).Replace("{Start}", F(v.Start))
+            .Replace("{RimStart}", F(v.RimStart)).Replace("{Glint}", F(v.Glint))
+            .Replace("{Tint}", F(s.Tint)).Replace("{TintAmount}", F(s.TintAmount))
+            .Replace("{PostStart}", F(t.PostStart)).Replace("{HairWidth}", F(t.HairWidth)).Replace("{PostWidth}", F(t.PostWidth))
+            .Replace("{PostAboveInk}", postAboveInk).Replace("{PostAboveHalo}", postAboveHalo)
+            .Replace("{MilSpacing}", F(t.MilSpacing)).Replace("{MilDots}", F(t.MilDots)).Replace("{MilDotRadius}", F(t.MilDotRadius))
+            .Replace("{Ink}", F(t.Ink)).Replace("{ThermalInk}", F(t.ThermalInk)).Replace("{CentreDot}", F(t.CentreDot))
+            .Replace("{OnAnimal}", F(t.OnAnimal));
+    }
+
+    // a GLSL float: the shortest text that reads back as the same number, always with its point ("5.0")
+    private static string F(float x)
+    {
+        string t = x.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        if (t.Contains('E')) t = x.ToString("0.0#################", System.Globalization.CultureInfo.InvariantCulture);
+        return t.Contains('.') ? t : t + ".0";
+    }
+
+    private static string F(System.Numerics.Vector3 c) => F(c.X) + ", " + F(c.Y) + ", " + F(c.Z);
+
+    private const string Template = """
 #version 330
 in vec2 fragTexCoord;
 in vec4 fragColor;
@@ -27,8 +63,8 @@ void main()
     vec2 p = fragTexCoord * resolution;
     float since = effectParams.x;
     float kick = exp(-since * 7.0) * step(0.0, since);
-    vec2 c = resolution * 0.5 + vec2(0.0, -kick * resolution.y * 0.05);
-    float R = 0.47 * min(resolution.x, resolution.y);
+    vec2 c = resolution * 0.5 + vec2(0.0, -kick * resolution.y * {Kick});
+    float R = {LensRadius} * min(resolution.x, resolution.y);
     vec2 q = p - c;
     float r = length(q) / R;
 
@@ -36,7 +72,7 @@ void main()
     if (r > 1.0) { finalColor = vec4(0.0, 0.0, 0.0, 1.0); return; }
 
     vec2 dir = q / R;
-    float split = 0.0045 * pow(r, 4.0);
+    float split = {ColourSplit} * pow(r, 4.0);
     vec2 uv = fragTexCoord;
     vec2 shift = dir * split * vec2(resolution.y / resolution.x, 1.0);
     vec3 col;
@@ -45,28 +81,28 @@ void main()
     col.b = texture(texture0, uv - shift).b;
 
     // the lens: a soft vignette, a faint cool coating, the rim falling to black
-    float vig = mix(1.0, 0.42, smoothstep(0.62, 1.0, r));
+    float vig = mix(1.0, {Depth}, smoothstep({Start}, 1.0, r));
     col *= vig;
-    col = mix(col, col * vec3(0.96, 1.0, 1.03), 0.5);
-    col *= 1.0 - smoothstep(0.965, 1.0, r);
-    float glint = pow(max(0.0, 1.0 - length(dir - vec2(-0.45, 0.5)) * 2.2), 3.0) * 0.05;
+    col = mix(col, col * vec3({Tint}), {TintAmount});
+    col *= 1.0 - smoothstep({RimStart}, 1.0, r);
+    float glint = pow(max(0.0, 1.0 - length(dir - vec2(-0.45, 0.5)) * 2.2), 3.0) * {Glint};
     col += glint;
 
     // the reticle
     vec2 a = abs(q);
     float ink = 0.0;
-    float postStart = 0.52 * R;
-    ink = max(ink, band(a.y, 0.55) * step(a.x, R));
-    ink = max(ink, band(a.x, 0.55) * step(a.y, R));
-    ink = max(ink, band(a.y, 2.6) * step(postStart, a.x));
-    ink = max(ink, band(a.x, 2.6) * step(postStart, a.y) * step(q.y, 0.0)); // no post above: the view stays open
+    float postStart = {PostStart} * R;
+    ink = max(ink, band(a.y, {HairWidth}) * step(a.x, R));
+    ink = max(ink, band(a.x, {HairWidth}) * step(a.y, R));
+    ink = max(ink, band(a.y, {PostWidth}) * step(postStart, a.x));
+    ink = max(ink, band(a.x, {PostWidth}) * step(postStart, a.y){PostAboveInk}
     // a dot on each cross hair at every mil, out to five
-    float mil = 0.075 * R;
-    float kx = clamp(floor(a.x / mil + 0.5), 1.0, 5.0);
-    ink = max(ink, band(length(vec2(a.x - kx * mil, a.y)), 2.4));
-    float ky = clamp(floor(a.y / mil + 0.5), 1.0, 5.0);
-    ink = max(ink, band(length(vec2(a.x, a.y - ky * mil)), 2.4));
-    vec3 inkColour = vec3(0.02, 0.02, 0.02);
+    float mil = {MilSpacing} * R;
+    float kx = clamp(floor(a.x / mil + 0.5), 1.0, {MilDots});
+    ink = max(ink, band(length(vec2(a.x - kx * mil, a.y)), {MilDotRadius}));
+    float ky = clamp(floor(a.y / mil + 0.5), 1.0, {MilDots});
+    ink = max(ink, band(length(vec2(a.x, a.y - ky * mil)), {MilDotRadius}));
+    vec3 inkColour = vec3({Ink});
     float thermal = effectParams.z;
     if (thermal > 0.5)
     {
@@ -76,17 +112,17 @@ void main()
         halo = max(halo, band(a.y, 1.9) * step(a.x, R));
         halo = max(halo, band(a.x, 1.9) * step(a.y, R));
         halo = max(halo, band(a.y, 4.0) * step(postStart, a.x));
-        halo = max(halo, band(a.x, 4.0) * step(postStart, a.y) * step(q.y, 0.0));
+        halo = max(halo, band(a.x, 4.0) * step(postStart, a.y){PostAboveHalo}
         halo = max(halo, band(length(vec2(a.x - kx * mil, a.y)), 3.8));
         halo = max(halo, band(length(vec2(a.x, a.y - ky * mil)), 3.8));
         col = mix(col, vec3(0.0), halo * 0.75);
-        inkColour = vec3(0.72, 1.0, 0.78);
+        inkColour = vec3({ThermalInk});
     }
     col = mix(col, inkColour, ink * 0.92);
 
     // the centre dot: red on an animal
-    float dot = band(length(q), 2.2);
-    vec3 dotColour = mix(vec3(0.05), vec3(1.0, 0.16, 0.08), effectParams.y);
+    float dot = band(length(q), {CentreDot});
+    vec3 dotColour = mix(vec3(0.05), vec3({OnAnimal}), effectParams.y);
     col = mix(col, dotColour, dot);
 
     finalColor = vec4(col, 1.0);

@@ -59,6 +59,9 @@ public class SniperScopt : Component
         if (isTutorial) zoomPointer?.SetActive(false);
         var owner = GetComponentInParent<UIController>() ?? UIController.instance;
         if (scopeHint != null) scopeHint.Value = owner != null && owner.rifleHasThermal ? HintWithThermal : HintWithoutThermal;
+        // the picture is the scope of the rifle at the eye
+        var scope = WeaponBehavior.instance?.handling?.Scope;
+        if (scope != null && scopeEffect != null) scopeEffect.FragmentShader = ScopeShader.For(scope);
         ShowScopePicture(true);
         // the scope's picture is not shared with a banner
         AdsController.Instance?.HideBottomBanner();

@@ -25,6 +25,8 @@ public partial class WeaponBehavior : Component
 
     // ---------------- references and identity ----------------
 
+    /// <summary>How this rifle handles, from its record (the build, fire, kick, reload, sounds and scope).</summary>
+    public RifleHandling handling;
     public CustomGunsDetail gunDetail;
     public WeaponType weaponType;
     /// <summary>The rifle's slot in the weapons manager; the manager sets it when it selects the rifle.</summary>

@@ -54,6 +54,7 @@ public class ZoomSlider : Component
         {
             defaultFov = weaponBehaviourComponent.zoomFOV;
             fovMaxZoom = weaponBehaviourComponent.gunDetail != null ? weaponBehaviourComponent.gunDetail.GetZoom() : defaultFov;
+            TakeScope();
         }
         if (dial != null) defaultRotation = dial.Transform.LocalRotation;
     }
@@ -188,6 +189,17 @@ public class ZoomSlider : Component
         defaultFov = weaponBehaviourComponent.zoomFOV;
         fovMaxZoom = weaponBehaviourComponent.gunDetail != null ? weaponBehaviourComponent.gunDetail.GetZoom() : defaultFov;
         fovZoomRange = defaultFov - fovMaxZoom;
+        TakeScope();
+    }
+
+    // the dial's sweep and the wheel's notch are the scope's, of the rifle at the eye
+    private void TakeScope()
+    {
+        var scope = weaponBehaviourComponent?.handling?.Scope;
+        if (scope == null) return;
+        RotationMaxAngle = scope.DialFrom;
+        RotationMinAngle = scope.DialTo;
+        wheelStep = scope.WheelStep;
     }
 
     private void SetDialAngle(float a)

@@ -1,3 +1,4 @@
+using Deepwood.Engine.Core;
 using Deepwood.Engine.Rendering;
 using Deepwood.Game;
 using Deepwood.Game.Generation.Models;
@@ -43,5 +44,39 @@ public class RifleRecordTests
         Assert.Equal(awm.handling.ReloadSeconds, a.reloadTime);
         Assert.Same(RifleModels.Build(RifleKind.Precision).Body, a.weaponMesh.GetComponent<MeshRenderer>().Mesh);
         Assert.False(a.spawnShell);
+    }
+
+    [Fact]
+    public void The_scope_overlay_draws_and_turns_as_the_rifle_at_the_eye_s_scope_record_says()
+    {
+        using var f = new WeaponFixture(WeaponName.Awm, deer: false, prepare: c =>
+        {
+            var wide = c.scopes["MilDot"] with { Name = "Wide", LensRadius = 0.31f, DialFrom = 60f, DialTo = -20f, WheelStep = 2f };
+            c.scopes.Add(wide.Name, wide);
+            var awm = c.FindGun(WeaponName.Awm);
+            awm.handling = awm.handling with { Scope = wide };
+        });
+        f.Run(0.3f);
+        f.Player.Tap(InputNames.Zoom);
+        f.Run(0.3f);
+        var picture = f.Player.Rig.mainCamera.GetComponent<Camera>().ImageEffects.OfType<ShaderImageEffect>().Single(e => e.Enabled);
+        Assert.Contains("float R = 0.31 * min(resolution.x, resolution.y);", picture.FragmentShader);
+        Assert.DoesNotContain("0.47", picture.FragmentShader);
+        var dial = ZoomSlider.instance;
+        Assert.Equal(60f, dial.RotationMaxAngle);
+        Assert.Equal(-20f, dial.RotationMinAngle);
+        f.World.Input.SetAxis(InputNames.MouseScrollWheel, 1f);
+        f.Run(1f / 60f);
+        f.World.Input.SetAxis(InputNames.MouseScrollWheel, 0f);
+        f.Run(0.1f);
+        Assert.Equal(2f, dial.zoomSliderVal);   // a notch is the scope's two steps of the dial
+
+        using var kar = new WeaponFixture(WeaponName.Kar98, deer: false);
+        kar.Run(0.3f);
+        kar.Player.Tap(InputNames.Zoom);
+        kar.Run(0.3f);
+        var shipped = kar.Player.Rig.mainCamera.GetComponent<Camera>().ImageEffects.OfType<ShaderImageEffect>().Single(e => e.Enabled);
+        Assert.Same(ScopeShader.For(kar.Rifle.handling.Scope), shipped.FragmentShader);
+        Assert.Contains("float R = 0.47 * min(resolution.x, resolution.y);", shipped.FragmentShader);
     }
 }
