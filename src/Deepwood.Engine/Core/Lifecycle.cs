@@ -82,6 +82,7 @@ internal sealed class Lifecycle
     public void OnComponentAdded(Component c)
     {
         c.hooks = HooksOf(c.GetType());
+        world.ComponentsAdded++;
         Reserve(c, +1);
         var o = c.SceneObject;
         if (o.dormant) return;

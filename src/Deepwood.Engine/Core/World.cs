@@ -211,6 +211,35 @@ public sealed class World : IDisposable
         return list;
     }
 
+    /// <summary>
+    /// Every component of that type on a live object, into <paramref name="into"/> (cleared first): the same
+    /// as the other overload without making a list or a callback, so a cache of it costs nothing to refresh.
+    /// </summary>
+    public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        CollectScene(Scenes.Surviving, into, includeInactive);
+        var scenes = Scenes.LoadedScenes;
+        for (int i = 0; i < scenes.Count; i++) CollectScene(scenes[i], into, includeInactive);
+    }
+
+    /// <summary>Components added to this world so far: a cache of found components is stale once it moves on.</summary>
+    public long ComponentsAdded { get; internal set; }
+
+    private static void CollectScene<T>(Scene s, List<T> into, bool includeInactive) where T : class
+    {
+        var roots = s.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectTree(roots[i], into, includeInactive);
+    }
+
+    private static void CollectTree<T>(SceneObject o, List<T> into, bool includeInactive) where T : class
+    {
+        if (o.destroyed) return;
+        if (includeInactive || o.ActiveInHierarchy) o.GetComponents(into);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) CollectTree(t.GetChild(i).SceneObject, into, includeInactive);
+    }
+
     /// <summary>Every live object of every loaded scene (and the surviving ones), parents before children.</summary>
     public void VisitAll(Action<SceneObject> visit)
     {

@@ -14,6 +14,9 @@ public class HarvestLog : Component
 {
     public static HarvestLog instance;
 
+    /// <summary>The hits of one animal that are listed on its card and in the journal.</summary>
+    public const int ItemizedHits = 64;
+
     /// <summary>A miss counts against the living animal nearest the line of the shot, within this angle.</summary>
     public const float MissConeDegrees = 8f;
 
@@ -24,7 +27,8 @@ public class HarvestLog : Component
     {
         public AnimalsNames species;
         public readonly List<HarvestHit> hits = new();
-        public readonly HashSet<int> hitFrames = new();
+        // the frames it was hit in (a shot's pellets land in one frame): frames only ever go forward
+        public int hitShots, lastHitFrame = -1;
         public int misses;
         public double firstHit = -1;
         public float distance;
@@ -34,6 +38,10 @@ public class HarvestLog : Component
     private readonly Dictionary<SceneObject, Quarry> quarries = new();
     private readonly RaycastHit[] organHits = new RaycastHit[16];
     private int lastHitFrame = -1;
+    // the animals a miss may count against, found again only when components were added since
+    private readonly List<AI> agentsOnFoot = new();
+    private readonly List<CreatureAgent> creatures = new();
+    private long listedAt = -1;
     private Action shotHandler;
 
     protected override void OnEnable()
@@ -70,6 +78,9 @@ public class HarvestLog : Component
             quarries[animal] = q;
         }
         if (q.fallen) return;
+        // an animal's card lists its first hits; past that many (no animal of the game stands that long) a hit
+        // still counts as a shot, but is neither traced to an organ nor kept
+        if (q.hits.Count >= ItemizedHits) { NoteHit(q, from, at); return; }
         HarvestOrgan organ = part == BodyPart.head ? HarvestOrgan.brain
             : scoredOrgan == BodyPart.heart ? HarvestOrgan.heart
             : scoredOrgan == BodyPart.liver ? HarvestOrgan.liver
@@ -78,8 +89,13 @@ public class HarvestLog : Component
         // the thermal scope scores an organ of a shot that entered the body
         if (part is BodyPart.liver or BodyPart.heart) part = BodyPart.body;
         q.hits.Add(new HarvestHit(part, organ));
+        NoteHit(q, from, at);
+    }
+
+    private void NoteHit(Quarry q, Vector3 from, Vector3 at)
+    {
         int frame = World.Time.FrameCount;
-        q.hitFrames.Add(frame);
+        if (frame != q.lastHitFrame) { q.hitShots++; q.lastHitFrame = frame; }
         lastHitFrame = frame;
         if (q.firstHit < 0) q.firstHit = World.Time.GameTime;
         q.distance = Vector3.Distance(from, at);
@@ -99,7 +115,7 @@ public class HarvestLog : Component
             levelNo = level?.levelNo ?? 0,
             rifle = stats?.selectedGun?.weaponName ?? WeaponName.Kar98,
             distance = q.distance,
-            shots = Math.Max(1, q.hitFrames.Count + q.misses),
+            shots = Math.Max(1, q.hitShots + q.misses),
             secondsToDrop = (float)Math.Max(0.0, World.Time.GameTime - q.firstHit),
             date = World.Clock.UtcNow,
         };
@@ -126,14 +142,22 @@ public class HarvestLog : Component
         SceneObject best = null;
         AnimalsNames bestSpecies = default;
         float bestCos = MathF.Cos(MissConeDegrees * Mathx.Deg2Rad);
-        foreach (var ai in World.FindObjectsOfType<AI>())
+        if (listedAt != World.ComponentsAdded)
         {
+            World.FindObjectsOfType(agentsOnFoot);
+            World.FindObjectsOfType(creatures);
+            listedAt = World.ComponentsAdded;
+        }
+        foreach (var ai in agentsOnFoot)
+        {
+            if (ai.IsDestroyed || !ai.SceneObject.ActiveInHierarchy) continue;
             var hp = ai.GetComponent<CharacterDamage>();
             if (hp != null && hp.hitPoints <= 0f) continue;
             Consider(ai.SceneObject, ai.model != null ? ai.model.Species : default, ai.Transform.Position);
         }
-        foreach (var agent in World.FindObjectsOfType<CreatureAgent>())
+        foreach (var agent in creatures)
         {
+            if (agent.IsDestroyed || !agent.SceneObject.ActiveInHierarchy) continue;
             if (agent.creature == null || agent.creature.IsDead) continue;
             Consider(agent.SceneObject, agent.animalName, agent.Transform.Position);
         }
