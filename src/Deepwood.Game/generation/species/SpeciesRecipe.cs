@@ -39,15 +39,24 @@ internal abstract class SpeciesRecipe
 /// <summary>An animal's feet: weight 0..1, hooves or paws, peak level, stride in seconds, and the beats of a stride as fractions of it.</summary>
 internal readonly record struct Footfalls(float Weight, bool Hoof, float Peak, float Stride, float[] Beats);
 
-/// <summary>The one way to a species' recipe.</summary>
+/// <summary>
+/// The one way to a species' recipe. Every recipe class of the game is found by itself (a new
+/// species' file is enough); two recipes for one species are refused.
+/// </summary>
 internal static class SpeciesRecipes
 {
-    private static readonly Dictionary<AnimalsNames, SpeciesRecipe> All = Make(new Bear(), new Tiger(), new Wolf(), new Deer(), new Gazale(), new Buffalo(), new Cheetah());
+    private static readonly Dictionary<AnimalsNames, SpeciesRecipe> All = FindAll();
 
-    private static Dictionary<AnimalsNames, SpeciesRecipe> Make(params SpeciesRecipe[] recipes)
+    private static Dictionary<AnimalsNames, SpeciesRecipe> FindAll()
     {
         var d = new Dictionary<AnimalsNames, SpeciesRecipe>();
-        foreach (var r in recipes) d.Add(r.Species, r);
+        foreach (var type in typeof(SpeciesRecipe).Assembly.GetTypes())
+        {
+            if (type.IsAbstract || !type.IsSubclassOf(typeof(SpeciesRecipe))) continue;
+            var recipe = (SpeciesRecipe)Activator.CreateInstance(type, nonPublic: true);
+            if (!d.TryAdd(recipe.Species, recipe))
+                throw new InvalidOperationException($"{recipe.Species} has two recipes: {d[recipe.Species].GetType().Name} and {type.Name}");
+        }
         return d;
     }
 
