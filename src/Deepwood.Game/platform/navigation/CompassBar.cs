@@ -19,12 +19,12 @@ public class CompassBar : Component
     public float width = 900f;
 
     private static readonly string[] Letters = { "N", "NE", "E", "SE", "S", "SW", "W", "NW" };
-    private readonly List<CompassMarker> markers = new();
     private readonly List<Image> markerImages = new();
     private readonly Text[] letters = new Text[8];
     private RectTransform strip;
 
-    public IReadOnlyList<CompassMarker> Markers => markers;
+    /// <summary>The markers the bar shows: its world's compass markers.</summary>
+    public IReadOnlyList<CompassMarker> Markers => MarkerBoard.For(World).Compass;
 
     /// <summary>The bar on a HUD canvas, shown.</summary>
     public static CompassBar Create(Transform hud)
@@ -50,13 +50,6 @@ public class CompassBar : Component
 
     protected override void Awake() => instance = this;
 
-    protected override void Start()
-    {
-        // markers enabled before the bar existed
-        foreach (var m in World.FindObjectsOfType<CompassMarker>())
-            if (m.IsActiveAndEnabled && !markers.Contains(m)) markers.Add(m);
-    }
-
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
@@ -64,18 +57,6 @@ public class CompassBar : Component
 
     /// <summary>Shows or hides the bar (the HUD does it with its other panels).</summary>
     public void Show(bool visible) => SceneObject.SetActive(visible);
-
-    internal static void Add(CompassMarker m)
-    {
-        var bar = instance;
-        if (bar != null && !bar.IsDestroyed && bar.World == m.World && !bar.markers.Contains(m)) bar.markers.Add(m);
-    }
-
-    internal static void Remove(CompassMarker m)
-    {
-        var bar = instance;
-        if (bar != null && bar.World == m.World) bar.markers.Remove(m);
-    }
 
     /// <summary>Where on the bar (-1 left end … 1 right end) a bearing shows for a heading, clamped.</summary>
     public static float BarPosition(float heading, float bearing, float span)
@@ -96,25 +77,20 @@ public class CompassBar : Component
             if (t.SceneObject.ActiveSelf != on) t.SceneObject.SetActive(on);
             if (on) t.RectTransform.AnchoredPosition = new Vector2(delta / (span * 0.5f) * half, 2f);
         }
-        while (markerImages.Count < markers.Count)
-        {
-            var img = UiFactory.CreateImage(strip.Transform, "Compass Marker", UiStyle.Accent, MarkerPictures.Diamond);
-            img.RaycastTarget = false;
-            img.RectTransform.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(20f, 20f), new Vector2(0.5f, 0.5f));
-            markerImages.Add(img);
-        }
         var eye = cam.Transform.Position;
-        for (int i = 0; i < markerImages.Count; i++)
+        MarkerBoard.Draw(Markers, markerImages, MakeMarkerImage, (img, m) =>
         {
-            var img = markerImages[i];
-            bool on = i < markers.Count;
-            if (img.SceneObject.ActiveSelf != on) img.SceneObject.SetActive(on);
-            if (!on) continue;
-            var m = markers[i];
             var to = m.Transform.Position - eye;
             float bearing = MathF.Atan2(to.X, to.Z) * Mathx.Rad2Deg;
-            img.Color = m.color;
             img.RectTransform.AnchoredPosition = new Vector2(BarPosition(heading, bearing, span) * half, 6f);
-        }
+        });
+    }
+
+    private Image MakeMarkerImage()
+    {
+        var img = UiFactory.CreateImage(strip.Transform, "Compass Marker", UiStyle.Accent, MarkerPictures.Diamond);
+        img.RaycastTarget = false;
+        img.RectTransform.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(20f, 20f), new Vector2(0.5f, 0.5f));
+        return img;
     }
 }

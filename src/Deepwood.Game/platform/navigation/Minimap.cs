@@ -17,11 +17,11 @@ public class Minimap : Component
     public float range = 160f;
     public float size = 250f;
 
-    private readonly List<MinimapMarker> markers = new();
     private readonly List<Image> dots = new();
     private RectTransform face;
 
-    public IReadOnlyList<MinimapMarker> Markers => markers;
+    /// <summary>The markers the map shows: its world's map markers.</summary>
+    public IReadOnlyList<MinimapMarker> Markers => MarkerBoard.For(World).Map;
 
     public static Minimap Create(Transform hud)
     {
@@ -44,30 +44,12 @@ public class Minimap : Component
 
     protected override void Awake() => instance = this;
 
-    protected override void Start()
-    {
-        foreach (var m in World.FindObjectsOfType<MinimapMarker>())
-            if (m.IsActiveAndEnabled && !markers.Contains(m)) markers.Add(m);
-    }
-
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }
 
     public void Show(bool visible) => SceneObject.SetActive(visible);
-
-    internal static void Add(MinimapMarker m)
-    {
-        var map = instance;
-        if (map != null && !map.IsDestroyed && map.World == m.World && !map.markers.Contains(m)) map.markers.Add(m);
-    }
-
-    internal static void Remove(MinimapMarker m)
-    {
-        var map = instance;
-        if (map != null && map.World == m.World) map.markers.Remove(m);
-    }
 
     /// <summary>Map position (-1 … 1 from the centre, y up the view) of a world offset for a heading in degrees; kept on the disc.</summary>
     public static Vector2 MapPosition(Vector3 offset, float heading, float range)
@@ -87,23 +69,16 @@ public class Minimap : Component
         var f = cam.Transform.Forward;
         float heading = MathF.Atan2(f.X, f.Z) * Mathx.Rad2Deg;
         var eye = cam.Transform.Position;
-        while (dots.Count < markers.Count)
-        {
-            var img = UiFactory.CreateImage(face.Transform, "Map Dot", UiStyle.Accent, MarkerPictures.Dot);
-            img.RaycastTarget = false;
-            img.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(16f, 16f));
-            dots.Add(img);
-        }
         float radius = size * 0.5f - 14f;
-        for (int i = 0; i < dots.Count; i++)
-        {
-            var img = dots[i];
-            bool on = i < markers.Count;
-            if (img.SceneObject.ActiveSelf != on) img.SceneObject.SetActive(on);
-            if (!on) continue;
-            var m = markers[i];
-            img.Color = m.color;
-            img.RectTransform.AnchoredPosition = MapPosition(m.Transform.Position - eye, heading, range) * radius;
-        }
+        MarkerBoard.Draw(Markers, dots, MakeDot, (img, m) =>
+            img.RectTransform.AnchoredPosition = MapPosition(m.Transform.Position - eye, heading, range) * radius);
+    }
+
+    private Image MakeDot()
+    {
+        var img = UiFactory.CreateImage(face.Transform, "Map Dot", UiStyle.Accent, MarkerPictures.Dot);
+        img.RaycastTarget = false;
+        img.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(16f, 16f));
+        return img;
     }
 }
