@@ -23,11 +23,12 @@ internal static class HarvestCardBuilder
         var view = Build(holder.Transform, "Harvest Card", new Vector2(0.5f, 0.5f), new Vector2(500f + 20f + Size.X * 0.5f, 70f));
         cards.card = view;
         var card = view.Transform;
-        var back = Arrow(card, "Button-Harvest Back", "<", new Vector2(-122f, -36f), () => cards.Turn(-1));
-        var forward = Arrow(card, "Button-Harvest Forward", ">", new Vector2(-30f, -36f), () => cards.Turn(1));
+        // inside the card's top right corner, clear of its caption
+        var back = Arrow(card, "Button-Harvest Back", "<", new Vector2(-124f, -36f), () => cards.Turn(-1));
+        var forward = Arrow(card, "Button-Harvest Forward", ">", new Vector2(-52f, -36f), () => cards.Turn(1));
         cards.back = back.SceneObject;
         cards.forward = forward.SceneObject;
-        cards.pager = Label(card, "Harvest Pager", "", 26f, new Vector2(1f, 1f), new Vector2(-210f, -36f), new Vector2(110f, 40f), TextAnchor.MiddleRight, UiStyle.TextMuted);
+        cards.pager = Label(card, "Harvest Pager", "", 26f, new Vector2(1f, 1f), new Vector2(-168f, -36f), new Vector2(100f, 40f), TextAnchor.MiddleRight, UiStyle.TextMuted);
         return cards;
     }
 
@@ -96,7 +97,7 @@ internal static class HarvestCardBuilder
     private static Button Arrow(Transform t, string name, string label, Vector2 pos, Action onClick)
     {
         var b = UiFactory.CreateButton(t, name, label, onClick, UiStyle.PanelLight, 30f);
-        b.RectTransform.Place(new Vector2(1f, 1f), pos, new Vector2(80f, 48f), new Vector2(0.5f, 0.5f));
+        b.RectTransform.Place(new Vector2(1f, 1f), pos, new Vector2(64f, 48f), new Vector2(0.5f, 0.5f));
         var img = b.SceneObject.GetComponent<Image>();
         img.BorderWidth = 2f;
         img.BorderColor = UiStyle.Accent;
