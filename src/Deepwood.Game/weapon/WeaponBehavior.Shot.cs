@@ -25,11 +25,8 @@ public partial class WeaponBehavior
     public Deepwood.Engine.Rendering.ParticleEffect bloodImpact;
     public int bloodBurst = 18;
 
-    /// <summary>Called where a hit becomes the slow-motion bullet (hit, special hit, organ, direction); without it the hit is resolved at once.</summary>
-    public Func<RaycastHit, bool, BodyPart, Vector3, bool> slowBulletHandOff;
-
-    /// <summary>Called where a hit on a creature of the creature package becomes the slow-motion bullet (hit, shooter).</summary>
-    public Action<RaycastHit, Transform> creatureSlowBulletHandOff;
+    /// <summary>Called where a hit on either kind of animal becomes the slow-motion bullet; without it the hit is resolved at once.</summary>
+    public Func<SlowBulletShot, bool> slowBulletHandOff;
 
     /// <summary>The body part of the animal agent last hit.</summary>
     public BodyPartDamage lastHitPart;
@@ -163,12 +160,23 @@ public partial class WeaponBehavior
             HitObject(below, dir, true);
     }
 
+    private readonly List<IShotTarget> shotTargets = new(2);
+
     // Returns false when the hit became the slow-motion bullet and nothing more happens here.
     private bool HitAnimal(RaycastHit hit, Vector3 directionArg)
     {
+        shotTargets.Clear();
+        hit.SceneObject.GetComponents(shotTargets);
+        foreach (var target in shotTargets)
+            if (!target.TakeShot(this, hit, directionArg)) return false;
+        return true;
+    }
+
+    /// <summary>The bullet on a part of an animal agent; false when it became the slow-motion bullet.</summary>
+    internal bool ShootAgentPart(BodyPartDamage part, RaycastHit hit, Vector3 directionArg)
+    {
         var camPos = aimOrigin;
-        var part = hit.SceneObject.GetComponent<BodyPartDamage>();
-        if (part != null && part.aiComponent != null && part.aiComponent.Enabled)
+        if (part.aiComponent != null && part.aiComponent.Enabled)
         {
             innerBodyHit = false;
             lastHitPart = part;
@@ -188,7 +196,7 @@ public partial class WeaponBehavior
                         if (!slowMotionPlaying)
                         {
                             slowMotionPlaying = true;
-                            if (StartSlowBullet(hit, directionArg)) return false;
+                            if (StartSlowBullet(hit, part, directionArg)) return false;
                             // no slow-motion bullet in this scene: the decisive shot lands at once
                             PlayBlood(hit);
                             part.ApplyDamage(innerBodyHit, innerBodyPart, damageAmt, directionArg, camPos, Transform, true);
@@ -206,7 +214,7 @@ public partial class WeaponBehavior
                     innerBodyHit = true;
                     innerBodyPart = organHit.SceneObject.Name == "Liver" ? BodyPart.liver : BodyPart.heart;
                 }
-                if (!(isZoomed && slowBulletMode && StartSlowBullet(hit, directionArg)))
+                if (!(isZoomed && slowBulletMode && StartSlowBullet(hit, part, directionArg)))
                 {
                     PlayBlood(hit);
                     part.ApplyDamage(innerBodyHit, innerBodyPart, damageAmt, directionArg, camPos, Transform, true);
@@ -215,15 +223,18 @@ public partial class WeaponBehavior
             }
             fpsPlayerComponent?.UpdateHitTime();
         }
+        return true;
+    }
 
-        var record = hit.SceneObject.GetComponent<AnimalBodyHit>();
-        if (record == null) return true;
+    /// <summary>The bullet on a part of a creature; a decisive one at a target becomes the slow-motion bullet.</summary>
+    internal bool ShootCreaturePart(AnimalBodyHit record, RaycastHit hit, Vector3 directionArg)
+    {
         damageAmt *= record.hitMultiplier;
         var agent = record.creatureAgent;
         var creature = agent?.creature;
         if (creature == null) return true;
-        if (damageAmt >= creature.health && agent.enemyType == AnimalType.Target && slowBulletMode && creatureSlowBulletHandOff != null)
-            creatureSlowBulletHandOff(hit, fpsPlayerComponent != null ? fpsPlayerComponent.Transform : Transform);
+        if (damageAmt >= creature.health && agent.enemyType == AnimalType.Target && slowBulletMode && slowBulletHandOff != null)
+            slowBulletHandOff(new SlowBulletShot(hit, record, false, record.bodyPart, directionArg, fpsPlayerComponent != null ? fpsPlayerComponent.Transform : Transform));
         else
         {
             AlertTheHitTarget(agent);
@@ -236,10 +247,10 @@ public partial class WeaponBehavior
     }
 
     // Hands the hit to the slow-motion bullet when one is set up; reports whether it took it.
-    private bool StartSlowBullet(RaycastHit hit, Vector3 directionArg)
+    private bool StartSlowBullet(RaycastHit hit, BodyPartDamage part, Vector3 directionArg)
     {
         if (slowBulletHandOff == null) return false;
-        return slowBulletHandOff(hit, innerBodyHit, innerBodyPart, directionArg);
+        return slowBulletHandOff(new SlowBulletShot(hit, part, innerBodyHit, innerBodyPart, directionArg, fpsPlayerComponent != null ? fpsPlayerComponent.Transform : Transform));
     }
 
     private void PlayBlood(RaycastHit hit)

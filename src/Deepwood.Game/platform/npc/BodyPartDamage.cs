@@ -10,8 +10,12 @@ namespace Deepwood.Game;
 /// it counts. A hit scores the part with the hunt rules, shows the hit pop-up and passes the damage,
 /// multiplied, to the agent's hit points. A head hit kills outright (its multiplier becomes 1000).
 /// </summary>
-public class BodyPartDamage : Component
+public class BodyPartDamage : Component, IShotTarget
 {
+    public bool TakeShot(WeaponBehavior rifle, Deepwood.Engine.Physics.RaycastHit hit, Vector3 direction) => rifle.ShootAgentPart(this, hit, direction);
+
+    public bool FlySlowBullet(WeaponBehavior rifle, SlowBulletShot shot) => rifle.HandOffSlowBullet(shot.Hit, shot.SpecialHit, shot.Organ, shot.Direction);
+
     public BodyPart bodyPart = BodyPart.body;
     public AI aiComponent;
     public float damageMultiplier = 1f;

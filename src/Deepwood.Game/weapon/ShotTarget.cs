@@ -1,0 +1,24 @@
+using System.Numerics;
+using Deepwood.Engine.Core;
+using Deepwood.Engine.Physics;
+
+namespace Deepwood.Game;
+
+/// <summary>
+/// A part of an animal the rifle's bullet can strike: the one way the rifle meets both kinds of
+/// animal, an animal agent's <see cref="BodyPartDamage"/> and a creature's <see cref="AnimalBodyHit"/>.
+/// </summary>
+public interface IShotTarget
+{
+    /// <summary>The bullet lands on this part; false when the hit became the slow-motion bullet and nothing more happens now.</summary>
+    bool TakeShot(WeaponBehavior rifle, RaycastHit hit, Vector3 direction);
+
+    /// <summary>The decisive shot at this part flies as the slow-motion bullet; true when it took off.</summary>
+    bool FlySlowBullet(WeaponBehavior rifle, SlowBulletShot shot);
+}
+
+/// <summary>
+/// The decisive shot as the slow-motion bullet takes it: where it struck and what, the organ scored
+/// through the thermal scope (<see cref="SpecialHit"/>), the shot's direction and who fired it.
+/// </summary>
+public readonly record struct SlowBulletShot(RaycastHit Hit, IShotTarget Target, bool SpecialHit, BodyPart Organ, Vector3 Direction, Transform Shooter);
