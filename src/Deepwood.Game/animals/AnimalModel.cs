@@ -21,7 +21,7 @@ public sealed class AnimalModel : Component
 
     public AnimalsNames Species { get; internal set; }
     /// <summary>Bear, tiger, wolf and cheetah: they lunge when they attack; the others toss their heads.</summary>
-    public bool IsPredator => kit.Design.Predator;
+    public bool IsPredator => GameContent.SpeciesOf(World, Species).Predator;
     /// <summary>Height of the withers standing, in metres.</summary>
     public float ShoulderHeight => kit.Design.Shoulder;
 

@@ -116,7 +116,7 @@ public sealed class AnimalPose : Component
         float crouch = 0f, lunge = 0f, dip = 0f, toss = 0f;
         if (atk > 0f)
         {
-            if (design.Predator) { crouch = Bump(a, 0f, 0.3f, 0.32f, 0.48f) * atk; lunge = Bump(a, 0.3f, 0.5f, 0.62f, 1f) * atk; }
+            if (design.HunterPose) { crouch = Bump(a, 0f, 0.3f, 0.32f, 0.48f) * atk; lunge = Bump(a, 0.3f, 0.5f, 0.62f, 1f) * atk; }
             else { dip = Bump(a, 0f, 0.35f, 0.42f, 0.58f) * atk; toss = Bump(a, 0.4f, 0.55f, 0.68f, 1f) * atk; }
         }
 
@@ -130,7 +130,7 @@ public sealed class AnimalPose : Component
         float alive = 1f - dead;
 
         // ---- legs ----
-        var gallop = design.Predator ? boundOffsets : gallopOffsets;
+        var gallop = design.HunterPose ? boundOffsets : gallopOffsets;
         var legs = model.Legs;
         for (int i = 0; i < 4; i++)
         {
@@ -229,8 +229,8 @@ public sealed class AnimalPose : Component
                 grazing = !grazing;
                 // grazers keep their heads down longer and more often than hunters sniff the ground
                 grazeTimer = grazing
-                    ? (kit.Design.Predator ? 2f + 2f * Next() : 3f + 5f * Next())
-                    : (kit.Design.Predator ? 7f + 8f * Next() : 3f + 6f * Next());
+                    ? (kit.Design.HunterPose ? 2f + 2f * Next() : 3f + 5f * Next())
+                    : (kit.Design.HunterPose ? 7f + 8f * Next() : 3f + 6f * Next());
             }
         }
         else if (grazing)

@@ -14,7 +14,8 @@ internal sealed class AnimalDesign
     public enum Pattern { Plain, Deer, Gazelle, Buffalo, Stripes, Saddle, Spots }
 
     public AnimalsNames Species;
-    public bool Predator;
+    /// <summary>A hunter's body language: it bounds where a grazer gallops, lunges where a grazer tosses its head, only lowers its nose to sniff where a grazer crops the grass, and pauses briefly. Whether it hunts is its record's (<c>predator</c>).</summary>
+    public bool HunterPose;
     /// <summary>Height of the withers the design aims at.</summary>
     public float Shoulder;
 

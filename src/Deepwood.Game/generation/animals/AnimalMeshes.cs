@@ -412,9 +412,9 @@ internal static class AnimalMeshes
     // nearly upright, nose down, whatever the neck does; a hunter only lowers its nose to sniff
     private static void SolveGrazing(AnimalDesign d, AnimalKit kit)
     {
-        float headDown = d.Predator ? 55f : 80f;
-        float target = d.Predator ? 0.3f * d.Shoulder : 0.04f;
-        float lo = 0f, hi = d.Predator ? 60f : 125f;
+        float headDown = d.HunterPose ? 55f : 80f;
+        float target = d.HunterPose ? 0.3f * d.Shoulder : 0.04f;
+        float lo = 0f, hi = d.HunterPose ? 60f : 125f;
         for (int i = 0; i < 30; i++)
         {
             float m = (lo + hi) * 0.5f;

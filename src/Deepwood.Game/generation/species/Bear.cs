@@ -18,7 +18,7 @@ internal sealed class Bear : SpeciesRecipe
     public override AnimalDesign Design() => new()
     {
         Species = AnimalsNames.Bear,
-        Predator = true,
+        HunterPose = true,
         Shoulder = 1.2f,
         Length = 1.40f,
         Torso = new Vector4[]

@@ -19,7 +19,7 @@ internal sealed class Cheetah : SpeciesRecipe
     {
         Species = AnimalsNames.Cheetah,
         GallopHz = 2.7f, PawsOfBelly = true,
-        Predator = true,
+        HunterPose = true,
         Shoulder = 0.8f,
         Length = 1.02f,
         Torso = new Vector4[]

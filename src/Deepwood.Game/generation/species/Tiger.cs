@@ -19,7 +19,7 @@ internal sealed class Tiger : SpeciesRecipe
     {
         Species = AnimalsNames.Tiger,
         Nose = new(0.55f, 0.3f, 0.28f), PawsOfBelly = true,
-        Predator = true,
+        HunterPose = true,
         Shoulder = 1.0f,
         Length = 1.55f,
         Torso = new Vector4[]

@@ -18,7 +18,7 @@ internal sealed class Wolf : SpeciesRecipe
     public override AnimalDesign Design() => new()
     {
         Species = AnimalsNames.Wolf,
-        Predator = true,
+        HunterPose = true,
         Shoulder = 0.8f,
         Length = 0.98f,
         Torso = new Vector4[]
