@@ -144,8 +144,9 @@ public class HarvestLog : Component
         float bestCos = MathF.Cos(MissConeDegrees * Mathx.Deg2Rad);
         if (listedAt != World.ComponentsAdded)
         {
-            World.FindObjectsOfType(agentsOnFoot);
-            World.FindObjectsOfType(creatures);
+            // inactive ones too: one switched on later is then already listed
+            World.FindObjectsOfType(agentsOnFoot, includeInactive: true);
+            World.FindObjectsOfType(creatures, includeInactive: true);
             listedAt = World.ComponentsAdded;
         }
         foreach (var ai in agentsOnFoot)
