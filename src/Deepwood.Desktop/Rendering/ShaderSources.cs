@@ -212,20 +212,21 @@ internal static class ShaderSources
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec4 scatter;
-        uniform vec2 sunParams;       // angular radius, thermal vision
+        uniform vec3 sunParams;       // cosines of the disc's edge and of three quarters of it, thermal vision
         out vec4 finalColor;
         void main()
         {
-            if (sunParams.y > 0.5) { finalColor = vec4(0.0, 0.0, 0.0, 1.0); return; }
+            if (sunParams.z > 0.5) { finalColor = vec4(0.0, 0.0, 0.0, 1.0); return; }
             vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
             vec3 dir = normalize(camForward + ndc.x * camRight + ndc.y * camUp);
             float s = max(dot(dir, -sunDir), 0.0);
-            vec3 horizon = mix(horizonColor, scatter.rgb, pow(s, 8.0) * scatter.a);
+            // one logarithm for the three powers of s (glow, halo, core): s^k = 2^(k log2 s)
+            float l = log2(max(s, 1e-6));
+            vec3 horizon = mix(horizonColor, scatter.rgb, exp2(8.0 * l) * scatter.a);
             float e = clamp(dir.y, 0.0, 1.0);
             vec3 color = mix(horizon, zenithColor, smoothstep(0.0, 0.55, pow(e, 0.8)));
-            float r = max(sunParams.x, 0.001);
-            float disc = smoothstep(cos(r), cos(r * 0.75), s);
-            float halo = pow(s, 90.0) * 0.35 + pow(s, 900.0) * 0.5;
+            float disc = smoothstep(sunParams.x, sunParams.y, s);
+            float halo = exp2(90.0 * l) * 0.35 + exp2(900.0 * l) * 0.5;
             color += sunColor * (disc + halo) * step(-0.02, dir.y);
             finalColor = vec4(color, 1.0);
         }

@@ -414,7 +414,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(sky, skySunDir, lighting.SunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, skySunColor, sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, skyScatter, lighting.Scatter, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(sky, skySunParams, new Vector2(box?.SunSize ?? 0.03f, lighting.Thermal ? 1f : 0f), ShaderUniformDataType.Vec2);
+        float sunRadius = MathF.Max(box?.SunSize ?? 0.03f, 0.001f);
+        Raylib.SetShaderValue(sky, skySunParams, new Vector3(MathF.Cos(sunRadius), MathF.Cos(sunRadius * 0.75f), lighting.Thermal ? 1f : 0f), ShaderUniformDataType.Vec3);
         Rlgl.DrawRenderBatchActive();
         // clip space straight through: the quad's depth is exactly the far plane, which the cleared depth
         // passes (the depth test is less-or-equal) and anything drawn nearer fails
