@@ -77,7 +77,12 @@ public static class RenderBench
 
         using var host = new DesktopHost(world, options) { TargetFps = 0 };
         // the pictures are of the scene itself, not of the walk's motion between two poses
-        if (shots != null) world.Settings.SetInt(SettingsKeys.OptionMotionBlur, 0);
+        // and always the same frame: no ad strips, which come and go and change the HUD's band
+        if (shots != null)
+        {
+            world.Settings.SetInt(SettingsKeys.OptionMotionBlur, 0);
+            AdsController.switchedOffForRun = true;
+        }
         world.Scenes.SceneLoaded.AddListener(scene =>
         {
             if (scene.Name != GamePlayForestScene.Name) return;
@@ -223,14 +228,14 @@ public static class RenderBench
             for (int k = 0; k < n; k++)
             {
                 var r = order[k];
-                if (LitShader.FitsVertexFog(r.Mesh, r.Transform.LocalToWorld)) Add(r.Mesh, r.Transform.LocalToWorld, EngineColor.White);
+                if (LitShader.WantsVertexFog(r, r.Transform.LocalToWorld)) Add(r.Mesh, r.Transform.LocalToWorld, EngineColor.White);
             }
             Flush();
             fineFrom = meshes.Count;
             for (int k = 0; k < n; k++)
             {
                 var r = order[k];
-                if (!LitShader.FitsVertexFog(r.Mesh, r.Transform.LocalToWorld)) Add(r.Mesh, r.Transform.LocalToWorld, EngineColor.White);
+                if (!LitShader.WantsVertexFog(r, r.Transform.LocalToWorld)) Add(r.Mesh, r.Transform.LocalToWorld, EngineColor.White);
             }
             Array.Clear(order, 0, n);
             Flush();

@@ -60,6 +60,13 @@ internal sealed unsafe class LitShader : IDisposable
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<MeshData, object> maxEdges = new();
 
+    /// <summary>
+    /// Whether a renderer is drawn with the fog per vertex: its triangles are small enough, or its material takes
+    /// no fog at all (the clouds), so the fog per pixel would be worked out for nothing.
+    /// </summary>
+    public static bool WantsVertexFog(MeshRenderer r, in Matrix4x4 placement) =>
+        r.Material is { ReceiveFog: false } || FitsVertexFog(r.Mesh, placement);
+
     /// <summary>Whether a mesh drawn with this placement has triangles small enough for the fog per vertex.</summary>
     public static bool FitsVertexFog(MeshData mesh, in Matrix4x4 placement)
     {

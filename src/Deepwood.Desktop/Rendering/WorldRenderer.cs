@@ -268,7 +268,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         var mesh = cache.Get(r.Mesh);
         var placement = r.Transform.LocalToWorld;
-        var shader = LitShader.FitsVertexFog(r.Mesh, placement) ? lit : litFine;
+        var shader = LitShader.WantsVertexFog(r, placement) ? lit : litFine;
         shader.Apply(m, m.Texture != null ? cache.Get(m.Texture) : white);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Transpose(placement));
