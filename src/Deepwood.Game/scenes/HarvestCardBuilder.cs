@@ -20,7 +20,14 @@ internal static class HarvestCardBuilder
         holder.Stretch();
         var cards = holder.SceneObject.AddComponent<HarvestCards>();
         // the results card is 1000 wide about the middle and raised by 70: this one stands 20 to its right
-        var view = Build(holder.Transform, "Harvest Card", new Vector2(0.5f, 0.5f), new Vector2(500f + 20f + Size.X * 0.5f, 70f));
+        var view = Build(holder.Transform, "Harvest Card", new Vector2(0.5f, 0.5f), new Vector2(500f + 20f, 70f));
+        var rect = view.SceneObject.GetComponent<RectTransform>();
+        rect.Pivot = new Vector2(0f, 0.5f);
+        // a window narrower than 16:9 leaves less room right of the results: the card shrinks to it
+        var fit = view.SceneObject.AddComponent<FitWidth>();
+        fit.width = Size.X;
+        fit.share = 0.5f;
+        fit.taken = 500f + 20f + 12f;
         cards.card = view;
         var card = view.Transform;
         // inside the card's top right corner, clear of its caption

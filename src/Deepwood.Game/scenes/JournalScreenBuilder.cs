@@ -17,8 +17,12 @@ internal static class JournalScreenBuilder
 
     public static JournalScreen Build(MenueScreen s)
     {
-        var t = s.Transform;
         var j = s.SceneObject.AddComponent<JournalScreen>();
+        // the screen is drawn for 1920 units across; a narrower window shrinks it whole, from the top centre
+        var content = UiFactory.CreateRect(s.Transform, "Journal Content");
+        content.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1920f, 1080f), new Vector2(0.5f, 1f));
+        content.SceneObject.AddComponent<FitWidth>().width = 1920f;
+        var t = content.Transform;
 
         var header = MenuUi.Label(t, "Header", "Trophy journal", 84f, TopLeft, new Vector2(70f, -30f), new Vector2(1200f, 110f), TextAnchor.MiddleLeft, bold: true);
         header.RectTransform.Pivot = new Vector2(0f, 1f);
@@ -27,8 +31,8 @@ internal static class JournalScreenBuilder
         j.summary.RectTransform.Pivot = new Vector2(0f, 1f);
         s.AddSlide(j.summary.RectTransform, j.summary.RectTransform.AnchoredPosition + new Vector2(-900f, 0f));
 
-        BuildSpecies(s, j);
-        BuildList(s, j);
+        BuildSpecies(s, t, j);
+        BuildList(s, t, j);
 
         var card = HarvestCardBuilder.Build(t, "Journal Card", TopLeft, new Vector2(1450f + HarvestCardBuilder.Size.X * 0.5f, Top - HarvestCardBuilder.Size.Y * 0.5f));
         j.card = card;
@@ -37,9 +41,9 @@ internal static class JournalScreenBuilder
         return j;
     }
 
-    private static void BuildSpecies(MenueScreen s, JournalScreen j)
+    private static void BuildSpecies(MenueScreen s, Transform t, JournalScreen j)
     {
-        var panel = MenuUi.Panel(s.Transform, "Species Totals", TopLeft, new Vector2(70f, Top), new Vector2(520f, 740f));
+        var panel = MenuUi.Panel(t, "Species Totals", TopLeft, new Vector2(70f, Top), new Vector2(520f, 740f));
         panel.RectTransform.Pivot = new Vector2(0f, 1f);
         s.AddSlide(panel.RectTransform, panel.RectTransform.AnchoredPosition + new Vector2(-800f, 0f));
         var caption = MenuUi.Label(panel.Transform, "Caption", "BY SPECIES", 28f, TopLeft, new Vector2(28f, -36f), new Vector2(300f, 40f), TextAnchor.MiddleLeft, UiStyle.Accent, bold: true);
@@ -62,9 +66,8 @@ internal static class JournalScreenBuilder
         }
     }
 
-    private static void BuildList(MenueScreen s, JournalScreen j)
+    private static void BuildList(MenueScreen s, Transform t, JournalScreen j)
     {
-        var t = s.Transform;
         var filters = MenuUi.Rect(t, "Journal Filters", TopLeft, new Vector2(620f, Top), new Vector2(800f, 72f));
         filters.Pivot = new Vector2(0f, 1f);
         s.AddSlide(filters, filters.AnchoredPosition + new Vector2(0f, 600f));

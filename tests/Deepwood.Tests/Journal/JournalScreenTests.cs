@@ -83,7 +83,7 @@ public class JournalScreenTests
     }
 
     [Fact]
-    public void An_empty_journal_says_so_and_shows_no_card()
+    public void An_empty_journal_says_so_shows_no_card_and_Esc_leaves_it()
     {
         using var f = new MenuFixture();
         f.AcceptPolicy();
@@ -91,6 +91,10 @@ public class JournalScreenTests
         Assert.Contains("Your kills will be listed here.", f.Host.VisibleTexts());
         Assert.False(f.Shown("Journal Card"));
         Assert.False(f.Shown("Journal Row 1"));
+        // Esc leaves it as its BACK does
+        f.Host.TapKey(Deepwood.Engine.Input.Key.Escape);
+        f.Host.Step(25);
+        Assert.Equal(Screens.MenueScreen, f.Screen);
     }
 
     [Fact]
