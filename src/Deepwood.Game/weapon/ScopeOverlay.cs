@@ -35,15 +35,8 @@ public static class ScopeOverlay
         // the scope of the rifle the hunt starts with (each rifle's is put up as it comes to the eye)
         var content = GameContent.For(scene.World) ?? GameContent.Shipped;
         var scopeRecord = content.menueStats?.selectedGun?.handling?.Scope ?? content.guns[0].handling.Scope;
-        for (int i = 0; i <= 10; i++)
-        {
-            // ticks round the dial from its "0" (upper right) to its "10" (lower right)
-            var tick = UiFactory.CreateImage(plate.Transform, "Tick " + i, new Color(1f, 1f, 1f, i % 5 == 0 ? 0.8f : 0.4f));
-            float deg = scopeRecord.DialFrom - i * ((scopeRecord.DialFrom - scopeRecord.DialTo) / 10f);
-            var dir = new Vector2(MathF.Cos(deg * Mathx.Deg2Rad), MathF.Sin(deg * Mathx.Deg2Rad));
-            tick.RectTransform.Place(new Vector2(0.5f, 0.5f), dir * 112f, new Vector2(i % 5 == 0 ? 22f : 12f, 4f));
-            tick.RectTransform.Rotation = deg;
-        }
+        for (int i = 0; i <= 10; i++) UiFactory.CreateImage(plate.Transform, TickName(i), new Color(1f, 1f, 1f, i % 5 == 0 ? 0.8f : 0.4f));
+        LayTicks(plate.Transform, scopeRecord);
         var grip = UiFactory.CreateImage(dial.Transform, "Dial Grip", UiStyle.Accent);
         grip.CornerRadius = 5f;
         grip.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(62f, 0f), new Vector2(46f, 12f));
@@ -78,5 +71,21 @@ public static class ScopeOverlay
         scope.scopeEffect = new ShaderImageEffect("Scope", ScopeShader.For(scopeRecord)) { Enabled = false };
         scope.scopeHint = hint;
         return root;
+    }
+
+    private static string TickName(int i) => "Tick " + i;
+
+    /// <summary>Sets the dial plate's ticks round the scope's sweep, from its "0" (dialFrom, upper right) to its "10" (dialTo, lower right).</summary>
+    public static void LayTicks(Transform plate, ScopeRecord scope)
+    {
+        for (int i = 0; i <= 10; i++)
+        {
+            var tick = plate?.Find(TickName(i))?.SceneObject.GetComponent<RectTransform>();
+            if (tick == null) continue;
+            float deg = scope.DialFrom - i * ((scope.DialFrom - scope.DialTo) / 10f);
+            var dir = new Vector2(MathF.Cos(deg * Mathx.Deg2Rad), MathF.Sin(deg * Mathx.Deg2Rad));
+            tick.Place(new Vector2(0.5f, 0.5f), dir * 112f, new Vector2(i % 5 == 0 ? 22f : 12f, 4f));
+            tick.Rotation = deg;
+        }
     }
 }

@@ -200,6 +200,7 @@ public class ZoomSlider : Component
         RotationMaxAngle = scope.DialFrom;
         RotationMinAngle = scope.DialTo;
         wheelStep = scope.WheelStep;
+        if (dial != null) ScopeOverlay.LayTicks(dial.Transform.Parent, scope);
     }
 
     private void SetDialAngle(float a)

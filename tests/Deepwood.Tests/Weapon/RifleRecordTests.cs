@@ -65,6 +65,9 @@ public class RifleRecordTests
         var dial = ZoomSlider.instance;
         Assert.Equal(60f, dial.RotationMaxAngle);
         Assert.Equal(-20f, dial.RotationMinAngle);
+        var plate = dial.dial.Transform.Parent;
+        Assert.Equal(60f, plate.Find("Tick 0").SceneObject.GetComponent<Deepwood.Engine.UI.RectTransform>().Rotation, 3);
+        Assert.Equal(-20f, plate.Find("Tick 10").SceneObject.GetComponent<Deepwood.Engine.UI.RectTransform>().Rotation, 3);
         f.World.Input.SetAxis(InputNames.MouseScrollWheel, 1f);
         f.Run(1f / 60f);
         f.World.Input.SetAxis(InputNames.MouseScrollWheel, 0f);
