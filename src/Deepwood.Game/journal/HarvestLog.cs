@@ -47,6 +47,8 @@ public class HarvestLog : Component
     protected override void OnEnable()
     {
         instance = this;
+        // read the journal while the hunt loads, not at the moment the first animal falls
+        TrophyJournal.For(World);
         shotHandler ??= OnShot;
         WeaponBehavior.OnBulletFired.AddListener(shotHandler);
     }
