@@ -23,7 +23,7 @@ internal sealed class DesktopOptions
           --log                  keep the log on and write it to <data dir>/deepwood.log
           --screenshot FILE      save the window as a PNG after --frames frames and exit
           --frames N             run N frames and exit (default 60 with --screenshot)
-          --check-content        load and check every level, rifle, species and wallet record, then exit:
+          --check-content        load and check every level, rifle, scope, species and wallet record, then exit:
                                  0 when all is well, 3 with the file and field at fault
           --ads on|off           show the game's ads, or none at all (default on)
           --content-dir DIR      read the game's records from DIR (default: beside the program)

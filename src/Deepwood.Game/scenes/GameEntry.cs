@@ -71,7 +71,7 @@ public static class GameEntry
         try
         {
             var c = GameContent.Load(folder ?? GameContent.DefaultFolder);
-            line = $"content ok: {c.levels.Count} levels, {c.guns.Count} rifles, {c.species.Count} species, {c.skies.Count} skies in {c.Folder}";
+            line = $"content ok: {c.levels.Count} levels, {c.guns.Count} rifles, {c.species.Count} species, {c.scopes.Count} scope{(c.scopes.Count == 1 ? "" : "s")}, {c.skies.Count} skies in {c.Folder}";
             return true;
         }
         catch (ContentException e)

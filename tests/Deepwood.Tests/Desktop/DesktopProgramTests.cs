@@ -158,7 +158,7 @@ public sealed class DesktopProgramTests : IDisposable
         }
         var ok = DesktopProgram.Run(new[] { "--check-content", "--content-dir", content }, withoutDisplay: true, timeoutSeconds: 60);
         Assert.Equal(0, ok.ExitCode);
-        Assert.StartsWith("content ok: 30 levels, 5 rifles, 7 species", ok.Output.Trim());
+        Assert.StartsWith("content ok: 30 levels, 5 rifles, 7 species, 1 scope, ", ok.Output.Trim());
 
         File.Delete(Path.Combine(content, "species", "Tiger.json"));
         var noTiger = DesktopProgram.Run(new[] { "--check-content", "--content-dir", content }, withoutDisplay: true, timeoutSeconds: 60);
