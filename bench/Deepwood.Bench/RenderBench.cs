@@ -81,7 +81,7 @@ public static class RenderBench
         if (shots != null)
         {
             world.Settings.SetInt(SettingsKeys.OptionMotionBlur, 0);
-            AdsController.switchedOffForRun = true;
+            AdsController.SwitchOffForRun(world, true);
         }
         world.Scenes.SceneLoaded.AddListener(scene =>
         {

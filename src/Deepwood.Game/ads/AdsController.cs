@@ -24,8 +24,19 @@ public class AdsController : Component, IMenuBanner
     public const int ExcludedBelowMemoryMB = 600;
 
     public static AdsController _instance;
-    /// <summary>Set for the whole run by the command line ("--ads off").</summary>
-    public static bool switchedOffForRun;
+    /// <summary>The whole run's switch the command line sets ("--ads off"), kept by the world.</summary>
+    private sealed class RunSwitch { public bool off; }
+
+    /// <summary>Switches every placement off (or back on) for the rest of the world's run, whatever the options say.</summary>
+    public static void SwitchOffForRun(World world, bool off)
+    {
+        var s = world.GetService<RunSwitch>();
+        if (s == null) world.SetService(s = new RunSwitch());
+        s.off = off;
+    }
+
+    /// <summary>True when the world's run has the ads switched off ("--ads off").</summary>
+    public static bool SwitchedOffForRun(World world) => world.GetService<RunSwitch>()?.off ?? false;
 
     /// <summary>The reward of the rewarded video being shown; the caller sets it before each show.</summary>
     public GameEvent rewardFunction = new();
@@ -80,7 +91,7 @@ public class AdsController : Component, IMenuBanner
     public static readonly Prefab Template = new(TemplateName, AdsTemplateBuilder.Build);
 
     /// <summary>Whether any placement may show: not switched off on the command line or in the options.</summary>
-    public bool AdsOn => !switchedOffForRun && World.Settings.GetInt(OptionKey, 1) == 1;
+    public bool AdsOn => !SwitchedOffForRun(World) && World.Settings.GetInt(OptionKey, 1) == 1;
 
     protected override void Awake()
     {

@@ -192,7 +192,7 @@ public class TutorialUI : Component
         guideText?.Show(line);
         var target = index < stepTargets.Count ? stepTargets[index] : null;
         // the dial belongs to the scope and is made with it
-        if (target == null && index == 1) target = ZoomSlider.instance?.dial;
+        if (target == null && index == 1) target = ZoomSlider.For(World)?.dial;
         PointAt(target);
     }
 

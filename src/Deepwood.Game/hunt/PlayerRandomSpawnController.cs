@@ -13,17 +13,22 @@ public class PlayerRandomSpawnController : Component
     /// <summary>The index drawn (run time).</summary>
     public int randomSpawnLocation;
 
-    /// <summary>The spawn point of the last hunt of this run; a hunt without a seed never starts there again.</summary>
-    public static int lastSpawnLocation = -1;
+    /// <summary>
+    /// The spawn point of the world's last hunt; a hunt without a seed never starts there again. Before
+    /// the first hunt it is point 0, so the first hunt of a run starts elsewhere, as it always has.
+    /// </summary>
+    private sealed class LastSpawn { public int index; }
 
     protected override void Awake()
     {
         int count = playerSpawnLocations.Count;
+        var last = World.GetService<LastSpawn>();
+        if (last == null) World.SetService(last = new LastSpawn());
         randomSpawnLocation = World.Random.Range(0, count);
         // without a seed every hunt, a restart too, starts somewhere new; with one the run repeats
-        if (!World.Random.SeedGiven && count > 1 && randomSpawnLocation == lastSpawnLocation)
+        if (!World.Random.SeedGiven && count > 1 && randomSpawnLocation == last.index)
             randomSpawnLocation = (randomSpawnLocation + 1 + World.Random.Range(0, count - 1)) % count;
-        lastSpawnLocation = randomSpawnLocation;
+        last.index = randomSpawnLocation;
         World.Log.Info("the hunt starts at spawn point " + playerSpawnLocations[randomSpawnLocation].Name);
         playerSpawnLocations[randomSpawnLocation].SpawnPlayer();
     }

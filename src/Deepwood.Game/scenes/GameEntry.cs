@@ -29,8 +29,7 @@ public static class GameEntry
     /// </summary>
     public static string Open(World world, string contentDir, bool ads, params Action<World>[] moreScenes)
     {
-        // after the world: a new world puts the game's class-wide values back to their defaults
-        AdsController.switchedOffForRun = !ads;
+        AdsController.SwitchOffForRun(world, !ads);
         try
         {
             // broken content stops the game here rather than misbehaving in a hunt later

@@ -481,7 +481,8 @@ public partial class WeaponBehavior
 
         if (SniperScopt.isZoomed && !HuntOver)
         {
-            if (ZoomSlider.instance != null && ZoomSlider.instance.isZoomSlided) ZoomSlider.instance.SetLastSavedZoomValues();
+            var dial = ZoomSlider.For(World);
+            if (dial != null && dial.isZoomSlided) dial.SetLastSavedZoomValues();
             if (walker == null || !walker.sprintActive)
             {
                 // back to zoomed, not flipped: a reload that moved nothing never cleared the flag

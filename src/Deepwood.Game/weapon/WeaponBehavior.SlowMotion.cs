@@ -219,7 +219,8 @@ public partial class WeaponBehavior
     {
         if (HuntOver) return;
         if (fpsPlayerComponent != null) fpsPlayerComponent.zoomed = view.scoped;
-        if (view.scoped && ZoomSlider.instance != null && ZoomSlider.instance.isZoomSlided) ZoomSlider.instance.SetLastSavedZoomValues();
+        var dial = ZoomSlider.For(World);
+        if (view.scoped && dial != null && dial.isZoomSlided) dial.SetLastSavedZoomValues();
         SetSniperZoomConstraints(view.scoped, 0f);
         var hud = uiController ?? UIController.instance;
         if (view.thermal) hud?.SetThermalVision(true);

@@ -14,7 +14,8 @@ namespace Deepwood.Game;
 /// </summary>
 public class ZoomSlider : Component
 {
-    public static ZoomSlider instance;
+    /// <summary>The world's scope dial (the one the scope overlay of its hunt carries), or null.</summary>
+    public static ZoomSlider For(World world) => world?.GetService<ZoomSlider>();
 
     public WeaponBehavior weaponBehaviourComponent;
     public float defaultFov;
@@ -48,7 +49,7 @@ public class ZoomSlider : Component
 
     protected override void Awake()
     {
-        instance = this;
+        World.SetService(this);
         weaponBehaviourComponent = WeaponBehavior.instance;
         if (weaponBehaviourComponent != null)
         {
@@ -61,7 +62,7 @@ public class ZoomSlider : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (World.GetService<ZoomSlider>() == this) World.SetService<ZoomSlider>(null);
     }
 
     protected override void OnEnable()

@@ -20,7 +20,6 @@ public sealed class AdsTests : IDisposable
     public AdsTests()
     {
         GameContent.LoadInto(host.World);
-        AdsController.switchedOffForRun = false;
         ads = AdsController.GetOrCreate(host.World);
         foreach (var s in new AdServiceBase[] { ads.primary, ads.secondary })
         {
@@ -32,7 +31,6 @@ public sealed class AdsTests : IDisposable
 
     public void Dispose()
     {
-        AdsController.switchedOffForRun = false;
         host.Dispose();
     }
 
@@ -338,7 +336,7 @@ public sealed class AdsTests : IDisposable
     {
         Initialised();
         var (watch, paid) = RewardButton();
-        AdsController.switchedOffForRun = true;
+        AdsController.SwitchOffForRun(host.World, true);
         host.Step(2);
         Assert.False(ads.topBannerView.Visible);
         Assert.Equal(0f, host.World.UI.ReservedTop);

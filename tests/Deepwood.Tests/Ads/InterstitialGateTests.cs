@@ -55,7 +55,6 @@ public sealed class InterstitialGateTests
     {
         using var f = new HudFixture();
         f.World.Settings.SetFloat(SettingsKeys.AdsInterstitialWait, 0f);   // a player whose cool-down is over
-        AdsController.switchedOffForRun = false;
         var ads = AdsController.GetOrCreate(f.World);
         foreach (var s in new AdServiceBase[] { ads.primary, ads.secondary })
         {
@@ -108,7 +107,6 @@ public sealed class InterstitialGateTests
     {
         using var f = new HudFixture();
         f.World.Settings.SetFloat(SettingsKeys.AdsInterstitialWait, 0f);
-        AdsController.switchedOffForRun = false;
         var ads = AdsController.GetOrCreate(f.World);
         foreach (var s in new AdServiceBase[] { ads.primary, ads.secondary })
         {

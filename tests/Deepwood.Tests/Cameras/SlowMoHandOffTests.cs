@@ -59,7 +59,7 @@ public sealed class SlowMoHandOffTests
          f.Rifle.weaponMesh.ActiveInHierarchy,
          f.Player.Rig.player.zoomed,
          f.Player.Rig.aiming.targetFov,
-         ZoomSlider.instance?.zoomRangeText?.Value,
+         ZoomSlider.For(f.World)?.zoomRangeText?.Value,
          f.Hud.isThermalVision);
 
     [Theory]

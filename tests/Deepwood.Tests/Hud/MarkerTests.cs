@@ -183,7 +183,7 @@ public sealed class MarkerTests : IClassFixture<HuntingForestFixture>
         Assert.Equal(want, rifle.isZoomed);
         if (want)
         {
-            var z = ZoomSlider.instance;
+            var z = ZoomSlider.For(World);
             z.SetAngle(z.RotationMaxAngle - dial / 10f * (z.RotationMaxAngle - z.RotationMinAngle));
         }
         host.Step(90); // the view eases to its field of view

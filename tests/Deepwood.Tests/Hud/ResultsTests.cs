@@ -252,7 +252,6 @@ public sealed class ResultsTests
     public void With_an_ad_service_the_win_offers_the_rewarded_video_and_the_tally_waits_behind_the_interstitial()
     {
         using var f = Hunt();
-        AdsController.switchedOffForRun = false;
         var ads = AdsController.GetOrCreate(f.World);
         try
         {

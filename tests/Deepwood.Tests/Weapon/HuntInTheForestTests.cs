@@ -77,7 +77,7 @@ public class HuntInTheForestTests
             host.StepSeconds(0.3f);
             Assert.True(hud.sniperZoomPanel.ActiveSelf);
             for (int i = 0; i < 10; i++) { host.World.Input.AddMouseScroll(new Vector2(0f, 1f)); host.Step(); }
-            Assert.Equal("1.0 x", ZoomSlider.instance.zoomRangeText.Value);
+            Assert.Equal("1.0 x", ZoomSlider.For(host.World).zoomRangeText.Value);
             host.World.Input.SetButton(InputNames.Thermal, true);
             host.Step();
             host.World.Input.SetButton(InputNames.Thermal, false);

@@ -62,7 +62,7 @@ public class RifleRecordTests
         var picture = f.Player.Rig.mainCamera.GetComponent<Camera>().ImageEffects.OfType<ShaderImageEffect>().Single(e => e.Enabled);
         Assert.Contains("float R = 0.31 * min(resolution.x, resolution.y);", picture.FragmentShader);
         Assert.DoesNotContain("0.47", picture.FragmentShader);
-        var dial = ZoomSlider.instance;
+        var dial = ZoomSlider.For(f.World);
         Assert.Equal(60f, dial.RotationMaxAngle);
         Assert.Equal(-20f, dial.RotationMinAngle);
         var plate = dial.dial.Transform.Parent;

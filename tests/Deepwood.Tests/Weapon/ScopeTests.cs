@@ -36,7 +36,7 @@ public class ScopeTests
         f.Run(0.2f);
         f.Rifle.zoomFOV = 55f;
         ZoomIn(f);
-        var dial = ZoomSlider.instance;
+        var dial = ZoomSlider.For(f.World);
         dial.defaultFov = 55f;
         dial.fovMaxZoom = 15f;
         dial.fovZoomRange = 40f;
@@ -75,8 +75,8 @@ public class ScopeTests
         float narrow = f.Rifle.gunDetail.GetZoom();
         ZoomIn(f);
         Wheel(f, 3);
-        Assert.Equal(3f, ZoomSlider.instance.zoomSliderVal);
-        Assert.Equal("0.3 x", ZoomSlider.instance.zoomRangeText.Value);
+        Assert.Equal(3f, ZoomSlider.For(f.World).zoomSliderVal);
+        Assert.Equal("0.3 x", ZoomSlider.For(f.World).zoomRangeText.Value);
         Assert.Equal(wide - 0.3f * (wide - narrow), f.Rifle.zoomFOV, 3);
         Wheel(f, 20);
         Assert.Equal(narrow, f.Rifle.zoomFOV, 3);
@@ -101,13 +101,13 @@ public class ScopeTests
         Assert.True(f.Hud.sniperZoomPanel.ActiveSelf, "back in the scope after the reload");
         Assert.True(f.Player.Rig.player.zoomed);
         Assert.Equal(set, f.Rifle.zoomFOV, 3);
-        Assert.Equal("0.7 x", ZoomSlider.instance.zoomRangeText.Value);
+        Assert.Equal("0.7 x", ZoomSlider.For(f.World).zoomRangeText.Value);
 
         f.Player.Tap(InputNames.Zoom);
         f.Run(0.2f);
         ZoomIn(f);
         Assert.Equal(wide, f.Rifle.zoomFOV, 3);
-        Assert.Equal("0.0 x", ZoomSlider.instance.zoomRangeText.Value);
+        Assert.Equal("0.0 x", ZoomSlider.For(f.World).zoomRangeText.Value);
     }
 
     [Fact]
@@ -123,11 +123,11 @@ public class ScopeTests
         Assert.False(f.Player.Rig.mouseLook.Enabled);
         Assert.False(input.CursorLocked);
 
-        var centre = ZoomSlider.instance.dial.GetScreenCenter();
+        var centre = ZoomSlider.For(f.World).dial.GetScreenCenter();
         input.SetMousePosition(centre, addToDelta: false);
         input.SetMouseButton(0, true);
         f.Player.Host.Step();
-        Assert.True(ZoomSlider.instance.isZoomSelected, "the press on the dial grabbed it");
+        Assert.True(ZoomSlider.For(f.World).isZoomSelected, "the press on the dial grabbed it");
         // round to its lower limit: the narrowest view
         input.SetMousePosition(centre + new Vector2(MathF.Cos(-0.6f), MathF.Sin(-0.6f)) * 80f, addToDelta: false);
         f.Player.Host.Step(2);
@@ -135,8 +135,8 @@ public class ScopeTests
         input.ReleaseKey(Key.LeftAlt);
         f.Player.Host.Step(2);
         Assert.Equal(narrow, f.Rifle.zoomFOV, 3);
-        Assert.Equal("1.0 x", ZoomSlider.instance.zoomRangeText.Value);
-        Assert.False(ZoomSlider.instance.isZoomSelected);
+        Assert.Equal("1.0 x", ZoomSlider.For(f.World).zoomRangeText.Value);
+        Assert.False(ZoomSlider.For(f.World).isZoomSelected);
         Assert.True(f.Player.Rig.mouseLook.Enabled);
         Assert.Equal(0, f.Rifle.bulletsPerClip - f.Rifle.bulletsLeft); // the press on the dial fired nothing
     }
@@ -271,7 +271,7 @@ public class ScopeTests
         float wide = f.Rifle.zoomFOV, narrow = f.Rifle.gunDetail.GetZoom();
         foreach (int notches in new[] { 0, 5, 10 })
         {
-            Wheel(f, notches - (int)ZoomSlider.instance.zoomSliderVal);
+            Wheel(f, notches - (int)ZoomSlider.For(f.World).zoomSliderVal);
             f.Run(1.5f); // the view eases to the dial's field of view
             var cam = f.Player.Rig.mainCamera.GetComponent<Camera>();
             Assert.Equal(wide - notches / 10f * (wide - narrow), cam.FieldOfView, 1);

@@ -12,8 +12,6 @@ namespace Deepwood.Game;
 /// </summary>
 public class CompassBar : Component
 {
-    public static CompassBar instance;
-
     /// <summary>Degrees of heading the bar spans from end to end.</summary>
     public float span = 160f;
     public float width = 900f;
@@ -46,13 +44,6 @@ public class CompassBar : Component
         tick.RaycastTarget = false;
         tick.RectTransform.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(3f, 12f), new Vector2(0.5f, 0f));
         return bar;
-    }
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     /// <summary>Shows or hides the bar (the HUD does it with its other panels).</summary>

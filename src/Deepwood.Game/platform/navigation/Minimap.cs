@@ -12,8 +12,6 @@ namespace Deepwood.Game;
 /// </summary>
 public class Minimap : Component
 {
-    public static Minimap instance;
-
     public float range = 160f;
     public float size = 250f;
 
@@ -40,13 +38,6 @@ public class Minimap : Component
         player.RaycastTarget = false;
         player.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f, 26f));
         return map;
-    }
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     public void Show(bool visible) => SceneObject.SetActive(visible);

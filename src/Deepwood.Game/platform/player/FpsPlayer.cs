@@ -148,7 +148,8 @@ public class FpsPlayer : Component
         {
             zoomed = false;
             // the player's own zoom-out forgets the dial: the next zoom-in starts at the rifle's field of view
-            if (ZoomSlider.instance != null) ZoomSlider.instance.isZoomSlided = false;
+            var dial = ZoomSlider.For(World);
+            if (dial != null) dial.isZoomSlided = false;
             SniperScopt.isZoomed = false;
             zoomExternal = false;
             weapon?.SetSniperZoomConstraints(false, 0f);
