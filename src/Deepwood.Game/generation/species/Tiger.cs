@@ -1,5 +1,4 @@
 using System.Numerics;
-using Deepwood.Engine.Audio;
 using Deepwood.Engine.Core;
 using Deepwood.Engine.Rendering;
 using Deepwood.Game.Generation.Animals;
