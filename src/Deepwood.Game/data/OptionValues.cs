@@ -27,6 +27,8 @@ public sealed class OptionValues
     public bool ads = true;
     /// <summary>The scoped look turns by the field of view (on) or at the scope's fixed share (off, the raw speed).</summary>
     public bool scopeLookByZoom = true;
+    /// <summary>The palette thermal vision is drawn in.</summary>
+    public ThermalColours thermalColours = ThermalColours.Iron;
 
     public static OptionValues Read(StoredSettings s)
     {
@@ -45,6 +47,7 @@ public sealed class OptionValues
             motionBlur = s.GetInt(SettingsKeys.OptionMotionBlur, 1) != 0,
             ads = s.GetInt(SettingsKeys.OptionAds, 1) != 0,
             scopeLookByZoom = s.GetInt(SettingsKeys.OptionScopeLookByZoom, 1) != 0,
+            thermalColours = ThermalPalette.FromStored(s.GetInt(SettingsKeys.OptionThermalColours, 0)),
         };
     }
 
@@ -62,6 +65,7 @@ public sealed class OptionValues
         s.SetInt(SettingsKeys.OptionMotionBlur, motionBlur ? 1 : 0);
         s.SetInt(SettingsKeys.OptionAds, ads ? 1 : 0);
         s.SetInt(SettingsKeys.OptionScopeLookByZoom, scopeLookByZoom ? 1 : 0);
+        s.SetInt(SettingsKeys.OptionThermalColours, (int)thermalColours);
     }
 
     /// <summary>A cap that is not offered becomes the nearest one offered (unlimited stays unlimited).</summary>

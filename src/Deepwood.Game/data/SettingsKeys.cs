@@ -45,6 +45,8 @@ public static class SettingsKeys
     public const string HuntingSchoolOffered = "Menu.HuntingSchoolOffered";
     /// <summary>1 (default): the look through the scope slows with the zoom, so the picture moves alike at every zoom; 0: the scope's fixed share.</summary>
     public const string OptionScopeLookByZoom = "Options.ScopeLookByZoom";
+    /// <summary>The thermal palette: 0 iron (the default), 1 red–green, 2 blue–yellow, 3 high contrast (<see cref="ThermalColours"/>).</summary>
+    public const string OptionThermalColours = "Options.ThermalColours";
     /// <summary>The level and rifle picked last, so a relaunch starts from them ("TrialOfHunter 3", "Awm").</summary>
     public const string LastLevel = "Menu.LastLevel";
     public const string LastRifle = "Menu.LastRifle";

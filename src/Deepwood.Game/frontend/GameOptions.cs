@@ -6,7 +6,7 @@ namespace Deepwood.Game;
 
 /// <summary>
 /// Keeps the player's desktop options in force for the whole run: the mouse, the field of view, the
-/// three volumes, the render scale, full screen and the frame cap, applied at once when they change
+/// three volumes, the render scale, full screen, the frame cap and the thermal palette, applied at once when they change
 /// and again to every scene that loads. F11 switches full screen anywhere in the game.
 /// </summary>
 public class GameOptions : Component
@@ -60,6 +60,16 @@ public class GameOptions : Component
         w.Render.TargetFrameRate = values.frameCap;
         ApplyFieldOfView();
         foreach (var look in World.FindObjectsOfType<MouseLook>(includeInactive: true)) look.scaleByFieldOfView = values.scopeLookByZoom;
+        ApplyThermalColours();
+    }
+
+    /// <summary>Every camera's thermal pass takes the chosen palette: the forest, the bodies and the organs' glow alike.</summary>
+    private void ApplyThermalColours()
+    {
+        var stops = ThermalPalette.Stops(values.thermalColours);
+        foreach (var cam in World.FindObjectsOfType<Deepwood.Engine.Rendering.Camera>(includeInactive: true))
+            foreach (var effect in cam.ImageEffects)
+                if (effect is Deepwood.Engine.Rendering.ThermalImageEffect thermal) thermal.Palette = stops;
     }
 
     private void OnSceneLoaded(Scene scene) => Apply();

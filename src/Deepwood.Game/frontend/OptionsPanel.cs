@@ -21,7 +21,7 @@ public static class OptionsPanel
     public static SceneObject Build(Transform parent)
     {
         var panel = UiFactory.CreatePanel(parent, "Options Panel");
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(1640f, 700f));
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(1640f, 790f));
         var screen = panel.SceneObject.AddComponent<OptionsScreen>();
         var t = panel.Transform;
 
@@ -36,6 +36,7 @@ public static class OptionsPanel
         screen.scopeLook = SmallSwitch(t, "Option-ScopeLook", "Scope speed", new Vector2(560f, -530f), out screen.scopeLookValue, 190f);
         screen.motionBlur = SmallSwitch(t, "Option-MotionBlur", "Motion blur", new Vector2(60f, -614f), out screen.motionBlurValue);
         screen.ads = SmallSwitch(t, "Option-Ads", "Ads", new Vector2(560f, -614f), out screen.adsValue);
+        screen.thermalColours = SmallSwitch(t, "Option-ThermalColours", "Thermal colours", new Vector2(60f, -698f), out screen.thermalColoursValue, 300f);
 
         Section(t, "Display", new Vector2(1000f, -40f));
         screen.fullScreen = SwitchRow(t, "Option-FullScreen", "Full screen", 0, new Vector2(1000f, 0f), out screen.fullScreenValue);

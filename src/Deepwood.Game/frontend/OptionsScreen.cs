@@ -12,8 +12,8 @@ public class OptionsScreen : Component
 {
     public Slider sensitivity, fieldOfView, masterVolume, effectsVolume, ambienceVolume, renderScale;
     public Text sensitivityValue, fieldOfViewValue, masterValue, effectsValue, ambienceValue, renderScaleValue;
-    public Button invertY, fullScreen, frameCap, motionBlur, ads, scopeLook;
-    public Text invertYValue, fullScreenValue, frameCapValue, motionBlurValue, adsValue, scopeLookValue;
+    public Button invertY, fullScreen, frameCap, motionBlur, ads, scopeLook, thermalColours;
+    public Text invertYValue, fullScreenValue, frameCapValue, motionBlurValue, adsValue, scopeLookValue, thermalColoursValue;
 
     private GameOptions options;
     private bool wired;
@@ -49,6 +49,14 @@ public class OptionsScreen : Component
     /// <summary>The scope's look: by the zoom (the picture moves alike at every zoom) or raw (the scope's fixed share).</summary>
     public void ToggleScopeLook() { options.values.scopeLookByZoom = !options.values.scopeLookByZoom; Changed(); }
 
+    /// <summary>Steps through the thermal palettes: iron, red–green, blue–yellow, high contrast.</summary>
+    public void NextThermalColours()
+    {
+        var all = Enum.GetValues<ThermalColours>();
+        options.values.thermalColours = all[(Array.IndexOf(all, options.values.thermalColours) + 1) % all.Length];
+        Changed();
+    }
+
     /// <summary>Steps through 30, 60, 120 and unlimited.</summary>
     public void NextFrameCap()
     {
@@ -73,6 +81,7 @@ public class OptionsScreen : Component
         motionBlur?.OnClick.AddListener(ToggleMotionBlur);
         ads?.OnClick.AddListener(ToggleAds);
         scopeLook?.OnClick.AddListener(ToggleScopeLook);
+        thermalColours?.OnClick.AddListener(NextThermalColours);
     }
 
     private void Changed()
@@ -95,6 +104,7 @@ public class OptionsScreen : Component
         Set(motionBlurValue, v.motionBlur ? "ON" : "OFF");
         Set(adsValue, v.ads ? "ON" : "OFF");
         Set(scopeLookValue, v.scopeLookByZoom ? "BY ZOOM" : "RAW");
+        Set(thermalColoursValue, ThermalPalette.Label(v.thermalColours));
         Set(frameCapValue, v.frameCap == 0 ? "UNLIMITED" : v.frameCap.ToString(CultureInfo.InvariantCulture) + " FPS");
     }
 

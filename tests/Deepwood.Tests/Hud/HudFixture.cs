@@ -21,11 +21,14 @@ internal sealed class HudFixture : IDisposable
     public Level Level;
     public TutorialUI Tutorial;
     private readonly bool tutorial;
+    private readonly Action<Scene> alsoBuild;
 
     public World World => Host.World;
 
-    public HudFixture(int targetCount = 2, int levelNo = 3, Action<LevelDetails> shape = null, bool tutorial = false)
+    /// <param name="alsoBuild">more of the hunt made with the HUD each time the scene loads (a player rig)</param>
+    public HudFixture(int targetCount = 2, int levelNo = 3, Action<LevelDetails> shape = null, bool tutorial = false, Action<Scene> alsoBuild = null)
     {
+        this.alsoBuild = alsoBuild;
         Content = GameContent.LoadInto(World);
         LevelRecord = Content.FindLevel(MissioMode.TrialOfHunter, levelNo);
         LevelRecord.targetCount = targetCount;
@@ -52,6 +55,7 @@ internal sealed class HudFixture : IDisposable
         Manager.menueStats = Content.menueStats;
         Manager.isTutorialMode = tutorial;
         if (tutorial) Tutorial = GameplayHud.BuildTutorial(Hud);
+        alsoBuild?.Invoke(scene);
     }
 
     public int Cash => World.Settings.GetInt(SettingsKeys.PlayerCash);
