@@ -173,19 +173,45 @@ public class EnemySpawnerArea : Component
         spot = default;
         var player = enemySpawnerController?.playerReference ?? World.FindWithTag(Tags.Player);
         if (player == null) return false;
-        var eye = player.Transform.Position + Vector3.UnitY * 1.6f;
+        // a player the boat carries sees the shore from where it lands, over its bow
+        var from = Landing(World, out var landing) ? landing : player.Transform.Position;
+        var eye = from + Vector3.UnitY * 1.6f;
         bool found = false;
         float best = float.MaxValue;
         for (int tries = 0; tries < clearViewTries; tries++)
         {
             if (!FindPlace(out var p)) return false;
             float d = MathF.Abs(Vector3.Distance(eye, p) - wanted);
-            if (d >= best || !ClearBody(eye, p)) continue;
+            if (d >= best || !WithinBoatArc(World, p, 10f) || !ClearBody(eye, p)) continue;
             best = d;
             spot = p;
             found = true;
         }
         return found;
+    }
+
+    /// <summary>Where the level's boat lands the player, if the level has one.</summary>
+    public static bool Landing(World world, out Vector3 at)
+    {
+        var boat = BoatMovement.instance;
+        bool aboard = boat != null && !boat.IsDestroyed && boat.World == world && boat.target != null;
+        at = aboard ? boat.target.Position : default;
+        return aboard;
+    }
+
+    /// <summary>
+    /// Whether a point lies within the arc the boat lets the player look over (seen from its landing),
+    /// <paramref name="margin"/> degrees inside its edges; always true on a level without a boat.
+    /// </summary>
+    public static bool WithinBoatArc(World world, Vector3 point, float margin)
+    {
+        if (!Landing(world, out var landing)) return true;
+        var boat = BoatMovement.instance;
+        float heading = Mathx.Wrap180(Mathx.ToEuler(boat.Transform.Rotation).Y);
+        var to = point - landing;
+        float bearing = MathF.Atan2(to.X, to.Z) * Mathx.Rad2Deg;
+        float off = Mathx.Wrap180(bearing - heading);
+        return off >= boat.leftLook + margin && off <= boat.rightLook - margin;
     }
 
     private bool ClearBody(Vector3 eye, Vector3 at)

@@ -71,7 +71,13 @@ public class EnemySpawnerController : Component
                 var sorted = new List<EnemySpawnerArea>(enemySpawnLocations);
                 // a stable sort: areas at the same distance keep their scene order
                 var keyed = new List<(float d, int i, EnemySpawnerArea a)>();
-                for (int i = 0; i < sorted.Count; i++) keyed.Add((Vector3.Distance(sorted[i].Transform.Position, player), i, sorted[i]));
+                for (int i = 0; i < sorted.Count; i++)
+                {
+                    float d = Vector3.Distance(sorted[i].Transform.Position, player);
+                    // a player carried by the boat hunts over its bow: an area out of that arc comes last
+                    if (!EnemySpawnerArea.WithinBoatArc(World, sorted[i].Transform.Position, 0f)) d += 100000f;
+                    keyed.Add((d, i, sorted[i]));
+                }
                 keyed.Sort((x, y) => x.d != y.d ? x.d.CompareTo(y.d) : x.i.CompareTo(y.i));
                 for (int i = 0; i < keyed.Count; i++) enemySpawnLocations[i] = keyed[i].a;
                 index = 0;
@@ -126,6 +132,8 @@ public class EnemySpawnerController : Component
 
     private Vector3 PlayerPosition()
     {
+        // on a boat level the player hunts from where the boat takes him
+        if (EnemySpawnerArea.Landing(World, out var landing)) return landing;
         playerReference ??= World.FindWithTag(Tags.Player);
         return playerReference != null ? playerReference.Transform.Position : Transform.Position;
     }

@@ -53,6 +53,9 @@ public static class ForestBoat
         boat.target = target.Transform;
         boat.seat = seat.Transform;
         boat.speed = 2.4f;
+        // a wide arc over the bow, so the shore the boat makes for can be searched and its quarry taken
+        boat.leftLook = -70f;
+        boat.rightLook = 70f;
         cinemation.OnCinemationComplete.AddListener(boat.StartBoatMovement);
 
         // the orbit: a camera high over the lake circling its middle, the boat below

@@ -26,6 +26,15 @@ public class FirstHuntsInTheForestTests
         host.Play(3000, HuntSteps.LoadForest, HuntSteps.AwaitHunt);
         host.StepSeconds(0.3f);
         HuntingForestFixture.SkipIntro(host);
+        // a boat level circles the lake first: the player ends the orbit as he may
+        for (int i = 0; i < 2; i++)
+        {
+            host.World.Input.PressKey(Key.Enter);
+            host.Step();
+            host.World.Input.ReleaseKey(Key.Enter);
+            host.StepSeconds(0.6f);
+        }
+        host.Play(120, HuntSteps.AnswerControlsHint);
         return host;
     }
 
@@ -152,13 +161,107 @@ public class FirstHuntsInTheForestTests
                 var world = host.World;
                 var record = Level.instance.levelDetail;
                 var eye = world.FindObjectOfType<PlayerRig>().mainCamera.Transform.Position;
+                // a boat level's hide is where the boat lands him
+                if (EnemySpawnerArea.Landing(world, out var landing)) eye = landing + Vector3.UnitY * 1.6f;
                 var targets = world.FindObjectsOfType<CreatureAgent>().Where(a => a.canShowHud).ToList();
                 Assert.Equal(record.targetCount, targets.Count);
                 foreach (var t in targets)
                 {
                     float d = Vector3.Distance(eye, t.Transform.Position);
-                    Assert.True(d < 80f && InView(world, eye, t.creature), $"{mode} {number} seed {seed}: a {t.animalName} {d:0} m off, in view {InView(world, eye, t.creature)}");
+                    // (from a boat the arc over the bow narrows the choice: the shore it makes for may be farther)
+                    float most = EnemySpawnerArea.Landing(world, out _) ? 130f : 80f;
+                    Assert.True(d < most && InView(world, eye, t.creature), $"{mode} {number} seed {seed}: a {t.animalName} {d:0} m off, in view {InView(world, eye, t.creature)}");
                 }
+            }
+            finally { HuntFixture.DestroyAll(host.World); }
+        }
+    }
+
+    // a patient player: stands where the hunt put him, waits for a target to stand still in clear view
+    // and puts one chest shot into it, reloading when the magazine runs dry
+    [Theory]
+    [InlineData(MissioMode.TrialOfHunter, 1)]
+    [InlineData(MissioMode.TrialOfHunter, 2)]
+    [InlineData(MissioMode.TrialOfHunter, 3)]
+    [InlineData(MissioMode.HunterInstincts, 2)]
+    public void A_patient_player_with_the_levels_rifle_and_chest_shots_wins_the_first_hunts(MissioMode mode, int number)
+    {
+        foreach (int seed in new[] { 1, 2, 5 })
+        {
+            using var host = Start(mode, number, seed);
+            try
+            {
+                var world = host.World;
+                var rig = world.FindObjectOfType<PlayerRig>();
+                var weapon = WeaponBehavior.instance;
+                weapon.shotSpread = 0f;
+                float until = world.Time.Now + 170f;
+                int shots = 0;
+                var trace = new System.Text.StringBuilder();
+                float lastSeen = world.Time.Now;
+                while (!GameManager.isGameWin && !GameManager.isGameLoose && world.Time.Now < until)
+                {
+                    var was = rig.Transform.Position;
+                    host.StepSeconds(0.5f);
+                    var eye = rig.mainCamera.Transform.Position;
+                    // no shot while the boat still carries him
+                    if (Vector3.Distance(was, rig.Transform.Position) > 0.3f) continue;
+                    // every animal whose death counts: the creatures of the quarry and the herds on the routes
+                    var living = world.FindObjectsOfType<CreatureAgent>()
+                        .Where(a => a.enemyType == AnimalType.Target && !a.creature.IsDead && a.SceneObject.ActiveInHierarchy)
+                        .Select(a => a.GetComponent<AnimalModel>())
+                        .Concat(Level.instance.enemiesList.Where(a => a.SceneObject.ActiveInHierarchy && a.CharacterDamageComponent != null && !a.CharacterDamageComponent.IsDead).Select(a => a.model))
+                        .ToList();
+                    // one standing still in clear view whose chest is the first thing on the line
+                    AnimalModel target = null;
+                    BoxCollider chest = null;
+                    foreach (var a in living.OrderBy(a => Vector3.Distance(eye, a.Transform.Position)))
+                    {
+                        if (a.GetComponent<Deepwood.Engine.Navigation.NavAgent>().Velocity.Length() > 1.5f) continue;
+                        var c = a.Body.SceneObject.GetComponent<BoxCollider>();
+                        if (Vector3.Distance(eye, a.Transform.Position) > 120f) continue;
+                        if (!world.Physics.Raycast(eye, c.Bounds.Center - eye, out var first, 130f, weapon.bulletMask) || first.Collider != c) continue;
+                        target = a;
+                        chest = c;
+                        break;
+                    }
+                    if (target == null)
+                    {
+                        // nothing to shoot for a while: walk toward the nearest quarry, stopping 35 m short
+                        if (world.Time.Now - lastSeen > 8f && living.Count > 0 && !ForestBoat.StartsOnBoat(Level.instance.levelDetail))
+                        {
+                            var goal = living.OrderBy(a => Vector3.Distance(eye, a.Transform.Position)).First().Transform.Position;
+                            var to = goal - rig.Transform.Position;
+                            to.Y = 0f;
+                            if (to.Length() > 35f)
+                            {
+                                var next = rig.Transform.Position + Vector3.Normalize(to) * 2f;
+                                if (world.Navigation.SamplePosition(next, out var nav, 4f, Deepwood.Engine.Navigation.NavWorld.WalkableMask))
+                                    rig.Warp(nav.Position, MathF.Atan2(to.X, to.Z) * Mathx.Rad2Deg);
+                            }
+                        }
+                        continue;
+                    }
+                    lastSeen = world.Time.Now;
+                    for (int settle = 0; settle < 3; settle++)
+                    {
+                        var d = chest.Bounds.Center - rig.mainCamera.Transform.Position;
+                        rig.mouseLook.Reseed(MathF.Atan2(d.X, d.Z) * Mathx.Rad2Deg, MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * Mathx.Rad2Deg);
+                        host.Step();
+                    }
+                    var creature = target.GetComponent<Creature>();
+                    float before = creature != null ? creature.health : target.GetComponent<CharacterDamage>().hitPoints;
+                    int ammo = weapon.bulletsLeft;
+                    world.Input.SetButton(InputNames.Fire, true);
+                    host.Step();
+                    world.Input.SetButton(InputNames.Fire, false);
+                    shots++;
+                    host.StepSeconds(2f);
+                    if (shots <= 8) trace.Append($" [{Vector3.Distance(eye, target.Transform.Position):0}m hp {before:0}->{(creature != null ? creature.health : target.GetComponent<CharacterDamage>().hitPoints):0} ammo {ammo}->{weapon.bulletsLeft} {creature?.State}]");
+                    if (weapon.bulletsLeft == 0) { world.Input.SetButton(InputNames.Reload, true); host.Step(); world.Input.SetButton(InputNames.Reload, false); host.StepSeconds(3.5f); }
+                }
+                host.RunUntil("the outcome", () => GameManager.isGameWin || GameManager.isGameLoose || world.Time.Now > until + 10f, 60 * 30);
+                Assert.True(GameManager.isGameWin, $"{mode} {number} seed {seed}: not won after {shots} shots ({GameManager.instance.enemyCount} left){trace}");
             }
             finally { HuntFixture.DestroyAll(host.World); }
         }
