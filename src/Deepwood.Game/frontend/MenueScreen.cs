@@ -50,23 +50,36 @@ public class MenueScreen : Component
         element.AnchoredPosition = from;
     }
 
-    /// <summary>Bound to the navigation buttons: the button passes the target screen's name.</summary>
+    /// <summary>
+    /// Bound to the navigation buttons: the button passes the target screen's name, the name of its
+    /// <see cref="Screens"/> value exactly (letters and case). A name that is no screen of this menu
+    /// (a number, a list of names, a panel of the hunt) opens the main screen and is logged.
+    /// </summary>
     public void SelectScreen(string screenName)
     {
-        var target = Screens.MenueScreen;
-        switch (screenName)
+        if (!TryParseScreen(screenName, out var target))
         {
-            case "MenueScreen": target = Screens.MenueScreen; break;
-            case "ModeSelection": target = Screens.ModeSelection; break;
-            case "LevelSelection": target = Screens.LevelSelection; break;
-            case "GunSelection": target = Screens.GunSelection; break;
-            case "GunUpdate": target = Screens.GunUpdate; break;
-            case "Options": target = Screens.Options; break;
-            case "Journal": target = Screens.Journal; break;
-            default: World.Log.Error("Screen Not added in then list"); break;
+            target = Screens.MenueScreen;
+            World.Log.Error("Screen Not added in then list");
         }
         menueScreensController?.ScreenSelected(target);
         SoundsEffectmanager.instance?.PlaySound(SoundTypes.ButtonClick);
+    }
+
+    // The enumeration's own parse, held to its names: it would also take "4", " GunUpdate" or
+    // "MenueScreen, Options"; and a value is a screen only where this menu has one for it.
+    private bool TryParseScreen(string screenName, out Screens screen) =>
+        Enum.TryParse(screenName, ignoreCase: false, out screen)
+        && Enum.GetName(screen) == screenName
+        && HasScreen(screen);
+
+    private bool HasScreen(Screens id)
+    {
+        var screens = menueScreensController?.menueScreens;
+        if (screens == null) return id == this.screen;
+        for (int i = 0; i < screens.Count; i++)
+            if (screens[i] != null && screens[i].isScreen(id)) return true;
+        return false;
     }
 
     public bool isScreen(Screens screen) => this.screen == screen;

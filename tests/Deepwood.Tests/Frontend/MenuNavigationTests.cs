@@ -158,6 +158,40 @@ public sealed class MenuNavigationTests : IDisposable
         Assert.Same(SoundsEffectmanager.instance.buttoClipSound, SoundsEffectmanager.instance.audioSource.Clip);
     }
 
+    [Theory]
+    [InlineData("menuescreen")]
+    [InlineData("GunUpdate ")]
+    [InlineData(" GunUpdate")]
+    [InlineData("4")]
+    [InlineData("LevelSelection, GunSelection")]
+    [InlineData("PausePanel")]
+    [InlineData("")]
+    public void A_name_that_is_not_exactly_a_screen_of_the_menu_opens_the_main_screen(string name)
+    {
+        f.AcceptPolicy();
+        f.Through("Button-Play");
+        f.World.Find("Screen-Mode").GetComponent<MenueScreen>().SelectScreen(name);
+        Assert.Equal(Screens.MenueScreen, f.Screen);
+        Assert.True(f.Shown("Screen-Main"));
+        Assert.True(f.World.Log.Contains("Screen Not added in then list"));
+    }
+
+    [Theory]
+    [InlineData("ModeSelection", Screens.ModeSelection)]
+    [InlineData("LevelSelection", Screens.LevelSelection)]
+    [InlineData("GunSelection", Screens.GunSelection)]
+    [InlineData("GunUpdate", Screens.GunUpdate)]
+    [InlineData("Options", Screens.Options)]
+    [InlineData("Journal", Screens.Journal)]
+    public void Each_screen_name_opens_its_screen(string name, Screens screen)
+    {
+        f.AcceptPolicy();
+        f.World.Find("Screen-Main").GetComponent<MenueScreen>().SelectScreen(name);
+        Assert.Equal(screen, f.Screen);
+        Assert.False(f.Shown("Screen-Main"));
+        Assert.False(f.World.Log.Contains("Screen Not added in then list"));
+    }
+
     [Fact]
     public void A_screen_closed_while_it_slides_in_hides_at_once_and_slides_in_again_next_time()
     {
