@@ -22,9 +22,16 @@ public sealed class SceneObject
     /// <summary>Physics and camera layer, 0 to 31.</summary>
     public int Layer { get; set; }
 
+    /// <summary>
+    /// The object's number in its world, counted from 1 in the order objects are made: the same in
+    /// every run that makes the same objects (unlike a hash code), so it can spread work over frames.
+    /// </summary>
+    public int Serial { get; }
+
     internal SceneObject(World world, string name, Scene scene)
     {
         World = world;
+        Serial = world.NextObjectSerial();
         Name = name;
         this.scene = scene;
         Transform = new Transform(this);

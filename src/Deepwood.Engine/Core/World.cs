@@ -58,6 +58,10 @@ public sealed class World : IDisposable
     public string? DataFolder { get; }
     public bool QuitRequested { get; private set; }
 
+    private int objectSerials;
+
+    internal int NextObjectSerial() => ++objectSerials;
+
     private readonly Dictionary<Type, object> gameServices = new();
 
     /// <summary>Puts one of the game's own services on this world, one per type (null takes it off).</summary>

@@ -51,11 +51,13 @@ public sealed class DistantCalls : Component
         source.Transform.Position = from + new Vector3(MathF.Sin(angle) * distance, World.Random.Range(2f, 12f), MathF.Cos(angle) * distance);
         // the hunted animal is heard about one time in four
         int pick = World.Random.Value < 0.25f ? clips.Length : World.Random.Range(0, clips.Length);
-        // the calls are made in the background while the forest loads; one not ready yet is skipped
+        float pitch = World.Random.Range(0.92f, 1.08f), volume = World.Random.Range(0.6f, 1f);
+        // the calls are made in the background while the forest loads; one not ready yet is skipped,
+        // after the same draws, so a seeded run goes the same way however fast the machine makes them
         var sounds = GameSounds.Shared;
         bool animal = pick == clips.Length;
         if (animal ? !sounds.IsGenerated(species, AnimalCue.Call) : !sounds.IsGenerated(clips[pick])) return;
-        source.Pitch = World.Random.Range(0.92f, 1.08f);
-        source.PlayOneShot(animal ? sounds.Animal(species, AnimalCue.Call) : sounds[clips[pick]], World.Random.Range(0.6f, 1f));
+        source.Pitch = pitch;
+        source.PlayOneShot(animal ? sounds.Animal(species, AnimalCue.Call) : sounds[clips[pick]], volume);
     }
 }

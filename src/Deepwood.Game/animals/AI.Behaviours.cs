@@ -19,7 +19,7 @@ public partial class AI
     /// Spread of the first behaviour tick after a start, so a herd's sense checks do not all run in
     /// the same frame. The start itself is not spread: a herd sent off by a shot sets off together.
     /// </summary>
-    private float Stagger => (SceneObject.GetHashCode() & 15) * (Tick / 16f);
+    private float Stagger => (SceneObject.Serial & 15) * (Tick / 16f);
 
     /// <summary>Runs a behaviour routine from its first tick after this agent's share of the spread.</summary>
     private IEnumerator AfterStagger(IEnumerator behaviour)

@@ -47,7 +47,7 @@ public sealed class AnimalLod : Component
             // the coarser meshes are made now (once per species), not mid-hunt
             for (int level = 1; level < AnimalLodMeshes.CellsPerSide.Length; level++) AnimalLodMeshes.For(full[i], level);
         }
-        phase = SceneObject.GetHashCode() & 3;
+        phase = SceneObject.Serial & 3;
         far = MakeFar();
         foreach (var c in model.Colliders)
         {

@@ -95,7 +95,7 @@ public class Creature : Component
     {
         if (homePosition == Vector3.Zero) homePosition = Transform.Position;
         // spread the creatures' thinking over the frames
-        nextThink = World.Time.Now + (SceneObject.GetHashCode() & 15) / 60f;
+        nextThink = World.Time.Now + (SceneObject.Serial & 15) / 60f;
         stateUntil = World.Time.Now + World.Random.Range(1f, 6f);
         shotHandler = HearShot;
         WeaponBehavior.OnBulletFired.AddListener(shotHandler);
