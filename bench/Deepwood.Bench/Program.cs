@@ -39,8 +39,9 @@ switch (which)
     case "memory": MemoryBench.Run(quick); break;
     case "render-cinema": return CinemaRenderBench.Run(quick);
     case "startup": return StartupBench.Run(quick);
+    case "autoplay": return AutoplayBench.Run(quick, rest);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, shots, render [--scope [--thermal]] [--rain] [--size WxH] [--shots DIR], ads, slowmo, render-cinema, startup, memory, journal; add --quick for a short run)");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, shots, render [--scope [--thermal]] [--rain] [--size WxH] [--shots DIR], ads, slowmo, render-cinema, startup, memory, journal, autoplay [--seed N] [--level Mode:N]; add --quick for a short run)");
         return 2;
 }
 return 0;

@@ -102,7 +102,14 @@ internal sealed class DesktopHost : Host
         return true;
     }
 
-    protected override void PollInput() => inputMapper.Poll(World, width, height);
+    /// <summary>When set, plays instead of the devices: called where they would be read, with the last frame's seconds.</summary>
+    public Action<World, float> Autopilot;
+
+    protected override void PollInput()
+    {
+        if (Autopilot != null) Autopilot(World, (float)LastFrameSeconds);
+        else inputMapper.Poll(World, width, height);
+    }
 
     protected override void OutputSound(double realSeconds) => audioOutput.Pump(realSeconds);
 

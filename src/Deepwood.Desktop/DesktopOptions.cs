@@ -31,6 +31,13 @@ internal sealed class DesktopOptions
                                  and exit
           --startup-report       time the start to the first menu frame and a hunt's
                                  load to its first frame, print them and exit
+          --autoplay [N]         the bot plays N hunts (default 1) from the main menu, through
+                                 the same mouse and keyboard controls, seeing only the screen;
+                                 it prints one line a hunt and exits (ads off)
+          --level MODE:N         the level the bot plays (TrialOfHunter:2, or Trial:2,
+                                 Instincts:1), opened in the profile with its required rifle;
+                                 without it the bot takes the level the menu offers
+          --headless             with --autoplay: no window, as fast as the machine goes
 
         To quit: Esc on the main menu, then QUIT (or Enter), or close the window.
         In a hunt Esc pauses it.
@@ -39,7 +46,11 @@ internal sealed class DesktopOptions
     /// <summary>The largest window side the game asks for; the window system refuses or crashes beyond it.</summary>
     public const int MaxSide = 16384;
 
-    public bool Help, Version, Fullscreen, Log, CheckContent, StartupReport;
+    public bool Help, Version, Fullscreen, Log, CheckContent, StartupReport, Headless;
+    /// <summary>Hunts the bot plays; 0: a player plays.</summary>
+    public int Autoplay;
+    public string LevelMode;
+    public int LevelNo;
     public bool Ads = true;
     public string DataDir, ContentDir, MakeIcons;
     public int Width = 1280, Height = 720;
@@ -76,6 +87,18 @@ internal sealed class DesktopOptions
                         o.Ads = ads == "on";
                         break;
                     case "--startup-report": o.StartupReport = true; break;
+                    case "--headless": o.Headless = true; break;
+                    case "--autoplay":
+                        o.Autoplay = 1;
+                        if (i + 1 < args.Length && !args[i + 1].StartsWith("-", StringComparison.Ordinal))
+                        {
+                            o.Autoplay = Int(a, Value(), allowNegative: false);
+                            if (o.Autoplay < 1) throw new FormatException("--autoplay plays at least one hunt");
+                        }
+                        break;
+                    case "--level":
+                        if (!Deepwood.Autoplay.LevelNames.TryParse(Value(), out o.LevelMode, out o.LevelNo, out string levelError)) throw new FormatException(levelError);
+                        break;
                     case "--data-dir": o.DataDir = Value(); break;
                     case "--content-dir": o.ContentDir = Value(); break;
                     case "--check-content": o.CheckContent = true; break;
@@ -112,6 +135,16 @@ internal sealed class DesktopOptions
             }
         }
         if (o.Screenshot != null && o.Frames == 0) o.Frames = 60;
+        if (o.Headless && o.Autoplay == 0)
+        {
+            error = "--headless goes with --autoplay";
+            return null;
+        }
+        if (o.LevelMode != null && o.Autoplay == 0)
+        {
+            error = "--level goes with --autoplay";
+            return null;
+        }
         return o;
     }
 

@@ -30,6 +30,7 @@ internal static class Program
         }
         if (options.CheckContent) return CheckContent(options.ContentDir);
         if (options.MakeIcons != null) return MakeIcons(options.MakeIcons);
+        if (options.Autoplay > 0 && options.Headless) return AutoplayHeadless(options);
 
         // the valley, the forest, the pictures and the interface sounds are made on other threads
         // while the window opens and the shaders compile
@@ -60,7 +61,29 @@ internal static class Program
         FitToScreen(options, screenWidth, screenHeight);
         using var host = new DesktopHost(world, options) { Display = display };
         if (options.StartupReport) StartupReport.Attach(host, world);
-        return host.Run();
+        Deepwood.Autoplay.AutoplayDriver driver = null;
+        if (options.Autoplay > 0)
+        {
+            // the bot plays ad-free, from the main menu, in place of the mouse and keyboard
+            Deepwood.Game.AdsController.switchedOffForRun = true;
+            options.Scene = MainMenueScene.Name;
+            var plan = Deepwood.Autoplay.Autoplay.Prepare(world, options.LevelMode ?? "TrialOfHunter", options.LevelNo);
+            driver = new Deepwood.Autoplay.AutoplayDriver(world, plan, options.Seed, options.Autoplay, Console.Out);
+            host.Autopilot = (_, seconds) => driver.BeforeFrame(seconds);
+        }
+        int rc = host.Run();
+        // the bot's run is done when it played every hunt
+        if (driver != null && rc == 0 && !driver.Done) return 4;
+        return rc;
+    }
+
+    /// <summary>The bot's hunts without a window, on the headless host's clock, as fast as the machine goes.</summary>
+    private static int AutoplayHeadless(DesktopOptions options)
+    {
+        string dataFolder = options.DataDir != null ? Deepwood.Engine.Storage.DataFolder.Resolve(options.DataDir) : null;
+        var trace = System.Environment.GetEnvironmentVariable("DEEPWOOD_BOT_TRACE") == "1" ? Console.Error : null;
+        var driver = Deepwood.Autoplay.Autoplay.RunHeadless(options.LevelMode, options.LevelNo, options.Seed, options.Autoplay, Console.Out, dataFolder, trace);
+        return driver.Done ? 0 : 4;
     }
 
     /// <summary>A window asked larger than the screen opens as large as the screen instead.</summary>

@@ -55,7 +55,14 @@ public sealed class Log
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
-    public void Exception(Exception e, string context) => Write(LogLevel.Error, $"{context}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    public void Exception(Exception e, string context)
+    {
+        ExceptionCount++;
+        Write(LogLevel.Error, $"{context}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+
+    /// <summary>Exceptions caught and logged so far (a component switched off, a routine that failed), whether or not the log is on.</summary>
+    public int ExceptionCount { get; private set; }
 
     public void Write(LogLevel level, string message)
     {

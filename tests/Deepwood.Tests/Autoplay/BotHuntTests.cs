@@ -1,0 +1,63 @@
+using System.Text.RegularExpressions;
+using Deepwood.Autoplay;
+
+namespace Deepwood.Tests.Autoplay;
+
+/// <summary>
+/// The game's class-wide values are one set for the whole process, and every new world puts them
+/// back: a whole hunt played beside other tests' worlds would be played on values they reset. The
+/// bot's hunts run alone, after the tests that run side by side.
+/// </summary>
+[CollectionDefinition(nameof(WholeHunts), DisableParallelization = true)]
+public sealed class WholeHunts;
+
+/// <summary>The bot plays whole hunts headless, from the main menu to the results panel.</summary>
+[Collection(nameof(WholeHunts))]
+public class BotHuntTests
+{
+    private static readonly Regex Line = new(@"^hunt: level=TrialOfHunter:1 seed=1 outcome=(win|loss) shots=(\d+) hits=(\d+) organ_hits=(\d+) seconds=\d+\.\d$");
+
+    [Fact]
+    public void The_bot_wins_the_first_trial_hunt_with_the_starting_rifle_and_the_same_seed_plays_it_again_alike()
+    {
+        var first = new StringWriter();
+        var driver = Deepwood.Autoplay.Autoplay.RunHeadless("TrialOfHunter", 1, seed: 1, hunts: 1, first);
+        Assert.True(driver.Done);
+        Assert.Equal(0, driver.Exceptions);
+        string line = first.ToString().Trim();
+        var m = Line.Match(line);
+        Assert.True(m.Success, line);
+        Assert.Equal("win", m.Groups[1].Value);
+        int shots = int.Parse(m.Groups[2].Value), hits = int.Parse(m.Groups[3].Value);
+        Assert.InRange(shots, 1, 10);
+        Assert.InRange(hits, 1, shots);
+
+        var again = new StringWriter();
+        Deepwood.Autoplay.Autoplay.RunHeadless("TrialOfHunter", 1, seed: 1, hunts: 1, again);
+        Assert.Equal(line, again.ToString().Trim());
+    }
+
+    [Theory]
+    [InlineData("Trial:3", "TrialOfHunter", 3)]
+    [InlineData("trialofhunter:12", "TrialOfHunter", 12)]
+    [InlineData("Instincts:1", "HunterInstincts", 1)]
+    [InlineData("HunterInstincts:2", "HunterInstincts", 2)]
+    public void Levels_are_named_mode_colon_number(string text, string mode, int level)
+    {
+        Assert.True(LevelNames.TryParse(text, out string m, out int n, out _));
+        Assert.Equal(mode, m);
+        Assert.Equal(level, n);
+        Assert.Equal($"{mode}:{level}", LevelNames.Format(m, n));
+    }
+
+    [Theory]
+    [InlineData("Trial")]
+    [InlineData("Trial:0")]
+    [InlineData("Safari:1")]
+    [InlineData(":2")]
+    public void A_level_that_is_not_mode_colon_number_is_refused_with_a_message(string text)
+    {
+        Assert.False(LevelNames.TryParse(text, out _, out _, out string error));
+        Assert.Contains("--level", error);
+    }
+}
