@@ -64,7 +64,7 @@ public static class Autoplay
     {
         using var host = new HeadlessHost(seed: seed, dataFolder: dataFolder, seedGiven: true);
         var world = host.World;
-        AdsController.switchedOffForRun = true;
+        AdsController.SwitchOffForRun(world, true);
         GameContent.LoadInto(world);
         GameScenes.RegisterAll(world);
         world.Render.SetScreenSize(Width, Height);

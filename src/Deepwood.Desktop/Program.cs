@@ -65,7 +65,7 @@ internal static class Program
         if (options.Autoplay > 0)
         {
             // the bot plays ad-free, from the main menu, in place of the mouse and keyboard
-            Deepwood.Game.AdsController.switchedOffForRun = true;
+            Deepwood.Game.AdsController.SwitchOffForRun(world, true);
             options.Scene = MainMenueScene.Name;
             var plan = Deepwood.Autoplay.Autoplay.Prepare(world, options.LevelMode ?? "TrialOfHunter", options.LevelNo);
             driver = new Deepwood.Autoplay.AutoplayDriver(world, plan, options.Seed, options.Autoplay, Console.Out);
