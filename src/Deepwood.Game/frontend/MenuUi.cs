@@ -4,7 +4,7 @@ using Deepwood.Engine.Rendering;
 using Deepwood.Engine.UI;
 using Color = Deepwood.Engine.Rendering.Color;
 
-namespace Deepwood.Game.Scenes;
+namespace Deepwood.Game;
 
 /// <summary>The menus' building blocks in the house look: panels, captions, buttons, bars and badges.</summary>
 internal static class MenuUi
