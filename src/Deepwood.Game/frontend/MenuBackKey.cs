@@ -30,7 +30,7 @@ public class MenuBackKey : Component
             ConfirmQuit();
             return;
         }
-        if (!input.GetKeyDown(Key.Escape) || AdsController.FullScreenAdShowing) return;
+        if (!input.GetKeyDown(Key.Escape) || AdsController.FullScreenAdShowing || ControlBindings.For(World).Capturing(World)) return;
         Back();
     }
 

@@ -11,11 +11,8 @@ namespace Deepwood.Game;
 /// </summary>
 public static class OptionsPanel
 {
-    public static readonly string[] Controls =
-    {
-        "Move: W A S D", "Look: mouse", "Fire: left mouse", "Scope: right mouse or Z", "Sprint: Shift",
-        "Zoom: mouse wheel", "Crouch: C", "Prone: X", "Jump: Space", "Reload: R", "Thermal: T", "Pause / back: Esc", "Full screen: F11",
-    };
+    /// <summary>The controls the list shows but that stay where they are.</summary>
+    public static readonly string[] FixedControls = { "Look: mouse", "Zoom: mouse wheel", "Pause / back: Esc", "Full screen: F11" };
 
     /// <summary>Builds the panel under a parent and returns its root (which carries the <see cref="OptionsScreen"/>).</summary>
     public static SceneObject Build(Transform parent)
@@ -50,12 +47,26 @@ public static class OptionsPanel
         var controls = Text(t, "Controls", 30f, new Vector2(1000f, -380f), new Vector2(560f, 50f), TextAnchor.MiddleLeft);
         controls.Color = UiStyle.Accent;
         controls.FontStyle = FontStyle.Bold;
-        for (int i = 0; i < Controls.Length; i++)
+        // each action a button: click it, then press the key or mouse button it should answer to
+        var actions = Enum.GetValues<ControlAction>();
+        screen.controlButtons = new Button[actions.Length];
+        screen.controlLabels = new Text[actions.Length];
+        for (int i = 0; i < actions.Length; i++)
         {
-            var line = Text(t, Controls[i], 26f, new Vector2(1000f + (i % 2) * 300f, -432f - (i / 2) * 36f), new Vector2(300f, 36f), TextAnchor.MiddleLeft);
-            line.Color = new Color(0.9f, 0.9f, 0.86f);
-            line.SceneObject.Name = "Control " + i;
+            var b = UiFactory.CreateButton(t, "Control-" + actions[i], "", null, UiStyle.PanelLight, 21f);
+            b.RectTransform.Place(new Vector2(0f, 1f), new Vector2(1000f + (i % 2) * 300f, -430f - (i / 2) * 38f), new Vector2(290f, 34f));
+            screen.controlButtons[i] = b;
+            screen.controlLabels[i] = b.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
         }
+        for (int i = 0; i < FixedControls.Length; i++)
+        {
+            var line = Text(t, FixedControls[i], 24f, new Vector2(1000f + (i % 2) * 300f, -430f - (actions.Length / 2 + i / 2) * 38f), new Vector2(290f, 34f), TextAnchor.MiddleLeft);
+            line.Color = new Color(0.9f, 0.9f, 0.86f);
+            line.SceneObject.Name = "Control Fixed " + i;
+        }
+        screen.controlMessage = Text(t, "", 24f, new Vector2(1000f, -430f - (actions.Length / 2 + 2) * 38f), new Vector2(600f, 34f), TextAnchor.MiddleLeft);
+        screen.controlMessage.SceneObject.Name = "Control-Message";
+        screen.controlMessage.Color = UiStyle.Accent;
         return panel.SceneObject;
     }
 

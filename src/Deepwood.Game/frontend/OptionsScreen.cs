@@ -1,5 +1,6 @@
 using System.Globalization;
 using Deepwood.Engine.Core;
+using Deepwood.Engine.Input;
 using Deepwood.Engine.UI;
 
 namespace Deepwood.Game;
@@ -15,12 +16,26 @@ public class OptionsScreen : Component
     public Button invertY, fullScreen, frameCap, motionBlur, ads, scopeLook, thermalColours;
     public Text invertYValue, fullScreenValue, frameCapValue, motionBlurValue, adsValue, scopeLookValue, thermalColoursValue;
 
+    public Button[] controlButtons;
+    public Text[] controlLabels;
+    public Text controlMessage;
+
     private GameOptions options;
     private bool wired;
+    /// <summary>The action waiting for its new key, or null; and the frame its button was clicked.</summary>
+    private ControlAction? listening;
+    private int listeningSince, updates;
+    private bool swallowClick;
+
+    /// <summary>The action waiting for a key or button, if any.</summary>
+    public ControlAction? Listening => listening;
 
     protected override void OnEnable()
     {
         options = GameOptions.Ensure(World);
+        listening = null;
+        if (controlMessage != null) controlMessage.Value = "";
+        ControlBindings.For(World).CapturingThroughFrame = -1;
         if (!wired) Wire();
         Refresh();
     }
@@ -66,9 +81,70 @@ public class OptionsScreen : Component
         Changed();
     }
 
+    /// <summary>Waits for the key or mouse button the action should answer to (Esc gives up).</summary>
+    public void Listen(ControlAction a)
+    {
+        if (swallowClick) { swallowClick = false; return; }
+        listening = a;
+        listeningSince = updates;
+        ControlBindings.For(World).CapturingThroughFrame = int.MaxValue;
+        Set(controlMessage, $"Press the key or mouse button for {ControlBindings.Label(a)} (Esc: keep it)");
+        Labels();
+    }
+
+    /// <summary>The player gave a key or button while one action was waiting: taken, or refused with the reason.</summary>
+    public void Give(ControlInput input)
+    {
+        if (listening == null) return;
+        var a = listening.Value;
+        if (ControlBindings.For(World).TryBind(a, input, World.Settings, out string refusal))
+        {
+            listening = null;
+            ControlBindings.For(World).CapturingThroughFrame = World.Time.FrameCount + 1;
+            Set(controlMessage, $"{ControlBindings.Label(a)}: {input.Name}");
+            options.Changed();
+        }
+        else Set(controlMessage, refusal);
+        Labels();
+    }
+
+    protected override void Update()
+    {
+        updates++;
+        // the press that was taken as a binding ends as a click on whatever it was over: not a new choice
+        if (swallowClick && !World.Input.GetMouseButton(0) && !World.Input.GetMouseButtonUp(0)) swallowClick = false;
+        if (listening == null || updates <= listeningSince) return;
+        var input = World.Input;
+        if (input.GetKeyDown(Key.Escape))
+        {
+            listening = null;
+            ControlBindings.For(World).CapturingThroughFrame = World.Time.FrameCount + 1;
+            Set(controlMessage, "");
+            Labels();
+            return;
+        }
+        for (int m = 0; m < 3; m++)
+            if (input.GetMouseButtonDown(m))
+            {
+                swallowClick = m == 0;
+                Give(ControlInput.MouseButton(m));
+                return;
+            }
+        foreach (var k in AllKeys)
+            if (input.GetKeyDown(k)) { Give(new ControlInput(k)); return; }
+    }
+
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k is not (Key.None or Key.Count)).ToArray();
+
     private void Wire()
     {
         wired = true;
+        if (controlButtons != null)
+            for (int i = 0; i < controlButtons.Length; i++)
+            {
+                var a = (ControlAction)i;
+                controlButtons[i]?.OnClick.AddListener(() => Listen(a));
+            }
         sensitivity?.OnValueChanged.AddListener(x => { options.values.mouseSensitivity = x; Changed(); });
         fieldOfView?.OnValueChanged.AddListener(x => { options.values.fieldOfView = x; Changed(); });
         masterVolume?.OnValueChanged.AddListener(x => { options.values.masterVolume = x; Changed(); });
@@ -105,6 +181,15 @@ public class OptionsScreen : Component
         Set(adsValue, v.ads ? "ON" : "OFF");
         Set(scopeLookValue, v.scopeLookByZoom ? "BY ZOOM" : "RAW");
         Set(thermalColoursValue, ThermalPalette.Label(v.thermalColours));
+        if (controlLabels != null)
+        {
+            var keys = ControlBindings.For(World);
+            for (int i = 0; i < controlLabels.Length; i++)
+            {
+                var a = (ControlAction)i;
+                Set(controlLabels[i], listening == a ? ControlBindings.Label(a) + ": …" : keys.Line(a));
+            }
+        }
         Set(frameCapValue, v.frameCap == 0 ? "UNLIMITED" : v.frameCap.ToString(CultureInfo.InvariantCulture) + " FPS");
     }
 

@@ -208,7 +208,7 @@ public class UIController : Component
         // Esc (or the pad's start button) opens and closes the pause panel while the hunt runs
         var input = World.Input;
         // Esc under a full-screen ad closes the ad (once it may be closed), never the pause behind it
-        if ((input.GetButtonDown(InputNames.Pause) || input.GetKeyDown(Key.Escape)) && !GameManager.isGameWin && !GameManager.isGameLoose && !AdsController.FullScreenAdShowing)
+        if ((input.GetButtonDown(InputNames.Pause) || input.GetKeyDown(Key.Escape)) && !GameManager.isGameWin && !GameManager.isGameLoose && !AdsController.FullScreenAdShowing && !ControlBindings.For(World).Capturing(World))
             EnablepausePanel();
         if (filling) StepFireButtonFill();
         // the typed objective waits under a box that covers the view (the tutorial's welcome)

@@ -8,7 +8,8 @@ namespace Deepwood.Game;
 /// and the first gamepad's sticks and buttons turned into the game's named buttons and axes.
 /// W A S D (or the arrows, or the left stick) move; the mouse (or the right stick) looks; left
 /// button or right trigger fires; right button, Z or left trigger zooms; R reloads; Shift sprints;
-/// C crouches; X goes prone; Space jumps; T switches thermal vision; Esc pauses.
+/// C crouches; X goes prone; Space jumps; T switches thermal vision; Esc pauses. Each but Esc can be
+/// put on another key or button in the options (<see cref="ControlBindings"/>).
 /// A left press that starts on a UI element belongs to the UI, not to the rifle.
 /// The window's device reader and the autoplaying bot both go through it, so they drive the game alike.
 /// </summary>
@@ -37,27 +38,30 @@ public sealed class DesktopControls
         var input = world.Input;
         // the buttons as the frame sees them, a latched quick click included
         bool left = input.GetMouseButton(0);
-        bool right = input.GetMouseButton(1);
         if (left && !wasLeft)
             pressOwnedByUi = !input.CursorLocked && world.UI.IsPointerOverUI(-1);
 
-        float h = Held(input, Key.D, Key.Right) - Held(input, Key.A, Key.Left) + pad.leftX;
-        float v = Held(input, Key.W, Key.Up) - Held(input, Key.S, Key.Down) - pad.leftY;
+        var b = ControlBindings.For(world);
+        bool fire = b.Held(input, ControlAction.Fire);
+        // a left press that went to a panel is not the trigger, whatever the fire button is
+        if (b.Main(ControlAction.Fire).Mouse == 0) fire = left && !pressOwnedByUi;
+        float h = On(b, input, ControlAction.Right) - On(b, input, ControlAction.Left) + pad.leftX;
+        float v = On(b, input, ControlAction.Forward) - On(b, input, ControlAction.Back) - pad.leftY;
         input.SetAxis(InputNames.Horizontal, Math.Clamp(h, -1f, 1f));
         input.SetAxis(InputNames.Vertical, Math.Clamp(v, -1f, 1f));
         input.SetAxis(InputNames.MouseX, pad.rightX * StickLookSpeed * frameSeconds);
         input.SetAxis(InputNames.MouseY, -pad.rightY * StickLookSpeed * frameSeconds);
 
-        input.SetButton(InputNames.Fire, (left && !pressOwnedByUi) || pad.rightTrigger > TriggerPressed || pad.fire);
-        input.SetButton(InputNames.Zoom, right || input.GetKey(Key.Z) || pad.leftTrigger > TriggerPressed || pad.zoom);
-        input.SetButton(InputNames.Reload, input.GetKey(Key.R) || pad.reload);
-        input.SetButton(InputNames.Sprint, input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) || pad.sprint);
-        input.SetButton(InputNames.Crouch, input.GetKey(Key.C) || pad.crouch);
-        input.SetButton(InputNames.Prone, input.GetKey(Key.X) || pad.prone);
-        input.SetButton(InputNames.Jump, input.GetKey(Key.Space) || pad.jump);
-        input.SetButton(InputNames.Thermal, input.GetKey(Key.T) || pad.thermal);
+        input.SetButton(InputNames.Fire, fire || pad.rightTrigger > TriggerPressed || pad.fire);
+        input.SetButton(InputNames.Zoom, b.Held(input, ControlAction.Scope) || pad.leftTrigger > TriggerPressed || pad.zoom);
+        input.SetButton(InputNames.Reload, b.Held(input, ControlAction.Reload) || pad.reload);
+        input.SetButton(InputNames.Sprint, b.Held(input, ControlAction.Sprint) || pad.sprint);
+        input.SetButton(InputNames.Crouch, b.Held(input, ControlAction.Crouch) || pad.crouch);
+        input.SetButton(InputNames.Prone, b.Held(input, ControlAction.Prone) || pad.prone);
+        input.SetButton(InputNames.Jump, b.Held(input, ControlAction.Jump) || pad.jump);
+        input.SetButton(InputNames.Thermal, b.Held(input, ControlAction.Thermal) || pad.thermal);
         input.SetButton(InputNames.Pause, input.GetKey(Key.Escape) || pad.pause);
     }
 
-    private static float Held(InputState input, Key a, Key b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;
+    private static float On(ControlBindings b, InputState input, ControlAction a) => b.Held(input, a) ? 1f : 0f;
 }

@@ -195,6 +195,8 @@ public static class GameplayHud
 
     private static SceneObject BuildControls(Transform root, UIController hud, HudPictures pictures)
     {
+        // the buttons name the keys they answer to, as the player has put them
+        var keys = ControlBindings.For(root.SceneObject.World);
         var pack = UiFactory.CreateRect(root, "Screen UI Pack");
         pack.Stretch();
         hud.screenUIPack = pack.SceneObject;
@@ -222,7 +224,7 @@ public static class GameplayHud
         fireRing.Color = UiStyle.Accent;
         fireRing.FillMethod = FillMethod.Radial360;
         Icon(fire.Transform, "Fire Icon", pictures.Cartridge, new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(110f, 110f));
-        KeyCaption(fire.Transform, "Left mouse button", 150f);
+        KeyCaption(fire.Transform, keys.Main(ControlAction.Fire).Name, 150f);
         hud.fireButton = fire.SceneObject;
         hud.fireButtonScript = fire;
         hud.fireButtonImage = fireRing;
@@ -230,12 +232,12 @@ public static class GameplayHud
         var scope = UiFactory.CreateTouchButton(pack.Transform, "Zoom Button", InputNames.Zoom, 136f);
         scope.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-390f, 130f), new Vector2(136f, 136f), new Vector2(0.5f, 0.5f));
         Icon(scope.Transform, "Zoom Icon", pictures.Crosshair, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 80f));
-        KeyCaption(scope.Transform, "Right mouse button", 118f);
+        KeyCaption(scope.Transform, keys.Main(ControlAction.Scope).Name, 118f);
         var zoom = scope.SceneObject;
 
         var thermal = RoundButton(pack.Transform, "Thermal Vision Button", 136f, pictures.Thermal, () => hud.UpdateThermalVisionStatus(true));
         thermal.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-160f, 420f), new Vector2(136f, 136f), new Vector2(0.5f, 0.5f));
-        KeyCaption(thermal.Transform, "T", 118f);
+        KeyCaption(thermal.Transform, keys.Main(ControlAction.Thermal).Name, 118f);
         hud.thermalVisionButton = thermal;
 
         var pause = RoundButton(pack.Transform, "Pause Button", 96f, pictures.Pause, hud.EnablepausePanel);
@@ -278,8 +280,10 @@ public static class GameplayHud
     {
         var hint = UiFactory.CreatePanel(root, "Tutorial Message");
         hint.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(36f, -40f), new Vector2(800f, 200f));
-        string wheel = thermal ? "Mouse wheel   zoom        T   thermal" : "Mouse wheel   zoom";
-        Label(hint.Transform, "Controls", "Right mouse button   scope\n" + wheel + "\nLeft mouse button   fire      R   reload\nShift   sprint        Esc   pause",
+        var keys = ControlBindings.For(root.SceneObject.World);
+        string Name(ControlAction a) => keys.Main(a).Name;
+        string wheel = thermal ? $"Mouse wheel   zoom        {Name(ControlAction.Thermal)}   thermal" : "Mouse wheel   zoom";
+        Label(hint.Transform, "Controls", $"{Name(ControlAction.Scope)}   scope\n" + wheel + $"\n{Name(ControlAction.Fire)}   fire      {Name(ControlAction.Reload)}   reload\n{Name(ControlAction.Sprint)}   sprint        Esc   pause",
             28f, new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(560f, 180f), TextAnchor.MiddleLeft);
         var ok = UiFactory.CreateButton(hint.Transform, "Button-Got It", "Got it", hud.DisableTutorial, fontSize: 34f);
         ok.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-24f, 12f), new Vector2(180f, 80f), new Vector2(1f, 0.5f));
