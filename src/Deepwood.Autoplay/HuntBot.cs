@@ -56,7 +56,8 @@ public sealed class HuntBot
     private double pendingSince;
     // the quarry as last seen: its direction (heading, pitch) and how fast that moves, degrees a second
     private Vector2 quarryDir, quarryVel;
-    private double quarrySeen = -1, lastOnTarget = -1, lookingSince = -1, closeInUntil = -1;
+    private double quarrySeen = -1, lastOnTarget = -1, lookingSince = -1, closeInUntil = -1, turnCheckSince;
+    private float turnCheckHeading, sidestep;
     private float settleNeeded;
     private double resultsSince = -1;
     private bool lastPanelGone = true;
@@ -102,6 +103,7 @@ public sealed class HuntBot
         rifleTurns = 0;
         shotPending = false;
         quarrySeen = -1;
+        sidestep = 0;
         hands.ReleaseAll();
     }
 
@@ -443,13 +445,26 @@ public sealed class HuntBot
         }
         var offset = new Vector2(DeltaAngle(here.X, lookDir.X), lookDir.Y - here.Y);
         float halfW = MathF.Atan(view.Width * 0.5f / Focal) * 180f / MathF.PI, halfH = view.FieldOfView * 0.5f;
-        if (MathF.Abs(offset.X) > halfW * 0.8f || MathF.Abs(offset.Y) > halfH * 0.8f)
+        if (MathF.Abs(offset.X) > halfW * 0.8f || MathF.Abs(offset.Y) > halfH * 0.8f || (sidestep != 0 && MathF.Abs(offset.X) > 10f))
         {
             Doing = "turning to the quarry";
             if (MathF.Abs(offset.X) > 50f || predatorClose) ScopeOut(now);
             TurnBy(offset, dt, predatorClose ? 240f : 150f);
             settledSince = -1;
+            // the view will not turn further that way (the boat's rail, a hide's window): step sideways
+            // towards that side, which swings the quarry round into the view
+            if (MathF.Abs(DeltaAngle(turnCheckHeading, view.Heading)) > 0.3f || MathF.Abs(offset.X) < halfW * 0.8f) { turnCheckHeading = view.Heading; turnCheckSince = now; }
+            if (now - turnCheckSince > 1.0) { Doing = "stepping aside for the view"; sidestep = MathF.Sign(offset.X); }
+            if (sidestep != 0) ScopeOut(now);
+            hands.Hold(Key.D, sidestep > 0);
+            hands.Hold(Key.A, sidestep < 0);
             return;
+        }
+        if (sidestep != 0)
+        {
+            sidestep = 0;
+            hands.Hold(Key.D, false);
+            hands.Hold(Key.A, false);
         }
 
         if (!crouched && !predatorClose && now - lastCrouchToggle > 0.5) { hands.Tap(Key.C); crouched = true; lastCrouchToggle = now; }
