@@ -23,6 +23,12 @@ public static class AutoplayBench
         trace.WriteLine($"    truth: cursor locked {world.Input.CursorLocked}");
         var cam = world.Render.MainCamera;
         if (cam == null) return;
+        if (world.Physics.Raycast(cam.Transform.Position, cam.Transform.Forward, out var fh, 400f, Deepwood.Engine.Physics.LayerMask.Of(0, 10, 13, 20)))
+            trace.WriteLine($"    truth: crosshair on {fh.SceneObject.Name} (layer {fh.SceneObject.Layer}) at {fh.Distance:0.0} m");
+        else trace.WriteLine("    truth: crosshair on nothing");
+        var mid = cam.ScreenPointToRay(new System.Numerics.Vector2(cam.PixelWidth * 0.5f, cam.PixelHeight * 0.5f));
+        trace.WriteLine($"    truth: forward {cam.Transform.Forward} mid-ray {mid.Direction} origin {mid.Origin} pos {cam.Transform.Position} px {cam.PixelWidth}x{cam.PixelHeight}");
+        foreach (var pass in world.Render.DrawList.Passes) trace.WriteLine($"    truth: pass {pass.Camera.SceneObject.Name} eye {pass.Eye} fwd {System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, pass.Rotation)}");
         foreach (var c in world.FindObjectsOfType<Deepwood.Game.Creature>())
         {
             var to = c.Transform.Position - cam.Transform.Position;

@@ -81,6 +81,7 @@ public static class Autoplay
             for (int i = 0; i < frames && driver.Reports.Count == h; i++)
             {
                 driver.BeforeFrame(host.FrameTime);
+                if (trace != null && driver.Bot.Doing == "fire" && lastDoing != "fire") TruthForDebugging?.Invoke(world, trace);
                 host.Step();
                 if (trace == null) continue;
                 if (dumpAt.Count > 0 && world.Clock.RealSeconds >= dumpAt[0])

@@ -522,6 +522,10 @@ public sealed class HuntBot
         if (settledSince < 0) settledSince = now;
         float settle = predatorClose ? settleNeeded * 0.35f : settleNeeded;
         Doing = "holding on the animal";
+        // and the crosshair itself lies on the body, as the eye checks it at the last moment
+        var under = view.Look(Centre + ScreenAt(quarryVel * (2f / 60f)) - Centre);
+        bool onBody = under is Seen.AnimalChest or Seen.AnimalHaunch || (wantedHead && under is Seen.AnimalHead);
+        if (!onBody) { Doing = "holding for the body under the crosshair"; return; }
         if (now - settledSince >= settle && now - lastShot > 1.6 && clip != 0 && now > nextAction)
         {
             hands.Click(0);
@@ -572,21 +576,48 @@ public sealed class HuntBot
     {
         sizeDegrees = 0f;
         int nx = 20, ny = Math.Clamp((int)MathF.Ceiling(20f * box.Y / MathF.Max(box.X, 1f)), 12, 48);
-        Vector2 chest = Vector2.Zero, head = Vector2.Zero, any = Vector2.Zero;
-        int nc = 0, nh = 0, na = 0;
+        var seen = new Seen[nx, ny];
+        Vector2 Cell(int ix, int iy) => centre + new Vector2(box.X * ((ix + 0.5f) / nx - 0.5f), box.Y * (0.5f - (iy + 0.5f) / ny));
+        static bool Animal(Seen s) => s is Seen.AnimalChest or Seen.AnimalHaunch or Seen.AnimalHead or Seen.AnimalLeg;
+        int seedX = -1, seedY = -1;
+        float best = float.MaxValue;
         for (int iy = 0; iy < ny; iy++)
         {
             for (int ix = 0; ix < nx; ix++)
             {
-                var p = centre + new Vector2(box.X * ((ix + 0.5f) / nx - 0.5f), box.Y * (0.5f - (iy + 0.5f) / ny));
+                var p = Cell(ix, iy);
                 if (p.X < 0 || p.Y < 0 || p.X >= view.Width || p.Y >= view.Height) continue;
-                var s = view.Look(p);
-                if (s is Seen.AnimalChest) { chest += p; nc++; }
-                if (s is Seen.AnimalHead) { head += p; nh++; }
-                if (s is Seen.AnimalChest or Seen.AnimalHaunch or Seen.AnimalHead or Seen.AnimalLeg) { any += p; na++; }
+                seen[ix, iy] = view.Look(p);
+                if (!Animal(seen[ix, iy])) continue;
+                float d = Vector2.DistanceSquared(p, centre);
+                if (d < best) { best = d; seedX = ix; seedY = iy; }
             }
         }
-        if (na == 0) return null;
+        if (seedX < 0) return null;
+        // the one animal nearest where it was looked for: the points of its shape that touch one another
+        var mine = new bool[nx, ny];
+        var queue = new Queue<(int, int)>();
+        queue.Enqueue((seedX, seedY));
+        mine[seedX, seedY] = true;
+        Vector2 chest = Vector2.Zero, head = Vector2.Zero, any = Vector2.Zero;
+        int nc = 0, nh = 0, na = 0;
+        while (queue.Count > 0)
+        {
+            var (x, y) = queue.Dequeue();
+            var p = Cell(x, y);
+            var s = seen[x, y];
+            any += p; na++;
+            if (s is Seen.AnimalChest) { chest += p; nc++; }
+            if (s is Seen.AnimalHead) { head += p; nh++; }
+            for (int dy = -1; dy <= 1; dy++)
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    int qx = x + dx, qy = y + dy;
+                    if (qx < 0 || qy < 0 || qx >= nx || qy >= ny || mine[qx, qy] || !Animal(seen[qx, qy])) continue;
+                    mine[qx, qy] = true;
+                    queue.Enqueue((qx, qy));
+                }
+        }
         float cellDeg = MathF.Atan(MathF.Max(box.X / nx, box.Y / ny) / Focal) * 180f / MathF.PI;
         if (wantedHead && nh > 0)
         {

@@ -139,6 +139,7 @@ public sealed class PlayerView : IPlayerView
         string n = hit.SceneObject.Name;
         if (n.StartsWith("Head", StringComparison.Ordinal) || n.StartsWith("Neck", StringComparison.Ordinal)) return Seen.AnimalHead;
         if (n.Contains("leg", StringComparison.OrdinalIgnoreCase)) return Seen.AnimalLeg;
+        if (n.StartsWith("Haunch", StringComparison.Ordinal)) return Seen.AnimalHaunch;
         if (hit.Collider is BoxCollider box)
         {
             // the body's two boxes: the one further forward is the chest
