@@ -442,7 +442,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private static void Glyphs(TextLayout layout, UiFont font, Text t, UiRect r, in Matrix3x2 m, Vector2 offset, RlColor color)
     {
         if (layout.GlyphCount == 0) return;
-        float size = t.FontSize;
+        float size = t.DrawnSize;
         float k = size / font.BaseSize;
         float lineHeight = size * t.LineSpacing;
         float blockHeight = lineHeight * (layout.LineCount - 1) + size;
@@ -517,9 +517,9 @@ internal sealed unsafe class UiRenderer : IDisposable
 
         public void Ensure(Text t, UiFont f, float boxWidth)
         {
-            if (ReferenceEquals(text, t.Value) && fontSize == t.FontSize && font == f && wrap == t.Wrap && (!wrap || width == boxWidth)) return;
+            if (ReferenceEquals(text, t.Value) && fontSize == t.DrawnSize && font == f && wrap == t.Wrap && (!wrap || width == boxWidth)) return;
             text = t.Value;
-            fontSize = t.FontSize;
+            fontSize = t.DrawnSize;
             font = f;
             wrap = t.Wrap;
             width = boxWidth;

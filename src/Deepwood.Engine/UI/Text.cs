@@ -28,8 +28,11 @@ public sealed class Text : Graphic
 
     public Text() { RaycastTarget = false; }
 
+    /// <summary>The size the text is drawn at: its own, times the player's text size (<see cref="UiWorld.TextScale"/>).</summary>
+    public float DrawnSize => FontSize * (SceneObject?.World?.UI.TextScale ?? 1f);
+
     /// <summary>Estimated width of the longest line (the real font decides the drawn width).</summary>
-    public float PreferredWidth => TextMetrics.EstimateWidth(Value ?? "", FontSize);
+    public float PreferredWidth => TextMetrics.EstimateWidth(Value ?? "", DrawnSize);
 
     /// <summary>Estimated height of the text block when wrapped into the current rectangle.</summary>
     public float PreferredHeight
@@ -37,8 +40,9 @@ public sealed class Text : Graphic
         get
         {
             var s = Value ?? "";
-            int lines = Wrap ? TextMetrics.EstimateLines(s, FontSize, RectTransform.Size.X) : 1 + CountBreaks(s);
-            return lines * FontSize * LineSpacing;
+            float size = DrawnSize;
+            int lines = Wrap ? TextMetrics.EstimateLines(s, size, RectTransform.Size.X) : 1 + CountBreaks(s);
+            return lines * size * LineSpacing;
         }
     }
 

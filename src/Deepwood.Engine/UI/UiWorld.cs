@@ -31,6 +31,10 @@ public sealed class UiWorld
     /// </summary>
     public float ReservedTop, ReservedBottom;
 
+    /// <summary>Every text of every canvas is drawn this much larger (the player's text size; 1 is as laid out).</summary>
+    public float TextScale { get => textScale; set => textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f; }
+    private float textScale = 1f;
+
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
 

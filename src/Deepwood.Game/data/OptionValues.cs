@@ -29,6 +29,9 @@ public sealed class OptionValues
     public bool scopeLookByZoom = true;
     /// <summary>The palette thermal vision is drawn in.</summary>
     public ThermalColours thermalColours = ThermalColours.Iron;
+    /// <summary>The text sizes offered: the HUD's and the menus' texts drawn this much larger.</summary>
+    public static readonly float[] TextSizes = { 1f, 1.15f, 1.3f };
+    public float textSize = 1f;
 
     public static OptionValues Read(StoredSettings s)
     {
@@ -48,6 +51,7 @@ public sealed class OptionValues
             ads = s.GetInt(SettingsKeys.OptionAds, 1) != 0,
             scopeLookByZoom = s.GetInt(SettingsKeys.OptionScopeLookByZoom, 1) != 0,
             thermalColours = ThermalPalette.FromStored(s.GetInt(SettingsKeys.OptionThermalColours, 0)),
+            textSize = Nearest(s.GetFloat(SettingsKeys.OptionTextSize, 1f), TextSizes),
         };
     }
 
@@ -66,6 +70,7 @@ public sealed class OptionValues
         s.SetInt(SettingsKeys.OptionAds, ads ? 1 : 0);
         s.SetInt(SettingsKeys.OptionScopeLookByZoom, scopeLookByZoom ? 1 : 0);
         s.SetInt(SettingsKeys.OptionThermalColours, (int)thermalColours);
+        s.SetFloat(SettingsKeys.OptionTextSize, textSize);
     }
 
     /// <summary>A cap that is not offered becomes the nearest one offered (unlimited stays unlimited).</summary>
@@ -74,6 +79,15 @@ public sealed class OptionValues
         if (v <= 0) return 0;
         int best = FrameCaps[0];
         foreach (int c in FrameCaps) if (c > 0 && Math.Abs(c - v) < Math.Abs(best - v)) best = c;
+        return best;
+    }
+
+    /// <summary>The offered value nearest a stored one (a hand-edited or broken number becomes one offered).</summary>
+    public static float Nearest(float v, float[] offered)
+    {
+        if (!float.IsFinite(v)) return offered[0];
+        float best = offered[0];
+        foreach (float o in offered) if (Math.Abs(o - v) < Math.Abs(best - v)) best = o;
         return best;
     }
 

@@ -47,6 +47,8 @@ public static class SettingsKeys
     public const string OptionScopeLookByZoom = "Options.ScopeLookByZoom";
     /// <summary>The thermal palette: 0 iron (the default), 1 red–green, 2 blue–yellow, 3 high contrast (<see cref="ThermalColours"/>).</summary>
     public const string OptionThermalColours = "Options.ThermalColours";
+    /// <summary>The text size: 1, 1.15 or 1.3 times as laid out, for the HUD and the menus alike.</summary>
+    public const string OptionTextSize = "Options.TextSize";
     /// <summary>The level and rifle picked last, so a relaunch starts from them ("TrialOfHunter 3", "Awm").</summary>
     public const string LastLevel = "Menu.LastLevel";
     public const string LastRifle = "Menu.LastRifle";

@@ -58,6 +58,7 @@ public class GameOptions : Component
         if (ResolutionScaler.instance != null) ResolutionScaler.instance.resolutionScale = values.renderScale;
         w.Render.FullScreen = values.fullScreen;
         w.Render.TargetFrameRate = values.frameCap;
+        w.UI.TextScale = values.textSize;
         ApplyFieldOfView();
         foreach (var look in World.FindObjectsOfType<MouseLook>(includeInactive: true)) look.scaleByFieldOfView = values.scopeLookByZoom;
         ApplyThermalColours();

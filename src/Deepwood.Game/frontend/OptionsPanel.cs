@@ -34,6 +34,7 @@ public static class OptionsPanel
         screen.motionBlur = SmallSwitch(t, "Option-MotionBlur", "Motion blur", new Vector2(60f, -614f), out screen.motionBlurValue);
         screen.ads = SmallSwitch(t, "Option-Ads", "Ads", new Vector2(560f, -614f), out screen.adsValue);
         screen.thermalColours = SmallSwitch(t, "Option-ThermalColours", "Thermal colours", new Vector2(60f, -698f), out screen.thermalColoursValue, 300f);
+        screen.textSize = SmallSwitch(t, "Option-TextSize", "Text size", new Vector2(620f, -698f), out screen.textSizeValue, 150f);
 
         Section(t, "Display", new Vector2(1000f, -40f));
         screen.fullScreen = SwitchRow(t, "Option-FullScreen", "Full screen", 0, new Vector2(1000f, 0f), out screen.fullScreenValue);

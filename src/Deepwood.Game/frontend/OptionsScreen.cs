@@ -13,8 +13,8 @@ public class OptionsScreen : Component
 {
     public Slider sensitivity, fieldOfView, masterVolume, effectsVolume, ambienceVolume, renderScale;
     public Text sensitivityValue, fieldOfViewValue, masterValue, effectsValue, ambienceValue, renderScaleValue;
-    public Button invertY, fullScreen, frameCap, motionBlur, ads, scopeLook, thermalColours;
-    public Text invertYValue, fullScreenValue, frameCapValue, motionBlurValue, adsValue, scopeLookValue, thermalColoursValue;
+    public Button invertY, fullScreen, frameCap, motionBlur, ads, scopeLook, thermalColours, textSize;
+    public Text invertYValue, fullScreenValue, frameCapValue, motionBlurValue, adsValue, scopeLookValue, thermalColoursValue, textSizeValue;
 
     public Button[] controlButtons;
     public Text[] controlLabels;
@@ -63,6 +63,15 @@ public class OptionsScreen : Component
 
     /// <summary>The scope's look: by the zoom (the picture moves alike at every zoom) or raw (the scope's fixed share).</summary>
     public void ToggleScopeLook() { options.values.scopeLookByZoom = !options.values.scopeLookByZoom; Changed(); }
+
+    /// <summary>Steps through the text sizes: 100%, 115%, 130%.</summary>
+    public void NextTextSize()
+    {
+        var sizes = OptionValues.TextSizes;
+        int i = Array.IndexOf(sizes, options.values.textSize);
+        options.values.textSize = sizes[(i + 1) % sizes.Length];
+        Changed();
+    }
 
     /// <summary>Steps through the thermal palettes: iron, red–green, blue–yellow, high contrast.</summary>
     public void NextThermalColours()
@@ -158,6 +167,7 @@ public class OptionsScreen : Component
         ads?.OnClick.AddListener(ToggleAds);
         scopeLook?.OnClick.AddListener(ToggleScopeLook);
         thermalColours?.OnClick.AddListener(NextThermalColours);
+        textSize?.OnClick.AddListener(NextTextSize);
     }
 
     private void Changed()
@@ -181,6 +191,7 @@ public class OptionsScreen : Component
         Set(adsValue, v.ads ? "ON" : "OFF");
         Set(scopeLookValue, v.scopeLookByZoom ? "BY ZOOM" : "RAW");
         Set(thermalColoursValue, ThermalPalette.Label(v.thermalColours));
+        Set(textSizeValue, Percent(v.textSize));
         if (controlLabels != null)
         {
             var keys = ControlBindings.For(World);
