@@ -8,7 +8,7 @@ using Xunit;
 namespace Deepwood.Tests.Animals;
 
 /// <summary>An animal is made from its species' record in the world's content: edit the record, and the animal changes.</summary>
-[Collection(GameCollection.Name)]
+// its animals read no class-wide value of the game: it runs beside the other collections
 public class SpeciesRecordTests
 {
     [Fact]

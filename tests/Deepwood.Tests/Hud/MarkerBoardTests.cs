@@ -9,7 +9,7 @@ using Deepwood.Tests.Game;
 namespace Deepwood.Tests.Hud;
 
 /// <summary>The compass bar and the corner map read one board of markers a world.</summary>
-[Collection(GameCollection.Name)]
+// the board is the world's and the bar and the map keep no class-wide instance: this runs beside the other collections
 public class MarkerBoardTests
 {
     private sealed class Hud : IDisposable
