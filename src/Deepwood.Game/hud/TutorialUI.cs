@@ -42,6 +42,19 @@ public class TutorialUI : Component
         ("Left mouse button", "Hold the crosshair on the heart and press the left mouse button to fire."),
     };
 
+    /// <summary>A step as the player has the keys: the key named, and the line saying it, follow the options' choice.</summary>
+    public static (string Key, string Line) StepAsMapped(int index, ControlBindings keys)
+    {
+        static string Said(ControlInput i) => i.IsMouse ? "the " + i.Name.ToLowerInvariant() : i.Name;
+        return index switch
+        {
+            0 => (keys.Main(ControlAction.Scope).Name, $"Raise the scope: press {Said(keys.Main(ControlAction.Scope))}."),
+            2 => (keys.Main(ControlAction.Thermal).Name, $"Press {Said(keys.Main(ControlAction.Thermal))} for thermal vision: the heart and liver glow through the body."),
+            3 => (keys.Main(ControlAction.Fire).Name, $"Hold the crosshair on the heart and press {Said(keys.Main(ControlAction.Fire))} to fire."),
+            _ => Steps[index],
+        };
+    }
+
     private int step = -1;
     private int reported;
     private bool welcomed;
@@ -186,7 +199,7 @@ public class TutorialUI : Component
         if (index >= 1) UpdateProgressbar(index);
         if (index == 3) UIController.instance?.ShowFireButton(true);
         guidePanel?.SetActive(true);
-        var (key, line) = Steps[index];
+        var (key, line) = StepAsMapped(index, ControlBindings.For(World));
         if (guideStepText != null) guideStepText.Value = "Step " + (index + 1) + " of " + Steps.Length;
         if (guideKeyText != null) guideKeyText.Value = key;
         guideText?.Show(line);

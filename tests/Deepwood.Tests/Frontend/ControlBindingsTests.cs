@@ -108,3 +108,21 @@ public sealed class ControlBindingsTests
         }
     }
 }
+
+public sealed class HuntingSchoolKeyNamesTests
+{
+    [Fact]
+    public void The_hunting_schools_steps_name_the_keys_as_the_player_has_them()
+    {
+        using var w = new Deepwood.Engine.Core.World();
+        var keys = ControlBindings.Read(w.Settings);
+        // with the usual keys the steps read as written
+        for (int i = 0; i < TutorialUI.Steps.Length; i++) Assert.Equal(TutorialUI.Steps[i], TutorialUI.StepAsMapped(i, keys));
+        Assert.True(keys.TryBind(ControlAction.Fire, new ControlInput(Key.F), w.Settings, out _));
+        Assert.True(keys.TryBind(ControlAction.Scope, ControlInput.MouseButton(0), w.Settings, out _));
+        Assert.True(keys.TryBind(ControlAction.Thermal, new ControlInput(Key.G), w.Settings, out _));
+        Assert.Equal(("Left mouse button", "Raise the scope: press the left mouse button."), TutorialUI.StepAsMapped(0, keys));
+        Assert.Equal(("G", "Press G for thermal vision: the heart and liver glow through the body."), TutorialUI.StepAsMapped(2, keys));
+        Assert.Equal(("F", "Hold the crosshair on the heart and press F to fire."), TutorialUI.StepAsMapped(3, keys));
+    }
+}
