@@ -90,9 +90,32 @@ public static class PhysicsBench
         double sweepSeconds = watch.Elapsed.TotalSeconds;
         long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
 
-        Console.WriteLine($"colliders={phys.ColliderCount} ray_hits={rayHits * 100 / queries}% sweep_hits={hits * 100 / sweeps}%");
+        Console.WriteLine($"colliders={phys.ColliderCount} ray_hits={rayHits * 100 / queries}% sweep_hits={hits * 100 / sweeps}% answers={Answers(phys, origins, dirs, mask):X16}");
         Console.WriteLine($"fixed step with falling bodies in a trigger: alloc_bytes_per_step={FixedStepAllocation(quick ? 50 : 500)}");
         Console.WriteLine($"physics: raycasts_per_s={queries / raySeconds:0} spherecasts_per_s={sweeps / sweepSeconds:0} alloc_bytes_per_query={alloc / (queries + sweeps)}");
+    }
+
+    /// <summary>
+    /// A digest of every answer's bits (distance, point, normal, collider) over the query set: a change
+    /// that should leave the answers as they were can be checked against the figure before it.
+    /// </summary>
+    private static ulong Answers(PhysicsWorld phys, Vector3[] origins, Vector3[] dirs, int mask)
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(float f) { h = (h ^ BitConverter.SingleToUInt32Bits(f)) * 1099511628211UL; }
+        void Hit(bool got, in RaycastHit hit)
+        {
+            if (!got) { Mix(-1f); return; }
+            Mix(hit.Distance); Mix(hit.Point.X); Mix(hit.Point.Y); Mix(hit.Point.Z);
+            Mix(hit.Normal.X); Mix(hit.Normal.Y); Mix(hit.Normal.Z);
+            foreach (char c in hit.Collider.SceneObject.Name) Mix(c);
+        }
+        for (int i = 0; i < origins.Length; i++)
+        {
+            Hit(phys.Raycast(origins[i], dirs[i], out var ray, 300f, mask), ray);
+            Hit(phys.SphereCast(origins[i], 0.3f, dirs[i], out var sweep, 20f, mask), sweep);
+        }
+        return h;
     }
 
     /// <summary>Bytes the fixed step allocates once bodies fall and bounce through a trigger zone.</summary>

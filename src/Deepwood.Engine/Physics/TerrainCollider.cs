@@ -343,7 +343,7 @@ public sealed class TerrainCollider : Collider
         float best = t1;
         bool found = false;
         int cellsX = countX - 1;
-        float floor = worldOrigin.Y + minHeight * sy - r;
+        var hs = heights;
         // the rows of cells the sphere's path crosses, in the order it crosses them
         float za = o.Z + d.Z * t0, zb = o.Z + d.Z * t1;
         int j0 = CellZ(MathF.Min(za, zb) - r), j1 = CellZ(MathF.Max(za, zb) + r);
@@ -368,7 +368,10 @@ public sealed class TerrainCollider : Collider
                 for (int i = i0; i <= i1; i++)
                 {
                     float top = worldOrigin.Y + cellMax[j * cellsX + i] * sy + r;
-                    var cmin = new Vector3(worldOrigin.X + i * cx - r, floor, worldOrigin.Z + j * cz - r);
+                    // a touch on this cell's ground has the centre within r of a point at least as high as its lowest corner
+                    int k0 = j * countX + i;
+                    float low = MathF.Min(MathF.Min(hs[k0], hs[k0 + 1]), MathF.Min(hs[k0 + countX], hs[k0 + countX + 1]));
+                    var cmin = new Vector3(worldOrigin.X + i * cx - r, worldOrigin.Y + low * sy - r - 1e-3f, worldOrigin.Z + j * cz - r);
                     var cmax = new Vector3(worldOrigin.X + (i + 1) * cx + r, top, worldOrigin.Z + (j + 1) * cz + r);
                     if (Geometry.RayAabb(o, inv, best, cmin, cmax) == float.PositiveInfinity) continue;
                     for (int k = 0; k < 2; k++)
