@@ -19,6 +19,14 @@ namespace Deepwood.Engine.Audio;
 /// </summary>
 public sealed class AudioMixer
 {
+    /// <summary>
+    /// A source started a clip (its main clip or a one-shot), on the game's thread: what the captions
+    /// read. Listeners must not play sounds of their own from it.
+    /// </summary>
+    public event Action<AudioSource, AudioClip>? Started;
+
+    internal void RaiseStarted(AudioSource source, AudioClip clip) => Started?.Invoke(source, clip);
+
     public const int SampleRate = 48000;
     public const int Channels = 2;
     /// <summary>Voices sounding at once; past this a new sound takes the place of the oldest one-shot.</summary>

@@ -77,6 +77,7 @@ public sealed class AudioSource : Component
     {
         if (!registered) return;
         StartMain(World.Audio.SamplePosition);
+        if (clip != null) World.Audio.RaiseStarted(this, clip);
     }
 
     /// <summary>
@@ -87,6 +88,7 @@ public sealed class AudioSource : Component
     {
         if (!registered || double.IsNaN(audioClockTime)) return;
         StartMain(Math.Max(AudioMixer.ToSamples(audioClockTime), World.Audio.SamplePosition));
+        if (clip != null) World.Audio.RaiseStarted(this, clip);
     }
 
     /// <summary>Plays the main clip that many seconds of audio from now.</summary>
@@ -115,6 +117,7 @@ public sealed class AudioSource : Component
     {
         if (!registered || clip == null || clip.FrameCount == 0) return;
         World.Audio.Acquire(this, clip, oneShot: true, float.IsFinite(volumeScale) ? MathF.Max(0f, volumeScale) : 1f, World.Audio.SamplePosition);
+        World.Audio.RaiseStarted(this, clip);
     }
 
     protected internal override void OnEnable()

@@ -32,6 +32,8 @@ public sealed class OptionValues
     /// <summary>The text sizes offered: the HUD's and the menus' texts drawn this much larger.</summary>
     public static readonly float[] TextSizes = { 1f, 1.15f, 1.3f };
     public float textSize = 1f;
+    /// <summary>Captions of the hunt's sounds, with arrows toward them (off by default).</summary>
+    public bool captions;
 
     public static OptionValues Read(StoredSettings s)
     {
@@ -51,6 +53,7 @@ public sealed class OptionValues
             ads = s.GetInt(SettingsKeys.OptionAds, 1) != 0,
             scopeLookByZoom = s.GetInt(SettingsKeys.OptionScopeLookByZoom, 1) != 0,
             thermalColours = ThermalPalette.FromStored(s.GetInt(SettingsKeys.OptionThermalColours, 0)),
+            captions = s.GetInt(SettingsKeys.OptionCaptions) == 1,
             textSize = Nearest(s.GetFloat(SettingsKeys.OptionTextSize, 1f), TextSizes),
         };
     }
@@ -71,6 +74,7 @@ public sealed class OptionValues
         s.SetInt(SettingsKeys.OptionScopeLookByZoom, scopeLookByZoom ? 1 : 0);
         s.SetInt(SettingsKeys.OptionThermalColours, (int)thermalColours);
         s.SetFloat(SettingsKeys.OptionTextSize, textSize);
+        s.SetInt(SettingsKeys.OptionCaptions, captions ? 1 : 0);
     }
 
     /// <summary>A cap that is not offered becomes the nearest one offered (unlimited stays unlimited).</summary>

@@ -49,6 +49,8 @@ public static class SettingsKeys
     public const string OptionThermalColours = "Options.ThermalColours";
     /// <summary>The text size: 1, 1.15 or 1.3 times as laid out, for the HUD and the menus alike.</summary>
     public const string OptionTextSize = "Options.TextSize";
+    /// <summary>1: the hunt's sounds are captioned with arrows toward them; 0 (the default): not.</summary>
+    public const string OptionCaptions = "Options.Captions";
     /// <summary>The level and rifle picked last, so a relaunch starts from them ("TrialOfHunter 3", "Awm").</summary>
     public const string LastLevel = "Menu.LastLevel";
     public const string LastRifle = "Menu.LastRifle";

@@ -29,12 +29,13 @@ public static class OptionsPanel
         screen.effectsVolume = SliderRow(t, "Option-EffectsVolume", "Effects volume", 3, 0f, 1f, out screen.effectsValue);
         screen.ambienceVolume = SliderRow(t, "Option-AmbienceVolume", "Ambience volume", 4, 0f, 1f, out screen.ambienceValue);
         // the last two rows: short switches two to a row, in the same columns
-        screen.invertY = SmallSwitch(t, "Option-InvertY", "Invert mouse Y", new Vector2(60f, -530f), out screen.invertYValue);
-        screen.scopeLook = SmallSwitch(t, "Option-ScopeLook", "Scope speed", new Vector2(560f, -530f), out screen.scopeLookValue, 190f);
-        screen.motionBlur = SmallSwitch(t, "Option-MotionBlur", "Motion blur", new Vector2(60f, -614f), out screen.motionBlurValue);
-        screen.ads = SmallSwitch(t, "Option-Ads", "Ads", new Vector2(560f, -614f), out screen.adsValue);
-        screen.thermalColours = SmallSwitch(t, "Option-ThermalColours", "Thermal colours", new Vector2(60f, -698f), out screen.thermalColoursValue, 300f);
-        screen.textSize = SmallSwitch(t, "Option-TextSize", "Text size", new Vector2(620f, -698f), out screen.textSizeValue, 150f);
+        screen.invertY = SmallSwitch(t, "Option-InvertY", "Invert mouse Y", new Vector2(60f, -480f), out screen.invertYValue);
+        screen.scopeLook = SmallSwitch(t, "Option-ScopeLook", "Scope speed", new Vector2(560f, -480f), out screen.scopeLookValue, 190f);
+        screen.motionBlur = SmallSwitch(t, "Option-MotionBlur", "Motion blur", new Vector2(60f, -558f), out screen.motionBlurValue);
+        screen.ads = SmallSwitch(t, "Option-Ads", "Ads", new Vector2(560f, -558f), out screen.adsValue);
+        screen.thermalColours = SmallSwitch(t, "Option-ThermalColours", "Thermal colours", new Vector2(60f, -636f), out screen.thermalColoursValue, 300f);
+        screen.captions = SmallSwitch(t, "Option-Captions", "Captions", new Vector2(60f, -714f), out screen.captionsValue);
+        screen.textSize = SmallSwitch(t, "Option-TextSize", "Text size", new Vector2(620f, -636f), out screen.textSizeValue, 150f);
 
         Section(t, "Display", new Vector2(1000f, -40f));
         screen.fullScreen = SwitchRow(t, "Option-FullScreen", "Full screen", 0, new Vector2(1000f, 0f), out screen.fullScreenValue);
@@ -80,7 +81,7 @@ public static class OptionsPanel
 
     private static Slider SliderRow(Transform t, string name, string label, int row, float min, float max, out Text value)
     {
-        float y = -110f - row * 84f;
+        float y = -110f - row * 76f;
         var l = Text(t, label, 30f, new Vector2(60f, y), new Vector2(320f, 50f), TextAnchor.MiddleLeft);
         l.Color = UiStyle.TextMuted;
         var s = UiFactory.CreateSlider(t, name, min, max, min);

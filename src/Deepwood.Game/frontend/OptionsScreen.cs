@@ -13,8 +13,8 @@ public class OptionsScreen : Component
 {
     public Slider sensitivity, fieldOfView, masterVolume, effectsVolume, ambienceVolume, renderScale;
     public Text sensitivityValue, fieldOfViewValue, masterValue, effectsValue, ambienceValue, renderScaleValue;
-    public Button invertY, fullScreen, frameCap, motionBlur, ads, scopeLook, thermalColours, textSize;
-    public Text invertYValue, fullScreenValue, frameCapValue, motionBlurValue, adsValue, scopeLookValue, thermalColoursValue, textSizeValue;
+    public Button invertY, fullScreen, frameCap, motionBlur, ads, scopeLook, thermalColours, textSize, captions;
+    public Text invertYValue, fullScreenValue, frameCapValue, motionBlurValue, adsValue, scopeLookValue, thermalColoursValue, textSizeValue, captionsValue;
 
     public Button[] controlButtons;
     public Text[] controlLabels;
@@ -58,6 +58,9 @@ public class OptionsScreen : Component
     public void ToggleFullScreen() { options.values.fullScreen = !options.values.fullScreen; Changed(); }
 
     public void ToggleMotionBlur() { options.values.motionBlur = !options.values.motionBlur; Changed(); }
+
+    /// <summary>Captions of the hunt's sounds on or off.</summary>
+    public void ToggleCaptions() { options.values.captions = !options.values.captions; Changed(); }
 
     public void ToggleAds() { options.values.ads = !options.values.ads; Changed(); }
 
@@ -168,6 +171,7 @@ public class OptionsScreen : Component
         scopeLook?.OnClick.AddListener(ToggleScopeLook);
         thermalColours?.OnClick.AddListener(NextThermalColours);
         textSize?.OnClick.AddListener(NextTextSize);
+        captions?.OnClick.AddListener(ToggleCaptions);
     }
 
     private void Changed()
@@ -192,6 +196,7 @@ public class OptionsScreen : Component
         Set(scopeLookValue, v.scopeLookByZoom ? "BY ZOOM" : "RAW");
         Set(thermalColoursValue, ThermalPalette.Label(v.thermalColours));
         Set(textSizeValue, Percent(v.textSize));
+        Set(captionsValue, v.captions ? "ON" : "OFF");
         if (controlLabels != null)
         {
             var keys = ControlBindings.For(World);

@@ -56,6 +56,7 @@ public static class GameplayHud
         BuildMessages(root, hud, pictures);
         // the player's health and the cues of a blow (the bar with the player data, the flash and arrow over the view)
         PlayerHealthBar.Build(root, hud.playerDataUI.Transform, MarkerPictures.PlayerArrow).menueStats = stats;
+        BuildCaptions(root);
         // under the player data, so it waits out the intro with the rest of the HUD
         BuildFirstRunHint(hud.playerDataUI.Transform, hud, stats?.selectedGun?.thermalVision ?? false);
         // the panels have a canvas of their own above the HUD, so markers added to the HUD later stay under them
@@ -276,6 +277,22 @@ public static class GameplayHud
     }
 
     /// <summary>The first-run controls hint; T for thermal vision is named only for a rifle with a thermal sight.</summary>
+    /// <summary>The captions' rows: low in the middle of the screen, far below the scope's centre.</summary>
+    private static void BuildCaptions(Transform root)
+    {
+        var rect = UiFactory.CreateRect(root, "Captions");
+        rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(900f, 4 * 42f), new Vector2(0.5f, 0.5f));
+        var captions = rect.SceneObject.AddComponent<Captions>();
+        captions.rows = new Text[Captions.MaxShown];
+        for (int i = 0; i < captions.rows.Length; i++)
+        {
+            var t = Label(rect.Transform, "Caption " + i, "", 30f, new Vector2(0.5f, 1f), new Vector2(0f, -21f - i * 42f), new Vector2(900f, 42f), bold: true);
+            t.Shadow = true;
+            t.SceneObject.SetActive(false);
+            captions.rows[i] = t;
+        }
+    }
+
     private static void BuildFirstRunHint(Transform root, UIController hud, bool thermal)
     {
         var hint = UiFactory.CreatePanel(root, "Tutorial Message");
