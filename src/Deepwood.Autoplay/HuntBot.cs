@@ -58,6 +58,7 @@ public sealed class HuntBot
     private Vector2 quarryDir, quarryVel;
     private double quarrySeen = -1, lastOnTarget = -1, lookingSince = -1, closeInUntil = -1, turnCheckSince;
     private float turnCheckHeading, sidestep;
+    private int targetsLeft = -1;
     private float settleNeeded;
     private double resultsSince = -1;
     private bool lastPanelGone = true;
@@ -104,6 +105,7 @@ public sealed class HuntBot
         shotPending = false;
         quarrySeen = -1;
         sidestep = 0;
+        targetsLeft = -1;
         hands.ReleaseAll();
     }
 
@@ -352,6 +354,12 @@ public sealed class HuntBot
         LearnGain();
         Tally(now);
         wantedHead = (TextOf("Mission Objective") ?? "").Contains("head", StringComparison.OrdinalIgnoreCase);
+        // one fewer left to take: the one it followed is down; look for the next by its marker
+        if (int.TryParse(TextOf("Enemy Remain") ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture, out int left))
+        {
+            if (targetsLeft >= 0 && left < targetsLeft) { quarrySeen = -1; lookingSince = -1; settledSince = -1; }
+            targetsLeft = left;
+        }
 
         // an empty clip: reload
         int clip = ClipLeft();
