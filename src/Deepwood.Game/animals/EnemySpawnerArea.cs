@@ -243,6 +243,9 @@ public class EnemySpawnerArea : Component
         var level = enemySpawnerController?.LevelRecord;
         if (level == null) return;
         bool cautious = World.Random.Range(0, 2) == 1;
+        // where the level's predators come for the player's hide, they are all that hunts him: the
+        // wanderers about (of every species) are of the kind that keeps away
+        if (level.SpawnTargetCloseToPlayer && level.animalNature == CreatureBehaviourKind.Aggressive && cautiosAI.Length > 0) cautious = true;
         var list = cautious ? cautiosAI : aggressiveAI;
         int kind = cautious ? 1 : 3;
         if (list.Length == 0)

@@ -111,6 +111,34 @@ public class LevelSelectionController : Component
         link.maxX = nearestBearing + half;
     }
 
+    /// <summary>
+    /// On a level whose quarry is placed near the hide, the player's first view is turned to the
+    /// nearest of it (placed where his eye sees it clear), so the hunt opens on the animal, not a trunk.
+    /// A boat holds its own look.
+    /// </summary>
+    public void FaceQuarry()
+    {
+        if (currentLevel == null || !currentLevel.SpawnTargetCloseToPlayer || player == null) return;
+        var boat = BoatMovement.instance;
+        if (boat != null && !boat.IsDestroyed && boat.World == World) return;
+        var rig = World.FindObjectOfType<PlayerRig>();
+        if (rig == null || rig.mouseLook == null || rig.mainCamera == null) return;
+        var eye = rig.mainCamera.Transform.Position;
+        CreatureAgent nearest = null;
+        float best = float.MaxValue;
+        foreach (var agent in World.FindObjectsOfType<CreatureAgent>())
+        {
+            if (agent.enemyType != AnimalType.Target || agent.creature == null || agent.creature.IsDead) continue;
+            float d = Vector3.DistanceSquared(agent.Transform.Position, eye);
+            if (d < best) { best = d; nearest = agent; }
+        }
+        if (nearest == null) return;
+        var to = nearest.Transform.Position + Vector3.UnitY * nearest.creature.eyeHeight * 0.8f - eye;
+        float flat = new Vector2(to.X, to.Z).Length();
+        if (flat < 0.5f) return;
+        rig.mouseLook.Reseed(MathF.Atan2(to.X, to.Z) * Mathx.Rad2Deg, MathF.Atan2(to.Y, flat) * Mathx.Rad2Deg);
+    }
+
     /// <summary>Degrees the quarry keeps from the edge of the look window.</summary>
     public const float QuarryMargin = 15f;
 }

@@ -71,6 +71,8 @@ public static class GamePlayForestScene
         GamePlayIntro.Build(scene, gameplay.Transform, intro, rig.mainCamera.GetComponent<Camera>(), rig.weaponCamera.GetComponent<Camera>());
         // the look limits turn to the quarry if the random spawn left it out of them
         intro.OnIntroCinemationEnd.AddListener(selection.KeepQuarryInLookLimits);
+        // and the first view opens on the nearest quarry placed near the hide
+        intro.OnIntroCinemationEnd.AddListener(selection.FaceQuarry);
         // the level's own scripts start with the hunt
         intro.OnIntroCinemationEnd.AddListener(() => Level.instance?.RunExternalSripts());
         // the clock starts when the hunt proper begins

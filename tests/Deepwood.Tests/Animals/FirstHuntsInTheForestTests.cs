@@ -112,6 +112,71 @@ public class FirstHuntsInTheForestTests
         finally { HuntFixture.DestroyAll(host.World); }
     }
 
+    // a newcomer's worst opening: a shot into the sky calls both wolves at once, and he waits for
+    // them scoped; the view opens on a wolf, one bites at a time (the other waits in sight), the
+    // first bite takes the rifle off his eye, and the biter backs off after each bite
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void The_first_instincts_fight_opens_on_a_wolf_and_is_one_bite_at_a_time_off_the_scope_with_a_recoil(int seed)
+    {
+        using var host = Start(MissioMode.HunterInstincts, 1, seed);
+        try
+        {
+            var world = host.World;
+            var rig = world.FindObjectOfType<PlayerRig>();
+            var cam = rig.mainCamera.Transform;
+            var wolves = world.FindObjectsOfType<CreatureAgent>().Where(a => a.enemyType == AnimalType.Target).ToList();
+            float Off(CreatureAgent w) => MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(w.Transform.Position - cam.Position), cam.Forward), -1f, 1f)) * Mathx.Rad2Deg;
+            var facing = wolves.OrderBy(Off).First();
+            Assert.True(Off(facing) < 15f && InView(world, cam.Position, facing.creature), $"seed {seed}: the first view opens on a wolf ({Off(facing):0}° off, clear {InView(world, cam.Position, facing.creature)})");
+            // nothing but the wolves may hunt him here
+            Assert.All(world.FindObjectsOfType<CreatureAgent>().Where(a => a.enemyType != AnimalType.Target),
+                a => Assert.NotEqual(CreatureBehaviourKind.Aggressive, a.creature.currentBehaviour));
+
+            rig.mouseLook.Reseed(rig.mouseLook.rotationX, 60f);
+            host.Step();
+            world.Input.SetButton(InputNames.Fire, true);
+            host.Step();
+            world.Input.SetButton(InputNames.Fire, false);
+            host.StepSeconds(1.5f);
+            rig.mouseLook.Reseed(rig.mouseLook.rotationX, 0f);
+            world.Input.SetButton(InputNames.Zoom, true);
+            host.Step();
+            world.Input.SetButton(InputNames.Zoom, false);
+            host.Step();
+            Assert.True(rig.player.zoomed, "scoped on the distance");
+
+            var bites = new List<(float at, Creature by, float distance)>();
+            rig.player.onHurt.AddListener(_ =>
+            {
+                var by = wolves.Select(w => w.creature).OrderBy(c => Vector3.Distance(c.Transform.Position, rig.player.lastHurtFrom)).First();
+                bites.Add((world.Time.Now, by, Vector3.Distance(by.Transform.Position, rig.Transform.Position)));
+            });
+            host.RunUntil("the first bite", () => bites.Count > 0, 60 * 60);
+            Assert.False(rig.player.zoomed, "the blow took the rifle off the eye");
+            var biter = bites[0].by;
+            host.StepSeconds(0.7f);
+            Assert.True(Vector3.Distance(biter.Transform.Position, rig.Transform.Position) > bites[0].distance + 1.5f, "the wolf recoils after its bite");
+            float until = world.Time.Now + 12f;
+            while (world.Time.Now < until && !rig.player.dead)
+            {
+                host.Step();
+                // the other wolf, charging too, waits its turn in sight
+                foreach (var w in wolves)
+                    if (w.creature != Creature.biter && w.creature.State == CreatureState.Charging && Creature.biter != null)
+                        Assert.True(Vector3.Distance(w.Transform.Position, rig.Transform.Position) > w.creature.attackReach + 1f, "only one wolf at his throat");
+            }
+            Assert.True(wolves.All(w => w.creature.State is CreatureState.Charging), "both wolves came at the shot");
+            Assert.True(bites.Count >= 4, $"{bites.Count} bites");
+            Assert.All(bites, b => Assert.Same(biter, b.by));
+            for (int i = 1; i < bites.Count; i++) Assert.True(bites[i].at - bites[i - 1].at > 1.6f, $"bites {bites[i].at - bites[i - 1].at:0.00} s apart");
+        }
+        finally { HuntFixture.DestroyAll(host.World); }
+    }
+
     [Fact]
     public void A_player_who_stands_and_meets_each_wolf_with_a_chest_shot_of_the_levels_rifle_wins_the_first_instincts_hunt()
     {

@@ -51,6 +51,16 @@ public class Creature : Component
     public float fleeTime = 8f;
     public float attackReach = 3f, attackDamage = 20f, attackInterval = 1.6f, attackWindUp = 0.35f;
     public float eyeHeight = 1f;
+    /// <summary>After a bite the creature backs off this far from its target over <see cref="recoilTime"/> s, then lunges again.</summary>
+    public float recoilDistance = 2.5f, recoilTime = 0.9f;
+    /// <summary>A second creature closing on a player another is biting waits this far off, facing him, until its turn.</summary>
+    public float waitTurnDistance = 9f;
+
+    /// <summary>
+    /// The one creature that is at the player's throat now: the others that charge him wait their turn
+    /// in sight, so he is bitten by one animal at a time.
+    /// </summary>
+    public static Creature biter;
     public int sightMask = AI.SearchMaskValue;
 
     public AudioClip[] soundEffects = Array.Empty<AudioClip>();
@@ -75,6 +85,8 @@ public class Creature : Component
     private bool dead, started;
     private float nextThink, stateUntil, nextAttack, strikeAt, nextStep, nextGrowl;
     private bool striking, hostile;
+    private float recoilUntil;
+    private Vector3 recoilFrom;
     private readonly RaycastHit[] sight = new RaycastHit[8];
     private Action shotHandler;
 
@@ -195,6 +207,7 @@ public class Creature : Component
         dead = true;
         health = 0f;
         state = CreatureState.Dead;
+        if (biter == this) biter = null;
         model?.SetAnimState(4);
         PlaySoundEffect(DeathSound);
         if (agent != null) agent.Enabled = false;
@@ -287,6 +300,33 @@ public class Creature : Component
                     break;
                 }
                 float d = Vector3.Distance(combatTarget.Position, Transform.Position);
+                if (biter == this && d > waitTurnDistance) biter = null;
+                if (!HasTurn())
+                {
+                    // another is biting: hold off at a distance, in sight, facing the player
+                    if (d > waitTurnDistance)
+                    {
+                        agent.IsStopped = false;
+                        agent.Speed = runSpeed;
+                        agent.SetDestination(combatTarget.Position);
+                        model?.SetAnimState(2);
+                    }
+                    else
+                    {
+                        agent.IsStopped = true;
+                        FaceTarget(combatTarget.Position);
+                        model?.SetAnimState(0);
+                        if (now >= nextGrowl)
+                        {
+                            PlaySoundEffect(CallSound);
+                            nextGrowl = now + growlInterval * World.Random.Range(0.8f, 1.2f);
+                        }
+                    }
+                    break;
+                }
+                // the first to come within the waiting ring takes the turn
+                if (d <= waitTurnDistance) biter = this;
+                if (now < recoilUntil) break;
                 if (d <= attackReach)
                 {
                     agent.IsStopped = true;
@@ -321,8 +361,54 @@ public class Creature : Component
         {
             var fps = combatTarget.SceneObject.GetComponent<FpsPlayer>();
             fps?.ApplyDamage(attackDamage, Transform.Position);
+            // the lunge, then the recoil: it backs off a step or two before it comes in again
+            if (fps != null) StartRecoil();
         }
         model?.SetAnimState(0);
+    }
+
+    /// <summary>Whether this creature may close to bite: no other living creature is at the player's throat.</summary>
+    private bool HasTurn()
+    {
+        if (biter == null || biter == this) return true;
+        if (biter.IsDestroyed || biter.dead || !biter.SceneObject.ActiveInHierarchy || biter.World != World
+            || biter.state != CreatureState.Charging || biter.combatTarget != combatTarget)
+        {
+            biter = null;
+            return true;
+        }
+        return false;
+    }
+
+    private void StartRecoil()
+    {
+        if (combatTarget == null || recoilTime <= 0f || recoilDistance <= 0f) return;
+        var away = Transform.Position - combatTarget.Position;
+        away.Y = 0f;
+        if (away.LengthSquared() < 1e-4f) away = -Transform.Forward;
+        away = Vector3.Normalize(away);
+        recoilFrom = combatTarget.Position;
+        recoilUntil = World.Time.Now + recoilTime;
+        // it comes in again no sooner than the recoil and its lunge allow
+        nextAttack = MathF.Max(nextAttack, recoilUntil + attackWindUp);
+        if (agent != null) agent.IsStopped = true;
+        StartRoutine(Recoil(away * recoilDistance, recoilTime * 0.6f), nameof(Recoil));
+    }
+
+    private System.Collections.IEnumerator Recoil(Vector3 by, float time)
+    {
+        float t = 0f;
+        var start = Transform.Position;
+        while (t < time && !dead)
+        {
+            t += World.Time.DeltaTime;
+            float k = MathF.Min(1f, t / time);
+            var p = start + by * (1f - (1f - k) * (1f - k));
+            p.Y = World.Navigation.IsBuilt ? World.Navigation.HeightAt(p.X, p.Z) : start.Y;
+            Transform.Position = p;
+            FaceTarget(recoilFrom);
+            yield return null;
+        }
     }
 
     private void PickIdle(float now)

@@ -100,7 +100,16 @@ public class FpsPlayer : Component
         if (dead || damage <= 0f) return;
         lastHurtFrom = from;
         lastHurtHasSource = true;
+        // a blow knocks the rifle off the eye: the player is back at the hip and sees what struck him
+        DropScope();
         Hurt(damage);
+    }
+
+    /// <summary>Takes the rifle from the eye to the hip, if it is at the eye.</summary>
+    public void DropScope()
+    {
+        if (!zoomed) return;
+        ToggleZoom(weaponsManagerComponent?.CurrentWeaponBehaviorComponent);
     }
 
     private void Hurt(float damage)
