@@ -37,6 +37,17 @@ public class BotHuntTests
         Assert.Equal(line, again.ToString().Trim());
     }
 
+    [Fact]
+    public void The_bot_stands_its_ground_against_the_first_instincts_wolves_and_wins()
+    {
+        // the wolves come at the hide: the bot turns on each as it closes and drops it
+        var output = new StringWriter();
+        var driver = Deepwood.Autoplay.Autoplay.RunHeadless("HunterInstincts", 1, seed: 1, hunts: 1, output);
+        Assert.Equal(0, driver.Exceptions);
+        string line = output.ToString().Trim();
+        Assert.Matches(@"^hunt: level=HunterInstincts:1 seed=1 outcome=win shots=\d+ hits=[1-9]\d* organ_hits=\d+ seconds=\d+\.\d$", line);
+    }
+
     [Theory]
     [InlineData("Trial:3", "TrialOfHunter", 3)]
     [InlineData("trialofhunter:12", "TrialOfHunter", 12)]
