@@ -233,8 +233,11 @@ public partial class WeaponBehavior
         var agent = record.creatureAgent;
         var creature = agent?.creature;
         if (creature == null) return true;
-        if (damageAmt >= creature.health && agent.enemyType == AnimalType.Target && slowBulletMode && slowBulletHandOff != null)
-            slowBulletHandOff(new SlowBulletShot(hit, record, false, record.bodyPart, directionArg, fpsPlayerComponent != null ? fpsPlayerComponent.Transform : Transform));
+        // a decisive shot flies as the slow-motion bullet; where none can fly, it lands at once
+        if (damageAmt >= creature.health && agent.enemyType == AnimalType.Target && slowBulletMode && slowBulletHandOff != null
+            && slowBulletHandOff(new SlowBulletShot(hit, record, false, record.bodyPart, directionArg, fpsPlayerComponent != null ? fpsPlayerComponent.Transform : Transform)))
+        {
+        }
         else
         {
             AlertTheHitTarget(agent);

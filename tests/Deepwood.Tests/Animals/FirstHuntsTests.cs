@@ -106,6 +106,23 @@ public class FirstHuntsTests
     }
 
     [Fact]
+    public void A_decisive_shot_on_the_last_target_lands_at_once_where_no_slow_bullet_can_fly()
+    {
+        Creature deer = null;
+        using var f = new WeaponFixture(targets: 1, deer: false,
+            extra: scene => deer = Broadside(scene, AnimalsNames.Deer, CreatureBehaviourKind.Passive, new Vector3(0f, 0f, 22f)));
+        deer.GetComponent<CreatureAgent>().enemyType = AnimalType.Target;
+        f.Rifle.shotSpread = 0f;
+        f.Rifle.bulletControllerPrefab = null;
+        f.Run(1.5f);
+        f.Rifle.slowBulletMode = true;
+        f.AimAt(PartCollider(deer.GetComponent<AnimalModel>(), "chest").Bounds.Center);
+        f.Shoot();
+        f.Run(1f);
+        Assert.True(deer.IsDead, "the chest shot that would kill, with no slow bullet to hand it to, kills");
+    }
+
+    [Fact]
     public void A_passive_grazer_stays_put_until_the_player_comes_close_in_its_sight_or_a_shot_is_fired()
     {
         Creature near = null, far = null;
