@@ -415,6 +415,8 @@ public sealed class HuntBot
             if (crouched && now - lastCrouchToggle > 0.5) { hands.Tap(Key.C); crouched = false; lastCrouchToggle = now; }
             TurnBy(new Vector2(bearing, -view.Pitch), dt, 120f);
             Walk(MathF.Abs(bearing) < 25f);
+            // against the clock, and still far: run
+            hands.Hold(Key.LeftShift, Has("Clock Panel") && range > 110f && MathF.Abs(bearing) < 25f);
             return;
         }
         Walk(false);
@@ -656,7 +658,11 @@ public sealed class HuntBot
         if (Scoped && now - lastScopeToggle > 0.6) { hands.Click(1); lastScopeToggle = now; }
     }
 
-    private void Walk(bool on) => hands.Hold(Key.W, on);
+    private void Walk(bool on)
+    {
+        hands.Hold(Key.W, on);
+        if (!on) hands.Hold(Key.LeftShift, false);
+    }
 
     private void TurnTo(Vector2 screen, float dt, float rate) => TurnBy(AngleTo(screen), dt, rate);
 
