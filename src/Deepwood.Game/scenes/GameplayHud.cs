@@ -70,7 +70,7 @@ public static class GameplayHud
         hud.winGamePanel.GetComponent<WinGamePanel>().rateUsPanel = hud.rateUsPanel;
         hud.RefreshRateUsButtons();
         // a store page that could not be opened is said over the panels
-        PageNoticeBuilder.Build(panels, panelCanvas.SceneObject);
+        PageNoticeLayout.Build(panels, panelCanvas.SceneObject);
         return hud;
     }
 
@@ -497,7 +497,7 @@ public static class GameplayHud
         panel.specialShotsCashText = Sum(card.Transform, "Special Shots Cash", "Head, liver and heart bonus", -610f, 40f, UiStyle.TextColor);
         panel.totalRewardText = Sum(card.Transform, "Total Reward", "Total", -662f, 60f, UiStyle.Accent);
         // each animal the hunt took gets its harvest card beside the results
-        HarvestCardBuilder.BuildForResults(dim.Transform);
+        HarvestCardLayout.BuildForResults(dim.Transform);
 
         // the buttons sit under the card; after a win they slide up once the tally is done
         var row = UiFactory.CreateRect(dim.Transform, "Buttons Panel");

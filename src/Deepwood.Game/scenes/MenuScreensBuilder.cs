@@ -46,7 +46,7 @@ internal sealed class MenuScreensBuilder
         new RifleScreenLayout(l).BuildRifles(rifle);
         new WorkshopScreenLayout(l).BuildWorkshop(workshop);
         new OptionsScreenLayout(l).BuildOptions(options);
-        JournalScreenBuilder.Build(journal);
+        JournalScreenLayout.Build(journal);
         l.Back(journal, "Button-Back-Journal", "MenueScreen");
         panels.Message(root);
         panels.RateUs(root);
@@ -55,6 +55,6 @@ internal sealed class MenuScreensBuilder
         panels.Policy(root);
         panels.QuitPrompt(root);
         // over everything, the policy panel included: its READ POLICY button may be what failed
-        l.backKey.pageNotice = PageNoticeBuilder.Build(root, canvas.SceneObject);
+        l.backKey.pageNotice = PageNoticeLayout.Build(root, canvas.SceneObject);
     }
 }

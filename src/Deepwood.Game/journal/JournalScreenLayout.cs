@@ -4,13 +4,13 @@ using Deepwood.Engine.UI;
 using Deepwood.Game.Generation.Pictures;
 using Color = Deepwood.Engine.Rendering.Color;
 
-namespace Deepwood.Game.Scenes;
+namespace Deepwood.Game;
 
 /// <summary>
 /// Lays out the trophy journal screen: the species' totals on the left, the filters and the list of
 /// kills in the middle, the chosen kill's harvest card on the right.
 /// </summary>
-internal static class JournalScreenBuilder
+internal static class JournalScreenLayout
 {
     private static readonly Vector2 TopLeft = new(0f, 1f), Left = new(0f, 0.5f), Right = new(1f, 0.5f), Center = new(0.5f, 0.5f);
     private const float Top = -210f;
@@ -34,7 +34,7 @@ internal static class JournalScreenBuilder
         BuildSpecies(s, t, j);
         BuildList(s, t, j);
 
-        var card = HarvestCardBuilder.Build(t, "Journal Card", TopLeft, new Vector2(1450f + HarvestCardBuilder.Size.X * 0.5f, Top - HarvestCardBuilder.Size.Y * 0.5f));
+        var card = HarvestCardLayout.Build(t, "Journal Card", TopLeft, new Vector2(1450f + HarvestCardLayout.Size.X * 0.5f, Top - HarvestCardLayout.Size.Y * 0.5f));
         j.card = card;
         var cardRect = card.SceneObject.GetComponent<RectTransform>();
         s.AddSlide(cardRect, cardRect.AnchoredPosition + new Vector2(900f, 0f));

@@ -3,13 +3,13 @@ using Deepwood.Engine.Core;
 using Deepwood.Engine.UI;
 using Color = Deepwood.Engine.Rendering.Color;
 
-namespace Deepwood.Game.Scenes;
+namespace Deepwood.Game;
 
 /// <summary>
 /// The card that says a web page could not be opened and shows its address, over a dark cover that
 /// keeps the screen behind from taking clicks; the menu and the hunt's panels each put one on top.
 /// </summary>
-internal static class PageNoticeBuilder
+internal static class PageNoticeLayout
 {
     public static PageNotice Build(Transform root, SceneObject owner)
     {

@@ -3,10 +3,10 @@ using Deepwood.Engine.Core;
 using Deepwood.Engine.UI;
 using Color = Deepwood.Engine.Rendering.Color;
 
-namespace Deepwood.Game.Scenes;
+namespace Deepwood.Game;
 
 /// <summary>Lays out the harvest card (430 × 740 units): the results put one beside their card, the journal one beside its list.</summary>
-internal static class HarvestCardBuilder
+internal static class HarvestCardLayout
 {
     public static readonly Vector2 Size = new(430f, 740f);
     private static readonly Color CardColour = new(0.05f, 0.07f, 0.06f, 0.96f);
