@@ -24,6 +24,7 @@ internal sealed unsafe class UiRenderer : IDisposable
 {
     private const int SdfBaseSize = 64;
     private const float SdfFlag = 2f; // added to u for glyphs of a distance-field font
+    private const float CachedFlag = -2f; // added to u for a text's own picture
 
     private const string FragmentShader = """
         #version 330
@@ -34,14 +35,17 @@ internal sealed unsafe class UiRenderer : IDisposable
         out vec4 finalColor;
         void main()
         {
-            // u beyond 1.5 marks a distance-field glyph; its atlas coordinate is u - 2
+            // u beyond 1.5 marks a distance-field glyph; its atlas coordinate is u - 2. u below -0.5 marks a
+            // text drawn once into a picture of its own, colours premultiplied; its coordinate is u + 2
             bool sdf = fragTexCoord.x > 1.5;
-            vec2 uv = sdf ? fragTexCoord - vec2(2.0, 0.0) : fragTexCoord;
+            bool cached = fragTexCoord.x < -0.5;
+            vec2 uv = sdf ? fragTexCoord - vec2(2.0, 0.0) : cached ? fragTexCoord + vec2(2.0, 0.0) : fragTexCoord;
             vec4 texel = texture(texture0, uv);
             float d = texel.a;
             float w = max(fwidth(d) * 0.7, 0.004);
             float coverage = smoothstep(0.5 - w, 0.5 + w, d);
             vec4 c = sdf ? vec4(fragColor.rgb, fragColor.a * coverage) : texel * fragColor;
+            if (cached) c = vec4(texel.rgb / max(texel.a, 0.0001), texel.a) * fragColor;
             finalColor = c * colDiffuse;
         }
         """;
@@ -54,6 +58,8 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly GpuMeshCache textures;
     // each text's glyph layout, kept while the text lives and rebuilt only when it changes
     private readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
+    private readonly TextPictures pictures = new();
+    private int frame;
 
     /// <summary>The UI's pictures go through the same GPU cache as the world's textures.</summary>
     public UiRenderer(GpuMeshCache textures) { this.textures = textures; }
@@ -92,18 +98,25 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         if (!loaded) Load();
 
+        frame++;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling(); // mirrored or turned elements keep their faces
         Rlgl.DisableDepthTest();
+        var items = list.Items;
+        if (shaderLoaded) PaintTextPictures(items);
         if (shaderLoaded) Raylib.BeginShaderMode(shader);
 
-        var items = list.Items;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             if (item.Graphic is Image img) DrawImage(img, item.Rect, item.ToWindow, item.CanvasScale, item.Tint);
-            else if (item.Graphic is Text txt) DrawText(txt, item.Rect, item.ToWindow, item.CanvasScale, item.Tint);
+            else if (item.Graphic is Text txt)
+            {
+                if (pictures.TryGet(txt, frame, out var picture)) DrawPicture(picture, LayerAlpha(txt, item.Tint));
+                else DrawText(txt, item.Rect, item.ToWindow, item.CanvasScale, item.Tint, 1f);
+            }
         }
+        pictures.Evict(frame);
 
         Rlgl.DrawRenderBatchActive();
         if (shaderLoaded) Raylib.EndShaderMode();
@@ -116,6 +129,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (bold != regular) bold?.Dispose();
         regular?.Dispose();
         regular = bold = null;
+        pictures.Dispose();
         if (shaderLoaded) Raylib.UnloadShader(shader);
         shaderLoaded = false;
         loaded = false;
@@ -395,20 +409,269 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     // ---------------- text ----------------
 
-    private void DrawText(Text t, UiRect r, in Matrix3x2 m, float canvasScale, EngineColor tint)
+    // ---------------- texts drawn once ----------------
+
+    /// <summary>How strongly a text is shown: its own alpha times its button's; its picture is painted at full strength.</summary>
+    private static float LayerAlpha(Text t, EngineColor tint) => t.Color.A * tint.A;
+
+    /// <summary>
+    /// An outlined or shadowed text is five to ten layers of glyphs; one that has stayed the same for two
+    /// frames is painted once into a picture of its own and then drawn as one quad, until it changes again.
+    /// A text that changes every frame (a tween, a counter) is drawn directly and paints nothing.
+    /// </summary>
+    private void PaintTextPictures(IReadOnlyList<UiDrawItem> items)
+    {
+        bool painting = false;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Graphic is not Text t || !(t.Outline || t.Shadow)) continue;
+            float fade = LayerAlpha(t, item.Tint);
+            if (t.FontSize <= 0f || string.IsNullOrEmpty(t.Value) || fade <= 0.004f) continue;
+            var entry = pictures.Track(t, item, frame);
+            if (!entry.WantsPaint) continue;
+            if (!painting)
+            {
+                painting = true;
+                Raylib.BeginTextureMode(pictures.Atlas());
+                Rlgl.DisableBackfaceCulling();
+                Raylib.BeginShaderMode(shader);
+                // colours blended as usual, coverage added up: the pictures hold premultiplied colour
+                Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+                Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+            }
+            Paint(entry, t, item, fade);
+        }
+        if (!painting) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void Paint(TextPictures.Entry entry, Text t, in UiDrawItem item, float fade)
+    {
+        var font = t.FontStyle == FontStyle.Bold ? bold : regular;
+        var layout = LayoutOf(t, font, item.Rect.Width);
+        // a text that cannot be painted is drawn directly until it changes: no texture switch for it each frame
+        entry.Skip = true;
+        if (layout.GlyphCount == 0) return;
+        var m = item.ToWindow;
+        GlyphQuads(layout, font, t, item.Rect, m, Vector2.Zero, default, emit: false, out var min, out var max);
+        if (min.X > max.X) return;
+        // room for the outline and the shadow round the letters, in window pixels
+        float scale = MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+        float reach = (t.Outline ? t.OutlineWidth : 0f) + (t.Shadow ? MathF.Max(MathF.Abs(t.ShadowOffset.X), MathF.Abs(t.ShadowOffset.Y)) : 0f);
+        float margin = reach * scale + 2f;
+        int x0 = (int)MathF.Floor(min.X - margin), y0 = (int)MathF.Floor(min.Y - margin);
+        int w = (int)MathF.Ceiling(max.X + margin) - x0, h = (int)MathF.Ceiling(max.Y + margin) - y0;
+        if (w <= 0 || h <= 0 || !pictures.Place(entry, w, h)) return;
+
+        // only the text's own place in the shared picture is cleared and drawn into (rows count from the bottom)
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(entry.AtlasX, TextPictures.AtlasHeight - (entry.AtlasY + h), w, h);
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        DrawText(t, item.Rect, m * Matrix3x2.CreateTranslation(entry.AtlasX - x0, entry.AtlasY - y0), item.CanvasScale, item.Tint, fade);
+        Rlgl.DrawRenderBatchActive();
+        entry.Skip = false;
+        entry.Painted(x0, y0, w, h, Anchor(item), frame);
+    }
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    /// <summary>Where the text's rectangle sits in the window: a text that only moves keeps its picture.</summary>
+    private static Vector2 Anchor(in UiDrawItem item) => Vector2.Transform(new Vector2(item.Rect.X, item.Rect.Y), item.ToWindow);
+
+    private void DrawPicture(TextPictures.Entry e, float fade)
+    {
+        // moved since it was painted: the picture follows, by whole pixels so it stays crisp
+        var moved = e.Anchor - e.PaintedAnchor;
+        float x = e.X + MathF.Round(moved.X), y = e.Y + MathF.Round(moved.Y);
+        float w = TextPictures.AtlasWidth, h = TextPictures.AtlasHeight;
+        float u0 = e.AtlasX / w, u1 = (e.AtlasX + e.Width) / w;
+        // render targets store their rows bottom up
+        float vTop = 1f - e.AtlasY / h, vBottom = 1f - (e.AtlasY + e.Height) / h;
+        Rlgl.CheckRenderBatchLimit(4);
+        Bind(DrawMode.Quads, pictures.AtlasTexture);
+        Rlgl.Color4ub(255, 255, 255, B(fade));
+        Rlgl.TexCoord2f(CachedFlag + u0, vTop); Rlgl.Vertex2f(x, y);
+        Rlgl.TexCoord2f(CachedFlag + u0, vBottom); Rlgl.Vertex2f(x, y + e.Height);
+        Rlgl.TexCoord2f(CachedFlag + u1, vBottom); Rlgl.Vertex2f(x + e.Width, y + e.Height);
+        Rlgl.TexCoord2f(CachedFlag + u1, vTop); Rlgl.Vertex2f(x + e.Width, y);
+        Rlgl.End();
+    }
+
+    /// <summary>
+    /// The texts' own pictures, side by side in one shared render target (one texture for the whole HUD's
+    /// texts: the batch does not break between them), each kept while its text is drawn and unchanged.
+    /// Places are handed out in shelves; when the picture is full it is cleared and every text paints again.
+    /// </summary>
+    private sealed class TextPictures : IDisposable
+    {
+        public const int AtlasWidth = 2048, AtlasHeight = 1024;
+        private const int StableFrames = 2, EvictAfterFrames = 120;
+        private readonly Dictionary<Text, Entry> entries = new();
+        private readonly List<Text> stale = new();
+        private RenderTexture2D atlas;
+        private int shelfX, shelfY, shelfHeight;
+
+        public uint AtlasTexture => atlas.Texture.Id;
+
+        public RenderTexture2D Atlas()
+        {
+            if (atlas.Id == 0)
+            {
+                atlas = Raylib.LoadRenderTexture(AtlasWidth, AtlasHeight);
+                Raylib.SetTextureFilter(atlas.Texture, Raylib_cs.TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(atlas.Texture, TextureWrap.Clamp);
+            }
+            return atlas;
+        }
+
+        /// <summary>A place for a picture of this size: the entry's own if it still fits, else a new one.</summary>
+        public bool Place(Entry e, int w, int h)
+        {
+            if (w > AtlasWidth || h > AtlasHeight / 4) return false;
+            if (e.HasPlace && w <= e.PlaceWidth && h <= e.PlaceHeight) return true;
+            if (!Allocate(w, h, out int x, out int y))
+            {
+                // full: start again; every picture is painted anew as its text is seen
+                foreach (var other in entries.Values) { other.HasPlace = false; other.Valid = false; other.Stable = 0; }
+                shelfX = shelfY = shelfHeight = 0;
+                if (!Allocate(w, h, out x, out y)) return false;
+            }
+            e.HasPlace = true;
+            e.AtlasX = x; e.AtlasY = y;
+            // a little room to grow, so a counter gaining a digit keeps its place
+            e.PlaceWidth = Math.Min(w + 16, AtlasWidth - x);
+            e.PlaceHeight = h;
+            shelfX = x + e.PlaceWidth;
+            return true;
+        }
+
+        private bool Allocate(int w, int h, out int x, out int y)
+        {
+            if (shelfX + w + 16 > AtlasWidth || h > shelfHeight && shelfX > 0)
+            {
+                // a new shelf below the last
+                shelfY += shelfHeight;
+                shelfX = 0;
+                shelfHeight = 0;
+            }
+            x = shelfX; y = shelfY;
+            if (y + h > AtlasHeight) return false;
+            shelfHeight = Math.Max(shelfHeight, h);
+            return true;
+        }
+
+        public sealed class Entry
+        {
+            public bool HasPlace;
+            public int AtlasX, AtlasY, PlaceWidth, PlaceHeight;
+            public int X, Y, Width, Height;
+            public Vector2 PaintedAnchor, Anchor;
+            public int LastSeen, Stable;
+            public bool Valid, Skip;
+            public bool WantsPaint => !Valid && !Skip && Stable >= StableFrames;
+
+            // what the picture shows
+            private string value;
+            private float fontSize, lineSpacing, outlineWidth, canvasScale, rectW, rectH, m11, m12, m21, m22;
+            private FontStyle style;
+            private TextAnchor alignment;
+            private bool wrap, outline, shadow;
+            private EngineColor color, outlineColor, shadowColor;
+            private Vector2 shadowOffset;
+
+            /// <summary>Compares the text with what the picture shows; true when it is the same.</summary>
+            public bool Same(Text t, in UiDrawItem item)
+            {
+                var m = item.ToWindow;
+                var c = t.DrawColor;
+                var rgb = c.WithAlpha(1f);
+                bool same = string.Equals(value, t.Value, StringComparison.Ordinal) && fontSize == t.DrawnSize && lineSpacing == t.LineSpacing
+                    && style == t.FontStyle && alignment == t.Alignment && wrap == t.Wrap && outline == t.Outline && shadow == t.Shadow
+                    && outlineWidth == t.OutlineWidth && shadowOffset == t.ShadowOffset && color == rgb && outlineColor == t.OutlineColor
+                    && shadowColor == t.ShadowColor && canvasScale == item.CanvasScale && rectW == item.Rect.Width && rectH == item.Rect.Height
+                    && m11 == m.M11 && m12 == m.M12 && m21 == m.M21 && m22 == m.M22;
+                if (same) return true;
+                value = t.Value; fontSize = t.DrawnSize; lineSpacing = t.LineSpacing; style = t.FontStyle; alignment = t.Alignment;
+                wrap = t.Wrap; outline = t.Outline; shadow = t.Shadow; outlineWidth = t.OutlineWidth; shadowOffset = t.ShadowOffset;
+                color = rgb; outlineColor = t.OutlineColor; shadowColor = t.ShadowColor; canvasScale = item.CanvasScale;
+                rectW = item.Rect.Width; rectH = item.Rect.Height; m11 = m.M11; m12 = m.M12; m21 = m.M21; m22 = m.M22;
+                return false;
+            }
+
+            public void Painted(int x, int y, int w, int h, Vector2 anchor, int frame)
+            {
+                X = x; Y = y; Width = w; Height = h;
+                PaintedAnchor = anchor;
+                Valid = true;
+            }
+
+            public void Release()
+            {
+                HasPlace = false;
+                Valid = false;
+            }
+        }
+
+        /// <summary>This frame's look of the text: its picture stays good while nothing but its place changed.</summary>
+        public Entry Track(Text t, in UiDrawItem item, int frame)
+        {
+            if (!entries.TryGetValue(t, out var e)) entries[t] = e = new Entry();
+            if (e.LastSeen != frame - 1) e.Stable = 0; // not drawn last frame: wait for it to settle again
+            e.LastSeen = frame;
+            if (e.Same(t, item)) e.Stable++;
+            else { e.Stable = 0; e.Valid = false; e.Skip = false; }
+            e.Anchor = Anchor(item);
+            return e;
+        }
+
+        /// <summary>The text's picture, painted and still showing what the text shows this frame.</summary>
+        public bool TryGet(Text t, int frame, out Entry e) =>
+            entries.TryGetValue(t, out e) && e.Valid && e.LastSeen == frame;
+
+        public void Evict(int frame)
+        {
+            if (frame % 60 != 0) return;
+            foreach (var kv in entries)
+                if (frame - kv.Value.LastSeen > EvictAfterFrames) stale.Add(kv.Key);
+            foreach (var t in stale)
+            {
+                entries[t].Release();
+                entries.Remove(t);
+            }
+            stale.Clear();
+        }
+
+        public void Dispose()
+        {
+            entries.Clear();
+            if (atlas.Id != 0) Raylib.UnloadRenderTexture(atlas);
+            atlas = default;
+        }
+    }
+
+    /// <summary>
+    /// Draws a text's layers: shadow, outline, letters. <paramref name="fade"/> divides the alpha out (1 draws as
+    /// it is shown; a text's own picture is painted at full strength and faded as one when drawn).
+    /// </summary>
+    private void DrawText(Text t, UiRect r, in Matrix3x2 m, float canvasScale, EngineColor tint, float fade)
     {
         if (t.FontSize <= 0f || string.IsNullOrEmpty(t.Value)) return;
-        var color = ToRl(t.DrawColor);
+        var drawColor = t.DrawColor;
+        var color = ToRl(drawColor.WithAlpha(drawColor.A / fade));
         if (color.A == 0) return;
         var font = t.FontStyle == FontStyle.Bold ? bold : regular;
-        if (!layouts.TryGetValue(t, out var layout))
-        {
-            layout = new TextLayout();
-            layouts.Add(t, layout);
-        }
-        layout.Ensure(t, font, r.Width);
+        var layout = LayoutOf(t, font, r.Width);
 
-        float alpha = t.Color.A * tint.A; // a faded or disabled text fades its edges too
+        float alpha = t.Color.A * tint.A / fade; // a faded or disabled text fades its edges too
         if (t.Shadow)
         {
             var sc = ToRl(t.ShadowColor.WithAlpha(t.ShadowColor.A * alpha));
@@ -439,9 +702,29 @@ internal sealed unsafe class UiRenderer : IDisposable
         Glyphs(layout, font, t, r, m, Vector2.Zero, color);
     }
 
+    private TextLayout LayoutOf(Text t, UiFont font, float width)
+    {
+        if (!layouts.TryGetValue(t, out var layout))
+        {
+            layout = new TextLayout();
+            layouts.Add(t, layout);
+        }
+        layout.Ensure(t, font, width);
+        return layout;
+    }
+
     private static void Glyphs(TextLayout layout, UiFont font, Text t, UiRect r, in Matrix3x2 m, Vector2 offset, RlColor color)
     {
         if (layout.GlyphCount == 0) return;
+        GlyphQuads(layout, font, t, r, m, offset, color, emit: true, out _, out _);
+    }
+
+    /// <summary>The glyph quads of one layer: drawn with <paramref name="emit"/>, else only measured (window pixels).</summary>
+    private static void GlyphQuads(TextLayout layout, UiFont font, Text t, UiRect r, in Matrix3x2 m, Vector2 offset, RlColor color,
+        bool emit, out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
         float size = t.DrawnSize;
         float k = size / font.BaseSize;
         float lineHeight = size * t.LineSpacing;
@@ -457,9 +740,12 @@ internal sealed unsafe class UiRenderer : IDisposable
         float tw = font.TextureWidth, th = font.TextureHeight;
         float uShift = font.Sdf ? SdfFlag : 0f;
 
-        Rlgl.CheckRenderBatchLimit(4 * layout.GlyphCount);
-        Bind(DrawMode.Quads, font.TextureId);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        if (emit)
+        {
+            Rlgl.CheckRenderBatchLimit(4 * layout.GlyphCount);
+            Bind(DrawMode.Quads, font.TextureId);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        }
         for (int line = 0; line < layout.LineCount; line++)
         {
             float w = layout.LineWidth[line];
@@ -476,13 +762,27 @@ internal sealed unsafe class UiRenderer : IDisposable
                 float qw = (rec.Width + 2f * pad) * k, qh = (rec.Height + 2f * pad) * k;
                 float u0 = (rec.X - pad) / tw + uShift, u1 = (rec.X + rec.Width + pad) / tw + uShift;
                 float v0 = (rec.Y - pad) / th, v1 = (rec.Y + rec.Height + pad) / th;
-                GlyphVertex(qx, qy, u0, v0, m);
-                GlyphVertex(qx, qy - qh, u0, v1, m);
-                GlyphVertex(qx + qw, qy - qh, u1, v1, m);
-                GlyphVertex(qx + qw, qy, u1, v0, m);
+                if (emit)
+                {
+                    GlyphVertex(qx, qy, u0, v0, m);
+                    GlyphVertex(qx, qy - qh, u0, v1, m);
+                    GlyphVertex(qx + qw, qy - qh, u1, v1, m);
+                    GlyphVertex(qx + qw, qy, u1, v0, m);
+                    continue;
+                }
+                Grow(ref min, ref max, Vector2.Transform(new Vector2(qx, qy), m));
+                Grow(ref min, ref max, Vector2.Transform(new Vector2(qx, qy - qh), m));
+                Grow(ref min, ref max, Vector2.Transform(new Vector2(qx + qw, qy - qh), m));
+                Grow(ref min, ref max, Vector2.Transform(new Vector2(qx + qw, qy), m));
             }
         }
-        Rlgl.End();
+        if (emit) Rlgl.End();
+    }
+
+    private static void Grow(ref Vector2 min, ref Vector2 max, Vector2 p)
+    {
+        min = Vector2.Min(min, p);
+        max = Vector2.Max(max, p);
     }
 
     private static void GlyphVertex(float x, float y, float u, float v, in Matrix3x2 m)
