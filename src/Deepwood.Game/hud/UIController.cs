@@ -639,6 +639,23 @@ public class UIController : Component
 
     public void CloseRateUs() => rateUsPanel?.SetActive(false);
 
+    /// <summary>The rate-us prompt's "Rate us": the store page, then the results waiting on the prompt go on.</summary>
+    public void RateFromPrompt()
+    {
+        RateUs();
+        FinishRatePrompt();
+    }
+
+    /// <summary>The rate-us prompt's "Later": it closes, and the results waiting on it go on.</summary>
+    public void LaterFromPrompt()
+    {
+        CloseRateUs();
+        FinishRatePrompt();
+    }
+
+    // The prompt belongs to whichever results panel is waiting on it.
+    private void FinishRatePrompt() => winGamePanel?.GetComponent<WinGamePanel>()?.RatePanelCompletion(true);
+
     /// <summary>"Got it" (or Enter): the first-run controls hint goes for good and the look takes the cursor back.</summary>
     public void DisableTutorial()
     {

@@ -21,17 +21,11 @@ internal static class RateUsLayout
         var card = Card(dim.Transform, "Rate Us Card", new Vector2(760f, 380f));
         Label(card.Transform, "Title", "Enjoying the hunt?", 64f, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 90f), bold: true);
         Label(card.Transform, "Body", "A rating helps other hunters find Deepwood.", 32f, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(680f, 60f), color: UiStyle.TextMuted);
-        var rate = UiFactory.CreateButton(card.Transform, "Button-Rate", "Rate us", () => { hud.RateUs(); CompleteRating(hud); }, fontSize: 40f);
+        var rate = UiFactory.CreateButton(card.Transform, "Button-Rate", "Rate us", hud.RateFromPrompt, fontSize: 40f);
         rate.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-170f, 50f), new Vector2(300f, 96f), new Vector2(0.5f, 0f));
-        var later = Secondary(card.Transform, "Button-Later", "Later", () => { hud.CloseRateUs(); CompleteRating(hud); });
+        var later = Secondary(card.Transform, "Button-Later", "Later", hud.LaterFromPrompt);
         later.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(170f, 50f), new Vector2(300f, 96f), new Vector2(0.5f, 0f));
         dim.SceneObject.SetActive(false);
         return dim.SceneObject;
-    }
-
-    // The prompt belongs to whichever results panel is waiting on it.
-    private static void CompleteRating(UIController hud)
-    {
-        hud.winGamePanel?.GetComponent<WinGamePanel>()?.RatePanelCompletion(true);
     }
 }
