@@ -216,6 +216,7 @@ public class UIController : Component
         if (popShown || popCounting || popGrowElapsed >= 0f) StepPopUp();
         ShowSpecialPoints();
         ThermalKeyAtTheHip();
+        StepHitMarker();
         // only a hint the player can see answers Enter (the key that skipped the intro must not close it unseen)
         if (Up(tutorialMessage) && World.Input.GetKeyDown(Key.Enter)) DisableTutorial();
         KeepCursorFreeForPanels();
@@ -358,6 +359,31 @@ public class UIController : Component
     public void EnableHitMarker(bool status)
     {
         if (hitmarker != null) hitmarker.Enabled = status;
+    }
+
+    /// <summary>How long the hit marker stays up after a shot lands (real seconds, so the slow bullet does not stretch it).</summary>
+    public float hitMarkerSeconds = 0.4f;
+    private double hitMarkerUntil = -10.0;
+
+    /// <summary>A shot of the player landed: the hit marker shows on the screen's middle for a moment, at the hip and through the scope.</summary>
+    public void FlashHitMarker() => hitMarkerUntil = World.Time.RealTime + hitMarkerSeconds;
+
+    /// <summary>The hit marker is up: a shot landed just now.</summary>
+    public bool HitMarkerShowing => hitmarker != null && hitmarker.Enabled && hitmarker.SceneObject.ActiveInHierarchy && hitmarker.Color.A > 0f;
+
+    // the marker is seen only for a moment after a hit; between hits it is see-through, whatever the reload
+    // or the scope did to it, so a miss never looks like a hit
+    private void StepHitMarker()
+    {
+        if (hitmarker == null) return;
+        bool up = World.Time.RealTime < hitMarkerUntil;
+        if (up)
+        {
+            hitmarker.Enabled = true;
+            if (!hitmarker.SceneObject.ActiveSelf) hitmarker.SceneObject.SetActive(true);
+        }
+        float a = up ? 1f : 0f;
+        if (hitmarker.Color.A != a) hitmarker.Color = hitmarker.Color.WithAlpha(a);
     }
 
     public void ShowSniperZoom(bool isZoomed)

@@ -122,7 +122,11 @@ public class FpsPlayer : Component
     }
 
     /// <summary>A shot of the player hit something just now.</summary>
-    public void UpdateHitTime() => hitTime = World.Time.Now;
+    public void UpdateHitTime()
+    {
+        hitTime = World.Time.Now;
+        UIController.instance?.FlashHitMarker();
+    }
 
     public void HealPlayer(float amount)
     {
