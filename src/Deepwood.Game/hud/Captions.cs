@@ -21,6 +21,8 @@ public class Captions : Component
 
     private readonly List<(string what, Vector3 from, bool placed, double until)> shown = new();
     private bool listening;
+    // what each row was last built from, so its text is made again only when that changes
+    private string[] rowArrows = Array.Empty<string>(), rowWhats = Array.Empty<string>();
 
     /// <summary>What is captioned now, oldest first, as the rows show it.</summary>
     public IEnumerable<string> Shown => rows.Where(r => r.SceneObject.ActiveSelf).Select(r => r.Value);
@@ -41,7 +43,10 @@ public class Captions : Component
 
     protected override void OnDestroy() => OnDisable();
 
-    private bool On => GameOptions.Ensure(World).values.captions;
+    private GameOptions? options;
+
+    // the options object is looked up once, not searched for every frame
+    private bool On => ((options == null || options.IsDestroyed) ? options = GameOptions.Ensure(World) : options).values.captions;
 
     private void OnStarted(AudioSource source, AudioClip clip)
     {
@@ -83,9 +88,12 @@ public class Captions : Component
     protected override void Update()
     {
         double now = World.Time.UnscaledTime;
-        shown.RemoveAll(s => s.until <= now);
+        // no closure, so a steady frame makes no garbage
+        for (int i = shown.Count - 1; i >= 0; i--)
+            if (shown[i].until <= now) shown.RemoveAt(i);
         if (!On) shown.Clear();
         var cam = World.Render.MainCamera;
+        if (rowArrows.Length != rows.Length) { rowArrows = new string[rows.Length]; rowWhats = new string[rows.Length]; }
         for (int i = 0; i < rows.Length; i++)
         {
             int k = shown.Count - rows.Length + i; // the newest at the bottom row
@@ -93,7 +101,14 @@ public class Captions : Component
             rows[i].SceneObject.SetActive(show);
             if (!show) continue;
             var s = shown[k];
-            rows[i].Value = s.placed && cam != null ? Arrow(cam.SceneObject.Transform, s.from) + "  " + s.what : s.what;
+            string arrow = s.placed && cam != null ? Arrow(cam.SceneObject.Transform, s.from) : null;
+            // the row's text is built only when its arrow or caption changes
+            if (!ReferenceEquals(arrow, rowArrows[i]) || !ReferenceEquals(s.what, rowWhats[i]))
+            {
+                rowArrows[i] = arrow;
+                rowWhats[i] = s.what;
+                rows[i].Value = arrow != null ? arrow + "  " + s.what : s.what;
+            }
         }
     }
 

@@ -69,13 +69,17 @@ public class CompassBar : Component
             if (on) t.RectTransform.AnchoredPosition = new Vector2(delta / (span * 0.5f) * half, 2f);
         }
         var eye = cam.Transform.Position;
-        MarkerBoard.Draw(Markers, markerImages, MakeMarkerImage, (img, m) =>
+        var markers = Markers;
+        MarkerBoard.Show(markers, markerImages, makeMarkerImage ??= MakeMarkerImage);
+        for (int i = 0; i < markers.Count; i++)
         {
-            var to = m.Transform.Position - eye;
+            var to = markers[i].Transform.Position - eye;
             float bearing = MathF.Atan2(to.X, to.Z) * Mathx.Rad2Deg;
-            img.RectTransform.AnchoredPosition = new Vector2(BarPosition(heading, bearing, span) * half, 6f);
-        });
+            markerImages[i].RectTransform.AnchoredPosition = new Vector2(BarPosition(heading, bearing, span) * half, 6f);
+        }
     }
+
+    private Func<Image>? makeMarkerImage;
 
     private Image MakeMarkerImage()
     {

@@ -64,9 +64,10 @@ public sealed class MarkerBoard
 
     /// <summary>
     /// One image a marker, as many as there are markers (more are made when needed, the spare ones
-    /// hidden), each coloured as its marker and placed by <paramref name="place"/>.
+    /// hidden), each coloured as its marker; the caller then places image i for marker i. It takes no
+    /// closure, so a steady frame makes no garbage: hand it a <paramref name="make"/> kept in a field.
     /// </summary>
-    internal static void Draw<T>(IReadOnlyList<T> markers, List<Image> images, Func<Image> make, Action<Image, T> place) where T : QuarryMarker
+    internal static void Show<T>(IReadOnlyList<T> markers, List<Image> images, Func<Image> make) where T : QuarryMarker
     {
         while (images.Count < markers.Count) images.Add(make());
         for (int i = 0; i < images.Count; i++)
@@ -74,10 +75,7 @@ public sealed class MarkerBoard
             var img = images[i];
             bool on = i < markers.Count;
             if (img.SceneObject.ActiveSelf != on) img.SceneObject.SetActive(on);
-            if (!on) continue;
-            var m = markers[i];
-            img.Color = m.color;
-            place(img, m);
+            if (on) img.Color = markers[i].color;
         }
     }
 }

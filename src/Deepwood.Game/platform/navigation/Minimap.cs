@@ -61,9 +61,13 @@ public class Minimap : Component
         float heading = MathF.Atan2(f.X, f.Z) * Mathx.Rad2Deg;
         var eye = cam.Transform.Position;
         float radius = size * 0.5f - 14f;
-        MarkerBoard.Draw(Markers, dots, MakeDot, (img, m) =>
-            img.RectTransform.AnchoredPosition = MapPosition(m.Transform.Position - eye, heading, range) * radius);
+        var markers = Markers;
+        MarkerBoard.Show(markers, dots, makeDot ??= MakeDot);
+        for (int i = 0; i < markers.Count; i++)
+            dots[i].RectTransform.AnchoredPosition = MapPosition(markers[i].Transform.Position - eye, heading, range) * radius;
     }
+
+    private Func<Image>? makeDot;
 
     private Image MakeDot()
     {

@@ -1,0 +1,55 @@
+using Deepwood.Game;
+using Deepwood.Tests.Game;
+using Xunit.Abstractions;
+
+namespace Deepwood.Tests.Hunt;
+
+/// <summary>
+/// A steady hunt frame makes no garbage: pooled lists, no closures or queries per frame, texts built
+/// only when they change. Counted in bytes the frames allocate on this thread, never in time.
+/// </summary>
+[Collection(GameCollection.Name)]
+public sealed class SteadyFrameAllocationTests : IClassFixture<HuntingForestFixture>
+{
+    private const int WarmupFrames = 300;
+    private const int MeasuredFrames = 120;
+
+    /// <summary>
+    /// The whole allowance for the measured frames: a few bytes for a rare one-off (a pooled list
+    /// growing once), far below the smallest closure or string made on every frame (over 30 B each,
+    /// so at least 3,600 B over the frames).
+    /// </summary>
+    private const long AllowedBytes = 512;
+
+    private readonly HuntingForestFixture forest;
+    private readonly ITestOutputHelper output;
+
+    public SteadyFrameAllocationTests(HuntingForestFixture forest, ITestOutputHelper output)
+    {
+        this.forest = forest;
+        this.output = output;
+    }
+
+    [Fact]
+    public void A_steady_hunt_frame_allocates_nothing_with_captions_off_or_on()
+    {
+        var host = forest.Host;
+        var options = GameOptions.Ensure(host.World);
+        bool was = options.values.captions;
+        try
+        {
+            foreach (bool captions in new[] { false, true })
+            {
+                options.values.captions = captions;
+                host.Step(WarmupFrames);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step(MeasuredFrames);
+                long used = GC.GetAllocatedBytesForCurrentThread() - before;
+                output.WriteLine($"captions {(captions ? "on" : "off")}: {used} B over {MeasuredFrames} frames");
+                Assert.True(used <= AllowedBytes,
+                    $"captions {(captions ? "on" : "off")}: {MeasuredFrames} steady hunt frames allocated {used} B ({used / MeasuredFrames} B a frame)");
+            }
+        }
+        finally { options.values.captions = was; }
+    }
+}
