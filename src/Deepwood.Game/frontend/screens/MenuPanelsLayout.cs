@@ -41,16 +41,17 @@ internal sealed class MenuPanelsLayout : MenuLayoutPart
     public void RateUs(Transform root)
     {
         var layer = MenuUi.Blocker(root, "Rate Us Panel", 0.6f);
-        layer.SceneObject.AddComponent<RateUsPanel>();
+        var panel = layer.SceneObject.AddComponent<RateUsPanel>();
+        panel.menu = menu;
         backKey.rateUsPanel = layer.SceneObject;
         var card = MenuUi.Panel(layer.Transform, "Rate Card", Center, Vector2.Zero, new Vector2(820f, 380f), ModalCard);
         card.BorderWidth = 3f; card.BorderColor = UiStyle.Accent;
         MenuUi.Label(card.Transform, "Rate Title", "Enjoying Deepwood?", 58f, Top, new Vector2(0f, -70f), new Vector2(760f, 80f), bold: true);
         MenuUi.Label(card.Transform, "Rate Text", "A few words on the store page help other hunters find the forest.", 32f, Center, new Vector2(0f, 0f), new Vector2(740f, 100f), color: UiStyle.TextMuted);
-        MenuUi.Button(card.Transform, "Button-RateNow", "RATE", Bottom, new Vector2(150f, 40f), new Vector2(260f, 90f), () => { menu.RateUs(); layer.SceneObject.SetActive(false); }, primary: true).RectTransform.Pivot = new Vector2(0.5f, 0f);
-        MenuUi.Button(card.Transform, "Button-RateLater", "LATER", Bottom, new Vector2(-150f, 40f), new Vector2(260f, 90f), () => layer.SceneObject.SetActive(false)).RectTransform.Pivot = new Vector2(0.5f, 0f);
+        MenuUi.Button(card.Transform, "Button-RateNow", "RATE", Bottom, new Vector2(150f, 40f), new Vector2(260f, 90f), panel.Rate, primary: true).RectTransform.Pivot = new Vector2(0.5f, 0f);
+        MenuUi.Button(card.Transform, "Button-RateLater", "LATER", Bottom, new Vector2(-150f, 40f), new Vector2(260f, 90f), panel.Later).RectTransform.Pivot = new Vector2(0.5f, 0f);
         layer.SceneObject.SetActive(false);
-        rateButton.OnClick.AddListener(() => layer.SceneObject.SetActive(true));
+        rateButton.OnClick.AddListener(panel.Open);
     }
 
     public void MoreGames(Transform root)
