@@ -257,6 +257,9 @@ public class AdsController : Component, IMenuBanner
 
     public void ShowBannerCustom()
     {
+        // the hunt's pause and results panels keep the band they opened with (the scope put away under them)
+        var hud = UIController.instance;
+        if (hud != null && !hud.IsDestroyed && hud.PanelUp) return;
         if (Ready) bannerView?.Show();
     }
 

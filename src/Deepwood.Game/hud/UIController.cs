@@ -149,6 +149,15 @@ public class UIController : Component
     private static bool Up(SceneObject o) => o != null && !o.IsDestroyed && o.ActiveInHierarchy;
 
     /// <summary>
+    /// Whether the pause or a results panel is up: the bottom banner stays away meanwhile, so the
+    /// panel is laid out from its first frame against the band it keeps until it closes.
+    /// </summary>
+    public bool PanelUp => paused || Up(pausePanel) || Up(winGamePanel) || Up(looseGamePanel);
+
+    // the strip leaves with the panel's first frame, never under the pointer once the panel is up
+    private static void StripLeavesForPanel() => AdsController.Instance?.HideBottomBanner();
+
+    /// <summary>
     /// A panel the player answers with the pointer is up — the pause, the first-run controls, the
     /// tutorial's welcome and end bar, the results — or the hunt is over. The cursor is free meanwhile,
     /// and the player's rig reads no look, trigger or scope (<see cref="PlayerInput"/>), so the
@@ -269,6 +278,7 @@ public class UIController : Component
     public void EnableWinGamePanel()
     {
         ClosePauseForOutcome();
+        StripLeavesForPanel();
         winGamePanel?.SetActive(true);
         ammoText?.SceneObject.SetActive(false);
     }
@@ -277,6 +287,7 @@ public class UIController : Component
     {
         ClosePauseForOutcome();
         ammoText?.SceneObject.SetActive(false);
+        StripLeavesForPanel();
         looseGamePanel?.SetActive(true);
     }
 
@@ -623,6 +634,7 @@ public class UIController : Component
         {
             paused = true;
             pausedTimeScale = World.Time.TimeScale > 0f ? World.Time.TimeScale : 1f;
+            StripLeavesForPanel();
             pausePanel?.SetActive(true);
             World.Analytics.CustomEvent("GamePaused");
             cursorWasLocked = World.Input.CursorLocked;

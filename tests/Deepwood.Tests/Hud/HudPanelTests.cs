@@ -11,6 +11,73 @@ namespace Deepwood.Tests.Hud;
 public sealed class HudPanelTests
 {
     [Fact]
+    public void The_pause_panels_buttons_stay_where_they_first_showed_while_the_bottom_banner_goes()
+    {
+        using var f = new HudFixture();
+        var ads = AdsController.GetOrCreate(f.World);
+        foreach (var s in new AdServiceBase[] { ads.primary, ads.secondary })
+        {
+            s.loadLatencyMs = 0;
+            s.initLatencyMs = 0;
+            s.fillRate = 1f;
+        }
+        var presenter = ads.GetComponent<AdPresenter>();
+        // the hunt's bottom banner up, as after a look through the scope
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (!(ads.isPrimaryAdsInitialized && ads.bannerView != null && ads.bannerView.IsLoaded))
+        {
+            Assert.True(DateTime.UtcNow < until, "banner loaded");
+            Thread.Sleep(1);
+            f.Host.Step();
+        }
+        ads.ShowBannerCustom();
+        f.Host.Step(2);
+        Assert.True(presenter.BannerShown(AdPosition.Bottom));
+        Assert.True(f.World.UI.ReservedBottom > 0f);
+
+        f.Host.TapKey(Deepwood.Engine.Input.Key.Escape);
+        f.Host.Step();
+        Assert.True(f.Hud.IsPaused);
+        // the panel's band is the one it keeps from its first frame on
+        var band = Drawn(f.World, "Pause Panel");
+        f.Host.Step(13);   // the card has come in (its pop takes 0.22 s): the player aims at its buttons
+        var first = PauseButtons(f.World);
+        Assert.Contains("Button-Resume", first.Keys);
+        f.Host.Step(60);   // a second on: the strip has gone
+        Assert.False(presenter.BannerShown(AdPosition.Bottom));
+        Assert.Equal(band, Drawn(f.World, "Pause Panel"));
+        var later = PauseButtons(f.World);
+        Assert.Equal(first.Keys.OrderBy(k => k), later.Keys.OrderBy(k => k));
+        foreach (var kv in first)
+            Assert.True(MathF.Abs(kv.Value.X - later[kv.Key].X) < 0.5f && MathF.Abs(kv.Value.Y - later[kv.Key].Y) < 0.5f,
+                $"{kv.Key} moved under the pointer: {kv.Value} -> {later[kv.Key]}");
+    }
+
+    // where the frame drew a graphic, in window pixels: its corners
+    private static (System.Numerics.Vector2, System.Numerics.Vector2) Drawn(World world, string name)
+    {
+        foreach (var item in world.UI.DrawList.Items)
+            if (item.Graphic.SceneObject.Name == name)
+                return (System.Numerics.Vector2.Transform(new System.Numerics.Vector2(item.Rect.X, item.Rect.Y), item.ToWindow),
+                        System.Numerics.Vector2.Transform(new System.Numerics.Vector2(item.Rect.XMax, item.Rect.Y + item.Rect.Height), item.ToWindow));
+        throw new InvalidOperationException(name + " is not drawn");
+    }
+
+    // the pause card's buttons where the frame drew them, in window pixels
+    private static Dictionary<string, System.Numerics.Vector2> PauseButtons(World world)
+    {
+        var d = new Dictionary<string, System.Numerics.Vector2>();
+        var card = world.Find("Pause Card").Transform;
+        foreach (var item in world.UI.DrawList.Items)
+        {
+            var o = item.Graphic.SceneObject;
+            if (!o.Name.StartsWith("Button-") || o.Transform.Parent != card) continue;
+            d[o.Name] = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(item.Rect.X, item.Rect.Y), item.ToWindow);
+        }
+        return d;
+    }
+
+    [Fact]
     public void The_options_over_the_pause_lay_out_every_row_and_their_BACK_apart()
     {
         using var f = new HudFixture();
