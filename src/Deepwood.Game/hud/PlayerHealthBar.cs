@@ -139,12 +139,29 @@ public class PlayerHealthBar : Component
         {
             ArrowAngle = RelativeBearing(player.lastHurtFrom);
             if (arrowPivot != null) arrowPivot.Transform.LocalRotation = Mathx.Euler(0f, 0f, -ArrowAngle);
+            if (arrow != null) arrow.RectTransform.AnchoredPosition = new Vector2(0f, ArrowDistance(ArrowAngle));
             if (arrow != null)
             {
                 float k = 1f - since / ArrowTime;
                 arrow.Color = new Color(0.95f, 0.12f, 0.08f, 0.35f + 0.6f * k);
             }
         }
+    }
+
+    /// <summary>The arrow's distance from the crosshair for a blow from the sides and behind.</summary>
+    public const float RingRadius = 250f;
+    /// <summary>Its distance for a blow from straight ahead: out toward the top edge (below the compass bar), clear of an animal close in front and its marker.</summary>
+    public const float AheadRadius = 390f;
+
+    /// <summary>
+    /// How far from the crosshair the arrow stands for a blow at <paramref name="angle"/> degrees:
+    /// on its ring for the sides and behind, farther out the nearer the blow is to straight ahead,
+    /// where the animal that struck stands under the crosshair with its marker above it.
+    /// </summary>
+    public static float ArrowDistance(float angle)
+    {
+        float ahead = MathF.Max(0f, MathF.Cos(angle * Mathx.Deg2Rad));
+        return RingRadius + (AheadRadius - RingRadius) * ahead * ahead;
     }
 
     /// <summary>Where a point lies from the player's view, in degrees clockwise from straight ahead (-180..180).</summary>
@@ -188,7 +205,7 @@ public class PlayerHealthBar : Component
         var arrow = UiFactory.CreateImage(pivot.Transform, "Hurt Arrow", new Color(0.95f, 0.12f, 0.08f, 0.9f), arrowPicture);
         arrow.RaycastTarget = false;
         arrow.PreserveAspect = true;
-        arrow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 250f), new Vector2(120f, 120f));
+        arrow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, RingRadius), new Vector2(120f, 120f));
         arrow.SceneObject.SetActive(false);
         cues.arrow = arrow;
 

@@ -244,6 +244,45 @@ public class FirstHuntsTests
     }
 
     [Fact]
+    public void A_blow_from_ahead_puts_the_arrow_out_near_the_top_edge_clear_of_the_animal_under_the_crosshair()
+    {
+        PlayerHealthBar health = null;
+        using var f = new AgentField((scene, field) =>
+        {
+            var canvas = UiFactory.CreateCanvas(scene.World, "HUD Canvas", 10, scene);
+            health = PlayerHealthBar.Build(canvas.Transform, canvas.Transform, MarkerPictures.PlayerArrow);
+        });
+        var fps = f.Rig.player;
+        f.Host.Step();
+        float screenHalf = f.World.UI.ScreenHeight * 0.5f;
+        var seen = new Dictionary<float, (float distance, UiRect box)>();
+        foreach (float angle in new[] { 0f, 30f, -30f, 90f, 180f, -90f })
+        {
+            var eye = f.Rig.mainCamera.Transform.Position;
+            float a = angle * Mathx.Deg2Rad;
+            fps.ApplyDamage(1f, new Vector3(eye.X, 0f, eye.Z) + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * 4f);
+            f.Host.Step();
+            Assert.True(health.ArrowShown);
+            var centre = health.arrowPivot.GetScreenPosition();
+            var box = health.arrow.RectTransform.GetScreenBounds();
+            seen[angle] = (Vector2.Distance(box.Center, centre), box);
+        }
+        // straight ahead: wholly in the outer half between the crosshair and the top edge (an animal
+        // close in front and its marker take the inner half), and still on the screen
+        var ahead = seen[0f].box;
+        var middle = health.arrowPivot.GetScreenPosition();
+        Assert.True(MathF.Min(ahead.Y, ahead.YMax) - middle.Y >= screenHalf * 0.5f,
+            $"the arrow from ahead stands at {ahead}, the crosshair at {middle}");
+        Assert.True(MathF.Max(ahead.Y, ahead.YMax) <= f.World.UI.ScreenHeight, $"the arrow from ahead leaves the screen: {ahead}");
+        // farther out the nearer the blow is to straight ahead; the sides and behind keep the ring
+        Assert.True(seen[0f].distance > seen[30f].distance + 10f);
+        Assert.InRange(seen[30f].distance - seen[-30f].distance, -1f, 1f);
+        Assert.True(seen[30f].distance > seen[90f].distance + 10f);
+        Assert.InRange(seen[90f].distance - seen[180f].distance, -1f, 1f);
+        Assert.InRange(seen[-90f].distance - seen[180f].distance, -1f, 1f);
+    }
+
+    [Fact]
     public void The_arrow_points_where_the_blow_came_from_ahead_right_behind_and_left()
     {
         PlayerHealthBar health = null;
