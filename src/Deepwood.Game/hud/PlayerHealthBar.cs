@@ -151,7 +151,7 @@ public class PlayerHealthBar : Component
     /// <summary>The arrow's distance from the crosshair for a blow from the sides and behind.</summary>
     public const float RingRadius = 250f;
     /// <summary>Its distance for a blow from straight ahead: out toward the top edge (below the compass bar), clear of an animal close in front and its marker.</summary>
-    public const float AheadRadius = 390f;
+    public const float AheadRadius = 340f;
 
     /// <summary>
     /// How far from the crosshair the arrow stands for a blow at <paramref name="angle"/> degrees:
