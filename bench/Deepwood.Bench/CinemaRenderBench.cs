@@ -37,8 +37,13 @@ public static class CinemaRenderBench
         int wait = 0;
 
         using var host = new DesktopHost(world, options) { TargetFps = 0 };
+        // uploads made in the drawn frames of the two phases (warming behind the loading screen does not count)
+        int drawnUploads = 0, lastUploads = 0;
         host.FrameFinished = ms =>
         {
+            int made = host.GpuUploads - lastUploads;
+            lastUploads = host.GpuUploads;
+            if (phase == Phase.Intro || phase == Phase.Bullet) drawnUploads += made;
             var cut = IntroCutScnenController.instance;
             switch (phase)
             {
@@ -72,7 +77,8 @@ public static class CinemaRenderBench
         Console.WriteLine($"render-cinema: intro_ms_per_frame={Median(intro):0.00} intro_frames={intro.Count} " +
                           $"bullet_ms_per_frame={Median(bullet):0.00} bullet_frames={bullet.Count} " +
                           $"worst_ms={Math.Max(Max(intro), Max(bullet)):0.00} limit_ms=16.7 " +
-                          $"worst_ratio={Math.Max(Worst(intro), Worst(bullet)):0.00}");
+                          $"worst_ratio={Math.Max(Worst(intro), Worst(bullet)):0.00} " +
+                          $"intro_first_ms={(intro.Count > 0 ? intro[0] : 0):0.00} bullet_first_ms={(bullet.Count > 0 ? bullet[0] : 0):0.00} uploads_in_drawn_frames={drawnUploads}");
         return phase == Phase.Done ? 0 : 1;
     }
 

@@ -51,6 +51,9 @@ internal sealed class DesktopHost : Host
 
     public WorldRenderer Renderer => renderer;
 
+    /// <summary>Meshes and textures uploaded to the GPU so far (a benchmark's hook).</summary>
+    public int GpuUploads => gpuCache.Uploads;
+
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -66,6 +69,7 @@ internal sealed class DesktopHost : Host
         renderer.Load();
         uiRenderer.Load();
         audioOutput.Start();
+        World.Scenes.SceneLoaded.AddListener(_ => warmListStale = true);
         World.Scenes.LoadScene(options.Scene);
 
         try
@@ -116,6 +120,7 @@ internal sealed class DesktopHost : Host
     protected override void Draw()
     {
         Raylib.BeginDrawing();
+        WarmUploads();
         renderer.Render(World.Render.DrawList, width, height);
         uiRenderer.Draw(World.UI.DrawList);
         // FrameCount counts this frame once Draw returns
@@ -127,6 +132,28 @@ internal sealed class DesktopHost : Host
             ScreenshotNext = null;
         }
         Raylib.EndDrawing();
+    }
+
+    // uploads ahead of first use: a few milliseconds a frame, so the loading screen keeps moving
+    private const double WarmBudgetMs = 4.0;
+    private bool warmListStale = true;
+    private readonly List<Deepwood.Engine.Rendering.MeshData> warmMeshes = new();
+    private readonly List<Deepwood.Engine.Rendering.Texture> warmTextures = new();
+
+    /// <summary>
+    /// Uploads what the loaded scenes (and one still loading) can draw before it is first drawn, the hidden
+    /// close-ups and intros included; the list is taken again when a scene comes in and now and then while one loads.
+    /// </summary>
+    private void WarmUploads()
+    {
+        if (warmListStale || (World.Scenes.IsLoading && FrameCount % 15 == 0))
+        {
+            warmListStale = false;
+            warmMeshes.Clear(); warmTextures.Clear();
+            World.Render.CollectWarmList(warmMeshes, warmTextures);
+            gpuCache.SetWarmList(warmMeshes, warmTextures);
+        }
+        if (gpuCache.Warming) gpuCache.Warm(WarmBudgetMs);
     }
 
     private bool fullScreen;

@@ -14,8 +14,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 {
     private const int EvictAfterFrames = 600;
 
-    private sealed class MeshEntry { public Mesh Mesh; public int Version; public int LastUsed; }
-    private sealed class TextureEntry { public Texture2D Texture; public int Version; public int LastUsed; }
+    private sealed class MeshEntry { public Mesh Mesh; public int Version; public int LastUsed; public bool Warm; }
+    private sealed class TextureEntry { public Texture2D Texture; public int Version; public int LastUsed; public bool Warm; }
 
     private readonly Dictionary<MeshData, MeshEntry> meshes = new();
     private readonly Dictionary<Deepwood.Engine.Rendering.Texture, TextureEntry> textures = new();
@@ -27,13 +27,16 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public int MeshCount => meshes.Count;
 
+    /// <summary>Meshes and textures uploaded so far (first uses and new versions alike), warm-ups included.</summary>
+    public int Uploads { get; private set; }
+
     /// <summary>Called once a frame; frees what has not been drawn for a while.</summary>
     public void BeginFrame()
     {
         frame++;
         if (frame % 120 != 0) return;
         foreach (var kv in meshes)
-            if (frame - kv.Value.LastUsed > EvictAfterFrames) staleMeshes.Add(kv.Key);
+            if (!kv.Value.Warm && frame - kv.Value.LastUsed > EvictAfterFrames) staleMeshes.Add(kv.Key);
         foreach (var m in staleMeshes)
         {
             var entry = meshes[m];
@@ -44,13 +47,53 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         staleMeshes.Clear();
         foreach (var kv in textures)
-            if (frame - kv.Value.LastUsed > EvictAfterFrames) staleTextures.Add(kv.Key);
+            if (!kv.Value.Warm && frame - kv.Value.LastUsed > EvictAfterFrames) staleTextures.Add(kv.Key);
         foreach (var t in staleTextures)
         {
             Raylib.UnloadTexture(textures[t].Texture);
             textures.Remove(t);
         }
         staleTextures.Clear();
+    }
+
+    private readonly List<MeshData> warmMeshes = new();
+    private readonly List<Deepwood.Engine.Rendering.Texture> warmTextures = new();
+    private int warmMeshAt, warmTextureAt;
+    private readonly System.Diagnostics.Stopwatch warmClock = new();
+
+    /// <summary>
+    /// What the loaded scenes can draw, to be uploaded ahead of use by <see cref="Warm"/>; these stay on
+    /// the GPU while the scenes are loaded even when not drawn for a while (the next call replaces the list).
+    /// </summary>
+    public void SetWarmList(List<MeshData> meshList, List<Deepwood.Engine.Rendering.Texture> textureList)
+    {
+        foreach (var e in meshes.Values) e.Warm = false;
+        foreach (var e in textures.Values) e.Warm = false;
+        warmMeshes.Clear(); warmMeshes.AddRange(meshList);
+        warmTextures.Clear(); warmTextures.AddRange(textureList);
+        warmMeshAt = warmTextureAt = 0;
+    }
+
+    /// <summary>True while some of the warm list is still to be uploaded.</summary>
+    public bool Warming => warmMeshAt < warmMeshes.Count || warmTextureAt < warmTextures.Count;
+
+    /// <summary>Uploads from the warm list until the budget is spent (at least one item a call).</summary>
+    public void Warm(double budgetMs)
+    {
+        warmClock.Restart();
+        while (warmTextureAt < warmTextures.Count && warmClock.Elapsed.TotalMilliseconds < budgetMs)
+        {
+            var t = warmTextures[warmTextureAt++];
+            Get(t);
+            textures[t].Warm = true;
+        }
+        while (warmMeshAt < warmMeshes.Count && warmClock.Elapsed.TotalMilliseconds < budgetMs)
+        {
+            var m = warmMeshes[warmMeshAt++];
+            if (m.VertexCount == 0) continue;
+            Get(m);
+            meshes[m].Warm = true;
+        }
     }
 
     public Mesh Get(MeshData data)
@@ -97,8 +140,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return e.Texture;
     }
 
-    private static Mesh Upload(MeshData d)
+    private Mesh Upload(MeshData d)
     {
+        Uploads++;
         int n = d.VertexCount;
         var mesh = new Mesh { VertexCount = n, TriangleCount = d.TriangleCount };
         mesh.Vertices = (float*)NativeMemory.Alloc((nuint)(n * 12));
@@ -126,8 +170,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return mesh;
     }
 
-    private static Texture2D Upload(Deepwood.Engine.Rendering.Texture t)
+    private Texture2D Upload(Deepwood.Engine.Rendering.Texture t)
     {
+        Uploads++;
         Texture2D tex;
         fixed (byte* p = t.Pixels)
         {

@@ -203,4 +203,49 @@ public sealed class RenderWorld
     internal void Remove(Light l) => lights.Remove(l);
     internal void Add(ParticleEffect p) { if (!particles.Contains(p)) particles.Add(p); }
     internal void Remove(ParticleEffect p) => particles.Remove(p);
+    /// <summary>
+    /// Every mesh and texture the loaded scenes can draw: their renderers, plant batches (each detail level)
+    /// and particle effects, the hidden ones included (a shot's close-up or an intro waiting to be shown), each
+    /// once, and those of a scene still being built. The desktop uploads these while a scene is coming in, so no hunt frame pays for a first use.
+    /// </summary>
+    public void CollectWarmList(List<MeshData> meshes, List<Texture> textures)
+    {
+        CollectSceneWarmList(meshes, textures);
+        var seen = meshes.ToHashSet();
+        foreach (var m in warmAlso) if (seen.Add(m)) meshes.Add(m);
+    }
+
+    private readonly List<MeshData> warmAlso = new();
+
+    /// <summary>
+    /// A mesh something in the scenes will draw but does not hold yet (a prefab made at the moment it is
+    /// needed, like the slow-motion bullet): it goes on the warm list with the scenes' own.
+    /// </summary>
+    public void WarmAlso(MeshData mesh) { if (!warmAlso.Contains(mesh)) warmAlso.Add(mesh); }
+
+    private void CollectSceneWarmList(List<MeshData> meshes, List<Texture> textures)
+    {
+        var seenMeshes = new HashSet<MeshData>();
+        var seenTextures = new HashSet<Texture>();
+        void Mesh(MeshData? m) { if (m != null && seenMeshes.Add(m)) meshes.Add(m); }
+        void Tex(Texture? t) { if (t != null && seenTextures.Add(t)) textures.Add(t); }
+        var mr = new List<MeshRenderer>();
+        var ir = new List<InstancedMeshRenderer>();
+        var pe = new List<ParticleEffect>();
+        var scenes = new List<Scene>(world.Scenes.LoadedScenes) { world.Scenes.Surviving };
+        // the scene still being put together behind the loading screen counts too
+        if (world.Scenes.BuildingScene is { } building) scenes.Add(building);
+        foreach (var scene in scenes)
+            foreach (var root in scene.Roots)
+            {
+                mr.Clear(); ir.Clear(); pe.Clear();
+                root.GetComponentsInChildren(mr, includeInactive: true);
+                root.GetComponentsInChildren(ir, includeInactive: true);
+                root.GetComponentsInChildren(pe, includeInactive: true);
+                foreach (var r in mr) { Mesh(r.Mesh); Tex(r.Material?.Texture); }
+                foreach (var r in ir)
+                    for (int l = 0; l < r.LevelCount; l++) { Mesh(r.MeshAt(l)); Tex(r.MaterialAt(l)?.Texture); }
+                foreach (var p in pe) Tex(p.Texture);
+            }
+    }
 }

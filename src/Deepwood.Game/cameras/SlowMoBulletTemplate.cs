@@ -40,6 +40,13 @@ public static class SlowMoBulletTemplate
 
     public static Prefab Make() => new("Slow Mo Bullet", Build);
 
+    /// <summary>The bullet's models go up to the GPU with the scene, not in the shot's first frame.</summary>
+    public static void WarmUp(World world)
+    {
+        world.Render.WarmAlso(BulletModel.Bullet);
+        world.Render.WarmAlso(BulletModel.Trail);
+    }
+
     private static SceneObject Build(World world)
     {
         var root = world.CreateObject("Slow Mo Bullet");

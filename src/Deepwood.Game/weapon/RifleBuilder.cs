@@ -54,6 +54,7 @@ public static class RifleBuilder
         w.bulletTransform = muzzle.Transform;
         // the decisive shot's slow-motion bullet starts at the muzzle
         w.bulletControllerPrefab = SlowMoBulletTemplate.Make();
+        SlowMoBulletTemplate.WarmUp(scene.World);
         // one hand-off for both kinds of animal: the part struck says how its slow-motion bullet flies
         w.slowBulletHandOff = shot => shot.Target.FlySlowBullet(w, shot);
         var flash = scene.CreateObject("Muzzle Flash", muzzle.Transform);
