@@ -38,7 +38,7 @@ public static class CinemaRenderBench
 
         using var host = new DesktopHost(world, options) { TargetFps = 0 };
         // uploads made in the drawn frames of the two phases (warming behind the loading screen does not count)
-        int drawnUploads = 0, lastUploads = 0;
+        int drawnUploads = 0, lastUploads = 0, warmLeftAtIntro = 0;
         host.FrameFinished = ms =>
         {
             int made = host.GpuUploads - lastUploads;
@@ -48,7 +48,7 @@ public static class CinemaRenderBench
             switch (phase)
             {
                 case Phase.Loading:
-                    if (cut != null && cut.cinemationCamera != null && cut.cinemationCamera.Enabled && !world.Scenes.IsLoading) phase = Phase.Intro;
+                    if (cut != null && cut.cinemationCamera != null && cut.cinemationCamera.Enabled && !world.Scenes.IsLoading) { phase = Phase.Intro; warmLeftAtIntro = host.GpuWarmLeft; }
                     break;
                 case Phase.Intro:
                     intro.Add(ms);
@@ -78,7 +78,7 @@ public static class CinemaRenderBench
                           $"bullet_ms_per_frame={Median(bullet):0.00} bullet_frames={bullet.Count} " +
                           $"worst_ms={Math.Max(Max(intro), Max(bullet)):0.00} limit_ms=16.7 " +
                           $"worst_ratio={Math.Max(Worst(intro), Worst(bullet)):0.00} " +
-                          $"intro_first_ms={(intro.Count > 0 ? intro[0] : 0):0.00} bullet_first_ms={(bullet.Count > 0 ? bullet[0] : 0):0.00} uploads_in_drawn_frames={drawnUploads}");
+                          $"intro_first_ms={(intro.Count > 0 ? intro[0] : 0):0.00} bullet_first_ms={(bullet.Count > 0 ? bullet[0] : 0):0.00} uploads_in_drawn_frames={drawnUploads} warm_left_at_intro={warmLeftAtIntro}");
         return phase == Phase.Done ? 0 : 1;
     }
 

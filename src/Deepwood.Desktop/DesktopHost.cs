@@ -54,6 +54,9 @@ internal sealed class DesktopHost : Host
     /// <summary>Meshes and textures uploaded to the GPU so far (a benchmark's hook).</summary>
     public int GpuUploads => gpuCache.Uploads;
 
+    /// <summary>Meshes and textures still waiting to be uploaded ahead of use (a benchmark's hook).</summary>
+    public int GpuWarmLeft => gpuCache.WarmLeft;
+
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -74,6 +74,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         warmMeshAt = warmTextureAt = 0;
     }
 
+    /// <summary>Items of the warm list still to be uploaded.</summary>
+    public int WarmLeft => warmMeshes.Count - warmMeshAt + warmTextures.Count - warmTextureAt;
+
     /// <summary>True while some of the warm list is still to be uploaded.</summary>
     public bool Warming => warmMeshAt < warmMeshes.Count || warmTextureAt < warmTextures.Count;
 
