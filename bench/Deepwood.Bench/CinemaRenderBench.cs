@@ -88,25 +88,12 @@ public static class CinemaRenderBench
         var weapon = WeaponBehavior.instance;
         var rig = world.FindWithTag(PlayerRig.PlayerTag)?.GetComponent<PlayerRig>();
         if (weapon == null || rig == null) return null;
-        foreach (var agent in world.FindObjectsOfType<CreatureAgent>())
-        {
-            if (agent.enemyType != AnimalType.Target) continue;
-            var animal = agent.Transform.Position;
-            for (int i = 0; i < 12; i++)
-            {
-                float a = i * 30f * Mathx.Deg2Rad;
-                var spot = animal + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * 40f;
-                if (!world.Navigation.SamplePosition(spot, out var nav, 4f, NavAreas.WalkableMask)) continue;
-                var eye = nav.Position + Vector3.UnitY * 1.6f;
-                var dir = Vector3.Normalize(animal + Vector3.UnitY * 0.9f - eye);
-                if (!world.Physics.Raycast(eye, dir, out var hit, 60f, weapon.bulletMask) || hit.SceneObject.GetComponent<AnimalBodyHit>() == null) continue;
-                rig.Warp(nav.Position, MathF.Atan2(dir.X, dir.Z) * Mathx.Rad2Deg);
-                weapon.slowBulletMode = true;
-                weapon.damageAmt = 10000f;
-                return weapon.HandOffCreatureSlowBullet(hit, rig.Transform) ? weapon.slowMoBullet : null;
-            }
-        }
-        return null;
+        if (!Deepwood.Scenarios.HuntSteps.FindShotSpot(world, weapon, out var stand, out float yaw, out var chest)) return null;
+        Deepwood.Scenarios.HuntSteps.ChestFirst(world, weapon, stand + Vector3.UnitY * 1.6f, chest, out var hit);
+        rig.Warp(stand, yaw);
+        weapon.slowBulletMode = true;
+        weapon.damageAmt = 10000f;
+        return weapon.HandOffCreatureSlowBullet(hit, rig.Transform) ? weapon.slowMoBullet : null;
     }
 
     private static double Median(List<float> v)

@@ -1,7 +1,5 @@
 using System.Collections;
-using System.Numerics;
 using Deepwood.Engine.Core;
-using Deepwood.Engine.Physics;
 using Deepwood.Game;
 
 namespace Deepwood.Scenarios;
@@ -37,31 +35,14 @@ public static class CinematicsScenarios
         var weapon = WeaponBehavior.instance;
         var rig = world.FindWithTag(PlayerRig.PlayerTag)?.GetComponent<PlayerRig>();
         if (weapon == null || rig == null) yield break;
-        foreach (var agent in world.FindObjectsOfType<CreatureAgent>())
-        {
-            if (agent.enemyType != AnimalType.Target) continue;
-            var animal = agent.Transform.Position;
-            for (int i = 0; i < 12; i++)
-            {
-                float a = i * 30f * Mathx.Deg2Rad;
-                var spot = animal + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * 40f;
-                if (!world.Navigation.SamplePosition(spot, out var nav, 4f, NavAreas.WalkableMask)) continue;
-                var eye = nav.Position + Vector3.UnitY * 1.6f;
-                var chest = animal + Vector3.UnitY * 0.9f;
-                var dir = Vector3.Normalize(chest - eye);
-                if (!world.Physics.Raycast(eye, dir, out var hit, 60f, weapon.bulletMask) || hit.SceneObject.GetComponent<AnimalBodyHit>() == null) continue;
-                rig.Warp(nav.Position, MathF.Atan2(dir.X, dir.Z) * Mathx.Rad2Deg);
-                yield return new WaitForRealSeconds(0.4f);
-                eye = rig.mainCamera.Transform.Position;
-                dir = Vector3.Normalize(chest - eye);
-                if (!world.Physics.Raycast(eye, dir, out hit, 60f, weapon.bulletMask) || hit.SceneObject.GetComponent<AnimalBodyHit>() == null) continue;
-                weapon.slowBulletMode = true;
-                weapon.damageAmt = 10000f;
-                weapon.HandOffCreatureSlowBullet(hit, rig.Transform);
-                yield return new WaitForRealSeconds(hold);
-                world.Time.TimeScale = 0f;
-                yield break;
-            }
-        }
+        if (!HuntSteps.FindShotSpot(world, weapon, out var stand, out float yaw, out var chest)) yield break;
+        rig.Warp(stand, yaw);
+        yield return new WaitForRealSeconds(0.4f);
+        if (!HuntSteps.ChestFirst(world, weapon, rig.mainCamera.Transform.Position, chest, out var hit)) yield break;
+        weapon.slowBulletMode = true;
+        weapon.damageAmt = 10000f;
+        weapon.HandOffCreatureSlowBullet(hit, rig.Transform);
+        yield return new WaitForRealSeconds(hold);
+        world.Time.TimeScale = 0f;
     }
 }

@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Numerics;
 using Deepwood.Engine.Core;
+using Deepwood.Engine.Physics;
 using Deepwood.Game;
 
 namespace Deepwood.Scenarios;
@@ -84,4 +86,37 @@ public static class HuntSteps
         var hud = UIController.instance;
         if (hud != null && hud.tutorialMessage is { IsDestroyed: false, ActiveInHierarchy: true }) hud.DisableTutorial();
     }
+
+    /// <summary>
+    /// A spot on the walkable ground 40 m from a target creature from which the rifle's line meets
+    /// its chest first; the yaw faces the chest. False when no target has such a spot.
+    /// </summary>
+    public static bool FindShotSpot(World world, WeaponBehavior weapon, out Vector3 stand, out float yaw, out Vector3 chest)
+    {
+        foreach (var agent in world.FindObjectsOfType<CreatureAgent>())
+        {
+            if (agent.enemyType != AnimalType.Target) continue;
+            var animal = agent.Transform.Position;
+            chest = animal + Vector3.UnitY * 0.9f;
+            for (int i = 0; i < 12; i++)
+            {
+                float a = i * 30f * Mathx.Deg2Rad;
+                var spot = animal + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * 40f;
+                if (!world.Navigation.SamplePosition(spot, out var nav, 4f, NavAreas.WalkableMask)) continue;
+                var dir = Vector3.Normalize(chest - (nav.Position + Vector3.UnitY * 1.6f));
+                if (!ChestFirst(world, weapon, nav.Position + Vector3.UnitY * 1.6f, chest, out _)) continue;
+                stand = nav.Position;
+                yaw = MathF.Atan2(dir.X, dir.Z) * Mathx.Rad2Deg;
+                return true;
+            }
+        }
+        stand = chest = default;
+        yaw = 0f;
+        return false;
+    }
+
+    /// <summary>Whether the rifle's line from <paramref name="eye"/> meets a creature's body first.</summary>
+    public static bool ChestFirst(World world, WeaponBehavior weapon, Vector3 eye, Vector3 chest, out RaycastHit hit) =>
+        world.Physics.Raycast(eye, Vector3.Normalize(chest - eye), out hit, 60f, weapon.bulletMask)
+        && hit.SceneObject.GetComponent<AnimalBodyHit>() != null;
 }
