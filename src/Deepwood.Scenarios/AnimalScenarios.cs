@@ -49,22 +49,22 @@ public static class AnimalScenarios
         gr.Mesh = MeshBuilder.Plane(600f, 600f, 4, 4, new Color(0.40f, 0.46f, 0.24f));
         gr.Material = new Material("Meadow", Color.White) { Heat = 0.12f };
 
-        // left to right: what each is doing
-        (AnimalsNames species, float x, int state)[] row =
+        // left to right: what each is doing (an idle one grazes, head down at once or lowering it)
+        (AnimalsNames species, float x, int state, bool headDown)[] row =
         {
-            (AnimalsNames.Deer, -10.2f, AnimalAnimations.Walk),
-            (AnimalsNames.Gazale, -7.0f, AnimalAnimations.Idle),
-            (AnimalsNames.Buffalo, -3.6f, AnimalAnimations.Walk),
-            (AnimalsNames.Bear, 0.6f, AnimalAnimations.Idle),
-            (AnimalsNames.Tiger, 4.2f, AnimalAnimations.Run),
-            (AnimalsNames.Wolf, 7.6f, AnimalAnimations.Walk),
-            (AnimalsNames.Cheetah, 10.4f, AnimalAnimations.Death),
+            (AnimalsNames.Deer, -10.2f, AnimalAnimations.Walk, false),
+            (AnimalsNames.Gazale, -7.0f, AnimalAnimations.Idle, true),
+            (AnimalsNames.Buffalo, -3.6f, AnimalAnimations.Walk, false),
+            (AnimalsNames.Bear, 0.6f, AnimalAnimations.Idle, false),
+            (AnimalsNames.Tiger, 4.2f, AnimalAnimations.Run, false),
+            (AnimalsNames.Wolf, 7.6f, AnimalAnimations.Walk, false),
+            (AnimalsNames.Cheetah, 10.4f, AnimalAnimations.Death, false),
         };
-        foreach (var (species, x, state) in row)
+        foreach (var (species, x, state, headDown) in row)
         {
             var a = AnimalModels.Build(scene, species, new Vector3(x, 0f, 0f), 112f);
             a.SetAnimState(state);
-            if (state == AnimalAnimations.Idle) a.Pose.Graze(1000f, immediately: species == AnimalsNames.Gazale);
+            if (state == AnimalAnimations.Idle) a.Pose.Graze(1000f, immediately: headDown);
             a.SetThermal(thermal);
         }
     }

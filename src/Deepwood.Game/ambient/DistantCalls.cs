@@ -15,8 +15,8 @@ public sealed class DistantCalls : Component
     public float maxInterval = 26f;
     public float minDistance = 50f;
     public float maxDistance = 110f;
-    /// <summary>The hunted species, whose call comes now and then among the birds'.</summary>
-    public AnimalsNames species = AnimalsNames.Deer;
+    /// <summary>The hunted species, whose call comes now and then among the birds' (set by its level; none, only birds).</summary>
+    public AnimalsNames? species;
 
     private AudioSource source;
     private readonly GameSound[] clips = new GameSound[3];
@@ -56,8 +56,8 @@ public sealed class DistantCalls : Component
         // after the same draws, so a seeded run goes the same way however fast the machine makes them
         var sounds = GameSounds.Shared;
         bool animal = pick == clips.Length;
-        if (animal ? !sounds.IsGenerated(species, AnimalCue.Call) : !sounds.IsGenerated(clips[pick])) return;
+        if (animal ? species is not { } s || !sounds.IsGenerated(s, AnimalCue.Call) : !sounds.IsGenerated(clips[pick])) return;
         source.Pitch = pitch;
-        source.PlayOneShot(animal ? sounds.Animal(species, AnimalCue.Call) : sounds[clips[pick]], volume);
+        source.PlayOneShot(animal ? sounds.Animal(species.Value, AnimalCue.Call) : sounds[clips[pick]], volume);
     }
 }

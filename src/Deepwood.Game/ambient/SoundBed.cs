@@ -14,8 +14,8 @@ public sealed class SoundBed : Component
 
     private AudioSource source;
 
-    /// <summary>Starts making every sound the forest plays on its own, off the main thread.</summary>
-    public static Task Prepare(AnimalsNames species) => Task.Run(() =>
+    /// <summary>Starts making every sound the forest plays on its own, off the main thread: the beds, the birds' calls and the hunted species' call (none without a species).</summary>
+    public static Task Prepare(AnimalsNames? species) => Task.Run(() =>
     {
         var s = GameSounds.Shared;
         _ = s[GameSound.ForestWindLoop];
@@ -24,7 +24,7 @@ public sealed class SoundBed : Component
         _ = s[GameSound.DistantBirdCall1];
         _ = s[GameSound.DistantBirdCall2];
         _ = s[GameSound.DistantBirdCall3];
-        _ = s.Animal(species, AnimalCue.Call);
+        if (species.HasValue) _ = s.Animal(species.Value, AnimalCue.Call);
     });
 
     protected override void Awake()

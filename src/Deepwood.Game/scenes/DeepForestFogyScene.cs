@@ -28,7 +28,7 @@ public static class DeepForestFogyScene
         var content = GameContent.For(world);
         var selected = content?.menueStats?.selectedLevel;
         // the ambience is made alongside the forest; its sources start when it is ready
-        SoundBed.Prepare(selected?.animalName ?? AnimalsNames.Deer);
+        SoundBed.Prepare(selected?.animalName);
         // every stormy level of the chain gets its storm built, played or not
         if (selected != null && content.Chain(selected.missionMode).Exists(ForestWeather.HasStorm)) ForestWeather.Prepare();
         var assets = ForestAssets.Get();

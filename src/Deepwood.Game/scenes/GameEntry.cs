@@ -43,13 +43,14 @@ public static class GameEntry
         // once the menu is up, the forest is made in the background for the first hunt
         world.Scenes.SceneLoaded.AddListener(scene =>
         {
-            // and once it is made, what making it left behind is collected (a pause in the menu, not in the hunt)
-            if (scene.Name == MainMenueScene.Name)
-                _ = Task.Delay(300).ContinueWith(_ =>
-                {
-                    var warm = MainMenueScene.PrewarmHunt();
-                    if (!warm.IsCompleted) warm.ContinueWith(_ => World.CompactHeap(), TaskScheduler.Default);
-                }, TaskScheduler.Default);
+            if (scene.Name != MainMenueScene.Name) return;
+            // with the call of the picked level's quarry; once it is made, what making it left behind is collected (a pause in the menu, not in the hunt)
+            var quarry = GameContent.For(world)?.menueStats?.selectedLevel?.animalName;
+            _ = Task.Delay(300).ContinueWith(_ =>
+            {
+                var warm = MainMenueScene.PrewarmHunt(quarry);
+                if (!warm.IsCompleted) warm.ContinueWith(_ => World.CompactHeap(), TaskScheduler.Default);
+            }, TaskScheduler.Default);
         });
         return null;
     }

@@ -186,14 +186,15 @@ public static class MainMenueScene
 
     /// <summary>
     /// Makes what the hunt is built from (the forest and its walkable grid, the loading and HUD pictures,
-    /// the forest's and the storm's sounds) on other threads while the player is in the menus. Started once the menu is on screen, so it never slows the menu's start.
+    /// the forest's and the storm's sounds, the call of <paramref name="species"/>, the quarry of the level picked) on other threads while the player is in the menus.
+    /// Started once the menu is on screen, so it never slows the menu's start.
     /// </summary>
-    public static Task PrewarmHunt() => huntWarm ??= Task.Run(() => Parallel.Invoke(
+    public static Task PrewarmHunt(AnimalsNames? species) => huntWarm ??= Task.Run(() => Parallel.Invoke(
         () => ForestNavigation.Get(Generation.Forest.ForestAssets.Get()),
         () => Generation.Pictures.LoadingPictures.PaintAll(),
         () => Generation.Pictures.HudPictures.Get(),
         () => ForestWeather.Prepare().Wait(),
-        () => SoundBed.Prepare(AnimalsNames.Deer).Wait(),
+        () => SoundBed.Prepare(species).Wait(),
         PrewarmRifles));
 
     private static Task huntWarm;

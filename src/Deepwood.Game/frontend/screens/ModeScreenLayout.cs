@@ -39,8 +39,9 @@ internal sealed class ModeScreenLayout : MenuLayoutPart
             ring.SceneObject.SetActive(false);
             sel.highlightImage = ring.SceneObject;
             MenuUi.Label(card.Transform, "Mode Title", ModeNames.Title(m), 58f, Top, new Vector2(0f, -60f), new Vector2(620f, 80f), bold: true);
-            var species = chain.Count > 0 ? chain[0].animalName : AnimalsNames.Deer;
-            MenuUi.Picture(card.Transform, "Mode Picture", SpeciesPictures.For(species), Center, new Vector2(0f, 25f), new Vector2(340f, 212f)); // under the title, antlers and all
+            // the mode's first quarry, under the title, antlers and all
+            if (chain.Count > 0)
+                MenuUi.Picture(card.Transform, "Mode Picture", SpeciesPictures.For(chain[0].animalName), Center, new Vector2(0f, 25f), new Vector2(340f, 212f));
             MenuUi.Label(card.Transform, "Mode Blurb", ModeNames.Blurb(m), 32f, Bottom, new Vector2(0f, 120f), new Vector2(580f, 110f), color: UiStyle.TextMuted);
             var progress = MenuUi.Label(card.Transform, "Mode Progress", "", 34f, Bottom, new Vector2(0f, 46f), new Vector2(580f, 50f), color: MenuUi.Gold, bold: true);
             card.SceneObject.AddComponent<ModeProgress>().Set(progress, chain);

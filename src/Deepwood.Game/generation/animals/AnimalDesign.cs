@@ -11,7 +11,8 @@ internal sealed class AnimalDesign
 {
     public enum HornKind { None, Antlers, Ringed, Curved }
     public enum EarKind { Pointed, Round, Long }
-    public enum Pattern { Plain, Deer, Gazelle, Buffalo, Stripes, Saddle, Spots }
+    /// <summary>How a coat is marked: <c>WhiteRump</c> a pale rump patch and the tail's underside, <c>FlankBand</c> a dark band along the flank with a pale belly and rump, <c>Mantle</c> a dark fore-body and neck.</summary>
+    public enum Pattern { Plain, WhiteRump, FlankBand, Mantle, Stripes, Saddle, Spots }
 
     public AnimalsNames Species;
     /// <summary>A hunter's body language: it bounds where a grazer gallops, lunges where a grazer tosses its head, only lowers its nose to sniff where a grazer crops the grass, and pauses briefly. Whether it hunts is its record's (<c>predator</c>).</summary>

@@ -449,16 +449,16 @@ internal static class AnimalMeshes
             case Part.Torso:
                 return d.Coating switch
                 {
-                    Pattern.Deer => (p, n) =>
+                    Pattern.WhiteRump => (p, n) =>
                         p.Z < -half + 0.12f && n.Z < -0.3f && n.Y > -0.7f ? mark
                         : n.Y < -0.55f ? belly
                         : n.Y > 0.85f ? coat * 0.85f : coat,
-                    Pattern.Gazelle => (p, n) =>
+                    Pattern.FlankBand => (p, n) =>
                         p.Z < -half + 0.08f && n.Z < -0.35f ? belly
                         : n.Y < -0.38f ? belly
                         : n.Y < 0.02f && MathF.Abs(n.X) > 0.5f && MathF.Abs(p.Z) < half * 0.72f ? mark
                         : coat,
-                    Pattern.Buffalo => (p, n) => p.Z > -half * 0.1f && n.Y > -0.25f ? mark : coat,
+                    Pattern.Mantle => (p, n) => p.Z > -half * 0.1f && n.Y > -0.25f ? mark : coat,
                     Pattern.Stripes => (p, n) => n.Y < -0.5f ? belly : Stripe(p.Z * 4.1f + 0.12f * n.Y, 0.3f) ? mark : coat,
                     Pattern.Saddle => (p, n) => n.Y < -0.4f ? belly : n.Y > 0.45f && p.Z > -half * 0.7f && p.Z < half * 0.85f ? mark : coat,
                     Pattern.Spots => (p, n) => n.Y < -0.5f ? belly : coat,
@@ -467,7 +467,7 @@ internal static class AnimalMeshes
             case Part.Neck:
                 return d.Coating switch
                 {
-                    Pattern.Buffalo => (p, n) => n.Y > -0.3f ? mark : coat,
+                    Pattern.Mantle => (p, n) => n.Y > -0.3f ? mark : coat,
                     Pattern.Stripes => (p, n) => n.Y < -0.4f ? belly : Stripe((p.Y + p.Z) * 7f + 0.3f * n.X, 0.28f) ? mark : coat,
                     Pattern.Saddle => (p, n) => n.Y < -0.3f || n.Z > 0.6f ? belly : n.Y > 0.6f ? mark : coat,
                     Pattern.Plain => (p, n) => coat,
@@ -500,7 +500,7 @@ internal static class AnimalMeshes
                             return along < 0.3f && n.Y > 0.5f ? mark : coat;
                         case Pattern.Plain:
                             return along > 0.62f ? muzzle : coat;
-                        case Pattern.Gazelle:
+                        case Pattern.FlankBand:
                             if (lift < -d.MuzzleSize.Y * 0.5f) return belly;
                             if (side > d.SkullSize.X * 0.55f && along > 0.2f && along < 0.9f) return Stripe(lift * 40f, 0.5f) ? belly : mark;
                             return along > 0.9f ? muzzle : coat;
@@ -518,8 +518,8 @@ internal static class AnimalMeshes
                 {
                     Pattern.Stripes => (p, n) => p.Y > knee * 0.6f && MathF.Abs(n.Z) < 0.85f && Stripe(p.Y * 8.5f + n.Z * 0.4f, 0.3f) ? mark : p.Y < knee && n.Z > 0.2f ? Color.Lerp(coat, belly, 0.5f) : coat,
                     Pattern.Saddle => (p, n) => p.Y < knee * 0.9f ? Color.Lerp(coat, belly, 0.6f) : coat,
-                    Pattern.Buffalo => (p, n) => frontLeg && p.Y > knee ? mark : coat,
-                    Pattern.Gazelle => (p, n) => p.Y > knee && n.Z < -0.3f ? belly : coat,
+                    Pattern.Mantle => (p, n) => frontLeg && p.Y > knee ? mark : coat,
+                    Pattern.FlankBand => (p, n) => p.Y > knee && n.Z < -0.3f ? belly : coat,
                     _ => (p, n) => coat,
                 };
             }
@@ -529,12 +529,12 @@ internal static class AnimalMeshes
                 float len = d.TailLength;
                 return d.Coating switch
                 {
-                    Pattern.Deer => (p, n) => n.Y < 0.1f || n.Z < -0.6f ? mark : coat,
-                    Pattern.Gazelle => (p, n) => mark,
+                    Pattern.WhiteRump => (p, n) => n.Y < 0.1f || n.Z < -0.6f ? mark : coat,
+                    Pattern.FlankBand => (p, n) => mark,
                     Pattern.Stripes => (p, n) => TailStripes(Vector3.Distance(p, root) / len, mark, coat),
                     Pattern.Spots => (p, n) => TailSpots(Vector3.Distance(p, root) / len, mark, coat, belly),
                     Pattern.Saddle => (p, n) => Vector3.Distance(p, root) / len > 0.85f ? mark : n.Y < -0.3f ? belly : coat,
-                    Pattern.Buffalo => (p, n) => Vector3.Distance(p, root) / len > 0.7f ? coat * 0.6f : coat,
+                    Pattern.Mantle => (p, n) => Vector3.Distance(p, root) / len > 0.7f ? coat * 0.6f : coat,
                     _ => (p, n) => coat,
                 };
             }

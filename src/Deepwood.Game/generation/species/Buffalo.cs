@@ -43,7 +43,7 @@ internal sealed class Buffalo : SpeciesRecipe
         TailBase = new(0f, 1.20f, -0.98f), TailPitch = 80f, TailLength = 0.55f, TailRadius = 0.035f, TailTuft = true, TailRunLift = 30f,
         Coat = new(0.19f, 0.14f, 0.11f), Belly = new(0.15f, 0.11f, 0.09f), Mark = new(0.36f, 0.25f, 0.16f),
         Muzzle = new(0.09f, 0.08f, 0.07f), Hoof = new(0.07f, 0.06f, 0.06f), Horn = new(0.26f, 0.24f, 0.22f),
-        Coating = Pattern.Buffalo,
+        Coating = Pattern.Mantle,
         WalkSpeed = 1.2f, RunSpeed = 8f,
     };
 

@@ -40,7 +40,7 @@ internal sealed class Deer : SpeciesRecipe
         TailBase = new(0f, 0.95f, -0.56f), TailPitch = 65f, TailLength = 0.16f, TailRadius = 0.04f, TailRunLift = 80f,
         Coat = new(0.47f, 0.31f, 0.18f), Belly = new(0.83f, 0.76f, 0.64f), Mark = new(0.90f, 0.87f, 0.80f),
         Muzzle = new(0.13f, 0.10f, 0.09f), Hoof = new(0.12f, 0.10f, 0.09f), Horn = new(0.80f, 0.72f, 0.56f),
-        Coating = Pattern.Deer,
+        Coating = Pattern.WhiteRump,
         WalkSpeed = 1.3f, RunSpeed = 10f,
     };
 

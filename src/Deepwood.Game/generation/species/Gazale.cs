@@ -40,7 +40,7 @@ internal sealed class Gazale : SpeciesRecipe
         TailBase = new(0f, 0.70f, -0.39f), TailPitch = 60f, TailLength = 0.13f, TailRadius = 0.02f, TailRunLift = 40f,
         Coat = new(0.76f, 0.53f, 0.30f), Belly = new(0.94f, 0.92f, 0.87f), Mark = new(0.22f, 0.14f, 0.09f),
         Muzzle = new(0.20f, 0.15f, 0.12f), Hoof = new(0.10f, 0.09f, 0.08f), Horn = new(0.17f, 0.14f, 0.11f),
-        Coating = Pattern.Gazelle,
+        Coating = Pattern.FlankBand,
         WalkSpeed = 1.2f, RunSpeed = 12f,
     };
 
