@@ -110,7 +110,7 @@ public static class ShotsBench
         double usQuiet = watch.Elapsed.TotalMilliseconds * 1000.0 / quiet;
         int hit = 0;
         foreach (var ai in herd) if (ai.GetComponent<CharacterDamage>().hitPoints < 1e12f) hit++;
-        int special = GameManager.instance != null ? GameManager.instance.hitParts.Count : 0;
+        int special = GameManager.instance != null ? GameManager.instance.SpecialHitCount : 0;
         Console.WriteLine($"shots: us_per_shot={us:0.0} alloc_bytes_per_shot={bytesPerShot:0.##} us_per_shot_unheard={usQuiet:0.0} animals_hit={hit}/{herd.Count} special_hits={special}");
     }
 }

@@ -54,8 +54,9 @@ public class Captions : Component
         string what = Describe(clip.Name);
         if (what == null) return;
         var from = source.SceneObject.Transform.Position;
-        // one caption a sound at a time: a repeat refreshes it
-        shown.RemoveAll(s => s.what == what && Vector3.DistanceSquared(s.from, from) < 4f);
+        // one caption a sound at a time: a repeat refreshes it (a loop, not a closure: every sound of the hunt comes through here)
+        for (int i = shown.Count - 1; i >= 0; i--)
+            if (shown[i].what == what && Vector3.DistanceSquared(shown[i].from, from) < 4f) shown.RemoveAt(i);
         shown.Add((what, from, source.SpatialBlend > 0.01f, World.Time.UnscaledTime + KeepSeconds));
         while (shown.Count > MaxShown) shown.RemoveAt(0);
     }

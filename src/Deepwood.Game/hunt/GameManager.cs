@@ -28,7 +28,15 @@ public class GameManager : Component
     public bool hasIndicator;
     public bool isTutorialMode;
     public int specialHitPointsValue;
+    /// <summary>The hunt's special hits (head, liver, heart) in the order they were landed, the first <see cref="ItemizedHits"/> of them.</summary>
     public List<BodyPart> hitParts;
+    /// <summary>How many special hits are listed one by one; past that they are only counted (a hunt lands a handful).</summary>
+    public const int ItemizedHits = 64;
+    // special hits by part (head, liver, heart), all of them, listed or not
+    private readonly int[] specialHits = new int[3];
+
+    /// <summary>Every special hit of the hunt, listed or not.</summary>
+    public int SpecialHitCount => specialHits[0] + specialHits[1] + specialHits[2];
     public SceneObject mainGamePrefab;
     public MenueSelectionStats menueStats;
 
@@ -52,7 +60,8 @@ public class GameManager : Component
 
     protected override void Start()
     {
-        hitParts = new List<BodyPart>(32);
+        hitParts = new List<BodyPart>(ItemizedHits);
+        Array.Clear(specialHits);
         // the harvest of a real hunt goes to the trophy journal; the hunting school's does not
         if (!isTutorialMode && GetComponent<HarvestLog>() == null) SceneObject.AddComponent<HarvestLog>();
         playerKills = new List<RewardedKills>();
@@ -97,7 +106,8 @@ public class GameManager : Component
     {
         if (bodyHit < BodyPart.head || bodyHit > BodyPart.heart) return;
         specialHitPointsValue += gameStats.GetKillPointValue(bodyHit);
-        hitParts.Add(bodyHit);
+        specialHits[bodyHit - BodyPart.head]++;
+        if (hitParts.Count < ItemizedHits) hitParts.Add(bodyHit);
         // the HUD shows the new score from the next frame on (UIController reads it once a frame), so a hit makes no text
     }
 
@@ -142,9 +152,7 @@ public class GameManager : Component
     /// <summary>How many special hits of that kind were landed in this hunt.</summary>
     public int GetShotsQuantity(BodyPart bodyPart)
     {
-        int n = 0;
-        for (int i = 0; i < hitParts.Count; i++) if (hitParts[i] == bodyPart) n++;
-        return n;
+        return bodyPart >= BodyPart.head && bodyPart <= BodyPart.heart ? specialHits[bodyPart - BodyPart.head] : 0;
     }
 
     // ---------------- the two outcome routines ----------------

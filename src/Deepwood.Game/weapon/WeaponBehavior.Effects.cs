@@ -34,6 +34,9 @@ public partial class WeaponBehavior
     public int barrelSmokeShots;
     public float barrelSmokeDuration = 0.35f;
     public bool barrelSmokeActive;
+    // the barrel smoke's string: when it began and when its drift starts (stepped from LateUpdate, so a string of shots makes no routine)
+    private float barrelSmokeStart;
+    private double barrelSmokeFrom;
     public Vector3 tracerOffset = new(0.12f, -0.08f, 0.6f);
     public float tracerDist = 4f, tracerSwimDist = 1f, tracerDistTp = 4f;
     public Vector3 tracerOrigin;
@@ -89,7 +92,8 @@ public partial class WeaponBehavior
         if (barrelSmokeParticles != null && bulletsJustFired >= barrelSmokeShots && !barrelSmokeActive)
         {
             barrelSmokeActive = true;
-            StartRoutine(BarrelSmoke(), nameof(BarrelSmoke));
+            barrelSmokeStart = World.Time.Now;
+            barrelSmokeFrom = World.Time.GameTime + 0.45f;
         }
         muzzleFlashColor = new Color(1f, 1f, 1f, World.Random.Range(0.4f, 0.5f));
         muzzleFlash.SceneObject.SetActive(true);
@@ -117,23 +121,24 @@ public partial class WeaponBehavior
         weaponEffectsComponent.Tracers(weaponLookDirection + tracerDirection, tracerOrigin, tracerDist, tracerSwimDist, true);
     }
 
-    /// <summary>Smoke drifting from the barrel after a string of shots, until the fire stops or it has lasted its time.</summary>
-    public IEnumerator BarrelSmoke()
+    /// <summary>
+    /// Smoke drifting from the barrel after a string of shots: from 0.45 s after the string's flash,
+    /// once a frame, until the fire stops or it has lasted its time.
+    /// </summary>
+    private void StepBarrelSmoke()
     {
-        float start = World.Time.Now;
-        yield return new WaitForSeconds(0.45f);
-        while (World.Time.Now - start < barrelSmokeDuration)
+        if (!barrelSmokeActive || World.Time.GameTime < barrelSmokeFrom) return;
+        bool sprinting = walkerComponent != null && walkerComponent.sprintActive && walkerComponent.moving;
+        if (!(World.Time.Now - barrelSmokeStart < barrelSmokeDuration) || (meleeActive && World.Time.Now - lastMeleeTime < meleeAttackTime) || sprinting)
         {
-            bool sprinting = walkerComponent != null && walkerComponent.sprintActive && walkerComponent.moving;
-            if ((meleeActive && World.Time.Now - lastMeleeTime < meleeAttackTime) || sprinting) break;
-            if (!(FireHeld && !Reloading && World.Time.Now - shootStartTime <= 0.1f) && barrelSmokeParticles != null)
-            {
-                barrelSmokeParticles.Transform.Position = SmokePoint(barrelSmokeOffset, !Zoomed);
-                if (World.Time.TimeScale > 0f) barrelSmokeParticles.Emit((int)MathF.Round(barrelSmokeParticles.EmissionRate));
-            }
-            yield return null;
+            barrelSmokeActive = false;
+            return;
         }
-        barrelSmokeActive = false;
+        if (!(FireHeld && !Reloading && World.Time.Now - shootStartTime <= 0.1f) && barrelSmokeParticles != null)
+        {
+            barrelSmokeParticles.Transform.Position = SmokePoint(barrelSmokeOffset, !Zoomed);
+            if (World.Time.TimeScale > 0f) barrelSmokeParticles.Emit((int)MathF.Round(barrelSmokeParticles.EmissionRate));
+        }
     }
 
     /// <summary>Ejects a pooled shell from the ejection port with a kick to the right and up.</summary>

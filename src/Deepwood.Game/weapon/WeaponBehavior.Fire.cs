@@ -50,7 +50,11 @@ public partial class WeaponBehavior
         SmoothAngles();
     }
 
-    protected override void LateUpdate() => RollWeapon();
+    protected override void LateUpdate()
+    {
+        StepBarrelSmoke();
+        RollWeapon();
+    }
 
     // ---------------- the frame's steps ----------------
 

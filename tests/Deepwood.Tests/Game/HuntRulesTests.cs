@@ -165,6 +165,25 @@ public class HuntRulesTests
     }
 
     [Fact]
+    public void Special_hits_past_the_listed_ones_still_pay_and_count_and_the_list_keeps_the_first_in_order()
+    {
+        using var f = new HuntFixture(targetCount: 2);
+        var points = f.Content.gameStats;
+        int head = points.GetKillPointValue(BodyPart.head), heart = points.GetKillPointValue(BodyPart.heart);
+        int n = GameManager.ItemizedHits + 37;
+        for (int i = 0; i < n; i++) f.Manager.SetPoints(i % 3 == 0 ? BodyPart.heart : BodyPart.head);
+        int hearts = (n + 2) / 3, heads = n - hearts;
+        Assert.Equal(heads * head + hearts * heart, f.Manager.specialHitPointsValue);
+        Assert.Equal(heads, f.Manager.GetShotsQuantity(BodyPart.head));
+        Assert.Equal(hearts, f.Manager.GetShotsQuantity(BodyPart.heart));
+        Assert.Equal(0, f.Manager.GetShotsQuantity(BodyPart.liver));
+        Assert.Equal(n, f.Manager.SpecialHitCount);
+        Assert.Equal(GameManager.ItemizedHits, f.Manager.hitParts.Count);
+        for (int i = 0; i < f.Manager.hitParts.Count; i++)
+            Assert.Equal(i % 3 == 0 ? BodyPart.heart : BodyPart.head, f.Manager.hitParts[i]);
+    }
+
+    [Fact]
     public void Kills_are_recorded_with_their_body_part_and_the_rewards_tally_goes_to_the_log_and_declares_the_win()
     {
         using var f = new HuntFixture(targetCount: 4);

@@ -122,6 +122,33 @@ public class HitTests
     }
 
     [Fact]
+    public void Smoke_drifts_from_the_barrel_a_moment_after_the_shot_until_its_time_is_up()
+    {
+        using var f = new WeaponFixture(WeaponName.Kar98, deer: false);
+        f.Run(2.5f);
+        f.AimAt(new Vector3(0f, 0f, 12f));
+        var w = f.Rifle;
+        Assert.Equal(1, w.barrelSmokeShots);
+        f.Shoot();
+        var smoke = w.barrelSmokeParticles;
+        Assert.NotNull(smoke);
+        Assert.True(w.barrelSmokeActive);
+        f.Run(0.3f);
+        Assert.Equal(0, smoke.ParticleCount);
+        f.Run(0.4f);
+        Assert.True(smoke.ParticleCount > 0, "the barrel smokes from 0.45 s on");
+        f.Run(w.barrelSmokeDuration);
+        Assert.False(w.barrelSmokeActive);
+        f.Run(smoke.Lifetime + 0.2f);
+        Assert.Equal(0, smoke.ParticleCount);
+        // the next shot smokes again
+        f.Run(1f);
+        f.Shoot();
+        f.Run(0.7f);
+        Assert.True(smoke.ParticleCount > 0);
+    }
+
+    [Fact]
     public void Every_resolved_shot_raises_OnBulletFired_after_its_hit()
     {
         using var f = new WeaponFixture(WeaponName.Kar98);
