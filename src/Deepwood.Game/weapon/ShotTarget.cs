@@ -7,6 +7,9 @@ namespace Deepwood.Game;
 /// <summary>
 /// A part of an animal the rifle's bullet can strike: the one way the rifle meets both kinds of
 /// animal, an animal agent's <see cref="BodyPartDamage"/> and a creature's <see cref="AnimalBodyHit"/>.
+/// The part decides what the bullet does to its animal; the rifle tells it about the shot (its damage,
+/// the organ in the thermal scope, the slow-bullet mode) and offers the blood, the mark and the
+/// slow-motion bullet.
 /// </summary>
 public interface IShotTarget
 {

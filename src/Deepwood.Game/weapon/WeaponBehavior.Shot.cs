@@ -5,8 +5,9 @@ using Deepwood.Engine.Physics;
 namespace Deepwood.Game;
 
 // What a shot hits and what the hit does: the pellets' spread, the rays from the camera, the ray
-// continued below a water surface, the push on loose bodies, damage and points by body part, the
-// organs seen through the thermal scope, and the impact effects and bullet marks.
+// continued below a water surface, the push on loose bodies, the organ the thermal scope's crosshair
+// covers, and the impact effects and bullet marks. What a bullet does to an animal is the struck
+// part's own (an IShotTarget: BodyPartDamage on an agent, AnimalBodyHit on a creature).
 public partial class WeaponBehavior
 {
     /// <summary>The layers of the animals' organ colliders.</summary>
@@ -172,91 +173,41 @@ public partial class WeaponBehavior
         return true;
     }
 
-    /// <summary>The bullet on a part of an animal agent; false when it became the slow-motion bullet.</summary>
-    internal bool ShootAgentPart(BodyPartDamage part, RaycastHit hit, Vector3 directionArg)
+    // ---------------- what a struck animal asks of the shot ----------------
+
+    /// <summary>Where the camera stood when the trigger broke: the shot's attacker position.</summary>
+    internal Vector3 AimOrigin => aimOrigin;
+
+    /// <summary>Who fired: the player, or the rifle where there is no player.</summary>
+    internal Transform Shooter => fpsPlayerComponent != null ? fpsPlayerComponent.Transform : Transform;
+
+    /// <summary>
+    /// The organ the shot is scored on: a sniper's crosshair on an organ through the zoomed scope with
+    /// thermal vision on (liver for the collider named "Liver", else heart); false when it reached none.
+    /// </summary>
+    internal bool OrganInSight(out BodyPart organ)
     {
-        var camPos = aimOrigin;
-        if (part.aiComponent != null && part.aiComponent.Enabled)
-        {
-            innerBodyHit = false;
-            lastHitPart = part;
-            if (weaponType != WeaponType.Sniper)
-            {
-                if (!slowBulletMode)
-                {
-                    PlayBlood(hit);
-                    part.ApplyDamage(innerBodyHit, innerBodyPart, damageAmt, directionArg, camPos, Transform, true);
-                }
-                else
-                {
-                    var hp = part.Damage;
-                    bool kills = (hp != null && hp.hitPoints <= damage) || part.bodyPart == BodyPart.head;
-                    if (kills)
-                    {
-                        if (!slowMotionPlaying)
-                        {
-                            slowMotionPlaying = true;
-                            if (StartSlowBullet(hit, part, directionArg)) return false;
-                            // no slow-motion bullet in this scene: the decisive shot lands at once
-                            PlayBlood(hit);
-                            part.ApplyDamage(innerBodyHit, innerBodyPart, damageAmt, directionArg, camPos, Transform, true);
-                        }
-                    }
-                    else if (!slowMotionPlaying) part.ApplyDamage(innerBodyHit, innerBodyPart, damageAmt, directionArg, camPos, Transform, true);
-                }
-            }
-            else
-            {
-                bool thermal = uiController != null && uiController.isThermalVision;
-                if (organRay && isZoomed && thermal && organHit.Collider != null
-                    && organHit.SceneObject.GetComponent<AnimalAlertListener>() == null)
-                {
-                    innerBodyHit = true;
-                    innerBodyPart = organHit.SceneObject.Name == "Liver" ? BodyPart.liver : BodyPart.heart;
-                }
-                if (!(isZoomed && slowBulletMode && StartSlowBullet(hit, part, directionArg)))
-                {
-                    PlayBlood(hit);
-                    part.ApplyDamage(innerBodyHit, innerBodyPart, damageAmt, directionArg, camPos, Transform, true);
-                    weaponEffectsComponent?.BulletMarks(hit, false);
-                }
-            }
-            fpsPlayerComponent?.UpdateHitTime();
-        }
+        organ = default;
+        if (weaponType != WeaponType.Sniper) return false;
+        bool thermal = uiController != null && uiController.isThermalVision;
+        if (!(organRay && isZoomed && thermal && organHit.Collider != null
+              && organHit.SceneObject.GetComponent<AnimalAlertListener>() == null)) return false;
+        organ = organHit.SceneObject.Name == "Liver" ? BodyPart.liver : BodyPart.heart;
         return true;
     }
 
-    /// <summary>The bullet on a part of a creature; a decisive one at a target becomes the slow-motion bullet.</summary>
-    internal bool ShootCreaturePart(AnimalBodyHit record, RaycastHit hit, Vector3 directionArg)
-    {
-        damageAmt *= record.hitMultiplier;
-        var agent = record.creatureAgent;
-        var creature = agent?.creature;
-        if (creature == null) return true;
-        // a decisive shot flies as the slow-motion bullet; where none can fly, it lands at once
-        if (damageAmt >= creature.health && agent.enemyType == AnimalType.Target && slowBulletMode && slowBulletHandOff != null
-            && slowBulletHandOff(new SlowBulletShot(hit, record, false, record.bodyPart, directionArg, fpsPlayerComponent != null ? fpsPlayerComponent.Transform : Transform)))
-        {
-        }
-        else
-        {
-            AlertTheHitTarget(agent);
-            if (!creature.IsDead) HarvestLog.instance?.Hit(agent.SceneObject, agent.animalName, record.bodyPart, record.bodyPart, aimOrigin, directionArg, hit.Point);
-            creature.Damage((int)damageAmt, CreatureTargetType.Player, fpsPlayerComponent != null ? fpsPlayerComponent.Transform : Transform, 100f, false);
-            PlayBlood(hit);
-        }
-        fpsPlayerComponent?.UpdateHitTime();
-        return true;
-    }
+    /// <summary>Hands the shot at <paramref name="target"/> to the slow-motion bullet when one is set up; reports whether it took it.</summary>
+    internal bool StartSlowBullet(RaycastHit hit, IShotTarget target, bool specialHit, BodyPart organ, Vector3 directionArg)
+        => slowBulletHandOff != null && slowBulletHandOff(new SlowBulletShot(hit, target, specialHit, organ, directionArg, Shooter));
 
-    // Hands the hit to the slow-motion bullet when one is set up; reports whether it took it.
-    private bool StartSlowBullet(RaycastHit hit, BodyPartDamage part, Vector3 directionArg)
-    {
-        if (slowBulletHandOff == null) return false;
-        return slowBulletHandOff(new SlowBulletShot(hit, part, innerBodyHit, innerBodyPart, directionArg, fpsPlayerComponent != null ? fpsPlayerComponent.Transform : Transform));
-    }
+    /// <summary>The hit marker: the player landed a hit.</summary>
+    internal void MarkHit() => fpsPlayerComponent?.UpdateHitTime();
 
-    private void PlayBlood(RaycastHit hit)
+    /// <summary>A bullet mark where the shot went in.</summary>
+    internal void BulletMark(RaycastHit hit) => weaponEffectsComponent?.BulletMarks(hit, false);
+
+    /// <summary>The blood sprayed at the hit.</summary>
+    internal void Bleed(RaycastHit hit)
     {
         if (bloodImpact != null)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deepwood.Engine.Audio;
 using Deepwood.Engine.Core;
+using Deepwood.Engine.Physics;
 using Deepwood.Engine.Rendering;
 
 namespace Deepwood.Game;
@@ -12,10 +13,6 @@ namespace Deepwood.Game;
 /// </summary>
 public class BodyPartDamage : Component, IShotTarget
 {
-    public bool TakeShot(WeaponBehavior rifle, Deepwood.Engine.Physics.RaycastHit hit, Vector3 direction) => rifle.ShootAgentPart(this, hit, direction);
-
-    public bool FlySlowBullet(WeaponBehavior rifle, SlowBulletShot shot) => rifle.HandOffSlowBullet(shot.Hit, shot.SpecialHit, shot.Organ, shot.Direction);
-
     public BodyPart bodyPart = BodyPart.body;
     public AI aiComponent;
     public float damageMultiplier = 1f;
@@ -29,6 +26,65 @@ public class BodyPartDamage : Component, IShotTarget
 
     /// <summary>The agent's damage component (its hit points).</summary>
     public CharacterDamage Damage => aiComponent?.CharacterDamageComponent ?? aiComponent?.GetComponent<CharacterDamage>();
+
+    /// <summary>
+    /// The rifle's bullet on this part of a living agent. A sniper scores the organ its crosshair covers
+    /// through the zoomed thermal scope, and through the zoomed scope in slow-bullet mode every hit flies
+    /// as the slow-motion bullet; any other rifle in slow-bullet mode sends only a shot that kills (or
+    /// strikes the head) that way, once, and after that lands nothing that would not kill. False when the
+    /// hit became the slow-motion bullet.
+    /// </summary>
+    public bool TakeShot(WeaponBehavior rifle, RaycastHit hit, Vector3 direction)
+    {
+        if (aiComponent == null || !aiComponent.Enabled) return true;
+        var from = rifle.AimOrigin;
+        rifle.innerBodyHit = false;
+        rifle.lastHitPart = this;
+        if (rifle.weaponType != WeaponType.Sniper)
+        {
+            if (!rifle.slowBulletMode)
+            {
+                rifle.Bleed(hit);
+                ApplyDamage(rifle.innerBodyHit, rifle.innerBodyPart, rifle.damageAmt, direction, from, rifle.Transform, true);
+            }
+            else
+            {
+                var hp = Damage;
+                bool kills = (hp != null && hp.hitPoints <= rifle.damage) || bodyPart == BodyPart.head;
+                if (kills)
+                {
+                    if (!rifle.slowMotionPlaying)
+                    {
+                        rifle.slowMotionPlaying = true;
+                        if (rifle.StartSlowBullet(hit, this, rifle.innerBodyHit, rifle.innerBodyPart, direction)) return false;
+                        // no slow-motion bullet in this scene: the decisive shot lands at once
+                        rifle.Bleed(hit);
+                        ApplyDamage(rifle.innerBodyHit, rifle.innerBodyPart, rifle.damageAmt, direction, from, rifle.Transform, true);
+                    }
+                }
+                else if (!rifle.slowMotionPlaying) ApplyDamage(rifle.innerBodyHit, rifle.innerBodyPart, rifle.damageAmt, direction, from, rifle.Transform, true);
+            }
+        }
+        else
+        {
+            if (rifle.OrganInSight(out var organ))
+            {
+                rifle.innerBodyHit = true;
+                rifle.innerBodyPart = organ;
+            }
+            if (!(rifle.isZoomed && rifle.slowBulletMode && rifle.StartSlowBullet(hit, this, rifle.innerBodyHit, rifle.innerBodyPart, direction)))
+            {
+                rifle.Bleed(hit);
+                ApplyDamage(rifle.innerBodyHit, rifle.innerBodyPart, rifle.damageAmt, direction, from, rifle.Transform, true);
+                rifle.BulletMark(hit);
+            }
+        }
+        rifle.MarkHit();
+        return true;
+    }
+
+    /// <summary>The decisive shot at this part flies as the slow-motion bullet into the agent.</summary>
+    public bool FlySlowBullet(WeaponBehavior rifle, SlowBulletShot shot) => rifle.HandOffSlowBullet(shot.Hit, shot.SpecialHit, shot.Organ, shot.Direction);
 
     /// <summary>
     /// One hit on this part. <paramref name="isSpecialHit"/> with <paramref name="innerBody"/> scores an
