@@ -13,7 +13,8 @@ public class AnimalBodyHit : Component, IShotTarget
     public CreatureAgent creatureAgent;
 
     /// <summary>
-    /// The rifle's bullet on this part: the shot's damage times this part's factor. A decisive shot at a
+    /// The rifle's bullet on this part: the shot's damage times this part's factor, scored on the part or on
+    /// the organ a sniper's zoomed thermal scope covers, as an agent's part scores. A decisive shot at a
     /// target in slow-bullet mode flies as the slow-motion bullet; where none can fly, or any other shot,
     /// it lands at once: the creature is provoked or scared, hurt and bleeds.
     /// </summary>
@@ -23,12 +24,12 @@ public class AnimalBodyHit : Component, IShotTarget
         var agent = creatureAgent;
         var creature = agent?.creature;
         if (creature == null) return true;
+        bool organHit = rifle.OrganInSight(out var organ);
         bool decisive = rifle.damageAmt >= creature.health && agent.enemyType == AnimalType.Target && rifle.slowBulletMode;
-        if (!(decisive && rifle.StartSlowBullet(hit, this, false, bodyPart, direction)))
+        if (!(decisive && rifle.StartSlowBullet(hit, this, organHit, organHit ? organ : bodyPart, direction)))
         {
             rifle.AlertTheHitTarget(agent);
-            if (!creature.IsDead) HarvestLog.instance?.Hit(agent.SceneObject, agent.animalName, bodyPart, bodyPart, rifle.AimOrigin, direction, hit.Point);
-            creature.Damage((int)rifle.damageAmt, CreatureTargetType.Player, rifle.Shooter, 100f, false);
+            Land(organHit, organ, (int)rifle.damageAmt, rifle.AimOrigin, direction, hit.Point, rifle.Shooter);
             rifle.Bleed(hit);
         }
         rifle.MarkHit();
@@ -36,5 +37,23 @@ public class AnimalBodyHit : Component, IShotTarget
     }
 
     /// <summary>The decisive shot at this part flies as the slow-motion bullet into the creature.</summary>
-    public bool FlySlowBullet(WeaponBehavior rifle, SlowBulletShot shot) => rifle.HandOffCreatureSlowBullet(shot.Hit, shot.Shooter);
+    public bool FlySlowBullet(WeaponBehavior rifle, SlowBulletShot shot) => rifle.HandOffCreatureSlowBullet(shot.Hit, shot.Shooter, shot.SpecialHit, shot.Organ);
+
+    /// <summary>
+    /// The bullet arrives: a living creature scores the part struck, or <paramref name="organ"/> when
+    /// <paramref name="isSpecialHit"/> (the hunt's points, the pop-up, the journal), then takes the damage.
+    /// </summary>
+    public void Land(bool isSpecialHit, BodyPart organ, int damage, Vector3 from, Vector3 direction, Vector3 point, Transform attacker)
+    {
+        var agent = creatureAgent;
+        var creature = agent?.creature;
+        if (creature == null) return;
+        if (!creature.IsDead)
+        {
+            var part = isSpecialHit ? organ : bodyPart;
+            ShotScore.Pay(World, part, Transform.Position);
+            HarvestLog.instance?.Hit(agent.SceneObject, agent.animalName, bodyPart, part, from, direction, point);
+        }
+        creature.Damage(damage, CreatureTargetType.Player, attacker, 100f, false);
+    }
 }

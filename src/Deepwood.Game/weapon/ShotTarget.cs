@@ -25,3 +25,17 @@ public interface IShotTarget
 /// through the thermal scope (<see cref="SpecialHit"/>), the shot's direction and who fired it.
 /// </summary>
 public readonly record struct SlowBulletShot(RaycastHit Hit, IShotTarget Target, bool SpecialHit, BodyPart Organ, Vector3 Direction, Transform Shooter);
+
+/// <summary>What a hit on a living animal of either kind pays: the hunt's points for a head, liver or heart and the HUD's pop-up over the part.</summary>
+public static class ShotScore
+{
+    /// <summary><paramref name="part"/> was hit on a living animal, at <paramref name="at"/> (the struck part's position).</summary>
+    public static void Pay(World world, BodyPart part, Vector3 at)
+    {
+        GameManager.instance?.SetPoints(part);
+        var cam = world.Render.MainCamera;
+        if (cam == null) return;
+        var screen = cam.WorldToScreenPoint(at);
+        UIController.instance?.ShowPopUpShot(screen.X, screen.Y, part);
+    }
+}

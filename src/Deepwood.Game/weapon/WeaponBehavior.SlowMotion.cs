@@ -35,15 +35,18 @@ public partial class WeaponBehavior
         return true;
     }
 
-    /// <summary>A hit on a creature whose health this hit would take: the slow-motion bullet, shot by <paramref name="shooterTrnsform"/>.</summary>
-    public bool HandOffCreatureSlowBullet(RaycastHit hit, Transform shooterTrnsform)
+    /// <summary>
+    /// A hit on a creature whose health this hit would take: the slow-motion bullet, shot by
+    /// <paramref name="shooterTrnsform"/>, scored on arrival on the part struck or on <paramref name="innerBody"/> with <paramref name="isSpecialHit"/>.
+    /// </summary>
+    public bool HandOffCreatureSlowBullet(RaycastHit hit, Transform shooterTrnsform, bool isSpecialHit = false, BodyPart innerBody = default)
     {
         if (bulletControllerPrefab == null || isEnemyLocked) return false;
         var boat = BoatMovement.instance;
         if (boat != null) boat.StopForGood();
         var controller = MakeController();
         if (controller == null) return false;
-        controller.StartRoutine(CreatureSlowMoBulletAnim(hit, shooterTrnsform), nameof(CreatureSlowMoBulletAnim));
+        controller.StartRoutine(CreatureSlowMoBulletAnim(hit, shooterTrnsform, isSpecialHit, innerBody), nameof(CreatureSlowMoBulletAnim));
         return true;
     }
 
@@ -80,7 +83,7 @@ public partial class WeaponBehavior
     }
 
     /// <summary>The slow-motion bullet into a creature agent. The first step runs at once.</summary>
-    public IEnumerator CreatureSlowMoBulletAnim(RaycastHit hit, Transform shooterTrnsform)
+    public IEnumerator CreatureSlowMoBulletAnim(RaycastHit hit, Transform shooterTrnsform, bool isSpecialHit = false, BodyPart innerBody = default)
     {
         var controller = slowMoBullet;
         var view = TakeView();
@@ -103,12 +106,8 @@ public partial class WeaponBehavior
         var record = hit.SceneObject != null ? hit.SceneObject.GetComponent<AnimalBodyHit>() : null;
         var creature = record != null && record.creatureAgent != null ? record.creatureAgent.creature : null;
         bool aliveBefore = creature != null && creature.health > 0f;
-        if (aliveBefore && HarvestLog.instance != null)
-        {
-            var from = mainCamTransform != null ? mainCamTransform.Position : Transform.Position;
-            HarvestLog.instance.Hit(record.creatureAgent.SceneObject, record.creatureAgent.animalName, record.bodyPart, record.bodyPart, from, hit.Point - from, hit.Point);
-        }
-        creature?.Damage((int)damageAmt, CreatureTargetType.Player, shooterTrnsform, 100f, false);
+        var from = mainCamTransform != null ? mainCamTransform.Position : Transform.Position;
+        record?.Land(isSpecialHit, innerBody, (int)damageAmt, from, hit.Point - from, hit.Point, shooterTrnsform);
         bool killed = aliveBefore && creature.health <= 0f;
         yield return RestoreTime(controller);
 
@@ -161,12 +160,7 @@ public partial class WeaponBehavior
             return;
         }
         var record = obj.GetComponent<AnimalBodyHit>();
-        if (record != null && record.creatureAgent != null && record.creatureAgent.creature != null)
-        {
-            if (!record.creatureAgent.creature.IsDead)
-                HarvestLog.instance?.Hit(record.creatureAgent.SceneObject, record.creatureAgent.animalName, record.bodyPart, record.bodyPart, camPos, attackDir, hit.Point);
-            record.creatureAgent.creature.Damage((int)(damageAmt * record.hitMultiplier), CreatureTargetType.Player, Transform, 100f, false);
-        }
+        record?.Land(isSpecialHit, innerBody, (int)(damageAmt * record.hitMultiplier), camPos, attackDir, hit.Point, Transform);
     }
 
     private static bool TargetIsDead(RaycastHit hit)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deepwood.Engine.Core;
+using Deepwood.Engine.Physics;
 using Deepwood.Engine.Rendering;
 using Deepwood.Game;
 using Deepwood.Tests.Game;
@@ -182,6 +183,32 @@ public sealed class SlowMoBulletTests
             Assert.Equal(1f, f.World.Time.TimeScale);
             Assert.Equal(0.02f, f.World.Time.FixedDeltaTime, 6);
         }
+    }
+
+    [Fact]
+    public void A_decisive_shot_into_a_creature_targets_head_flies_as_the_slow_bullet_and_pays_the_head_when_it_arrives()
+    {
+        using var f = new SlowMoField(40f, creature: true);
+        var creature = f.Creature.creature;
+        AnimalBodyHit head = null;
+        foreach (var part in f.Creature.SceneObject.GetComponentsInChildren<AnimalBodyHit>())
+            if (part.bodyPart == BodyPart.head) head = part;
+        var eye = f.Rig.mainCamera.Transform.Position;
+        var dir = Vector3.Normalize(head.GetComponent<Collider>().Bounds.Center - eye);
+        Assert.True(f.World.Physics.Raycast(eye, dir, out var hit, 400f, LayerMask.Of(Layers.Animals)));
+        Assert.Same(head, hit.SceneObject.GetComponent<AnimalBodyHit>());
+        f.Weapon.slowBulletMode = true;
+        f.Weapon.damageAmt = creature.health;
+
+        Assert.True(head.TakeShot(f.Weapon, hit, dir));
+        var c = f.Weapon.slowMoBullet;
+        Assert.NotNull(c);
+        Assert.Empty(f.Manager.hitParts); // nothing is paid while the bullet flies
+        f.Host.RunUntil("the bullet to arrive", () => !c.flying, 600);
+        f.Host.Step(3);
+        Assert.True(creature.health <= 0f);
+        Assert.Equal(new[] { BodyPart.head }, f.Manager.hitParts);
+        Assert.Equal(f.Manager.GetHitPoitValue(BodyPart.head), f.Manager.specialHitPointsValue);
     }
 
     [Fact]

@@ -39,6 +39,40 @@ public class HitTests
         }
     }
 
+    [Theory]
+    [InlineData(false, BodyPart.head)]
+    [InlineData(true, BodyPart.head)]
+    [InlineData(false, BodyPart.body)]
+    [InlineData(true, BodyPart.body)]
+    [InlineData(true, BodyPart.foot)]
+    public void A_head_shot_pays_its_bonus_on_an_agent_and_on_a_creature_alike(bool creature, BodyPart aim)
+    {
+        SceneObject wanderer = null;
+        using var f = new WeaponFixture(WeaponName.Kar98, deer: !creature, extra: s =>
+        {
+            if (creature) wanderer = AnimalAgents.BuildCreature(s, AnimalsNames.Deer, CreatureBehaviourKind.Passive, new Vector3(0f, 0f, 25f), 90f);
+        });
+        f.Rifle.shotSpread = 0f;
+        f.Run(2.5f);
+        Vector3 target = default;
+        if (creature)
+        {
+            foreach (var part in wanderer.GetComponentsInChildren<AnimalBodyHit>())
+                if (part.bodyPart == aim) target = part.GetComponent<Collider>().Bounds.Center;
+        }
+        else target = f.PartCentre(aim);
+        f.AimAt(target);
+        f.Shoot();
+
+        var paid = aim == BodyPart.head ? new[] { BodyPart.head } : Array.Empty<BodyPart>();
+        Assert.True(f.Manager.GetHitPoitValue(BodyPart.head) > 0);
+        Assert.Equal(paid, f.Manager.hitParts);
+        // the results' "Head shot" row and the bonus
+        Assert.Equal(paid.Length, f.Manager.GetShotsQuantity(BodyPart.head));
+        Assert.Equal(paid.Length * f.Manager.GetHitPoitValue(BodyPart.head), f.Manager.specialHitPointsValue);
+        if (creature) Assert.True(wanderer.GetComponent<Creature>().health < wanderer.GetComponent<Creature>().maxHealth, "the shot struck the creature");
+    }
+
     [Fact]
     public void A_head_shot_kills_and_the_kill_counts_the_target_down_with_its_part()
     {

@@ -100,17 +100,11 @@ public class BodyPartDamage : Component, IShotTarget
         if (hp != null && hp.hitPoints <= 0f) return;
         var part = isSpecialHit ? innerBody : bodyPart;
         if (aiComponent != null) aiComponent.hitBodyPart = part;
-        GameManager.instance?.SetPoints(part);
+        ShotScore.Pay(World, part, Transform.Position);
         if (isPlayer && aiComponent != null && HarvestLog.instance != null)
         {
             var model = aiComponent.model ?? aiComponent.GetComponent<AnimalModel>();
             HarvestLog.instance.Hit(aiComponent.SceneObject, model != null ? model.Species : default, bodyPart, part, attackerPos, attackDir, Transform.Position);
-        }
-        var cam = World.Render.MainCamera;
-        if (cam != null)
-        {
-            var screen = cam.WorldToScreenPoint(Transform.Position);
-            UIController.instance?.ShowPopUpShot(screen.X, screen.Y, part);
         }
         if (aiComponent == null || hp == null)
         {
