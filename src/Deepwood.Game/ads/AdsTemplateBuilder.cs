@@ -52,9 +52,9 @@ public static class AdsTemplateBuilder
         // under the ads themselves: it covers the game while an ad comes, never the ad
         canvas.SortOrder = AdPresenter.SortOrder - 1;
         canvas.IgnoreReservedStrips = true;
-        var cover = UiFactory.CreateImage(holder.Transform, "Loading Panel", new Color(0.02f, 0.03f, 0.03f, 0.9f));
+        var cover = GameUi.Image(holder.Transform, "Loading Panel", new Color(0.02f, 0.03f, 0.03f, 0.9f));
         cover.RectTransform.Stretch();
-        var text = UiFactory.CreateText(cover.Transform, "Label", "Loading…", 64f);
+        var text = GameUi.Text(cover.Transform, "Label", "Loading…", 64f);
         text.FontStyle = FontStyle.Bold;
         text.RectTransform.Stretch();
         cover.SceneObject.SetActive(false);

@@ -10,7 +10,7 @@ public static class IndicatorArrow
 {
     public static SceneObject Create(Transform hud)
     {
-        var image = UiFactory.CreateImage(hud, "Indicator", UiStyle.Accent, MarkerPictures.Chevron);
+        var image = GameUi.Image(hud, "Indicator", UiStyle.Accent, MarkerPictures.Chevron);
         image.RectTransform.AnchorMin = Vector2.Zero;
         image.RectTransform.AnchorMax = Vector2.Zero;
         image.RectTransform.SizeDelta = new Vector2(22f, 22f);

@@ -11,13 +11,15 @@ namespace Deepwood.Game;
 /// </summary>
 public static class OptionsPanel
 {
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+
     /// <summary>The controls the list shows but that stay where they are.</summary>
     public static readonly string[] FixedControls = { "Look: mouse", "Zoom: mouse wheel", "Pause / back: Esc", "Full screen: F11" };
 
     /// <summary>Builds the panel under a parent and returns its root (which carries the <see cref="OptionsScreen"/>).</summary>
     public static SceneObject Build(Transform parent)
     {
-        var panel = UiFactory.CreatePanel(parent, "Options Panel");
+        var panel = GameUi.Panel(parent, "Options Panel");
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(1640f, 790f));
         var screen = panel.SceneObject.AddComponent<OptionsScreen>();
         var t = panel.Transform;
@@ -40,13 +42,13 @@ public static class OptionsPanel
         Section(t, "Display", new Vector2(1000f, -40f));
         screen.fullScreen = SwitchRow(t, "Option-FullScreen", "Full screen", 0, new Vector2(1000f, 0f), out screen.fullScreenValue);
         screen.frameCap = SwitchRow(t, "Option-FrameCap", "Frame cap", 1, new Vector2(1000f, 0f), out screen.frameCapValue, 250f);
-        var scaleLabel = Text(t, "Render scale", 30f, new Vector2(1000f, -270f), new Vector2(300f, 50f), TextAnchor.MiddleLeft);
+        var scaleLabel = GameUi.Label(t, "Render scale", "Render scale", 30f, TopLeft, new Vector2(1000f, -270f), new Vector2(300f, 50f), TextAnchor.MiddleLeft);
         scaleLabel.Color = UiStyle.TextMuted;
-        screen.renderScale = UiFactory.CreateSlider(t, "Option-RenderScale", OptionValues.MinRenderScale, OptionValues.MaxRenderScale, 0.75f);
+        screen.renderScale = GameUi.Slider(t, "Option-RenderScale", OptionValues.MinRenderScale, OptionValues.MaxRenderScale, 0.75f);
         screen.renderScale.RectTransform.Place(new Vector2(0f, 1f), new Vector2(1000f, -326f), new Vector2(420f, 24f));
-        screen.renderScaleValue = Text(t, "", 32f, new Vector2(1450f, -314f), new Vector2(140f, 50f), TextAnchor.MiddleRight);
+        screen.renderScaleValue = GameUi.Label(t, "Value", "", 32f, TopLeft, new Vector2(1450f, -314f), new Vector2(140f, 50f), TextAnchor.MiddleRight);
 
-        var controls = Text(t, "Controls", 30f, new Vector2(1000f, -380f), new Vector2(560f, 50f), TextAnchor.MiddleLeft);
+        var controls = GameUi.Label(t, "Controls", "Controls", 30f, TopLeft, new Vector2(1000f, -380f), new Vector2(560f, 50f), TextAnchor.MiddleLeft);
         controls.Color = UiStyle.Accent;
         controls.FontStyle = FontStyle.Bold;
         // each action a button: click it, then press the key or mouse button it should answer to
@@ -55,26 +57,24 @@ public static class OptionsPanel
         screen.controlLabels = new Text[actions.Length];
         for (int i = 0; i < actions.Length; i++)
         {
-            var b = UiFactory.CreateButton(t, "Control-" + actions[i], "", null, UiStyle.PanelLight, 21f);
+            var b = GameUi.Button(t, "Control-" + actions[i], "", null, UiStyle.PanelLight, 21f);
             b.RectTransform.Place(new Vector2(0f, 1f), new Vector2(1000f + (i % 2) * 300f, -430f - (i / 2) * 38f), new Vector2(290f, 34f));
             screen.controlButtons[i] = b;
             screen.controlLabels[i] = b.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
         }
         for (int i = 0; i < FixedControls.Length; i++)
         {
-            var line = Text(t, FixedControls[i], 24f, new Vector2(1000f + (i % 2) * 300f, -430f - (actions.Length / 2 + i / 2) * 38f), new Vector2(290f, 34f), TextAnchor.MiddleLeft);
+            var line = GameUi.Label(t, "Control Fixed " + i, FixedControls[i], 24f, TopLeft, new Vector2(1000f + (i % 2) * 300f, -430f - (actions.Length / 2 + i / 2) * 38f), new Vector2(290f, 34f), TextAnchor.MiddleLeft);
             line.Color = new Color(0.9f, 0.9f, 0.86f);
-            line.SceneObject.Name = "Control Fixed " + i;
         }
-        screen.controlMessage = Text(t, "", 24f, new Vector2(1000f, -430f - (actions.Length / 2 + 2) * 38f), new Vector2(600f, 34f), TextAnchor.MiddleLeft);
-        screen.controlMessage.SceneObject.Name = "Control-Message";
+        screen.controlMessage = GameUi.Label(t, "Control-Message", "", 24f, TopLeft, new Vector2(1000f, -430f - (actions.Length / 2 + 2) * 38f), new Vector2(600f, 34f), TextAnchor.MiddleLeft);
         screen.controlMessage.Color = UiStyle.Accent;
         return panel.SceneObject;
     }
 
     private static void Section(Transform t, string title, Vector2 pos)
     {
-        var s = Text(t, title, 40f, pos, new Vector2(700f, 56f), TextAnchor.MiddleLeft);
+        var s = GameUi.Label(t, title, title, 40f, TopLeft, pos, new Vector2(700f, 56f), TextAnchor.MiddleLeft);
         s.FontStyle = FontStyle.Bold;
         s.Color = UiStyle.Accent;
     }
@@ -82,11 +82,11 @@ public static class OptionsPanel
     private static Slider SliderRow(Transform t, string name, string label, int row, float min, float max, out Text value)
     {
         float y = -110f - row * 76f;
-        var l = Text(t, label, 30f, new Vector2(60f, y), new Vector2(320f, 50f), TextAnchor.MiddleLeft);
+        var l = GameUi.Label(t, label, label, 30f, TopLeft, new Vector2(60f, y), new Vector2(320f, 50f), TextAnchor.MiddleLeft);
         l.Color = UiStyle.TextMuted;
-        var s = UiFactory.CreateSlider(t, name, min, max, min);
+        var s = GameUi.Slider(t, name, min, max, min);
         s.RectTransform.Place(new Vector2(0f, 1f), new Vector2(400f, y - 13f), new Vector2(360f, 24f));
-        value = Text(t, "", 32f, new Vector2(780f, y), new Vector2(140f, 50f), TextAnchor.MiddleRight);
+        value = GameUi.Label(t, "Value", "", 32f, TopLeft, new Vector2(780f, y), new Vector2(140f, 50f), TextAnchor.MiddleRight);
         value.FontStyle = FontStyle.Bold;
         return s;
     }
@@ -95,13 +95,9 @@ public static class OptionsPanel
     {
         float y = -110f - row * 84f + origin.Y;
         if (origin.X < 500f) y = -110f - row * 84f;
-        var l = Text(t, label, 30f, new Vector2(origin.X, y), new Vector2(320f, 50f), TextAnchor.MiddleLeft);
+        var l = GameUi.Label(t, label, label, 30f, TopLeft, new Vector2(origin.X, y), new Vector2(320f, 50f), TextAnchor.MiddleLeft);
         l.Color = UiStyle.TextMuted;
-        var b = UiFactory.CreateButton(t, name, "", null, UiStyle.PanelLight, 30f);
-        b.RectTransform.Place(new Vector2(0f, 1f), new Vector2(origin.X + 340f, y + 8f), new Vector2(width, 64f));
-        var img = b.SceneObject.GetComponent<Image>();
-        img.BorderWidth = 3f;
-        img.BorderColor = UiStyle.Accent;
+        var b = GameUi.Button(t, name, "", TopLeft, new Vector2(origin.X + 340f, y + 8f), new Vector2(width, 64f), null, fontSize: 30f);
         value = b.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
         return b;
     }
@@ -109,22 +105,10 @@ public static class OptionsPanel
     /// <summary>A short switch: its label and a narrow button beside it, two to a row.</summary>
     private static Button SmallSwitch(Transform t, string name, string label, Vector2 topLeft, out Text value, float width = 150f)
     {
-        var l = Text(t, label, 30f, topLeft, new Vector2(220f, 50f), TextAnchor.MiddleLeft);
+        var l = GameUi.Label(t, label, label, 30f, TopLeft, topLeft, new Vector2(220f, 50f), TextAnchor.MiddleLeft);
         l.Color = UiStyle.TextMuted;
-        var b = UiFactory.CreateButton(t, name, "", null, UiStyle.PanelLight, 30f);
-        b.RectTransform.Place(new Vector2(0f, 1f), new Vector2(topLeft.X + 230f, topLeft.Y + 8f), new Vector2(width, 64f));
-        var img = b.SceneObject.GetComponent<Image>();
-        img.BorderWidth = 3f;
-        img.BorderColor = UiStyle.Accent;
+        var b = GameUi.Button(t, name, "", TopLeft, new Vector2(topLeft.X + 230f, topLeft.Y + 8f), new Vector2(width, 64f), null, fontSize: 30f);
         value = b.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
         return b;
-    }
-
-    private static Text Text(Transform t, string value, float size, Vector2 topLeft, Vector2 box, TextAnchor align)
-    {
-        var x = UiFactory.CreateText(t, value.Length > 0 ? value : "Value", value, size, align);
-        x.RectTransform.Place(new Vector2(0f, 1f), topLeft, box);
-        x.Shadow = true;
-        return x;
     }
 }

@@ -189,7 +189,7 @@ public class PlayerHealthBar : Component
         cues.blowSource = root.SceneObject.AddComponent<AudioSource>();
         cues.heartSource = root.SceneObject.AddComponent<AudioSource>();
 
-        var flash = UiFactory.CreateImage(root, "Hurt Flash", new Color(0.75f, 0.02f, 0.02f, 0f));
+        var flash = GameUi.Image(root, "Hurt Flash", new Color(0.75f, 0.02f, 0.02f, 0f));
         flash.RaycastTarget = false;
         flash.RectTransform.Stretch();
         flash.BorderWidth = 60f;
@@ -197,44 +197,44 @@ public class PlayerHealthBar : Component
         flash.SceneObject.SetActive(false);
         cues.flash = flash;
 
-        var pivot = UiFactory.CreateRect(root, "Hurt Direction");
+        var pivot = GameUi.Rect(root, "Hurt Direction");
         pivot.AnchorMin = pivot.AnchorMax = new Vector2(0.5f, 0.5f);
         pivot.SizeDelta = new Vector2(10f, 10f);
         pivot.AnchoredPosition = Vector2.Zero;
         cues.arrowPivot = pivot;
-        var arrow = UiFactory.CreateImage(pivot.Transform, "Hurt Arrow", new Color(0.95f, 0.12f, 0.08f, 0.9f), arrowPicture);
+        var arrow = GameUi.Image(pivot.Transform, "Hurt Arrow", new Color(0.95f, 0.12f, 0.08f, 0.9f), arrowPicture);
         arrow.RaycastTarget = false;
         arrow.PreserveAspect = true;
         arrow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, RingRadius), new Vector2(120f, 120f));
         arrow.SceneObject.SetActive(false);
         cues.arrow = arrow;
 
-        var panel = UiFactory.CreatePanel(playerData, "Health Bar");
+        var panel = GameUi.Panel(playerData, "Health Bar");
         panel.RaycastTarget = false;
         // left of the middle, clear of the ammunition and the corner map
         panel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-170f, 44f), new Vector2(540f, 64f));
         cues.bar = panel.SceneObject;
-        var caption = UiFactory.CreateText(panel.Transform, "Health Label", "HEALTH", 26f, TextAnchor.MiddleLeft);
+        var caption = GameUi.Text(panel.Transform, "Health Label", "HEALTH", 26f, TextAnchor.MiddleLeft);
         caption.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(120f, 40f));
         caption.Color = UiStyle.TextMuted;
         caption.FontStyle = FontStyle.Bold;
-        var track = UiFactory.CreateImage(panel.Transform, "Health Track", new Color(0f, 0f, 0f, 0.55f));
+        var track = GameUi.Image(panel.Transform, "Health Track", new Color(0f, 0f, 0f, 0.55f));
         track.RaycastTarget = false;
         track.CornerRadius = 6f;
         track.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(136f, 0f), new Vector2(280f, 26f));
-        var lost = UiFactory.CreateImage(track.Transform, "Health Lost", Lost);
+        var lost = GameUi.Image(track.Transform, "Health Lost", Lost);
         lost.RaycastTarget = false;
         lost.CornerRadius = 6f;
         lost.FillMethod = FillMethod.Horizontal;
         lost.RectTransform.Stretch();
         cues.lossFill = lost;
-        var fill = UiFactory.CreateImage(track.Transform, "Health Fill", Healthy);
+        var fill = GameUi.Image(track.Transform, "Health Fill", Healthy);
         fill.RaycastTarget = false;
         fill.CornerRadius = 6f;
         fill.FillMethod = FillMethod.Horizontal;
         fill.RectTransform.Stretch();
         cues.fill = fill;
-        var value = UiFactory.CreateText(panel.Transform, "Health Value", "100", 36f, TextAnchor.MiddleRight);
+        var value = GameUi.Text(panel.Transform, "Health Value", "100", 36f, TextAnchor.MiddleRight);
         value.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(110f, 50f));
         value.FontStyle = FontStyle.Bold;
         cues.valueText = value;

@@ -16,7 +16,7 @@ internal static class HarvestCardLayout
     /// <summary>The results' harvest cards, right of the results card and as tall, with the arrows for a hunt of several kills.</summary>
     public static HarvestCards BuildForResults(Transform panel)
     {
-        var holder = UiFactory.CreateRect(panel, "Harvest");
+        var holder = GameUi.Rect(panel, "Harvest");
         holder.Stretch();
         var cards = holder.SceneObject.AddComponent<HarvestCards>();
         // the results card is 1000 wide about the middle and raised by 70: this one stands 20 to its right
@@ -41,29 +41,29 @@ internal static class HarvestCardLayout
 
     public static HarvestCardView Build(Transform parent, string name, Vector2 anchor, Vector2 position)
     {
-        var panel = UiFactory.CreatePanel(parent, name, CardColour);
+        var panel = GameUi.Panel(parent, name, CardColour);
         panel.BorderWidth = 2f;
         panel.BorderColor = new Color(1f, 1f, 1f, 0.12f);
         panel.RectTransform.Place(anchor, position, Size, new Vector2(0.5f, 0.5f));
         var t = panel.Transform;
         var view = panel.SceneObject.AddComponent<HarvestCardView>();
 
-        var stripe = UiFactory.CreateImage(t, "Accent", UiStyle.Accent);
+        var stripe = GameUi.Image(t, "Accent", UiStyle.Accent);
         stripe.RaycastTarget = false;
         stripe.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(Size.X, 6f), new Vector2(0.5f, 1f));
         Label(t, "Caption", "HARVEST", 28f, new Vector2(0f, 1f), new Vector2(24f, -36f), new Vector2(200f, 40f), TextAnchor.MiddleLeft, UiStyle.Accent, bold: true);
 
-        var frame = UiFactory.CreatePanel(t, "Picture Frame", new Color(1f, 1f, 1f, 0.06f), 10f);
+        var frame = GameUi.Panel(t, "Picture Frame", new Color(1f, 1f, 1f, 0.06f), 10f);
         frame.RaycastTarget = false;
         frame.RectTransform.Place(Top, new Vector2(0f, -146f), new Vector2(382f, 160f), new Vector2(0.5f, 0.5f));
-        var pic = UiFactory.CreateImage(frame.Transform, "Species Picture", Color.White);
+        var pic = GameUi.Image(frame.Transform, "Species Picture", Color.White);
         pic.PreserveAspect = true;
         pic.RaycastTarget = false;
         pic.RectTransform.Stretch(8f, 6f, 8f, 6f);
         view.picture = pic;
 
         view.species = Label(t, "Species", "", 48f, new Vector2(0f, 1f), new Vector2(24f, -258f), new Vector2(230f, 60f), TextAnchor.MiddleLeft, bold: true);
-        var badge = UiFactory.CreatePanel(t, "Medal", HarvestCardView.MedalColour(HarvestMedal.gold), 26f);
+        var badge = GameUi.Panel(t, "Medal", HarvestCardView.MedalColour(HarvestMedal.gold), 26f);
         badge.RaycastTarget = false;
         badge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-24f, -258f), new Vector2(148f, 52f), new Vector2(1f, 0.5f));
         view.medalBadge = badge;
@@ -83,7 +83,7 @@ internal static class HarvestCardLayout
         for (int i = 0; i < HarvestCardView.HitLines; i++)
             view.hitLines.Add(Label(t, "Hit " + (i + 1), "", 28f, new Vector2(0f, 1f), new Vector2(40f, -542f - 32f * i), new Vector2(370f, 34f), TextAnchor.MiddleLeft));
 
-        var line = UiFactory.CreateImage(t, "Divider", Track);
+        var line = GameUi.Image(t, "Divider", Track);
         line.RaycastTarget = false;
         line.RectTransform.Place(Top, new Vector2(0f, -646f), new Vector2(382f, 3f), new Vector2(0.5f, 0.5f));
         view.score = Label(t, "Score", "", 36f, new Vector2(0f, 1f), new Vector2(24f, -674f), new Vector2(200f, 44f), TextAnchor.MiddleLeft, UiStyle.Accent, bold: true);
@@ -103,7 +103,7 @@ internal static class HarvestCardLayout
 
     private static Button Arrow(Transform t, string name, string label, Vector2 pos, Action onClick)
     {
-        var b = UiFactory.CreateButton(t, name, label, onClick, UiStyle.PanelLight, 30f);
+        var b = GameUi.Button(t, name, label, onClick, UiStyle.PanelLight, 30f);
         b.RectTransform.Place(new Vector2(1f, 1f), pos, new Vector2(64f, 48f), new Vector2(0.5f, 0.5f));
         var img = b.SceneObject.GetComponent<Image>();
         img.BorderWidth = 2f;
@@ -114,7 +114,7 @@ internal static class HarvestCardLayout
     public static Text Label(Transform parent, string name, string value, float size, Vector2 anchor, Vector2 pos, Vector2 box,
         TextAnchor align = TextAnchor.MiddleCenter, Color? color = null, bool bold = false)
     {
-        var t = UiFactory.CreateText(parent, name, value, size, align);
+        var t = GameUi.Text(parent, name, value, size, align);
         // a label's pivot sits on its anchored side, so the box grows away from the card's edge
         t.RectTransform.Place(anchor, pos, box, new Vector2(anchor.X, 0.5f));
         t.RaycastTarget = false;

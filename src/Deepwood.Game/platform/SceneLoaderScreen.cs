@@ -20,42 +20,42 @@ internal static class SceneLoaderScreen
         canvas.SortOrder = 1000;
         loader.loadingScreen = screen;
 
-        var back = UiFactory.CreateImage(screen.Transform, "Backdrop", new Color(0.06f, 0.08f, 0.07f));
+        var back = GameUi.Image(screen.Transform, "Backdrop", new Color(0.06f, 0.08f, 0.07f));
         back.RectTransform.Stretch();
         // one of the forest pictures behind a dark veil, changed at every load
-        var picture = UiFactory.CreateImage(screen.Transform, "Loading Picture", Color.White);
+        var picture = GameUi.Image(screen.Transform, "Loading Picture", Color.White);
         picture.RectTransform.Stretch();
         picture.RaycastTarget = false;
         var changer = screen.AddComponent<LoadingScreenChanger>();
         changer.loadingImage = picture;
         for (int i = 0; i < Generation.Pictures.LoadingPictures.Count; i++) changer.loadingSprites.Add(Generation.Pictures.LoadingPictures.Get(i));
-        var veil = UiFactory.CreateImage(screen.Transform, "Veil", new Color(0f, 0f, 0f, 0.45f));
+        var veil = GameUi.Image(screen.Transform, "Veil", new Color(0f, 0f, 0f, 0.45f));
         veil.RectTransform.Stretch();
         veil.RaycastTarget = false;
 
-        var title = UiFactory.CreateText(screen.Transform, "Title", "Deepwood", 120f);
+        var title = GameUi.Text(screen.Transform, "Title", "Deepwood", 120f);
         title.FontStyle = FontStyle.Bold;
         title.Shadow = true;
         title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 250f), new Vector2(1200f, 160f));
 
-        var loading = UiFactory.CreateText(screen.Transform, "Loading", "Heading into the forest", 44f);
+        var loading = GameUi.Text(screen.Transform, "Loading", "Heading into the forest", 44f);
         loading.Color = UiStyle.TextMuted;
         loading.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(1200f, 70f));
 
-        var hint = UiFactory.CreateText(screen.Transform, "Briefing", "", 38f);
+        var hint = GameUi.Text(screen.Transform, "Briefing", "", 38f);
         hint.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(1300f, 180f));
         loader.hintText = hint;
 
-        var bar = UiFactory.CreatePanel(screen.Transform, "Progress Bar", UiStyle.PanelLight, 12f);
+        var bar = GameUi.Panel(screen.Transform, "Progress Bar", UiStyle.PanelLight, 12f);
         bar.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(1100f, 36f));
-        var fill = UiFactory.CreateImage(bar.Transform, "Fill", UiStyle.Accent);
+        var fill = GameUi.Image(bar.Transform, "Fill", UiStyle.Accent);
         fill.CornerRadius = 12f;
         fill.RectTransform.Stretch();
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         loader.progressFill = fill;
 
-        var percent = UiFactory.CreateText(screen.Transform, "Percent", "0%", 36f);
+        var percent = GameUi.Text(screen.Transform, "Percent", "0%", 36f);
         percent.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(300f, 60f));
         loader.progressText = percent;
 

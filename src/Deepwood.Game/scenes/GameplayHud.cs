@@ -17,7 +17,7 @@ public static class GameplayHud
     public static UIController Build(Scene scene, MenueSelectionStats stats, GameContent content)
     {
         var pictures = HudPictures.Get();
-        var canvas = UiFactory.CreateCanvas(scene.World, "HUD Canvas", 10, scene);
+        var canvas = GameUi.Canvas(scene.World, "HUD Canvas", 10, scene);
         canvas.SceneObject.Layer = Layers.UI;
         var root = canvas.Transform;
         var hud = canvas.SceneObject.AddComponent<UIController>();
@@ -29,7 +29,7 @@ public static class GameplayHud
         hud.animalSprites.AddRange(pictures.Animals);
 
         // the animals' screen markers lie under everything else of the HUD
-        var markers = UiFactory.CreateRect(root, "Markers");
+        var markers = GameUi.Rect(root, "Markers");
         markers.Stretch();
         hud.markerLayer = markers.Transform;
         CinemaBarsLayout.Build(root, hud);
@@ -47,7 +47,7 @@ public static class GameplayHud
         // under the player data, so it waits out the intro with the rest of the HUD
         FirstRunHintLayout.Build(hud.playerDataUI.Transform, hud, stats?.selectedGun?.thermalVision ?? false);
         // the panels have a canvas of their own above the HUD, so markers added to the HUD later stay under them
-        var panelCanvas = UiFactory.CreateCanvas(scene.World, "HUD Panels Canvas", 12, scene);
+        var panelCanvas = GameUi.Canvas(scene.World, "HUD Panels Canvas", 12, scene);
         panelCanvas.SceneObject.Layer = Layers.UI;
         var panels = panelCanvas.Transform;
         hud.pausePanel = PausePanelLayout.Build(panels, hud, stats);

@@ -16,7 +16,7 @@ internal sealed class MenuScreensBuilder
 
     public MenuScreensBuilder(Scene scene, MenuGunStand.Parts stand)
     {
-        canvas = UiFactory.CreateCanvas(scene.World, "Menu Canvas", 10, scene);
+        canvas = GameUi.Canvas(scene.World, "Menu Canvas", 10, scene);
         canvas.SceneObject.Layer = Layers.UI;
         layout = new MenuLayout(canvas, stand.View, new GunStandPieces(stand.Shaker, stand.BuyEffect, stand.LampNormal, stand.LampPurchase));
     }

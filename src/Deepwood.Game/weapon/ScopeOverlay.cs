@@ -19,38 +19,38 @@ public static class ScopeOverlay
 {
     public static SceneObject Build(Scene scene, Transform hudRoot, UIController hud)
     {
-        var rootRect = UiFactory.CreateRect(hudRoot, "Sniper Zoom Panel");
+        var rootRect = GameUi.Rect(hudRoot, "Sniper Zoom Panel");
         rootRect.Stretch();
         var root = rootRect.SceneObject;
         root.SetActive(false);
 
         // the dial: a round plate with a grip mark, turning about its centre
-        var plate = UiFactory.CreateImage(root.Transform, "Zoom Dial Plate", new Color(0.05f, 0.06f, 0.05f, 0.82f));
+        var plate = GameUi.Image(root.Transform, "Zoom Dial Plate", new Color(0.05f, 0.06f, 0.05f, 0.82f));
         plate.CornerRadius = 95f;
         plate.BorderWidth = 4f;
         plate.BorderColor = new Color(1f, 1f, 1f, 0.25f);
         plate.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-230f, 0f), new Vector2(190f, 190f));
-        var dial = UiFactory.CreateRect(plate.Transform, "Zoom Dial");
+        var dial = GameUi.Rect(plate.Transform, "Zoom Dial");
         dial.Stretch();
         // the scope of the rifle the hunt starts with (each rifle's is put up as it comes to the eye)
         var content = GameContent.For(scene.World) ?? GameContent.Shipped;
         var scopeRecord = content.menueStats?.selectedGun?.handling?.Scope ?? content.guns[0].handling.Scope;
-        for (int i = 0; i <= 10; i++) UiFactory.CreateImage(plate.Transform, TickName(i), new Color(1f, 1f, 1f, i % 5 == 0 ? 0.8f : 0.4f));
+        for (int i = 0; i <= 10; i++) GameUi.Image(plate.Transform, TickName(i), new Color(1f, 1f, 1f, i % 5 == 0 ? 0.8f : 0.4f));
         LayTicks(plate.Transform, scopeRecord);
-        var grip = UiFactory.CreateImage(dial.Transform, "Dial Grip", UiStyle.Accent);
+        var grip = GameUi.Image(dial.Transform, "Dial Grip", UiStyle.Accent);
         grip.CornerRadius = 5f;
         grip.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(62f, 0f), new Vector2(46f, 12f));
-        var hub = UiFactory.CreateImage(dial.Transform, "Dial Hub", new Color(1f, 1f, 1f, 0.18f));
+        var hub = GameUi.Image(dial.Transform, "Dial Hub", new Color(1f, 1f, 1f, 0.18f));
         hub.CornerRadius = 30f;
         hub.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 60f));
 
-        var reading = UiFactory.CreateText(root.Transform, "Zoom Range Text", "0.0 x", 44f);
+        var reading = GameUi.Text(root.Transform, "Zoom Range Text", "0.0 x", 44f);
         reading.FontStyle = FontStyle.Bold;
         reading.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-230f, -140f), new Vector2(220f, 60f));
-        var label = UiFactory.CreateText(root.Transform, "Zoom Label", "ZOOM", 24f);
+        var label = GameUi.Text(root.Transform, "Zoom Label", "ZOOM", 24f);
         label.Color = UiStyle.TextMuted;
         label.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-230f, 130f), new Vector2(220f, 40f));
-        var hint = UiFactory.CreateText(root.Transform, "Scope Hint", SniperScopt.HintWithoutThermal, 24f);
+        var hint = GameUi.Text(root.Transform, "Scope Hint", SniperScopt.HintWithoutThermal, 24f);
         hint.Color = UiStyle.TextMuted;
         hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1000f, 40f));
 

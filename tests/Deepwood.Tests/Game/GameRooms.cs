@@ -89,6 +89,37 @@ internal sealed class GameRooms : IDisposable
         return found;
     }
 
+    /// <summary>
+    /// Every member of the game (as "room: Type.Method") whose code calls a member of the named type
+    /// from outside the game, such as the engine's "Deepwood.Engine.UI.UiFactory".
+    /// </summary>
+    public List<string> CallersOf(string externalType)
+    {
+        var found = new List<string>();
+        foreach (var th in md.TypeDefinitions)
+        {
+            var type = md.GetTypeDefinition(th);
+            foreach (var mh in type.GetMethods())
+            {
+                var method = md.GetMethodDefinition(mh);
+                if (method.RelativeVirtualAddress == 0) continue;
+                bool calls = Tokens(pe.GetMethodBody(method.RelativeVirtualAddress)).Any(token =>
+                {
+                    var handle = MetadataTokens.EntityHandle(token);
+                    if (handle.Kind != HandleKind.MemberReference) return false;
+                    var parent = md.GetMemberReference((MemberReferenceHandle)handle).Parent;
+                    if (parent.Kind != HandleKind.TypeReference) return false;
+                    var tr = md.GetTypeReference((TypeReferenceHandle)parent);
+                    return md.GetString(tr.Namespace) + "." + md.GetString(tr.Name) == externalType;
+                });
+                if (!calls) continue;
+                var room = roomOfMethod.TryGetValue(mh, out var r) ? r : roomOfType.GetValueOrDefault(Outermost(th), "?");
+                found.Add($"{room}: {FullName(th)}.{md.GetString(method.Name)}");
+            }
+        }
+        return found;
+    }
+
     public void Dispose()
     {
         pdbProvider.Dispose();
@@ -155,6 +186,13 @@ internal sealed class GameRooms : IDisposable
             var sig = md.GetStandaloneSignature(body.LocalSignature);
             sig.DecodeLocalSignature(new Collector(sink), null);
         }
+        foreach (var token in Tokens(body)) CollectToken(token, sink);
+    }
+
+    /// <summary>The metadata tokens a method body's instructions name (fields, methods, types, signatures).</summary>
+    private static List<int> Tokens(MethodBodyBlock body)
+    {
+        var tokens = new List<int>();
         var il = body.GetILReader();
         while (il.RemainingBytes > 0)
         {
@@ -179,11 +217,12 @@ internal sealed class GameRooms : IDisposable
                 case OperandType.InlineTok:
                 case OperandType.InlineType:
                 case OperandType.InlineSig:
-                    CollectToken(il.ReadInt32(), sink);
+                    tokens.Add(il.ReadInt32());
                     break;
                 default: il.Offset += 4; break; // InlineI, InlineBrTarget, InlineString, ShortInlineR
             }
         }
+        return tokens;
     }
 
     private void CollectToken(int token, List<TypeDefinitionHandle> sink)

@@ -27,6 +27,17 @@ public class RoomDependencyTests
     }
 
     [Fact]
+    public void The_game_builds_its_interface_through_its_one_widget_kit()
+    {
+        using var rooms = Open();
+        var callers = rooms.CallersOf("Deepwood.Engine.UI.UiFactory");
+        // the reader sees the calls at all: the kit itself makes its pieces from the engine's
+        Assert.Contains(callers, c => c.StartsWith("ui: Deepwood.Game.GameUi.", StringComparison.Ordinal));
+        var others = callers.Where(c => !c.StartsWith("ui: Deepwood.Game.GameUi.", StringComparison.Ordinal)).ToList();
+        Assert.True(others.Count == 0, "built past the widget kit (ui/GameUi):\n" + string.Join("\n", others));
+    }
+
+    [Fact]
     public void The_reader_places_types_by_folder_and_sees_references_made_in_code()
     {
         using var rooms = Open();

@@ -24,7 +24,7 @@ internal sealed class MenuLayout
     public const float TopMargin = 30f;
 
     /// <summary>The cards of the panels over the screens are opaque: no button behind shows through them.</summary>
-    public static readonly Color ModalCard = new(0.06f, 0.08f, 0.07f, 1f);
+    public static readonly Color ModalCard = GameUi.ModalCard;
 
     public readonly World world;
     public readonly GameContent content;
@@ -52,7 +52,7 @@ internal sealed class MenuLayout
 
     public MenueScreen Screen(Transform root, string name, Screens id)
     {
-        var rt = UiFactory.CreateRect(root, name);
+        var rt = GameUi.Rect(root, name);
         rt.Stretch();
         var s = rt.SceneObject.AddComponent<MenueScreen>();
         s.screen = id;
@@ -70,7 +70,7 @@ internal sealed class MenuLayout
 
     public Button Back(MenueScreen s, string name, string target, Vector2? pos = null, Action before = null)
     {
-        var b = MenuUi.Button(s.Transform, name, "BACK", BottomLeft, pos ?? new Vector2(60f, 50f), new Vector2(260f, 96f), () => { before?.Invoke(); s.SelectScreen(target); }, fontSize: 38f);
+        var b = GameUi.Button(s.Transform, name, "BACK", BottomLeft, pos ?? new Vector2(60f, 50f), new Vector2(260f, 96f), () => { before?.Invoke(); s.SelectScreen(target); }, fontSize: 38f);
         b.RectTransform.Pivot = Vector2.Zero;
         backKey.backButtons.Add(b);
         return b;
@@ -78,12 +78,12 @@ internal sealed class MenuLayout
 
     public static Text Header(MenueScreen s, string text, string sub = null)
     {
-        var t = MenuUi.Label(s.Transform, "Header", text, 84f, TopLeft, new Vector2(70f, -TopMargin), new Vector2(1200f, 110f), TextAnchor.MiddleLeft, bold: true);
+        var t = GameUi.Label(s.Transform, "Header", text, 84f, TopLeft, new Vector2(70f, -TopMargin), new Vector2(1200f, 110f), TextAnchor.MiddleLeft, bold: true);
         t.RectTransform.Pivot = new Vector2(0f, 1f);
         Slide(s, t.RectTransform, new Vector2(-700f, 0f));
         if (sub != null)
         {
-            var st = MenuUi.Label(s.Transform, "Subheader", sub, 38f, TopLeft, new Vector2(74f, -TopMargin - 108f), new Vector2(1300f, 60f), TextAnchor.MiddleLeft, UiStyle.TextMuted);
+            var st = GameUi.Label(s.Transform, "Subheader", sub, 38f, TopLeft, new Vector2(74f, -TopMargin - 108f), new Vector2(1300f, 60f), TextAnchor.MiddleLeft, UiStyle.TextMuted);
             st.RectTransform.Pivot = new Vector2(0f, 1f);
             Slide(s, st.RectTransform, new Vector2(-900f, 0f));
         }

@@ -8,8 +8,6 @@ using Deepwood.Game.Sounds;
 using Color = Deepwood.Engine.Rendering.Color;
 using Image = Deepwood.Engine.UI.Image;
 
-using static Deepwood.Game.HudUi;
-
 namespace Deepwood.Game;
 
 /// <summary>The captions' rows, low in the middle of the screen.</summary>
@@ -18,14 +16,13 @@ internal static class CaptionsLayout
     /// <summary>The captions' rows: low in the middle of the screen, far below the scope's centre.</summary>
     public static void Build(Transform root)
     {
-        var rect = UiFactory.CreateRect(root, "Captions");
+        var rect = GameUi.Rect(root, "Captions");
         rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(900f, 4 * 42f), new Vector2(0.5f, 0.5f));
         var captions = rect.SceneObject.AddComponent<Captions>();
         captions.rows = new Text[Captions.MaxShown];
         for (int i = 0; i < captions.rows.Length; i++)
         {
-            var t = Label(rect.Transform, "Caption " + i, "", 30f, new Vector2(0.5f, 1f), new Vector2(0f, -21f - i * 42f), new Vector2(900f, 42f), bold: true);
-            t.Shadow = true;
+            var t = GameUi.Label(rect.Transform, "Caption " + i, "", 30f, new Vector2(0.5f, 1f), new Vector2(0f, -21f - i * 42f), new Vector2(900f, 42f), bold: true);
             t.SceneObject.SetActive(false);
             captions.rows[i] = t;
         }

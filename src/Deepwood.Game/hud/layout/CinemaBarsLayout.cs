@@ -8,8 +8,6 @@ using Deepwood.Game.Sounds;
 using Color = Deepwood.Engine.Rendering.Color;
 using Image = Deepwood.Engine.UI.Image;
 
-using static Deepwood.Game.HudUi;
-
 namespace Deepwood.Game;
 
 /// <summary>The black bars over the top and bottom of the view while the intro has it.</summary>
@@ -17,13 +15,13 @@ internal static class CinemaBarsLayout
 {
     public static void Build(Transform root, UIController hud)
     {
-        var upper = UiFactory.CreateImage(root, "Cinemation Upper Bar", Black);
+        var upper = GameUi.Image(root, "Cinemation Upper Bar", GameUi.Black);
         upper.RaycastTarget = false;
         upper.RectTransform.AnchorMin = new Vector2(0f, 1f);
         upper.RectTransform.AnchorMax = new Vector2(1f, 1f);
         upper.RectTransform.Pivot = new Vector2(0.5f, 1f);
         upper.RectTransform.SizeDelta = new Vector2(0f, 140f);
-        var lower = UiFactory.CreateImage(root, "Cinemation Lower Bar", Black);
+        var lower = GameUi.Image(root, "Cinemation Lower Bar", GameUi.Black);
         lower.RaycastTarget = false;
         lower.RectTransform.AnchorMin = Vector2.Zero;
         lower.RectTransform.AnchorMax = new Vector2(1f, 0f);

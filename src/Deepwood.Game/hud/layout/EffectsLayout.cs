@@ -8,8 +8,6 @@ using Deepwood.Game.Sounds;
 using Color = Deepwood.Engine.Rendering.Color;
 using Image = Deepwood.Engine.UI.Image;
 
-using static Deepwood.Game.HudUi;
-
 namespace Deepwood.Game;
 
 /// <summary>The full-screen effects of the hunt over the view.</summary>
@@ -20,17 +18,16 @@ internal static class EffectsLayout
         // the scope's picture is drawn by the renderer while this panel is up; the zoom dial sits on it
         hud.sniperZoomPanel = ScopeOverlay.Build(root.SceneObject.Scene, root, hud);
 
-        var speed = Icon(root, "Speed Effect", pictures.SpeedLines, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var speed = GameUi.Icon(root, "Speed Effect", pictures.SpeedLines, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         speed.PreserveAspect = false;
         speed.RectTransform.Stretch(-80f, -60f, -80f, -60f);
         speed.SceneObject.AddComponent<SpeedLines>().lines = speed;
         speed.SceneObject.SetActive(false);
         hud.speedEffect = speed.SceneObject;
 
-        var fade = UiFactory.CreateImage(root, "Death Fade", new Color(0.16f, 0.0f, 0.0f, 0.78f));
+        var fade = GameUi.Image(root, "Death Fade", new Color(0.16f, 0.0f, 0.0f, 0.78f));
         fade.RectTransform.Stretch();
-        var died = Label(fade.Transform, "Death Message", "You were killed", 96f, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(1400f, 140f), bold: true);
-        died.Shadow = true;
+        var died = GameUi.Label(fade.Transform, "Death Message", "You were killed", 96f, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(1400f, 140f), bold: true);
         hud.deathMessage = died;
         fade.SceneObject.SetActive(false);
         hud.deathFade = fade.SceneObject;

@@ -8,8 +8,6 @@ using Deepwood.Game.Sounds;
 using Color = Deepwood.Engine.Rendering.Color;
 using Image = Deepwood.Engine.UI.Image;
 
-using static Deepwood.Game.HudUi;
-
 namespace Deepwood.Game;
 
 /// <summary>The win and loss panels: the hunt's figures, the cash it earned and the ways on.</summary>
@@ -17,7 +15,7 @@ internal static class ResultsLayout
 {
     public static SceneObject Build(Transform root, UIController hud, MenueSelectionStats stats, GameContent content, HudPictures pictures, bool win)
     {
-        var dim = Backdrop(root, win ? "Win Game Panel" : "Loose Game Panel");
+        var dim = GameUi.Backdrop(root, win ? "Win Game Panel" : "Loose Game Panel");
         var panel = dim.SceneObject.AddComponent<WinGamePanel>();
         panel.isGameWin = win;
         panel.menueStats = stats;
@@ -29,26 +27,25 @@ internal static class ResultsLayout
         beep.Loop = true;
         beep.Volume = 0.6f;
 
-        var card = Card(dim.Transform, "Results Card", new Vector2(1000f, 740f));
+        var card = GameUi.Card(dim.Transform, "Results Card", new Vector2(1000f, 740f));
         card.RectTransform.AnchoredPosition = new Vector2(0f, 70f);
         if (win)
             for (int i = 0; i < 3; i++)
             {
-                var star = Icon(card.Transform, "Star " + (i + 1), pictures.Star, new Vector2(0.5f, 1f), new Vector2((i - 1) * 110f, i == 1 ? 40f : 16f), new Vector2(i == 1 ? 120f : 96f, i == 1 ? 120f : 96f));
+                var star = GameUi.Icon(card.Transform, "Star " + (i + 1), pictures.Star, new Vector2(0.5f, 1f), new Vector2((i - 1) * 110f, i == 1 ? 40f : 16f), new Vector2(i == 1 ? 120f : 96f, i == 1 ? 120f : 96f));
                 star.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
                 panel.stars.Add(star.RectTransform);
             }
-        var title = Label(card.Transform, "Title", win ? "Hunt complete" : "The hunt is lost", 84f, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 110f), color: win ? UiStyle.TextColor : new Color(1f, 0.55f, 0.45f), bold: true);
-        title.Shadow = true;
-        panel.totalEnemiesKilled = Label(card.Transform, "Total Enemies Killed", "", 36f, new Vector2(0.5f, 1f), new Vector2(0f, -162f), new Vector2(900f, 50f), color: UiStyle.TextMuted);
+        var title = GameUi.Label(card.Transform, "Title", win ? "Hunt complete" : "The hunt is lost", 84f, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 110f), color: win ? UiStyle.TextColor : new Color(1f, 0.55f, 0.45f), bold: true);
+        panel.totalEnemiesKilled = GameUi.Label(card.Transform, "Total Enemies Killed", "", 36f, new Vector2(0.5f, 1f), new Vector2(0f, -162f), new Vector2(900f, 50f), color: UiStyle.TextMuted, shadow: false);
 
-        Label(card.Transform, "Points Header", "points", 26f, new Vector2(0.5f, 1f), new Vector2(120f, -220f), new Vector2(200f, 36f), color: UiStyle.TextMuted);
-        Label(card.Transform, "Hits Header", "hits", 26f, new Vector2(0.5f, 1f), new Vector2(320f, -220f), new Vector2(200f, 36f), color: UiStyle.TextMuted);
+        GameUi.Label(card.Transform, "Points Header", "points", 26f, new Vector2(0.5f, 1f), new Vector2(120f, -220f), new Vector2(200f, 36f), color: UiStyle.TextMuted, shadow: false);
+        GameUi.Label(card.Transform, "Hits Header", "hits", 26f, new Vector2(0.5f, 1f), new Vector2(320f, -220f), new Vector2(200f, 36f), color: UiStyle.TextMuted, shadow: false);
         (panel.headShotCash, panel.totalHeadShots) = Row(card.Transform, "Head", "Head shot", pictures.HeadShot, -280f);
         (panel.lungShotCash, panel.totallungShots) = Row(card.Transform, "Lung", "Liver shot", pictures.LungShot, -370f);
         (panel.heartShotCash, panel.totalHeartShots) = Row(card.Transform, "Heart", "Heart shot", pictures.HeartShot, -460f);
 
-        var line = UiFactory.CreateImage(card.Transform, "Divider", Track);
+        var line = GameUi.Image(card.Transform, "Divider", GameUi.Track);
         line.RaycastTarget = false;
         line.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -518f), new Vector2(860f, 3f));
         panel.missionRewardText = Sum(card.Transform, "Mission Reward", "Mission reward", -556f, 40f, UiStyle.TextColor);
@@ -58,20 +55,20 @@ internal static class ResultsLayout
         HarvestCardLayout.BuildForResults(dim.Transform);
 
         // the buttons sit under the card; after a win they slide up once the tally is done
-        var row = UiFactory.CreateRect(dim.Transform, "Buttons Panel");
+        var row = GameUi.Rect(dim.Transform, "Buttons Panel");
         row.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1400f, 200f), new Vector2(0.5f, 0f));
         panel.buttonsPanel = row;
-        var buttons = UiFactory.CreateRect(row.Transform, "Buttons");
+        var buttons = GameUi.Rect(row.Transform, "Buttons");
         buttons.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1400f, 100f), new Vector2(0.5f, 0f));
         if (win)
         {
-            var next = UiFactory.CreateButton(buttons.Transform, "Button-Next", "Next hunt", panel.GoToLevelSelection, fontSize: 42f);
+            var next = GameUi.Button(buttons.Transform, "Button-Next", "Next hunt", panel.GoToLevelSelection, fontSize: 42f);
             panel.nextButton = next;
-            var retry = Secondary(buttons.Transform, "Button-Retry", "Hunt again", panel.Retry);
-            var menu = Secondary(buttons.Transform, "Button-Menu", "Main menu", hud.GoToLevelSelection);
+            var retry = GameUi.Secondary(buttons.Transform, "Button-Retry", "Hunt again", panel.Retry);
+            var menu = GameUi.Secondary(buttons.Transform, "Button-Menu", "Main menu", hud.GoToLevelSelection);
             panel.mainMenueButton = menu.SceneObject;
             // the reward comes only through the video: the button plays it, the ad service pays
-            var video = Secondary(buttons.Transform, "Button-Rewarded Video", "Video: 2× reward", null);
+            var video = GameUi.Secondary(buttons.Transform, "Button-Rewarded Video", "Video: 2× reward", null);
             var watch = video.SceneObject.AddComponent<WatchVideo>();
             watch.WatchVideoButton = video;
             watch.RewadFunction.AddListener(panel.DoubleRewarded);
@@ -82,12 +79,28 @@ internal static class ResultsLayout
         }
         else
         {
-            var retry = UiFactory.CreateButton(buttons.Transform, "Button-Retry", "Try again", panel.Retry, fontSize: 42f);
-            var upgrade = Secondary(buttons.Transform, "Button-Upgrade", "Upgrade rifle", panel.SuggestedWeaponUpgrade);
-            var menu = Secondary(buttons.Transform, "Button-Menu", "Main menu", hud.GoToLevelSelection);
+            var retry = GameUi.Button(buttons.Transform, "Button-Retry", "Try again", panel.Retry, fontSize: 42f);
+            var upgrade = GameUi.Secondary(buttons.Transform, "Button-Upgrade", "Upgrade rifle", panel.SuggestedWeaponUpgrade);
+            var menu = GameUi.Secondary(buttons.Transform, "Button-Menu", "Main menu", hud.GoToLevelSelection);
             row.SceneObject.AddComponent<ButtonRow>().buttons.AddRange(new[] { retry.RectTransform, upgrade.RectTransform, menu.RectTransform });
         }
         dim.SceneObject.SetActive(false);
         return dim.SceneObject;
+    }
+
+    private static (Text points, Text hits) Row(Transform card, string name, string label, Texture icon, float y)
+    {
+        GameUi.Icon(card, name + " Icon", icon, new Vector2(0.5f, 1f), new Vector2(-400f, y), new Vector2(76f, 76f));
+        GameUi.Label(card, name + " Label", label, 38f, new Vector2(0.5f, 1f), new Vector2(-200f, y), new Vector2(300f, 60f), TextAnchor.MiddleLeft, shadow: false);
+        var pts = GameUi.Label(card, name + " Shot Cash", "x 0", 38f, new Vector2(0.5f, 1f), new Vector2(120f, y), new Vector2(200f, 60f), bold: true, shadow: false);
+        var hits = GameUi.Label(card, name + " Shot Count", "x 0", 38f, new Vector2(0.5f, 1f), new Vector2(320f, y), new Vector2(200f, 60f), bold: true, shadow: false);
+        return (pts, hits);
+    }
+
+    private static Text Sum(Transform card, string name, string label, float y, float size, Color color)
+    {
+        GameUi.Label(card, name + " Label", label, size * 0.85f, new Vector2(0.5f, 1f), new Vector2(-150f, y), new Vector2(560f, size * 1.3f), TextAnchor.MiddleLeft, size > 50f ? UiStyle.TextColor : UiStyle.TextMuted, bold: size > 50f, shadow: false);
+        var value = GameUi.Label(card, name + " Text", "0", size, new Vector2(0.5f, 1f), new Vector2(300f, y), new Vector2(260f, size * 1.3f), TextAnchor.MiddleRight, color, bold: true, shadow: false);
+        return value;
     }
 }

@@ -214,7 +214,7 @@ public class AdPresenter : Component
         if (band)
         {
             // a strip across the whole width, the ad centred in it
-            var strip = UiFactory.CreateImage(canvas.Transform, name, new Color(0.03f, 0.04f, 0.035f, 1f));
+            var strip = GameUi.Image(canvas.Transform, name, new Color(0.03f, 0.04f, 0.035f, 1f));
             var r = strip.RectTransform;
             r.AnchorMin = new Vector2(0f, anchor.Y);
             r.AnchorMax = new Vector2(1f, anchor.Y);
@@ -224,7 +224,7 @@ public class AdPresenter : Component
             parent = strip.Transform;
             anchor = new Vector2(0.5f, 0.5f);
         }
-        var panel = UiFactory.CreatePanel(parent, band ? "Ad" : name, new Color(0.06f, 0.08f, 0.07f, 0.96f), 18f);
+        var panel = GameUi.Panel(parent, band ? "Ad" : name, new Color(0.06f, 0.08f, 0.07f, 0.96f), 18f);
         panel.BorderWidth = 3f;
         panel.BorderColor = UiStyle.Accent;
         panel.RectTransform.Place(anchor, Vector2.Zero, size);
@@ -232,18 +232,18 @@ public class AdPresenter : Component
         var button = panel.SceneObject.AddComponent<Button>();
         button.OnClick.AddListener(() => controller?.OpenHouseAd(s.Shown));
         bool tall = size.Y > 200f;
-        s.Badge = UiFactory.CreatePanel(panel.Transform, "Picture", UiStyle.Accent, tall ? 60f : 40f);
+        s.Badge = GameUi.Panel(panel.Transform, "Picture", UiStyle.Accent, tall ? 60f : 40f);
         s.Badge.RaycastTarget = false;
         s.Badge.RectTransform.Place(tall ? new Vector2(0.5f, 1f) : new Vector2(0f, 0.5f), tall ? new Vector2(0f, -28f) : new Vector2(20f, 0f),
             tall ? new Vector2(100f, 100f) : new Vector2(80f, 80f));
-        s.BadgeText = UiFactory.CreateText(s.Badge.Transform, "Letter", "D", tall ? 60f : 48f);
+        s.BadgeText = GameUi.Text(s.Badge.Transform, "Letter", "D", tall ? 60f : 48f);
         s.BadgeText.FontStyle = FontStyle.Bold;
         s.BadgeText.RaycastTarget = false;
         s.BadgeText.RectTransform.Stretch();
-        s.Title = UiFactory.CreateText(panel.Transform, "Title", "", tall ? 40f : 38f, tall ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft);
+        s.Title = GameUi.Text(panel.Transform, "Title", "", tall ? 40f : 38f, tall ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft);
         s.Title.FontStyle = FontStyle.Bold;
         s.Title.RaycastTarget = false;
-        s.Line = UiFactory.CreateText(panel.Transform, "Line", "", tall ? 28f : 26f, tall ? TextAnchor.UpperCenter : TextAnchor.MiddleLeft);
+        s.Line = GameUi.Text(panel.Transform, "Line", "", tall ? 28f : 26f, tall ? TextAnchor.UpperCenter : TextAnchor.MiddleLeft);
         s.Line.Color = UiStyle.TextMuted;
         s.Line.RaycastTarget = false;
         if (tall)
@@ -256,11 +256,11 @@ public class AdPresenter : Component
             s.Title.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(122f, 22f), new Vector2(size.X - 300f, 50f), new Vector2(0f, 0.5f));
             s.Line.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(122f, -24f), new Vector2(size.X - 300f, 40f), new Vector2(0f, 0.5f));
         }
-        var tag = UiFactory.CreateText(panel.Transform, "Ad", "AD", 22f);
+        var tag = GameUi.Text(panel.Transform, "Ad", "AD", 22f);
         tag.Color = UiStyle.TextMuted;
         tag.RaycastTarget = false;
         tag.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-14f, -8f), new Vector2(60f, 30f), new Vector2(1f, 1f));
-        var open = s.Open = UiFactory.CreateText(panel.Transform, "Open", "Open", 32f);
+        var open = s.Open = GameUi.Text(panel.Transform, "Open", "Open", 32f);
         open.FontStyle = FontStyle.Bold;
         open.Color = UiStyle.Accent;
         open.RaycastTarget = false;
@@ -274,35 +274,35 @@ public class AdPresenter : Component
 
     private void MakeCard()
     {
-        var dim = UiFactory.CreateImage(canvas.Transform, "Interstitial", new Color(0f, 0f, 0f, 0.82f));
+        var dim = GameUi.Image(canvas.Transform, "Interstitial", new Color(0f, 0f, 0f, 0.82f));
         card = dim.RectTransform.Stretch();
-        var panel = UiFactory.CreatePanel(dim.Transform, "Card", new Color(0.07f, 0.09f, 0.08f, 0.97f), 28f);
+        var panel = GameUi.Panel(dim.Transform, "Card", new Color(0.07f, 0.09f, 0.08f, 0.97f), 28f);
         panel.BorderWidth = 4f;
         panel.BorderColor = UiStyle.Accent;
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1180f, 660f));
-        var band = UiFactory.CreatePanel(panel.Transform, "Band", UiStyle.Accent, 24f);
+        var band = GameUi.Panel(panel.Transform, "Band", UiStyle.Accent, 24f);
         band.RaycastTarget = false;
         band.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(1120f, 210f), new Vector2(0.5f, 1f));
-        var brand = UiFactory.CreateText(band.Transform, "Brand", "DEEPWOOD", 96f);
+        var brand = GameUi.Text(band.Transform, "Brand", "DEEPWOOD", 96f);
         brand.FontStyle = FontStyle.Bold;
         brand.RaycastTarget = false;
         brand.RectTransform.Stretch();
-        cardTitle = UiFactory.CreateText(panel.Transform, "Title", "", 62f);
+        cardTitle = GameUi.Text(panel.Transform, "Title", "", 62f);
         cardTitle.FontStyle = FontStyle.Bold;
         cardTitle.RaycastTarget = false;
         cardTitle.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(1080f, 90f));
-        cardLine = UiFactory.CreateText(panel.Transform, "Line", "", 38f);
+        cardLine = GameUi.Text(panel.Transform, "Line", "", 38f);
         cardLine.Color = UiStyle.TextMuted;
         cardLine.RaycastTarget = false;
         cardLine.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(1000f, 110f));
-        cardOpen = UiFactory.CreateButton(panel.Transform, "Open", "Take me there", () =>
+        cardOpen = GameUi.Button(panel.Transform, "Open", "Take me there", () =>
         {
             var ad = showing?.Creative;
             Close(watchedToEnd: false);
             controller?.OpenHouseAd(ad);
         });
         cardOpen.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-200f, 50f), new Vector2(380f, 100f), new Vector2(0.5f, 0f));
-        closeButton = UiFactory.CreateButton(panel.Transform, "Close", "Close in 3", () => Close(watchedToEnd: false), UiStyle.PanelLight);
+        closeButton = GameUi.Button(panel.Transform, "Close", "Close in 3", () => Close(watchedToEnd: false), UiStyle.PanelLight);
         closeButton.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(200f, 50f), new Vector2(320f, 100f), new Vector2(0.5f, 0f));
         closeLabel = closeButton.GetComponentInChildren<Text>();
         dim.SceneObject.SetActive(false);
@@ -312,21 +312,21 @@ public class AdPresenter : Component
 
     private void MakeVideoBar()
     {
-        var bar = UiFactory.CreatePanel(canvas.Transform, "Rewarded Video", new Color(0f, 0f, 0f, 0.55f), 0f);
+        var bar = GameUi.Panel(canvas.Transform, "Rewarded Video", new Color(0f, 0f, 0f, 0.55f), 0f);
         videoBar = bar.RectTransform;
         videoBar.AnchorMin = new Vector2(0f, 1f);
         videoBar.AnchorMax = new Vector2(1f, 1f);
         videoBar.Pivot = new Vector2(0.5f, 1f);
         videoBar.SizeDelta = new Vector2(0f, 130f);
         videoBar.AnchoredPosition = Vector2.Zero;
-        var label = UiFactory.CreateText(bar.Transform, "Label", "DEEPWOOD  ·  the forest from above", 40f, TextAnchor.MiddleLeft);
+        var label = GameUi.Text(bar.Transform, "Label", "DEEPWOOD  ·  the forest from above", 40f, TextAnchor.MiddleLeft);
         label.FontStyle = FontStyle.Bold;
         label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(900f, 80f), new Vector2(0f, 0.5f));
-        videoCountdown = UiFactory.CreateText(bar.Transform, "Countdown", "", 42f);
+        videoCountdown = GameUi.Text(bar.Transform, "Countdown", "", 42f);
         videoCountdown.Color = UiStyle.Accent;
         videoCountdown.FontStyle = FontStyle.Bold;
         videoCountdown.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(160f, 0f), new Vector2(420f, 80f));
-        var close = UiFactory.CreateButton(bar.Transform, "Close", NoRewardClose, () => Close(watchedToEnd: false), UiStyle.PanelLight, 32f);
+        var close = GameUi.Button(bar.Transform, "Close", NoRewardClose, () => Close(watchedToEnd: false), UiStyle.PanelLight, 32f);
         videoCloseLabel = close.GetComponentInChildren<Text>();
         close.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(380f, 90f), new Vector2(1f, 0.5f));
         bar.SceneObject.SetActive(false);

@@ -27,20 +27,20 @@ public class CompassBar : Component
     /// <summary>The bar on a HUD canvas, shown.</summary>
     public static CompassBar Create(Transform hud)
     {
-        var panel = UiFactory.CreatePanel(hud, "Compass Bar", new Color(0.05f, 0.07f, 0.06f, 0.55f), 14f);
+        var panel = GameUi.Panel(hud, "Compass Bar", new Color(0.05f, 0.07f, 0.06f, 0.55f), 14f);
         panel.RaycastTarget = false;
         panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(900f, 54f), new Vector2(0.5f, 1f));
         var bar = panel.SceneObject.AddComponent<CompassBar>();
         bar.strip = panel.RectTransform;
         for (int i = 0; i < 8; i++)
         {
-            var t = UiFactory.CreateText(panel.Transform, "Heading " + Letters[i], Letters[i], i % 2 == 0 ? 32f : 24f);
+            var t = GameUi.Text(panel.Transform, "Heading " + Letters[i], Letters[i], i % 2 == 0 ? 32f : 24f);
             t.Color = i == 0 ? UiStyle.Accent : UiStyle.TextMuted;
             t.RaycastTarget = false;
             t.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 44f));
             bar.letters[i] = t;
         }
-        var tick = UiFactory.CreateImage(panel.Transform, "Centre Tick", UiStyle.TextColor);
+        var tick = GameUi.Image(panel.Transform, "Centre Tick", UiStyle.TextColor);
         tick.RaycastTarget = false;
         tick.RectTransform.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(3f, 12f), new Vector2(0.5f, 0f));
         return bar;
@@ -83,7 +83,7 @@ public class CompassBar : Component
 
     private Image MakeMarkerImage()
     {
-        var img = UiFactory.CreateImage(strip.Transform, "Compass Marker", UiStyle.Accent, MarkerPictures.Diamond);
+        var img = GameUi.Image(strip.Transform, "Compass Marker", UiStyle.Accent, MarkerPictures.Diamond);
         img.RaycastTarget = false;
         img.RectTransform.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(20f, 20f), new Vector2(0.5f, 0.5f));
         return img;

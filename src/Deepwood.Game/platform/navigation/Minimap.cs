@@ -23,18 +23,18 @@ public class Minimap : Component
 
     public static Minimap Create(Transform hud)
     {
-        var panel = UiFactory.CreatePanel(hud, "Minimap", new Color(0.08f, 0.13f, 0.09f, 0.62f), 125f);
+        var panel = GameUi.Panel(hud, "Minimap", new Color(0.08f, 0.13f, 0.09f, 0.62f), 125f);
         panel.RaycastTarget = false;
         panel.BorderWidth = 3f;
         panel.BorderColor = new Color(0f, 0f, 0f, 0.7f);
         panel.RectTransform.Place(new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(250f, 250f), new Vector2(0f, 0f));
         var map = panel.SceneObject.AddComponent<Minimap>();
         map.face = panel.RectTransform;
-        var ring = UiFactory.CreateImage(panel.Transform, "Range Ring", new Color(1f, 1f, 1f, 0.12f));
+        var ring = GameUi.Image(panel.Transform, "Range Ring", new Color(1f, 1f, 1f, 0.12f));
         ring.RaycastTarget = false;
         ring.CornerRadius = 62f;
         ring.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(125f, 125f));
-        var player = UiFactory.CreateImage(panel.Transform, "Player Arrow", UiStyle.TextColor, MarkerPictures.PlayerArrow);
+        var player = GameUi.Image(panel.Transform, "Player Arrow", UiStyle.TextColor, MarkerPictures.PlayerArrow);
         player.RaycastTarget = false;
         player.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f, 26f));
         return map;
@@ -71,7 +71,7 @@ public class Minimap : Component
 
     private Image MakeDot()
     {
-        var img = UiFactory.CreateImage(face.Transform, "Map Dot", UiStyle.Accent, MarkerPictures.Dot);
+        var img = GameUi.Image(face.Transform, "Map Dot", UiStyle.Accent, MarkerPictures.Dot);
         img.RaycastTarget = false;
         img.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(16f, 16f));
         return img;
