@@ -7,9 +7,19 @@ public class PanelPages : Component
 {
     public SceneObject first, second;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => ShowFirst();
+
+    /// <summary>Bound to the second page's way back: the first page again.</summary>
+    public void ShowFirst()
     {
         second?.SetActive(false);
         first?.SetActive(true);
+    }
+
+    /// <summary>Bound to the first page's button that leads on: the second page in its place.</summary>
+    public void ShowSecond()
+    {
+        first?.SetActive(false);
+        second?.SetActive(true);
     }
 }

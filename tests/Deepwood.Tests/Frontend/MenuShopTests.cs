@@ -80,6 +80,27 @@ public sealed class MenuShopTests : IDisposable
     }
 
     [Fact]
+    public void Quick_hunt_picks_one_of_the_first_five_trials_and_its_rifle_screen_leads_back_to_the_modes()
+    {
+        Veteran(0, w => { for (int n = 2; n <= 6; n++) w.Settings.SetInt("TrialOfHunter " + n, 1); });
+        f.Through("Button-Play", "Button-QuickHunt");
+        Assert.Equal(Screens.GunSelection, f.Screen);
+        var picked = f.Content.menueStats.selectedLevel;
+        Assert.Equal(MissioMode.TrialOfHunter, picked.missionMode);
+        Assert.InRange(picked.levelNo, 1, 5);
+        Assert.Equal(ModeNames.Title(MissioMode.TrialOfHunter) + " · Level " + picked.levelNo, f.Host.FindText("Level Title"));
+        // the pick is made before the rifle screen opens: it shows the way back to the modes, not to the levels
+        Assert.True(f.Shown("Button-Back-RifleMode"));
+        Assert.False(f.Shown("Button-Back-Rifle"));
+        f.Through("Button-Back-RifleMode");
+        Assert.Equal(Screens.ModeSelection, f.Screen);
+        // the trail's own way in keeps its way back to the levels
+        f.Through("Mode-TrialOfHunter", "Button-ModeNext", "Button-LevelNext");
+        Assert.True(f.Shown("Button-Back-Rifle"));
+        Assert.False(f.Shown("Button-Back-RifleMode"));
+    }
+
+    [Fact]
     public void Buying_needs_the_whole_price_takes_exactly_it_and_then_the_rifle_can_be_taken_and_upgraded()
     {
         Veteran(3999);

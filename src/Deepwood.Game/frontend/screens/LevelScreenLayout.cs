@@ -68,7 +68,8 @@ internal sealed class LevelScreenLayout : MenuLayoutPart
 
         var next = GameUi.Button(t, "Button-LevelNext", "NEXT", BottomRight, new Vector2(-60f, 50f), new Vector2(300f, 96f), null, primary: true, fontSize: 44f);
         next.RectTransform.Pivot = new Vector2(1f, 0f);
-        next.OnClick.AddListener(() => { levels.OnClickNext(); s.SelectScreen("GunSelection"); });
+        next.OnClick.AddListener(levels.OnClickNext);
+        next.OnClick.AddListener(() => s.SelectScreen("GunSelection"));
         levels.nxtLevel = next;
         var pointer = GameUi.Pointer(t, "Level Pointer", BottomRight, new Vector2(-420f, 98f), 90f); // from the left at NEXT, clear of the last card
         pointer.SetActive(false);

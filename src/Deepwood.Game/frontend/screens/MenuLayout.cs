@@ -68,9 +68,12 @@ internal sealed class MenuLayout
 
     public static void Slide(MenueScreen s, RectTransform element, Vector2 offset) => s.AddSlide(element, element.AnchoredPosition + offset);
 
-    public Button Back(MenueScreen s, string name, string target, Vector2? pos = null, Action before = null)
+    /// <summary>The screen's BACK button: the operations given first (controllers' own), then the way to <paramref name="target"/>.</summary>
+    public Button Back(MenueScreen s, string name, string target, Vector2? pos = null, params Action[] first)
     {
-        var b = GameUi.Button(s.Transform, name, "BACK", BottomLeft, pos ?? new Vector2(60f, 50f), new Vector2(260f, 96f), () => { before?.Invoke(); s.SelectScreen(target); }, fontSize: 38f);
+        var b = GameUi.Button(s.Transform, name, "BACK", BottomLeft, pos ?? new Vector2(60f, 50f), new Vector2(260f, 96f), null, fontSize: 38f);
+        foreach (var operation in first) b.OnClick.AddListener(operation);
+        b.OnClick.AddListener(() => s.SelectScreen(target));
         b.RectTransform.Pivot = Vector2.Zero;
         backKey.backButtons.Add(b);
         return b;
@@ -124,5 +127,5 @@ internal abstract class MenuLayoutPart
 
     protected static void Slide(MenueScreen s, RectTransform element, Vector2 offset) => MenuLayout.Slide(s, element, offset);
     protected static Text Header(MenueScreen s, string text, string sub = null) => MenuLayout.Header(s, text, sub);
-    protected Button Back(MenueScreen s, string name, string target, Vector2? pos = null, Action before = null) => layout.Back(s, name, target, pos, before);
+    protected Button Back(MenueScreen s, string name, string target, Vector2? pos = null, params Action[] first) => layout.Back(s, name, target, pos, first);
 }

@@ -45,7 +45,8 @@ internal sealed class ModeScreenLayout : MenuLayoutPart
             GameUi.Label(card.Transform, "Mode Blurb", ModeNames.Blurb(m), 32f, Bottom, new Vector2(0f, 120f), new Vector2(580f, 110f), color: UiStyle.TextMuted);
             var progress = GameUi.Label(card.Transform, "Mode Progress", "", 34f, Bottom, new Vector2(0f, 46f), new Vector2(580f, 50f), color: GameUi.Gold, bold: true);
             card.SceneObject.AddComponent<ModeProgress>().Set(progress, chain);
-            button.OnClick.AddListener(() => { sel.IsSelected(); controller.ModeSelected(); });
+            button.OnClick.AddListener(sel.IsSelected);
+            button.OnClick.AddListener(controller.ModeSelected);
             i++;
         }
         controller.modeSelectionIndicator = GameUi.Pointer(t, "Mode Pointer", Center, new Vector2(-760f, -72f), 90f); // from the left at the first card, clear of the subtitle
@@ -59,7 +60,8 @@ internal sealed class ModeScreenLayout : MenuLayoutPart
         // beside the button it explains, clear of the cards' frame above it
         var note = GameUi.Label(t, "Quick Hunt Lock", "opens at Trial level 5", 28f, Bottom, new Vector2(400f, 98f), new Vector2(360f, 40f), TextAnchor.MiddleLeft, UiStyle.TextMuted);
         special.lockedNote = note.SceneObject;
-        quick.OnClick.AddListener(() => { special.SelectMode(); s.SelectScreen("GunSelection"); });
+        quick.OnClick.AddListener(special.SelectMode);
+        quick.OnClick.AddListener(() => s.SelectScreen("GunSelection"));
 
         var bottom = GameUi.Rect(t, "Bottom Bar", Bottom, Vector2.Zero, new Vector2(1920f, 200f));
         bottom.Pivot = new Vector2(0.5f, 0f);
@@ -67,7 +69,8 @@ internal sealed class ModeScreenLayout : MenuLayoutPart
         Back(s, "Button-Back-Mode", "MenueScreen");
         var next = GameUi.Button(bottom.Transform, "Button-ModeNext", "NEXT", BottomRight, new Vector2(-60f, 50f), new Vector2(300f, 96f), null, primary: true, fontSize: 44f);
         next.RectTransform.Pivot = new Vector2(1f, 0f);
-        next.OnClick.AddListener(() => { controller.ToLevelSelection(); s.SelectScreen("LevelSelection"); });
+        next.OnClick.AddListener(controller.ToLevelSelection);
+        next.OnClick.AddListener(() => s.SelectScreen("LevelSelection"));
         next.SceneObject.SetActive(false);
         controller.nxtButton = next.SceneObject;
         var nextFocus = GameUi.Ring(next.Transform, "Next Focus", 12f, UiStyle.ButtonRadius + 10f, GameUi.Gold);

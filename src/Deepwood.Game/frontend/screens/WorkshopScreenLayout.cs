@@ -79,7 +79,7 @@ internal sealed class WorkshopScreenLayout : MenuLayoutPart
         var upHi = GameUi.Ring(up.Transform, "Upgrade Highlight", 12f, UiStyle.ButtonRadius + 10f, GameUi.Gold);
         upHi.Enabled = false;
         w.updateHighlighter = upHi.RectTransform;
-        var back = Back(s, "Button-Back-Workshop", "GunSelection", before: () => { w.DisableBackButtonHighlighter(); rifles.KeepRifleOnNextOpen(); });
+        var back = Back(s, "Button-Back-Workshop", "GunSelection", null, w.DisableBackButtonHighlighter, rifles.KeepRifleOnNextOpen);
         var backHi = GameUi.Ring(back.Transform, "Back Highlight", 12f, UiStyle.ButtonRadius + 10f, GameUi.Gold);
         w.backHighlighter = backHi.RectTransform;
 

@@ -35,12 +35,12 @@ internal static class PausePanelLayout
         // under the panel's right corner, clear of its last row of switches and of the controls list
         var done = GameUi.Secondary(options.Transform, "Button-Options-Done", "BACK", null);
         done.RectTransform.Place(new Vector2(1f, 0f), new Vector2(0f, -20f), new Vector2(240f, 84f), new Vector2(1f, 1f));
-        done.OnClick.AddListener(() => { options.SetActive(false); card.SceneObject.SetActive(true); });
         options.SetActive(false);
         var pages = dim.SceneObject.AddComponent<PanelPages>();
         pages.first = card.SceneObject;
         pages.second = options;
-        Stack(card.Transform, "Button-Options", "Options", () => { card.SceneObject.SetActive(false); options.SetActive(true); }, ref y);
+        done.OnClick.AddListener(pages.ShowFirst);
+        Stack(card.Transform, "Button-Options", "Options", pages.ShowSecond, ref y);
         Stack(card.Transform, "Button-Retry", "Restart hunt", hud.Retry, ref y);
         Stack(card.Transform, "Button-Menu", "Main menu", hud.GoToLevelSelection, ref y);
         hud.rateUsButtons.Add(Stack(card.Transform, "Button-Rate Us", "Rate us", hud.RateUs, ref y).SceneObject);
