@@ -10,12 +10,25 @@ namespace Deepwood.Game;
 /// Lays out the trophy journal screen: the species' totals on the left, the filters and the list of
 /// kills in the middle, the chosen kill's harvest card on the right.
 /// </summary>
-internal static class JournalScreenLayout
+internal sealed class JournalScreenLayout : MenuScreenLayout
 {
-    private static readonly Vector2 TopLeft = new(0f, 1f), Left = new(0f, 0.5f), Right = new(1f, 0.5f), Center = new(0.5f, 0.5f);
-    private const float Top = -210f;
+    // where the species totals, the filters and the harvest card begin, from the top
+    private const float TopRow = -210f;
 
-    public static JournalScreen Build(MenueScreen s)
+    public JournalScreenLayout(MenuLayout layout) : base(layout) { }
+
+    public override Screens Id => Screens.Journal;
+    public override string ObjectName => "Screen-Journal";
+    // the last of the screens, as it always was
+    public override int BuildOrder => 7;
+
+    public override void Build(MenueScreen s)
+    {
+        BuildJournal(s);
+        Back(s, "Button-Back-Journal", "MenueScreen");
+    }
+
+    private static JournalScreen BuildJournal(MenueScreen s)
     {
         var j = s.SceneObject.AddComponent<JournalScreen>();
         // the screen is drawn for 1920 units across; a narrower window shrinks it whole, from the top centre
@@ -34,7 +47,7 @@ internal static class JournalScreenLayout
         BuildSpecies(s, t, j);
         BuildList(s, t, j);
 
-        var card = HarvestCardLayout.Build(t, "Journal Card", TopLeft, new Vector2(1450f + HarvestCardLayout.Size.X * 0.5f, Top - HarvestCardLayout.Size.Y * 0.5f));
+        var card = HarvestCardLayout.Build(t, "Journal Card", TopLeft, new Vector2(1450f + HarvestCardLayout.Size.X * 0.5f, TopRow - HarvestCardLayout.Size.Y * 0.5f));
         j.card = card;
         var cardRect = card.SceneObject.GetComponent<RectTransform>();
         s.AddSlide(cardRect, cardRect.AnchoredPosition + new Vector2(900f, 0f));
@@ -43,7 +56,7 @@ internal static class JournalScreenLayout
 
     private static void BuildSpecies(MenueScreen s, Transform t, JournalScreen j)
     {
-        var panel = GameUi.Panel(t, "Species Totals", TopLeft, new Vector2(70f, Top), new Vector2(520f, 740f));
+        var panel = GameUi.Panel(t, "Species Totals", TopLeft, new Vector2(70f, TopRow), new Vector2(520f, 740f));
         panel.RectTransform.Pivot = new Vector2(0f, 1f);
         s.AddSlide(panel.RectTransform, panel.RectTransform.AnchoredPosition + new Vector2(-800f, 0f));
         var caption = GameUi.Label(panel.Transform, "Caption", "BY SPECIES", 28f, TopLeft, new Vector2(28f, -36f), new Vector2(300f, 40f), TextAnchor.MiddleLeft, UiStyle.Accent, bold: true);
@@ -68,14 +81,14 @@ internal static class JournalScreenLayout
 
     private static void BuildList(MenueScreen s, Transform t, JournalScreen j)
     {
-        var filters = GameUi.Rect(t, "Journal Filters", TopLeft, new Vector2(620f, Top), new Vector2(800f, 72f));
+        var filters = GameUi.Rect(t, "Journal Filters", TopLeft, new Vector2(620f, TopRow), new Vector2(800f, 72f));
         filters.Pivot = new Vector2(0f, 1f);
         s.AddSlide(filters, filters.AnchoredPosition + new Vector2(0f, 600f));
         j.speciesFilterLabel = Filter(filters.Transform, "Button-Journal Species", 0f, j.NextSpeciesFilter);
         j.rifleFilterLabel = Filter(filters.Transform, "Button-Journal Rifle", 270f, j.NextRifleFilter);
         j.sortLabel = Filter(filters.Transform, "Button-Journal Sort", 540f, j.NextSort);
 
-        var list = GameUi.Panel(t, "Journal List", TopLeft, new Vector2(620f, Top - 90f), new Vector2(800f, 650f));
+        var list = GameUi.Panel(t, "Journal List", TopLeft, new Vector2(620f, TopRow - 90f), new Vector2(800f, 650f));
         list.RectTransform.Pivot = new Vector2(0f, 1f);
         s.AddSlide(list.RectTransform, list.RectTransform.AnchoredPosition + new Vector2(0f, -1100f));
         const float rowHeight = 68f;

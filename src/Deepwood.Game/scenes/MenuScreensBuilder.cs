@@ -4,9 +4,9 @@ using Deepwood.Engine.UI;
 namespace Deepwood.Game.Scenes;
 
 /// <summary>
-/// Puts the menu's interface together on its canvas: the controllers, the screens in their order
-/// (each laid out by its own file beside the controllers, <c>frontend/screens</c>), then the panels
-/// over them (policy, rate us, more games, the quit question) and the page notice over everything.
+/// Puts the menu's interface together on its canvas: the controllers, the screens (each laid out by
+/// its own file beside its controllers, a <see cref="MenuScreenLayout"/> found by itself), then the
+/// panels over them (policy, rate us, more games, the quit question) and the page notice over everything.
 /// </summary>
 internal sealed class MenuScreensBuilder
 {
@@ -30,24 +30,16 @@ internal sealed class MenuScreensBuilder
         l.backKey = canvas.SceneObject.AddComponent<MenuBackKey>();
         l.backKey.screensController = l.screens;
 
-        var main = l.Screen(root, "Screen-Main", Screens.MenueScreen);
-        var mode = l.Screen(root, "Screen-Mode", Screens.ModeSelection);
-        var level = l.Screen(root, "Screen-Level", Screens.LevelSelection);
-        var rifle = l.Screen(root, "Screen-Rifles", Screens.GunSelection);
-        var workshop = l.Screen(root, "Screen-Workshop", Screens.GunUpdate);
-        var options = l.Screen(root, "Screen-Options", Screens.Options);
-        var journal = l.Screen(root, "Screen-Journal", Screens.Journal);
+        // every screen's object, in the order of the screens' values; then each screen's layout
+        // (frontend/screens, found by itself) in its build order, and the ways in it makes
+        var layouts = MenuScreenLayout.FindAll(l);
+        var made = new List<(MenuScreenLayout layout, MenueScreen screen)>();
+        foreach (var x in layouts) made.Add((x, l.Screen(root, x.ObjectName, x.Id)));
 
         var panels = new MenuPanelsLayout(l);
         panels.CashBar(root);
-        new LevelScreenLayout(l).BuildLevel(level);
-        new ModeScreenLayout(l).BuildMode(mode);
-        new MainScreenLayout(l).BuildMain(main);
-        new RifleScreenLayout(l).BuildRifles(rifle);
-        new WorkshopScreenLayout(l).BuildWorkshop(workshop);
-        new OptionsScreenLayout(l).BuildOptions(options);
-        JournalScreenLayout.Build(journal);
-        l.Back(journal, "Button-Back-Journal", "MenueScreen");
+        foreach (var (x, screen) in made.OrderBy(p => p.layout.BuildOrder)) x.Build(screen);
+        foreach (var x in layouts) x.BuildWayIn();
         panels.Message(root);
         panels.RateUs(root);
         panels.MoreGames(root);

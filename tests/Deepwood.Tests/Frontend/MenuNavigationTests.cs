@@ -193,6 +193,28 @@ public sealed class MenuNavigationTests : IDisposable
     }
 
     [Fact]
+    public void Every_screen_is_made_by_its_own_layout_and_two_layouts_for_one_screen_are_refused()
+    {
+        // the layouts the menu finds by itself: one a screen, in the order of the screens' values, each object named by its layout
+        var layouts = MenuScreenLayout.FindAll(null);
+        Assert.Equal(new[] { Screens.MenueScreen, Screens.ModeSelection, Screens.LevelSelection, Screens.GunSelection, Screens.GunUpdate, Screens.Options, Screens.Journal },
+            layouts.Select(l => l.Id));
+        var made = f.World.FindObjectOfType<MenueScreensController>().menueScreens;
+        Assert.Equal(layouts.Select(l => (l.Id, l.ObjectName)), made.Select(s => (s.screen, s.SceneObject.Name)));
+
+        var e = Assert.Throws<InvalidOperationException>(() => MenuScreenLayout.FindAll(null, new[] { typeof(MainScreenLayout), typeof(SecondMainScreen) }));
+        Assert.Equal("the MenueScreen screen has two layouts: MainScreenLayout and SecondMainScreen", e.Message);
+    }
+
+    private sealed class SecondMainScreen : MenuScreenLayout
+    {
+        public SecondMainScreen(MenuLayout layout) : base(layout) { }
+        public override Screens Id => Screens.MenueScreen;
+        public override string ObjectName => "Screen-Main-Again";
+        public override void Build(MenueScreen s) { }
+    }
+
+    [Fact]
     public void A_screen_closed_while_it_slides_in_hides_at_once_and_slides_in_again_next_time()
     {
         f.AcceptPolicy();

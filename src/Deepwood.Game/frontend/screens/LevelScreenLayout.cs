@@ -8,11 +8,16 @@ using Color = Deepwood.Engine.Rendering.Color;
 namespace Deepwood.Game;
 
 /// <summary>The level screen: a card a level of the chosen mode, the progress bar, the first-run mask and hints.</summary>
-internal sealed class LevelScreenLayout : MenuLayoutPart
+internal sealed class LevelScreenLayout : MenuScreenLayout
 {
     public LevelScreenLayout(MenuLayout layout) : base(layout) { }
 
-    public void BuildLevel(MenueScreen s)
+    public override Screens Id => Screens.LevelSelection;
+    public override string ObjectName => "Screen-Level";
+    // first: the mode screen is handed its controller
+    public override int BuildOrder => 1;
+
+    public override void Build(MenueScreen s)
     {
         var t = s.Transform;
         levels = s.SceneObject.AddComponent<MenueLevelSelection>();

@@ -8,11 +8,16 @@ using Color = Deepwood.Engine.Rendering.Color;
 namespace Deepwood.Game;
 
 /// <summary>The main screen: the title, HUNT and the buttons under it, the animals taken, the first-run welcome.</summary>
-internal sealed class MainScreenLayout : MenuLayoutPart
+internal sealed class MainScreenLayout : MenuScreenLayout
 {
     public MainScreenLayout(MenuLayout layout) : base(layout) { }
 
-    public void BuildMain(MenueScreen s)
+    public override Screens Id => Screens.MenueScreen;
+    public override string ObjectName => "Screen-Main";
+    // after the level and mode screens, as it always was
+    public override int BuildOrder => 3;
+
+    public override void Build(MenueScreen s)
     {
         var t = s.Transform;
         var title = GameUi.Label(t, "Title", "Deepwood", 176f, Top, new Vector2(0f, -50f), new Vector2(1400f, 220f), bold: true);

@@ -50,6 +50,11 @@ internal sealed class MenuLayout
         this.standParts = standParts;
     }
 
+    private readonly Dictionary<Screens, MenueScreen> made = new();
+
+    /// <summary>The object of a screen made so far, or null: where a screen's way in goes (<see cref="MenuScreenLayout.BuildWayIn"/>).</summary>
+    public MenueScreen ScreenOf(Screens id) => made.GetValueOrDefault(id);
+
     public MenueScreen Screen(Transform root, string name, Screens id)
     {
         var rt = GameUi.Rect(root, name);
@@ -63,6 +68,7 @@ internal sealed class MenuLayout
         shift.menueScreen = s;
         shift.screensController = screens;
         rt.SceneObject.SetActive(false);
+        made[id] = s;
         return s;
     }
 

@@ -8,11 +8,16 @@ using Color = Deepwood.Engine.Rendering.Color;
 namespace Deepwood.Game;
 
 /// <summary>The mode screen: the two trails as cards, the quick hunt, the way on to the levels.</summary>
-internal sealed class ModeScreenLayout : MenuLayoutPart
+internal sealed class ModeScreenLayout : MenuScreenLayout
 {
     public ModeScreenLayout(MenuLayout layout) : base(layout) { }
 
-    public void BuildMode(MenueScreen s)
+    public override Screens Id => Screens.ModeSelection;
+    public override string ObjectName => "Screen-Mode";
+    // after the level screen: the mode cards' choice goes to the level screen's controller
+    public override int BuildOrder => 2;
+
+    public override void Build(MenueScreen s)
     {
         var t = s.Transform;
         var controller = s.SceneObject.AddComponent<ModeSelectionController>();

@@ -8,11 +8,16 @@ using Color = Deepwood.Engine.Rendering.Color;
 namespace Deepwood.Game;
 
 /// <summary>The options screen: its header, the options panel sliding in, the way back.</summary>
-internal sealed class OptionsScreenLayout : MenuLayoutPart
+internal sealed class OptionsScreenLayout : MenuScreenLayout
 {
     public OptionsScreenLayout(MenuLayout layout) : base(layout) { }
 
-    public void BuildOptions(MenueScreen s)
+    public override Screens Id => Screens.Options;
+    public override string ObjectName => "Screen-Options";
+    // after the workshop, as it always was
+    public override int BuildOrder => 6;
+
+    public override void Build(MenueScreen s)
     {
         Header(s, "Options");
         var panel = OptionsPanel.Build(s.Transform);

@@ -8,11 +8,16 @@ using Color = Deepwood.Engine.Rendering.Color;
 namespace Deepwood.Game;
 
 /// <summary>The rifle screen around the gun stand: the briefing, the rifle's figures, browsing, buying and the way into the hunt.</summary>
-internal sealed class RifleScreenLayout : MenuLayoutPart
+internal sealed class RifleScreenLayout : MenuScreenLayout
 {
     public RifleScreenLayout(MenuLayout layout) : base(layout) { }
 
-    public void BuildRifles(MenueScreen s)
+    public override Screens Id => Screens.GunSelection;
+    public override string ObjectName => "Screen-Rifles";
+    // before the workshop: the workshop's BACK keeps the rifle screen's rifle
+    public override int BuildOrder => 4;
+
+    public override void Build(MenueScreen s)
     {
         var t = s.Transform;
         rifles = s.SceneObject.AddComponent<WeapnSelection>();

@@ -8,11 +8,16 @@ using Color = Deepwood.Engine.Rendering.Color;
 namespace Deepwood.Game;
 
 /// <summary>The workshop: a row a part of the rifle, the upgrade button, the level-up banner and the first-run hint.</summary>
-internal sealed class WorkshopScreenLayout : MenuLayoutPart
+internal sealed class WorkshopScreenLayout : MenuScreenLayout
 {
     public WorkshopScreenLayout(MenuLayout layout) : base(layout) { }
 
-    public void BuildWorkshop(MenueScreen s)
+    public override Screens Id => Screens.GunUpdate;
+    public override string ObjectName => "Screen-Workshop";
+    // after the rifle screen
+    public override int BuildOrder => 5;
+
+    public override void Build(MenueScreen s)
     {
         var t = s.Transform;
         var w = s.SceneObject.AddComponent<GunsUpdate>();
