@@ -158,7 +158,9 @@ public sealed class DesktopProgramTests : IDisposable
         }
         var ok = DesktopProgram.Run(new[] { "--check-content", "--content-dir", content }, withoutDisplay: true, timeoutSeconds: 60);
         Assert.Equal(0, ok.ExitCode);
-        Assert.StartsWith("content ok: 30 levels, 5 rifles, 7 species, 1 scope, ", ok.Output.Trim());
+        var shipped = Deepwood.Game.GameContent.Load(Deepwood.Game.GameContent.DefaultFolder);
+        int rifles = shipped.guns.Count, scopes = shipped.scopes.Count;
+        Assert.StartsWith($"content ok: {shipped.levels.Count} levels, {rifles} rifles, {shipped.species.Count} species, {scopes} scope{(scopes == 1 ? "" : "s")}, ", ok.Output.Trim());
 
         File.Delete(Path.Combine(content, "species", "Tiger.json"));
         var noTiger = DesktopProgram.Run(new[] { "--check-content", "--content-dir", content }, withoutDisplay: true, timeoutSeconds: 60);
@@ -170,7 +172,7 @@ public sealed class DesktopProgramTests : IDisposable
         File.WriteAllText(awm, File.ReadAllText(awm).Replace("\"gunNo\": 1", "\"gunNo\": 2147483647"));
         var broken = DesktopProgram.Run(new[] { "--check-content", "--content-dir", content }, withoutDisplay: true, timeoutSeconds: 60);
         Assert.Equal(3, broken.ExitCode);
-        Assert.Equal("deepwood: the game's content is broken: guns/Awm.json: gunNo: 2147483647 is no slot: the 5 rifles take slots 0 to 4",
+        Assert.Equal($"deepwood: the game's content is broken: guns/Awm.json: gunNo: 2147483647 is no slot: the {rifles} rifles take slots 0 to {rifles - 1}",
                      (broken.Output + broken.Errors).Trim());
     }
 

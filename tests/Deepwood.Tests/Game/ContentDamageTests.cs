@@ -14,6 +14,8 @@ namespace Deepwood.Tests.Game;
 /// </summary>
 public class ContentDamageTests
 {
+    private static readonly int Rifles = Enum.GetValues<WeaponName>().Length;
+
     public static TheoryData<string, string, string, string, string> TextBreakages => new()
     {
         // file, text to find, its replacement, the field named, a piece of the problem
@@ -29,7 +31,8 @@ public class ContentDamageTests
         // the rig makes one rifle a slot: a slot past the catalogue is refused, not allocated
         { "guns/Awm.json", "\"gunNo\": 1", "\"gunNo\": 2147483647", "gunNo", "is no slot" },
         { "guns/Awm.json", "\"gunNo\": 1", "\"gunNo\": 300000000", "gunNo", "is no slot" },
-        { "guns/Awm.json", "\"gunNo\": 1", "\"gunNo\": 5", "gunNo", "is no slot: the 5 rifles take slots 0 to 4" },
+        // the first slot past the catalogue, however many rifles it holds
+        { "guns/Awm.json", "\"gunNo\": 1", $"\"gunNo\": {Rifles}", "gunNo", $"is no slot: the {Rifles} rifles take slots 0 to {Rifles - 1}" },
         { "guns/Awm.json", "\"fireRate\": 1.25", "\"fireRate\": 1e400", "fireRate", "out of range" },
         // the forest's herds and hunter: at most one herd a route of the four, a hunter only where the quarry is a predator
         { "levels/TrialOfHunter/level-01.json", "\"routeHerds\": 0", "\"routeHerds\": 5", "routeHerds", "must be 0 to 4" },

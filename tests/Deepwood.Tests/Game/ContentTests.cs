@@ -53,7 +53,8 @@ public class ContentTests
             Assert.Contains(chain, l => l.SpawnTargetCloseToPlayer);
             Assert.Contains(chain, l => l.HasWanderingAnimals);
         }
-        Assert.Equal(7, species.Count);
+        // every species is some level's quarry
+        Assert.Equal(Enum.GetValues<AnimalsNames>(), species.Order());
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 6 }, counts.OrderBy(n => n));
         Assert.Contains(c.levels, l => l.requiredWeapon == WeaponName.Scar);
         Assert.Equal("TrialOfHunter 1", c.menueStats.selectedLevel.UnlockKey);
