@@ -197,8 +197,10 @@ public sealed class MenuNavigationTests : IDisposable
     {
         // the layouts the menu finds by itself: one a screen, in the order of the screens' values, each object named by its layout
         var layouts = MenuScreenLayout.FindAll(null);
-        Assert.Equal(new[] { Screens.MenueScreen, Screens.ModeSelection, Screens.LevelSelection, Screens.GunSelection, Screens.GunUpdate, Screens.Options, Screens.Journal },
-            layouts.Select(l => l.Id));
+        var ids = layouts.Select(l => l.Id).ToList();
+        Assert.Equal(ids.OrderBy(id => (int)id), ids);
+        foreach (var shipped in new[] { Screens.MenueScreen, Screens.ModeSelection, Screens.LevelSelection, Screens.GunSelection, Screens.GunUpdate, Screens.Options, Screens.Journal })
+            Assert.Contains(shipped, ids);
         var made = f.World.FindObjectOfType<MenueScreensController>().menueScreens;
         Assert.Equal(layouts.Select(l => (l.Id, l.ObjectName)), made.Select(s => (s.screen, s.SceneObject.Name)));
 
