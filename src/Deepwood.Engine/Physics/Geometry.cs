@@ -104,6 +104,17 @@ internal static class Geometry
         var ba = p1 - p0;
         float baba = Vector3.Dot(ba, ba);
         if (baba < Eps) return RaySphere(o, d, tMax, p0, r, out t);
+        // a clear miss first: the ray's line passes the axis's line farther than r (with room for rounding,
+        // growing with the distance), so it misses the side, both ends, and does not start inside
+        var across = Vector3.Cross(d, ba);
+        float aa = across.LengthSquared();
+        if (aa > 1e-12f * baba)
+        {
+            var po = p0 - o;
+            float reach = r * 1.001f + 1e-4f + 1e-6f * (MathF.Abs(po.X) + MathF.Abs(po.Y) + MathF.Abs(po.Z));
+            float w = Vector3.Dot(po, across);
+            if (w * w > reach * reach * aa) return false;
+        }
         var oa = o - p0;
         float baoa = Vector3.Dot(ba, oa);
         // inside: distance from the origin to the segment below the radius

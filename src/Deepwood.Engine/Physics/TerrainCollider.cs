@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Deepwood.Engine.Core;
 
 namespace Deepwood.Engine.Physics;
@@ -342,8 +344,11 @@ public sealed class TerrainCollider : Collider
         var inv = Geometry.SafeInverse(d);
         float best = t1;
         bool found = false;
-        int cellsX = countX - 1;
         var hs = heights;
+        var wox = Vector128.Create(worldOrigin.X); var woy = Vector128.Create(worldOrigin.Y);
+        var vcx = Vector128.Create(cx); var vsy = Vector128.Create(sy); var vr = Vector128.Create(r);
+        var ox = Vector128.Create(o.X); var oy = Vector128.Create(o.Y);
+        var ix = Vector128.Create(inv.X); var iy = Vector128.Create(inv.Y);
         // the rows of cells the sphere's path crosses, in the order it crosses them
         float za = o.Z + d.Z * t0, zb = o.Z + d.Z * t1;
         int j0 = CellZ(MathF.Min(za, zb) - r), j1 = CellZ(MathF.Max(za, zb) + r);
@@ -365,26 +370,47 @@ public sealed class TerrainCollider : Collider
             {
                 float xa = o.X + d.X * ta, xb = o.X + d.X * tb;
                 int i0 = CellX(MathF.Min(xa, xb) - r), i1 = CellX(MathF.Max(xa, xb) + r);
-                for (int i = i0; i <= i1; i++)
+                // the row's side of each cell box: the same for all its cells
+                float zLo = worldOrigin.Z + j * cz - r, zHi = worldOrigin.Z + (j + 1) * cz + r;
+                float tz1 = (zLo - o.Z) * inv.Z, tz2 = (zHi - o.Z) * inv.Z;
+                var enterZ = Vector128.Create(float.MaxNative(float.MinNative(tz1, tz2), 0f));
+                var exitZ = Vector128.Create(float.MaxNative(tz1, tz2));
+                for (int i = i0; i <= i1; i += 4)
                 {
-                    float top = worldOrigin.Y + cellMax[j * cellsX + i] * sy + r;
-                    // a touch on this cell's ground has the centre within r of a point at least as high as its lowest corner
+                    int n = Math.Min(4, i1 - i + 1);
                     int k0 = j * countX + i;
-                    float low = MathF.Min(MathF.Min(hs[k0], hs[k0 + 1]), MathF.Min(hs[k0 + countX], hs[k0 + countX + 1]));
-                    var cmin = new Vector3(worldOrigin.X + i * cx - r, worldOrigin.Y + low * sy - r - 1e-3f, worldOrigin.Z + j * cz - r);
-                    var cmax = new Vector3(worldOrigin.X + (i + 1) * cx + r, top, worldOrigin.Z + (j + 1) * cz + r);
-                    if (Geometry.RayAabb(o, inv, best, cmin, cmax) == float.PositiveInfinity) continue;
-                    for (int k = 0; k < 2; k++)
+                    if (k0 + countX + 4 >= hs.Length)
                     {
-                        Triangle(i, j, k == 0, out var a, out var b, out var c);
-                        if (Geometry.SweepSphereTriangle(o, d, r, best, a, b, c, out float th) && th <= best)
-                        {
-                            best = th;
-                            found = true;
-                            var cAt = o + d * th;
-                            point = Geometry.ClosestPointTriangle(cAt, a, b, c);
-                            normal = Mathx.SafeNormalize(cAt - point);
-                        }
+                        // the far edge of the grid: the lanes would read past the heights
+                        for (int q = 0; q < n; q++)
+                            if (CellBoxEntry(o, inv, r, best, i + q, j) != float.PositiveInfinity)
+                                SweepCell(i + q, j, o, d, r, ref best, ref found, ref point, ref normal);
+                        continue;
+                    }
+                    // four cells' boxes at once, each lane worked out as the single box test does it
+                    ref float h = ref MemoryMarshal.GetArrayDataReference(hs);
+                    var h00 = Vector128.LoadUnsafe(ref h, (nuint)k0);
+                    var h10 = Vector128.LoadUnsafe(ref h, (nuint)(k0 + 1));
+                    var h01 = Vector128.LoadUnsafe(ref h, (nuint)(k0 + countX));
+                    var h11 = Vector128.LoadUnsafe(ref h, (nuint)(k0 + countX + 1));
+                    var top = Vector128.MaxNative(Vector128.MaxNative(h00, h10), Vector128.MaxNative(h01, h11));
+                    var low = Vector128.MinNative(Vector128.MinNative(h00, h10), Vector128.MinNative(h01, h11));
+                    var ci = Vector128.Create(i) + Lanes;
+                    var xMin = (wox + Vector128.ConvertToSingle(ci) * vcx) - vr;
+                    var xMax = (wox + Vector128.ConvertToSingle(ci + Vector128<int>.One) * vcx) + vr;
+                    var yMin = ((woy + low * vsy) - vr) - Vector128.Create(1e-3f);
+                    var yMax = (woy + top * vsy) + vr;
+                    var tx1 = (xMin - ox) * ix; var tx2 = (xMax - ox) * ix;
+                    var ty1 = (yMin - oy) * iy; var ty2 = (yMax - oy) * iy;
+                    var enter = Vector128.MaxNative(Vector128.MaxNative(Vector128.MinNative(tx1, tx2), Vector128.MinNative(ty1, ty2)), enterZ);
+                    var exit = Vector128.MinNative(Vector128.MinNative(Vector128.MaxNative(tx1, tx2), Vector128.MaxNative(ty1, ty2)), exitZ);
+                    uint m = Vector128.LessThanOrEqual(enter, exit).ExtractMostSignificantBits() & ((1u << n) - 1);
+                    while (m != 0)
+                    {
+                        int q = BitOperations.TrailingZeroCount(m);
+                        m &= m - 1;
+                        // a hit in an earlier cell of the four may have come nearer than this box
+                        if (enter.GetElement(q) <= best) SweepCell(i + q, j, o, d, r, ref best, ref found, ref point, ref normal);
                     }
                 }
             }
@@ -393,6 +419,41 @@ public sealed class TerrainCollider : Collider
         }
         t = best;
         return found;
+    }
+
+    private static readonly Vector128<int> Lanes = Vector128.Create(0, 1, 2, 3);
+
+    /// <summary>
+    /// Where the path enters a cell's box (its ground from the lowest to the highest corner, widened by
+    /// the radius), or +inf when it misses it before tMax. A touch on the cell's ground has the centre
+    /// within r of a point at least as high as its lowest corner.
+    /// </summary>
+    private float CellBoxEntry(Vector3 o, Vector3 inv, float r, float tMax, int i, int j)
+    {
+        var hs = heights;
+        int k0 = j * countX + i;
+        float top = worldOrigin.Y + MathF.Max(MathF.Max(hs[k0], hs[k0 + 1]), MathF.Max(hs[k0 + countX], hs[k0 + countX + 1])) * sy + r;
+        float low = MathF.Min(MathF.Min(hs[k0], hs[k0 + 1]), MathF.Min(hs[k0 + countX], hs[k0 + countX + 1]));
+        var cmin = new Vector3(worldOrigin.X + i * cx - r, worldOrigin.Y + low * sy - r - 1e-3f, worldOrigin.Z + j * cz - r);
+        var cmax = new Vector3(worldOrigin.X + (i + 1) * cx + r, top, worldOrigin.Z + (j + 1) * cz + r);
+        return Geometry.RayAabb(o, inv, tMax, cmin, cmax);
+    }
+
+    /// <summary>The sphere swept against the two triangles of a cell; a touch no later than the best one so far becomes the best.</summary>
+    private void SweepCell(int i, int j, Vector3 o, Vector3 d, float r, ref float best, ref bool found, ref Vector3 point, ref Vector3 normal)
+    {
+        for (int k = 0; k < 2; k++)
+        {
+            Triangle(i, j, k == 0, out var a, out var b, out var c);
+            if (Geometry.SweepSphereTriangle(o, d, r, best, a, b, c, out float th) && th <= best)
+            {
+                best = th;
+                found = true;
+                var cAt = o + d * th;
+                point = Geometry.ClosestPointTriangle(cAt, a, b, c);
+                normal = Mathx.SafeNormalize(cAt - point);
+            }
+        }
     }
 
     internal override bool SphereContact(Vector3 c, float r, out Vector3 normal, out float depth, out Vector3 point)

@@ -201,6 +201,55 @@ public class QueryTests
     }
 
     [Fact]
+    public void Sphere_casts_over_the_ground_find_the_first_touch_of_every_triangle_on_the_grid()
+    {
+        // an odd grid off the origin, stretched by its object's scale, swept across, along and off its far edges
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var o = w.CreateObject("Ground");
+        o.Transform.Position = new Vector3(-7.3f, 0.4f, 3.1f);
+        o.Transform.LocalScale = new Vector3(1.3f, 0.8f, 0.7f);
+        var t = o.AddComponent<TerrainCollider>();
+        t.CellSize = 0.75f;
+        t.SetHeights(23, 17, (x, z) => 2f * MathF.Sin(x * 0.9f) * MathF.Cos(z * 1.3f) + 0.3f * x);
+        t.EnsureShape();
+        float cx = t.cx, cz = t.cz, sy = t.sy;
+        var wo = t.worldOrigin;
+        float sizeX = (t.CountX - 1) * cx, sizeZ = (t.CountZ - 1) * cz;
+        float H(int i, int j) => wo.Y + t.Heights[j * t.CountX + i] * sy;
+        var rng = new Random(5);
+        int hits = 0;
+        for (int k = 0; k < 400; k++)
+        {
+            // every fourth starts near the far corner, where the rows end
+            float x = k % 4 == 0 ? sizeX - rng.NextSingle() * 3f : rng.NextSingle() * sizeX, z = k % 4 == 0 ? sizeZ - rng.NextSingle() * 3f : rng.NextSingle() * sizeZ;
+            var start = new Vector3(wo.X + x, t.GetHeight(wo.X + x, wo.Z + z) + 0.4f + rng.NextSingle() * 3f, wo.Z + z);
+            float yaw = rng.NextSingle() * MathF.Tau, pitch = -rng.NextSingle() * 0.9f + 0.1f;
+            var d = new Vector3(MathF.Cos(pitch) * MathF.Sin(yaw), MathF.Sin(pitch), MathF.Cos(pitch) * MathF.Cos(yaw));
+            float r = 0.05f + rng.NextSingle() * 0.6f, range = 12f;
+            var unit = d / d.Length(); // as the cast makes it
+            float expected = float.PositiveInfinity;
+            for (int j = 0; j < t.CountZ - 1; j++)
+                for (int i = 0; i < t.CountX - 1; i++)
+                    for (int lower = 0; lower < 2; lower++)
+                    {
+                        // the cell's triangles as the collider makes them
+                        float x0 = wo.X + i * cx, z0 = wo.Z + j * cz;
+                        var a = new Vector3(x0, H(i, j), z0);
+                        var c = new Vector3(x0 + cx, H(i + 1, j + 1), z0 + cz);
+                        var b = lower == 0 ? new Vector3(x0 + cx, H(i + 1, j), z0) : new Vector3(x0, H(i, j + 1), z0 + cz);
+                        if (Geometry.SweepSphereTriangle(start, unit, r, range, a, b, c, out float th) && th < expected) expected = th;
+                    }
+            bool hit = w.Physics.SphereCast(start, r, d, out var h, range);
+            Assert.Equal(expected <= range, hit);
+            if (!hit) continue;
+            hits++;
+            Assert.Equal(expected, h.Distance);
+        }
+        Assert.True(hits > 150, $"{hits} hits");
+    }
+
+    [Fact]
     public void Sphere_casts_stop_where_the_sphere_first_touches()
     {
         using var host = new HeadlessHost();
