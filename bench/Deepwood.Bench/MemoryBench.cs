@@ -78,7 +78,7 @@ public static class MemoryBench
         long textureBytes = 0;
         foreach (var t in textures) textureBytes += t.Pixels.Length;
         long clipBytes = 0;
-        foreach (var c in clips) clipBytes += c.Samples.Length * 4L;
+        foreach (var c in clips) clipBytes += c.SampleBytes;
         long allClips = GameSoundsBytes(out int soundCount);
         // per cell: heights, areas, bits and regions, and the path search's costs, links and marks
         long nav = world.Navigation.IsBuilt ? world.Navigation.Bits.Length * 25L : 0;
@@ -101,18 +101,18 @@ public static class MemoryBench
             if (!library.IsGenerated(id)) continue;
             var clip = library.Get(id);
             made.Add(clip);
-            bytes += clip.Samples.Length * 4L;
+            bytes += clip.SampleBytes;
         }
         foreach (var (species, cue) in Deepwood.Game.Sounds.GameSounds.AllAnimal)
         {
             if (!library.IsGenerated(species, cue)) continue;
             var clip = library.Animal(species, cue);
             made.Add(clip);
-            bytes += clip.Samples.Length * 4L;
+            bytes += clip.SampleBytes;
         }
         count = made.Count;
-        made.Sort((a, b) => b.Samples.Length.CompareTo(a.Samples.Length));
-        Console.WriteLine("largest sounds: " + string.Join(", ", made.Take(6).Select(c => $"{c.Name} {c.Samples.Length * 4 / MB:0.0} MB ({c.Length:0.0} s, {c.Channels} ch)")));
+        made.Sort((a, b) => b.SampleCount.CompareTo(a.SampleCount));
+        Console.WriteLine("largest sounds: " + string.Join(", ", made.Take(6).Select(c => $"{c.Name} {c.SampleBytes / MB:0.0} MB ({c.Length:0.0} s, {c.Channels} ch)")));
         return bytes;
     }
 }

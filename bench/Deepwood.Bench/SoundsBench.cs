@@ -52,8 +52,8 @@ public static class SoundsBench
     private static double Rms(AudioClip c)
     {
         double sum = 0.0;
-        foreach (var s in c.Samples) sum += s * (double)s;
-        return Math.Sqrt(sum / Math.Max(1, c.Samples.Length));
+        foreach (var s in c.ToArray()) sum += s * (double)s;
+        return Math.Sqrt(sum / Math.Max(1, c.SampleCount));
     }
 
     // the frequency a sine of the same slope-to-level ratio would have: a rough centre of the spectrum
@@ -61,9 +61,9 @@ public static class SoundsBench
     {
         double d = 0.0, x = 0.0;
         int ch = c.Channels;
-        for (int i = ch; i < c.Samples.Length; i += ch)
+        for (int i = ch; i < c.SampleCount; i += ch)
         {
-            double a = c.Samples[i], b = c.Samples[i - ch];
+            double a = c[i], b = c[i - ch];
             d += (a - b) * (a - b);
             x += a * a;
         }
@@ -74,11 +74,11 @@ public static class SoundsBench
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         using var w = new BinaryWriter(File.Create(path));
-        int bytes = c.Samples.Length * 2;
+        int bytes = c.SampleCount * 2;
         w.Write("RIFF"u8); w.Write(36 + bytes); w.Write("WAVE"u8);
         w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)c.Channels); w.Write(c.SampleRate);
         w.Write(c.SampleRate * c.Channels * 2); w.Write((short)(c.Channels * 2)); w.Write((short)16);
         w.Write("data"u8); w.Write(bytes);
-        foreach (var s in c.Samples) w.Write((short)Math.Clamp(MathF.Round(s * 32767f), -32768f, 32767f));
+        foreach (var s in c.ToArray()) w.Write((short)Math.Clamp(MathF.Round(s * 32767f), -32768f, 32767f));
     }
 }

@@ -526,7 +526,16 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             if (atlas.Id == 0)
             {
-                atlas = Raylib.LoadRenderTexture(AtlasWidth, AtlasHeight);
+                // colour only: the pictures are painted flat, and a depth buffer this size would cost 8 MB
+                uint fbo = Rlgl.LoadFramebuffer();
+                uint colour = Rlgl.LoadTexture(null, AtlasWidth, AtlasHeight, PixelFormat.UncompressedR8G8B8A8, 1);
+                Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+                if (!Rlgl.FramebufferComplete(fbo)) Console.Error.WriteLine("[warn] the text pictures' target is incomplete");
+                atlas = new RenderTexture2D
+                {
+                    Id = fbo,
+                    Texture = new Texture2D { Id = colour, Width = AtlasWidth, Height = AtlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+                };
                 Raylib.SetTextureFilter(atlas.Texture, Raylib_cs.TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(atlas.Texture, TextureWrap.Clamp);
             }

@@ -40,7 +40,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         foreach (var m in staleMeshes)
         {
             var entry = meshes[m];
-            Raylib.UnloadMesh(entry.Mesh);
+            Unload(entry.Mesh);
             meshes.Remove(m);
             entry.Mesh = default;
             spareMeshEntries.Push(entry);
@@ -110,7 +110,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         else if (e.Version != data.Version)
         {
-            Raylib.UnloadMesh(e.Mesh);
+            Unload(e.Mesh);
             e.Mesh = Upload(data);
             e.Version = data.Version;
         }
@@ -152,11 +152,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         mesh.Normals = (float*)NativeMemory.Alloc((nuint)(n * 12));
         mesh.TexCoords = (float*)NativeMemory.Alloc((nuint)(n * 8));
         mesh.Colors = (byte*)NativeMemory.Alloc((nuint)(n * 4));
-        // the index buffer stays with the mesh and UnloadMesh frees it with Raylib's allocator, so it is made by that allocator
-        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(d.Indices.Length * 2));
+        mesh.Indices = (ushort*)NativeMemory.Alloc((nuint)(d.Indices.Length * 2));
         MemoryMarshal.AsBytes(d.Positions.AsSpan()).CopyTo(new Span<byte>(mesh.Vertices, n * 12));
         MemoryMarshal.AsBytes(d.Normals.AsSpan()).CopyTo(new Span<byte>(mesh.Normals, n * 12));
-        MemoryMarshal.AsBytes(d.Uvs.AsSpan()).CopyTo(new Span<byte>(mesh.TexCoords, n * 8));
+        if (d.Uvs != null) MemoryMarshal.AsBytes(d.Uvs.AsSpan()).CopyTo(new Span<byte>(mesh.TexCoords, n * 8));
+        else new Span<byte>(mesh.TexCoords, n * 8).Clear();
         MemoryMarshal.AsBytes(d.Indices.AsSpan()).CopyTo(new Span<byte>(mesh.Indices, d.Indices.Length * 2));
         for (int i = 0; i < n; i++)
         {
@@ -164,13 +164,25 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             mesh.Colors[i * 4] = c.R8; mesh.Colors[i * 4 + 1] = c.G8; mesh.Colors[i * 4 + 2] = c.B8b; mesh.Colors[i * 4 + 3] = c.A8;
         }
         Raylib.UploadMesh(ref mesh, false);
-        // the GPU has its copy; keep no second one in native memory. The indices stay: DrawMesh
-        // draws indexed only while that pointer is set (UnloadMesh frees it, with Raylib's MemFree)
+        // the GPU has its copy; keep no second one in native memory. DrawMesh draws indexed only while
+        // the index pointer is set, but it draws from the GPU's index buffer and never reads through the
+        // pointer, so every mesh points at the same two bytes (taken off again before UnloadMesh)
         NativeMemory.Free(mesh.Vertices); mesh.Vertices = null;
         NativeMemory.Free(mesh.Normals); mesh.Normals = null;
         NativeMemory.Free(mesh.TexCoords); mesh.TexCoords = null;
         NativeMemory.Free(mesh.Colors); mesh.Colors = null;
+        NativeMemory.Free(mesh.Indices); mesh.Indices = IndexedMark;
         return mesh;
+    }
+
+    // what a mesh's index pointer is set to once its indices are on the GPU: marks it as drawn indexed
+    private static readonly ushort* IndexedMark = (ushort*)NativeMemory.AllocZeroed(2);
+
+    private static void Unload(Mesh mesh)
+    {
+        // UnloadMesh frees the index pointer; the shared mark is not the mesh's to free
+        if (mesh.Indices == IndexedMark) mesh.Indices = null;
+        Raylib.UnloadMesh(mesh);
     }
 
     private Texture2D Upload(Deepwood.Engine.Rendering.Texture t)
@@ -189,7 +201,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in meshes.Values) Raylib.UnloadMesh(e.Mesh);
+        foreach (var e in meshes.Values) Unload(e.Mesh);
         foreach (var e in textures.Values) Raylib.UnloadTexture(e.Texture);
         meshes.Clear();
         textures.Clear();

@@ -345,6 +345,7 @@ public sealed class AudioMixer
     /// The gains ramp from the voice's last ones to the targets across [from, to): frame q of the ramp (1 on
     /// the first frame, to - from on the last) takes gain + step × q, worked out from q itself rather than
     /// summed frame by frame, so no frame waits on the one before it and the copy runs a vector at a time.
+    /// A sample is the clip's stored step count times its step (<see cref="AudioClip.Step"/>), exactly.
     /// </remarks>
     private static unsafe bool MixVoice(Voice v, Span<float> output, int from, int to, float targetL, float targetR, bool loop, float pitch)
     {
@@ -361,11 +362,12 @@ public sealed class AudioMixer
         float dl = (targetL - gl) / count, dr = (targetR - gr) / count;
         double pos = v.Position;
         bool stereo = clip.Channels == 2;
+        float st = clip.Step;
         // inside a stretch the position runs in 32.32 fixed point: cheaper than a double per sample
         long inc = (long)(step * FixedOne);
         if (inc < 1) inc = 1;
         int f = from;
-        fixed (float* sp = clip.Samples)
+        fixed (short* sp = clip.Steps)
         fixed (float* op = output)
         {
             while (f < to)
@@ -388,18 +390,19 @@ public sealed class AudioMixer
                     if (inc == FixedOne && pos == i)
                     {
                         // unpitched and on a whole frame: straight copy
-                        if (stereo) CopyStereo(sp + i * 2, o, k, q0, gl, gr, dl, dr);
+                        if (stereo) CopyStereo(sp + i * 2, st, o, k, q0, gl, gr, dl, dr);
                         else
                         {
                             int j = 0;
-                            if (Avx2.IsSupported && k >= 8) j = CopyMono(sp + i, o, k, q0, gl, gr, dl, dr);
-                            float* x = sp + i + j;
+                            if (Avx2.IsSupported && k >= 8) j = CopyMono(sp + i, st, o, k, q0, gl, gr, dl, dr);
+                            short* x = sp + i + j;
                             o += 2 * j;
                             for (; j < k; j++, x++, o += 2)
                             {
                                 float q = q0 + j;
-                                o[0] += *x * (gl + dl * q);
-                                o[1] += *x * (gr + dr * q);
+                                float s = *x * st;
+                                o[0] += s * (gl + dl * q);
+                                o[1] += s * (gr + dr * q);
                             }
                         }
                         pos += k;
@@ -410,29 +413,31 @@ public sealed class AudioMixer
                         if (stereo)
                         {
                             int j = 0;
-                            if (Avx2.IsSupported && k >= 8) j = PitchedStereo(sp, n, o, k, q0, p, inc, gl, gr, dl, dr);
+                            if (Avx2.IsSupported && k >= 8) j = PitchedStereo(sp, st, n, o, k, q0, p, inc, gl, gr, dl, dr);
                             o += 2 * j;
                             p += inc * j;
                             for (; j < k; j++, o += 2, p += inc)
                             {
                                 float q = q0 + j;
-                                float* x = sp + (int)(p >> 32) * 2;
+                                short* x = sp + (int)(p >> 32) * 2;
                                 float frac = (uint)p * FixedFrac;
-                                o[0] += (x[0] + (x[2] - x[0]) * frac) * (gl + dl * q);
-                                o[1] += (x[1] + (x[3] - x[1]) * frac) * (gr + dr * q);
+                                float l0 = x[0] * st, r0 = x[1] * st, l1 = x[2] * st, r1 = x[3] * st;
+                                o[0] += (l0 + (l1 - l0) * frac) * (gl + dl * q);
+                                o[1] += (r0 + (r1 - r0) * frac) * (gr + dr * q);
                             }
                         }
                         else
                         {
                             int j = 0;
-                            if (Avx2.IsSupported && k >= 8) j = PitchedMono(sp, n, o, k, q0, p, inc, gl, gr, dl, dr);
+                            if (Avx2.IsSupported && k >= 8) j = PitchedMono(sp, st, n, o, k, q0, p, inc, gl, gr, dl, dr);
                             o += 2 * j;
                             p += inc * j;
                             for (; j < k; j++, o += 2, p += inc)
                             {
                                 float q = q0 + j;
-                                float* x = sp + (int)(p >> 32);
-                                float s = x[0] + (x[1] - x[0]) * ((uint)p * FixedFrac);
+                                short* x = sp + (int)(p >> 32);
+                                float x0 = x[0] * st, x1 = x[1] * st;
+                                float s = x0 + (x1 - x0) * ((uint)p * FixedFrac);
                                 o[0] += s * (gl + dl * q);
                                 o[1] += s * (gr + dr * q);
                             }
@@ -448,14 +453,15 @@ public sealed class AudioMixer
                     float fr = (float)(pos - i);
                     if (stereo)
                     {
-                        float* x = sp + i * 2;
-                        float nl = loop ? sp[0] : x[0], nr = loop ? sp[1] : x[1];
-                        o[0] += (x[0] + (nl - x[0]) * fr) * ql;
-                        o[1] += (x[1] + (nr - x[1]) * fr) * qr;
+                        short* x = sp + i * 2;
+                        float xl = x[0] * st, xr = x[1] * st;
+                        float nl = loop ? sp[0] * st : xl, nr = loop ? sp[1] * st : xr;
+                        o[0] += (xl + (nl - xl) * fr) * ql;
+                        o[1] += (xr + (nr - xr) * fr) * qr;
                     }
                     else
                     {
-                        float x = sp[i], next = loop ? sp[0] : x;
+                        float x = sp[i] * st, next = loop ? sp[0] * st : x;
                         float s = x + (next - x) * fr;
                         o[0] += s * ql;
                         o[1] += s * qr;
@@ -469,14 +475,18 @@ public sealed class AudioMixer
         return loop || pos < n;
     }
 
+    /// <summary>Eight stored steps from <paramref name="x"/> as samples.</summary>
+    private static unsafe Vector256<float> Load8(short* x, Vector256<float> st) => Vector256.ConvertToSingle(Avx2.ConvertToVector256Int32(x)) * st;
+
     /// <summary>
     /// The pitched mono stretch eight frames at a time: the eight positions in 32.32 fixed point, the two
-    /// neighbours of each gathered, the same blend and gains as a frame at a time. Returns the frames done.
+    /// neighbours of each read, the same blend and gains as a frame at a time. Returns the frames done.
     /// </summary>
-    private static unsafe int PitchedMono(float* sp, int n, float* o, int k, int q0, long p, long inc, float gl, float gr, float dl, float dr)
+    private static unsafe int PitchedMono(short* sp, float step, int n, float* o, int k, int q0, long p, long inc, float gl, float gr, float dl, float dr)
     {
-        // up to twice the clip's speed, eight frames span at most sixteen samples
+        // up to twice the clip's speed, eight frames and their neighbours span at most sixteen samples
         bool window = Avx512F.VL.IsSupported && inc <= 2 * FixedOne;
+        var st = Vector256.Create(step);
         // positions of frames 0-3 and 4-7; each step moves all eight on by eight frames
         var p0 = Vector256.Create(p, p + inc, p + 2 * inc, p + 3 * inc);
         var p1 = p0 + Vector256.Create(4 * inc);
@@ -489,30 +499,33 @@ public sealed class AudioMixer
         var qStep = Vector256.Create(8f);
         var firstHalf = Vector256.Create(0, 0, 1, 1, 2, 2, 3, 3);
         var secondHalf = Vector256.Create(4, 4, 5, 5, 6, 6, 7, 7);
+        var one = Vector256.Create(1);
         int j = 0;
         for (; j + 8 <= k; j += 8, o += 16)
         {
             var idx = Vector256.Narrow(Vector256.ShiftRightLogical(p0, 32), Vector256.ShiftRightLogical(p1, 32)).AsInt32();
             var frac = Vector256.ConvertToSingle(Vector256.Narrow(p0.AsUInt64(), p1.AsUInt64())) * FixedFrac;
-            Vector256<float> x0, x1;
+            Vector256<int> x0, x1;
             int first = idx.ToScalar();
             if (window && first + 17 <= n)
             {
-                // the eight frames lie within sixteen samples of the first: two loads and a pick, not a gather
+                // the eight frames and their neighbours lie within sixteen samples of the first: two loads and picks
                 var rel = idx - Vector256.Create(first);
-                var a = Vector256.Load(sp + first);
-                var b = Vector256.Load(sp + first + 8);
-                var c = Vector256.Load(sp + first + 1);
-                var e = Vector256.Load(sp + first + 9);
+                var a = Avx2.ConvertToVector256Int32(sp + first);
+                var b = Avx2.ConvertToVector256Int32(sp + first + 8);
                 x0 = Avx512F.VL.PermuteVar8x32x2(a, rel, b);
-                x1 = Avx512F.VL.PermuteVar8x32x2(c, rel, e);
+                x1 = Avx512F.VL.PermuteVar8x32x2(a, rel + one, b);
             }
             else
             {
-                x0 = Avx2.GatherVector256(sp, idx, 4);
-                x1 = Avx2.GatherVector256(sp + 1, idx, 4);
+                // 32 bits at a sample hold it (low half) and its neighbour (high half)
+                var w = Avx2.GatherVector256((int*)sp, idx, 2);
+                x0 = Vector256.ShiftRightArithmetic(Vector256.ShiftLeft(w, 16), 16);
+                x1 = Vector256.ShiftRightArithmetic(w, 16);
             }
-            var v = x0 + (x1 - x0) * frac;
+            var s0 = Vector256.ConvertToSingle(x0) * st;
+            var s1 = Vector256.ConvertToSingle(x1) * st;
+            var v = s0 + (s1 - s0) * frac;
             var va = Avx2.PermuteVar8x32(v, firstHalf);
             var vb = Avx2.PermuteVar8x32(v, secondHalf);
             (Vector256.Load(o) + va * (g + d * qa)).Store(o);
@@ -523,10 +536,11 @@ public sealed class AudioMixer
         return j;
     }
 
-    /// <summary>The pitched stereo stretch eight frames at a time, as <see cref="PitchedMono"/> with both sides gathered.</summary>
-    private static unsafe int PitchedStereo(float* sp, int n, float* o, int k, int q0, long p, long inc, float gl, float gr, float dl, float dr)
+    /// <summary>The pitched stereo stretch eight frames at a time, as <see cref="PitchedMono"/> with both sides read.</summary>
+    private static unsafe int PitchedStereo(short* sp, float step, int n, float* o, int k, int q0, long p, long inc, float gl, float gr, float dl, float dr)
     {
         bool window = Avx512F.VL.IsSupported && inc <= FixedOne;
+        var st = Vector256.Create(step);
         var p0 = Vector256.Create(p, p + inc, p + 2 * inc, p + 3 * inc);
         var p1 = p0 + Vector256.Create(4 * inc);
         var eight = Vector256.Create(8 * inc);
@@ -535,23 +549,23 @@ public sealed class AudioMixer
         var qa = Vector256.Create((float)q0, q0, q0 + 1, q0 + 1, q0 + 2, q0 + 2, q0 + 3, q0 + 3);
         var qb = qa + Vector256.Create(4f);
         var qStep = Vector256.Create(8f);
+        var one = Vector256.Create(1);
         int j = 0;
         for (; j + 8 <= k; j += 8, o += 16)
         {
             var idx = Vector256.Narrow(Vector256.ShiftRightLogical(p0, 32), Vector256.ShiftRightLogical(p1, 32)).AsInt32();
             var frac = Vector256.ConvertToSingle(Vector256.Narrow(p0.AsUInt64(), p1.AsUInt64())) * FixedFrac;
             var at = idx + idx;
-            Vector256<float> l0, r0, l1, r1;
+            Vector256<int> l0, r0, l1, r1;
             int first = idx.ToScalar();
             if (window && first + 10 <= n)
             {
                 // at most the clip's speed, eight frames lie within nine of the first: four loads and picks
                 var rel = at - Vector256.Create(2 * first);
-                var one = Vector256.Create(1);
-                var a = Vector256.Load(sp + 2 * first);
-                var b = Vector256.Load(sp + 2 * first + 8);
-                var c = Vector256.Load(sp + 2 * first + 2);
-                var e = Vector256.Load(sp + 2 * first + 10);
+                var a = Avx2.ConvertToVector256Int32(sp + 2 * first);
+                var b = Avx2.ConvertToVector256Int32(sp + 2 * first + 8);
+                var c = Avx2.ConvertToVector256Int32(sp + 2 * first + 2);
+                var e = Avx2.ConvertToVector256Int32(sp + 2 * first + 10);
                 l0 = Avx512F.VL.PermuteVar8x32x2(a, rel, b);
                 r0 = Avx512F.VL.PermuteVar8x32x2(a, rel + one, b);
                 l1 = Avx512F.VL.PermuteVar8x32x2(c, rel, e);
@@ -559,13 +573,20 @@ public sealed class AudioMixer
             }
             else
             {
-                l0 = Avx2.GatherVector256(sp, at, 4);
-                r0 = Avx2.GatherVector256(sp + 1, at, 4);
-                l1 = Avx2.GatherVector256(sp + 2, at, 4);
-                r1 = Avx2.GatherVector256(sp + 3, at, 4);
+                // 32 bits at a frame hold its left (low half) and right (high half)
+                var w0 = Avx2.GatherVector256((int*)sp, at, 2);
+                var w1 = Avx2.GatherVector256((int*)(sp + 2), at, 2);
+                l0 = Vector256.ShiftRightArithmetic(Vector256.ShiftLeft(w0, 16), 16);
+                r0 = Vector256.ShiftRightArithmetic(w0, 16);
+                l1 = Vector256.ShiftRightArithmetic(Vector256.ShiftLeft(w1, 16), 16);
+                r1 = Vector256.ShiftRightArithmetic(w1, 16);
             }
-            var left = l0 + (l1 - l0) * frac;
-            var right = r0 + (r1 - r0) * frac;
+            var fl0 = Vector256.ConvertToSingle(l0) * st;
+            var fr0 = Vector256.ConvertToSingle(r0) * st;
+            var fl1 = Vector256.ConvertToSingle(l1) * st;
+            var fr1 = Vector256.ConvertToSingle(r1) * st;
+            var left = fl0 + (fl1 - fl0) * frac;
+            var right = fr0 + (fr1 - fr0) * frac;
             // back to left, right pairs: frames 0-3, then 4-7
             var lo = Avx.UnpackLow(left, right);
             var hi = Avx.UnpackHigh(left, right);
@@ -580,8 +601,9 @@ public sealed class AudioMixer
     }
 
     /// <summary>The unpitched mono stretch eight frames at a time: each sample goes to both sides with its own gains.</summary>
-    private static unsafe int CopyMono(float* x, float* o, int k, int q0, float gl, float gr, float dl, float dr)
+    private static unsafe int CopyMono(short* x, float step, float* o, int k, int q0, float gl, float gr, float dl, float dr)
     {
+        var st = Vector256.Create(step);
         var g = Vector256.Create(gl, gr, gl, gr, gl, gr, gl, gr);
         var d = Vector256.Create(dl, dr, dl, dr, dl, dr, dl, dr);
         var qa = Vector256.Create((float)q0, q0, q0 + 1, q0 + 1, q0 + 2, q0 + 2, q0 + 3, q0 + 3);
@@ -592,7 +614,7 @@ public sealed class AudioMixer
         int j = 0;
         for (; j + 8 <= k; j += 8, x += 8, o += 16)
         {
-            var v = Vector256.Load(x);
+            var v = Load8(x, st);
             (Vector256.Load(o) + Avx2.PermuteVar8x32(v, firstHalf) * (g + d * qa)).Store(o);
             (Vector256.Load(o + 8) + Avx2.PermuteVar8x32(v, secondHalf) * (g + d * qb)).Store(o + 8);
             qa += qStep; qb += qStep;
@@ -600,39 +622,30 @@ public sealed class AudioMixer
         return j;
     }
 
-    /// <summary>Adds k interleaved stereo frames with the ramp's frames q0 … q0 + k - 1, a vector at a time.</summary>
-    private static unsafe void CopyStereo(float* x, float* o, int k, int q0, float gl, float gr, float dl, float dr)
+    /// <summary>Adds k interleaved stereo frames with the ramp's frames q0 … q0 + k - 1, four frames a vector.</summary>
+    private static unsafe void CopyStereo(short* x, float step, float* o, int k, int q0, float gl, float gr, float dl, float dr)
     {
         int j = 0;
-        int lanes = Vector<float>.Count; // floats: lanes / 2 frames a vector
-        if (Vector.IsHardwareAccelerated && k * 2 >= lanes)
+        if (Avx2.IsSupported && k >= 4)
         {
             // lanes alternate left and right; the frame number steps by one every two lanes
-            Span<float> g0 = stackalloc float[lanes], d = stackalloc float[lanes], qs = stackalloc float[lanes];
-            for (int l = 0; l < lanes; l += 2)
-            {
-                g0[l] = gl; g0[l + 1] = gr;
-                d[l] = dl; d[l + 1] = dr;
-                qs[l] = qs[l + 1] = q0 + l / 2;
-            }
-            var vg = new Vector<float>(g0);
-            var vd = new Vector<float>(d);
-            var vq = new Vector<float>(qs);
-            var advance = new Vector<float>(lanes / 2);
-            int frames = lanes / 2;
-            for (; j + frames <= k; j += frames, x += lanes, o += lanes)
+            var st = Vector256.Create(step);
+            var vg = Vector256.Create(gl, gr, gl, gr, gl, gr, gl, gr);
+            var vd = Vector256.Create(dl, dr, dl, dr, dl, dr, dl, dr);
+            var vq = Vector256.Create((float)q0, q0, q0 + 1, q0 + 1, q0 + 2, q0 + 2, q0 + 3, q0 + 3);
+            var advance = Vector256.Create(4f);
+            for (; j + 4 <= k; j += 4, x += 8, o += 8)
             {
                 var g = vg + vd * vq;
-                var sum = Vector.Load(o) + Vector.Load(x) * g;
-                sum.Store(o);
+                (Vector256.Load(o) + Load8(x, st) * g).Store(o);
                 vq += advance;
             }
         }
         for (; j < k; j++, x += 2, o += 2)
         {
             float q = q0 + j;
-            o[0] += x[0] * (gl + dl * q);
-            o[1] += x[1] * (gr + dr * q);
+            o[0] += x[0] * step * (gl + dl * q);
+            o[1] += x[1] * step * (gr + dr * q);
         }
     }
 

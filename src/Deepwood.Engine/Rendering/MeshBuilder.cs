@@ -87,7 +87,7 @@ public sealed class MeshBuilder
         {
             AddVertex(Vector3.Transform(mesh.Positions[i], transform),
                 Normalized(Vector3.TransformNormal(mesh.Normals[i], normalMatrix)),
-                mesh.Colors[i] * tint, mesh.Uvs[i]);
+                mesh.Colors[i] * tint, mesh.UvAt(i));
         }
         var idx = mesh.Indices;
         for (int t = 0; t < idx.Length; t += 3)

@@ -19,7 +19,11 @@ public sealed class MeshData
     public Vector3[] Positions { get; private set; } = null!;
     public Vector3[] Normals { get; private set; } = null!;
     public Color[] Colors { get; private set; } = null!;
-    public Vector2[] Uvs { get; private set; } = null!;
+    /// <summary>Texture coordinates, or null when every vertex's are zero (the ground and most models): no array is kept for them.</summary>
+    public Vector2[]? Uvs { get; private set; }
+
+    /// <summary>The texture coordinate of a vertex (zero when the mesh keeps none).</summary>
+    public Vector2 UvAt(int vertex) => Uvs != null ? Uvs[vertex] : Vector2.Zero;
     public ushort[] Indices { get; private set; } = null!;
     public Bounds Bounds { get; private set; }
 
@@ -54,7 +58,7 @@ public sealed class MeshData
         SetData(positions, normals, colors, uvs, indices);
     }
 
-    /// <summary>Replaces the whole mesh. Normals, colours and uvs may be null (computed, white, zero).</summary>
+    /// <summary>Replaces the whole mesh. Normals, colours and uvs may be null (computed, white, zero); uvs all zero are kept as none.</summary>
     public void SetData(Vector3[] positions, Vector3[]? normals, Color[]? colors, Vector2[]? uvs, ushort[] indices)
     {
         EnsureWritable();
@@ -72,7 +76,7 @@ public sealed class MeshData
 
         Positions = positions;
         Indices = indices;
-        Uvs = uvs ?? new Vector2[n];
+        Uvs = uvs != null && !AllZero(uvs) ? uvs : null;
         if (colors == null) { colors = new Color[n]; Array.Fill(colors, Color.White); }
         Colors = colors;
         Normals = normals ?? new Vector3[n];
@@ -87,6 +91,12 @@ public sealed class MeshData
         EnsureWritable();
         RecalculateBounds();
         Version++;
+    }
+
+    private static bool AllZero(Vector2[] uvs)
+    {
+        foreach (var uv in uvs) if (uv != Vector2.Zero) return false;
+        return true;
     }
 
     public void RecalculateBounds()

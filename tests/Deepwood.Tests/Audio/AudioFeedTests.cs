@@ -53,7 +53,7 @@ public class AudioFeedTests
         Assert.True(feed.CatchUpFrames >= 9600 - feed.LeadFrames, $"the device's thread rendered {feed.CatchUpFrames} frames itself");
         for (int f = 0; f < frames; f++)
         {
-            float expected = ((f % 500) + 1) / 1000f + (start + f >= due ? 0.25f : 0f);
+            float expected = ((f % 500) + 1) / 1024f + (start + f >= due ? 0.25f : 0f);
             if (MathF.Abs(heard[2 * f] - expected) > 1e-6f || MathF.Abs(heard[2 * f + 1] - expected) > 1e-6f)
                 Assert.Fail($"frame {f} ({f / 48.0:0.0} ms) is {heard[2 * f]}, {heard[2 * f + 1]}; expected {expected}");
         }

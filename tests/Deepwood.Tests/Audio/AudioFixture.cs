@@ -7,7 +7,7 @@ namespace Deepwood.Tests.Audio;
 /// <summary>Clips whose level says which voices sound, and a way to hear what the mixer makes.</summary>
 internal static class AudioFixture
 {
-    /// <summary>A constant level: any sample of the output then tells exactly which clips are sounding.</summary>
+    /// <summary>A constant level (kept to within 1/32767 of itself in the clip's 16 bits): any sample of the output then tells which clips are sounding.</summary>
     public static AudioClip Level(float level, int frames, int channels = 1)
     {
         var s = new float[frames * channels];
@@ -15,11 +15,11 @@ internal static class AudioFixture
         return new AudioClip($"level {level}", s, channels);
     }
 
-    /// <summary>Frame i holds (i + 1) / 1000, so a position in the clip can be read back from the output.</summary>
+    /// <summary>Frame i holds (i + 1) / 1024 (kept exactly in the clip's 16 bits), so a position in the clip can be read back from the output.</summary>
     public static AudioClip Ramp(int frames)
     {
         var s = new float[frames];
-        for (int i = 0; i < frames; i++) s[i] = (i + 1) / 1000f;
+        for (int i = 0; i < frames; i++) s[i] = (i + 1) / 1024f;
         return new AudioClip("ramp", s);
     }
 

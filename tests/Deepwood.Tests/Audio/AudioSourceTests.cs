@@ -24,8 +24,8 @@ public class AudioSourceTests
 
         var mix = Render(host.World, 14_000, chunkFrames);
         Assert.Equal(12_345, FirstSoundingFrame(mix));
-        Assert.Equal(0.001f, mix[12_345 * 2]);       // the clip's first sample, untouched
-        Assert.Equal(0.002f, mix[12_346 * 2 + 1]);
+        Assert.Equal(1 / 1024f, mix[12_345 * 2]);       // the clip's first sample, untouched
+        Assert.Equal(2 / 1024f, mix[12_346 * 2 + 1]);
     }
 
     [Fact]
@@ -56,17 +56,18 @@ public class AudioSourceTests
         var src = Source(w, new AudioClip("main", main));
         src.Play();
         host.StepSeconds(0.6f);
-        Assert.Equal(0.01f, Render(w, 1)[0], 5); // into the quiet half
+        // to four places: a clip keeps its samples in 16 bits
+        Assert.Equal(0.01f, Render(w, 1)[0], 4); // into the quiet half
 
         src.PlayOneShot(Level(0.2f, Rate));
         host.Step();
         src.PlayOneShot(Level(0.4f, Rate), volumeScale: 0.5f);
         host.Step();
-        Assert.Equal(0.01f + 0.2f + 0.2f, Render(w, 1)[0], 5);
+        Assert.Equal(0.01f + 0.2f + 0.2f, Render(w, 1)[0], 4);
 
         src.Play(); // restarts the main clip only
         Assert.True(src.Time < 0.001f);
-        Assert.Equal(0.1f + 0.2f + 0.2f, Render(w, 1)[0], 5);
+        Assert.Equal(0.1f + 0.2f + 0.2f, Render(w, 1)[0], 4);
         Assert.Equal(3, w.Audio.ActiveVoices);
 
         host.StepSeconds(0.98f); // the one-shots end, the restarted clip plays on
@@ -91,7 +92,7 @@ public class AudioSourceTests
         var mix = Render(host.World, 250, chunkFrames: 64);
         for (int f = 0; f < 250; f++)
         {
-            float expected = loop || f < 100 ? (f % 100 + 1) / 1000f : 0f;
+            float expected = loop || f < 100 ? (f % 100 + 1) / 1024f : 0f;
             Assert.Equal(expected, mix[2 * f]);
         }
         Assert.Equal(loop, src.IsPlaying);
@@ -134,7 +135,8 @@ public class AudioSourceTests
         var samples = new float[frames * channels];
         for (int i = 0; i < samples.Length; i++) samples[i] = 0.3f * MathF.Sin(i * 0.37f) + 0.2f * MathF.Cos(i * 0.051f);
         using var host = new HeadlessHost();
-        var src = Source(host.World, new AudioClip("wave", samples, channels));
+        var clip = new AudioClip("wave", samples, channels);
+        var src = Source(host.World, clip);
         src.Pitch = pitch;
         src.Play();
         var mix = Render(host.World, 2000, chunkFrames: 700);
@@ -150,7 +152,7 @@ public class AudioSourceTests
             for (int side = 0; side < 2; side++)
             {
                 int ch = channels == 2 ? side : 0;
-                float a = samples[i * channels + ch], b = samples[(i + 1) * channels + ch];
+                float a = clip[i * channels + ch], b = clip[(i + 1) * channels + ch];
                 float expected = pitch == 1f ? a : a + (b - a) * frac;
                 Assert.True(expected == mix[f * 2 + side], $"frame {f} side {side}: {mix[f * 2 + side]} instead of {expected}");
             }
@@ -194,13 +196,13 @@ public class AudioSourceTests
         Assert.False(src.IsPlaying);
         Assert.Equal(-1, FirstSoundingFrame(Render(w, 500)));
         src.UnPause();
-        Assert.Equal(0.101f, Render(w, 1)[0]);
+        Assert.Equal(101 / 1024f, Render(w, 1)[0]);
 
         src.Mute = true;
         Render(w, 99); // fades out over one block rather than clicking
         Assert.Equal(-1, FirstSoundingFrame(Render(w, 100)));
         src.Mute = false;
-        Assert.Equal(0.301f, Render(w, 1)[0], 4); // time went on while muted
+        Assert.Equal(301 / 1024f, Render(w, 1)[0], 4); // time went on while muted
 
         src.Clip = Ramp(10); // the reload sound is cut by clearing or changing the clip
         Assert.False(src.IsPlaying);

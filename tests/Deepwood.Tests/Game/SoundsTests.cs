@@ -95,19 +95,19 @@ public class SoundsTests
             Assert.Equal(AudioMixer.SampleRate, c.SampleRate);
             Assert.InRange(c.Length, 0.03f, 1.2f);
             float peak = 0f; double energy = 0; int crossings = 0;
-            for (int i = 0; i < c.Samples.Length; i++)
+            for (int i = 0; i < c.SampleCount; i++)
             {
-                float v = c.Samples[i];
+                float v = c[i];
                 Assert.True(float.IsFinite(v));
                 peak = MathF.Max(peak, MathF.Abs(v));
                 energy += v * v;
-                if (i > 0 && (v >= 0) != (c.Samples[i - 1] >= 0)) crossings++;
+                if (i > 0 && (v >= 0) != (c[i - 1] >= 0)) crossings++;
             }
             Assert.InRange(peak, 0.5f, 0.9f);
-            Assert.Equal(0f, c.Samples[0]);
-            Assert.Equal(0f, c.Samples[^1]); // no click when it starts or is cut off at its end
+            Assert.Equal(0f, c[0]);
+            Assert.Equal(0f, c[c.SampleCount - 1]); // no click when it starts or is cut off at its end
             // a rough fingerprint: loudness and brightness differ from clip to clip
-            shapes.Add($"{Math.Round(Math.Sqrt(energy / c.Samples.Length), 2)}/{crossings / c.Length / 200:0}");
+            shapes.Add($"{Math.Round(Math.Sqrt(energy / c.SampleCount), 2)}/{crossings / c.Length / 200:0}");
         }
         Assert.Equal(8, shapes.Count);
     }

@@ -63,10 +63,10 @@ public class GameSoundsTests : IClassFixture<SoundLibraryFixture>
             if (!names.Add(c.Name) || c.Name != GameSounds.NameOf(id)) faults.Add($"{at}: name not its own or not unique");
             if (c.SampleRate != Rate || c.Channels != (IsBed(id) ? 2 : 1)) faults.Add($"{at}: {c.Channels} ch at {c.SampleRate} Hz");
             if (c.Length < min || c.Length > max) faults.Add($"{at}: {c.Length:0.00} s, expected {min}..{max}");
-            if (Array.Exists(c.Samples, s => !float.IsFinite(s))) faults.Add($"{at}: a sample is not finite");
+            if (Array.Exists(c.ToArray(), s => !float.IsFinite(s))) faults.Add($"{at}: a sample is not finite");
             if (c.Peak > 0.95f || c.Peak < 0.2f) faults.Add($"{at}: peak {c.Peak:0.000}");
             // a one-shot dies away to silence, so stopping on its last sample does not click
-            if (!GameSounds.IsLoop(id) && MathF.Abs(c.Samples[^1]) > 0.005f) faults.Add($"{at}: ends on {c.Samples[^1]:0.0000}");
+            if (!GameSounds.IsLoop(id) && MathF.Abs(c[c.SampleCount - 1]) > 0.005f) faults.Add($"{at}: ends on {c[c.SampleCount - 1]:0.0000}");
         }
         foreach (var (species, cue) in GameSounds.AllAnimal)
         {
@@ -76,9 +76,9 @@ public class GameSoundsTests : IClassFixture<SoundLibraryFixture>
             if (!names.Add(c.Name) || c.Name != GameSounds.NameOf(species, cue)) faults.Add($"{at}: name not its own or not unique");
             if (c.SampleRate != Rate || c.Channels != 1) faults.Add($"{at}: {c.Channels} ch at {c.SampleRate} Hz");
             if (c.Length < min || c.Length > max) faults.Add($"{at}: {c.Length:0.00} s, expected {min}..{max}");
-            if (Array.Exists(c.Samples, s => !float.IsFinite(s))) faults.Add($"{at}: a sample is not finite");
+            if (Array.Exists(c.ToArray(), s => !float.IsFinite(s))) faults.Add($"{at}: a sample is not finite");
             if (c.Peak > 0.95f || c.Peak < 0.2f) faults.Add($"{at}: peak {c.Peak:0.000}");
-            if (MathF.Abs(c.Samples[^1]) > 0.005f) faults.Add($"{at}: ends on {c.Samples[^1]:0.0000}");
+            if (MathF.Abs(c[c.SampleCount - 1]) > 0.005f) faults.Add($"{at}: ends on {c[c.SampleCount - 1]:0.0000}");
         }
         Assert.Equal(Enum.GetValues<AnimalsNames>().Length * 5, GameSounds.AllAnimal.Count);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
@@ -117,7 +117,7 @@ public class GameSoundsTests : IClassFixture<SoundLibraryFixture>
         int n = c.FrameCount, w = Rate / 20; // 50 ms either side of the seam
         for (int ch = 0; ch < c.Channels; ch++)
         {
-            float first = c.Samples[ch], last = c.Samples[(n - 1) * c.Channels + ch];
+            float first = c[ch], last = c[(n - 1) * c.Channels + ch];
             float step = StepRms(c, ch);
             Assert.True(MathF.Abs(first - last) <= 4f * step + 1e-4f,
                 $"{id} ch {ch}: jumps {MathF.Abs(first - last):0.0000} at the seam, a usual step is {step:0.0000}");
@@ -143,14 +143,14 @@ public class GameSoundsTests : IClassFixture<SoundLibraryFixture>
         _ = b.Animal(AnimalsNames.Wolf, AnimalCue.Call);
         foreach (var id in ids)
         {
-            Assert.Equal(a.Get(id).Samples, b.Get(id).Samples);
-            Assert.NotEqual(a.Get(id).Samples, other.Get(id).Samples);
+            Assert.Equal(a.Get(id).ToArray(), b.Get(id).ToArray());
+            Assert.NotEqual(a.Get(id).ToArray(), other.Get(id).ToArray());
         }
-        Assert.Equal(a.Animal(AnimalsNames.Wolf, AnimalCue.Call).Samples, b.Animal(AnimalsNames.Wolf, AnimalCue.Call).Samples);
-        Assert.NotEqual(a.Animal(AnimalsNames.Wolf, AnimalCue.Call).Samples, other.Animal(AnimalsNames.Wolf, AnimalCue.Call).Samples);
+        Assert.Equal(a.Animal(AnimalsNames.Wolf, AnimalCue.Call).ToArray(), b.Animal(AnimalsNames.Wolf, AnimalCue.Call).ToArray());
+        Assert.NotEqual(a.Animal(AnimalsNames.Wolf, AnimalCue.Call).ToArray(), other.Animal(AnimalsNames.Wolf, AnimalCue.Call).ToArray());
         // the variations of a footstep really vary
-        Assert.NotEqual(sounds.Get(GameSound.StepGrass1).Samples, sounds.Get(GameSound.StepGrass2).Samples);
-        Assert.NotEqual(sounds.Get(GameSound.StepGrass2).Samples, sounds.Get(GameSound.StepGrass3).Samples);
+        Assert.NotEqual(sounds.Get(GameSound.StepGrass1).ToArray(), sounds.Get(GameSound.StepGrass2).ToArray());
+        Assert.NotEqual(sounds.Get(GameSound.StepGrass2).ToArray(), sounds.Get(GameSound.StepGrass3).ToArray());
     }
 
     [Fact]
@@ -231,7 +231,7 @@ public class GameSoundsTests : IClassFixture<SoundLibraryFixture>
     public void A_bolt_action_report_strikes_at_once_and_echoes_on_while_an_assault_shot_is_over_quickly()
     {
         var bolt = sounds.Get(GameSound.BoltActionReport);
-        int loudest = Array.FindIndex(bolt.Samples, s => MathF.Abs(s) == bolt.Peak);
+        int loudest = Array.FindIndex(bolt.ToArray(), s => MathF.Abs(s) == bolt.Peak);
         Assert.InRange(loudest, 0, Rate * 30 / 1000);
         float strike = Rms(bolt, 0, 0, Rate / 10), echo = Rms(bolt, 0, Rate / 2, Rate * 3 / 2);
         float db = 20f * MathF.Log10(echo / strike);
@@ -248,7 +248,7 @@ public class GameSoundsTests : IClassFixture<SoundLibraryFixture>
     private static float Energy(AudioClip c, int from, int to, int ch = 0)
     {
         double sum = 0.0;
-        for (int f = from; f < to; f++) { double s = c.Samples[f * c.Channels + ch]; sum += s * s; }
+        for (int f = from; f < to; f++) { double s = c[f * c.Channels + ch]; sum += s * s; }
         return (float)sum;
     }
 
@@ -256,7 +256,7 @@ public class GameSoundsTests : IClassFixture<SoundLibraryFixture>
     {
         double sum = 0.0;
         int n = c.FrameCount;
-        for (int f = 1; f < n; f++) { double d = c.Samples[f * c.Channels + ch] - c.Samples[(f - 1) * c.Channels + ch]; sum += d * d; }
+        for (int f = 1; f < n; f++) { double d = c[f * c.Channels + ch] - c[(f - 1) * c.Channels + ch]; sum += d * d; }
         return (float)Math.Sqrt(sum / (n - 1));
     }
 

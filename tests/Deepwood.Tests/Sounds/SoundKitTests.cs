@@ -90,8 +90,8 @@ public class SoundKitTests
 
         var stereo = SoundKit.Clip("s", click, new float[click.Length]);
         Assert.Equal(2, stereo.Channels);
-        Assert.Equal(click[100], stereo.Samples[200]);
-        Assert.Equal(0f, stereo.Samples[201]);
+        Assert.Equal(click[100], stereo[200], stereo.Step / 2f); // kept to within half a step
+        Assert.Equal(0f, stereo[201]);
 
         // returns come after their delays, each as loud as asked
         var echo = SoundKit.Taps(click, [0.3f, 0.6f], [0.5f, 0.25f], [20_000f, 20_000f]);

@@ -250,7 +250,7 @@ public sealed class ForestAssets
             for (int k = 0; k < m.Indices.Length; k++) idx[t++] = (ushort)(v + m.Indices[k]);
             v += m.VertexCount;
         }
-        return new MeshData(name, p, n, c, new Vector2[vertices], idx);
+        return new MeshData(name, p, n, c, null, idx);
     }
 
     private const int CellsPerSide = ChunksPerSide * CellsPerChunk;
@@ -345,7 +345,7 @@ public sealed class ForestAssets
                 }
             }
         }
-        return new MeshData(name, p, n, c, new Vector2[vertices], idx);
+        return new MeshData(name, p, n, c, null, idx);
     }
 
     /// <summary>
@@ -389,7 +389,7 @@ public sealed class ForestAssets
         Skirt(positions, normals, colors, indices, ref t, ref next, n, (n - 1) * n, 1, drop, reverse: false); // north, faces +Z
         Skirt(positions, normals, colors, indices, ref t, ref next, n, 0, n, drop, reverse: false);           // west, faces -X
         Skirt(positions, normals, colors, indices, ref t, ref next, n, n - 1, n, drop, reverse: true);        // east, faces +X
-        return new MeshData(name, positions, normals, colors, new Vector2[vertexCount], indices);
+        return new MeshData(name, positions, normals, colors, null, indices);
     }
 
     private static void Tri(ushort[] indices, ref int t, int a, int b, int c)

@@ -29,7 +29,7 @@ public static class MeshWeld
                 positions.Add(p);
                 normals.Add(mesh.Normals[i]);
                 colors.Add(mesh.Colors[i]);
-                uvs.Add(mesh.Uvs[i]);
+                uvs.Add(mesh.UvAt(i));
             }
             remap[i] = index;
         }
