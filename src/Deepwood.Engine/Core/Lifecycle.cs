@@ -108,6 +108,7 @@ internal sealed class Lifecycle
     private void BringToLife(Component c)
     {
         if (c.destroyed) return;
+        world.MakeCurrent(); // the component's calls read and write its own world's class-wide values
         if (!c.awoken)
         {
             c.awoken = true;
@@ -131,6 +132,7 @@ internal sealed class Lifecycle
     private void Disable(Component c)
     {
         if (!c.enabledCalled) return;
+        world.MakeCurrent();
         c.enabledCalled = false;
         updates.Remove(c);
         lateUpdates.Remove(c);
@@ -187,6 +189,7 @@ internal sealed class Lifecycle
     public void DestroyNow(SceneObject o)
     {
         if (o.destroyed) return;
+        world.MakeCurrent();
         if (!o.dormant) DeactivateTree(o);
         DestroyTree(o);
         o.Transform.Parent?.DetachChildForDestroy(o.Transform);
@@ -212,6 +215,7 @@ internal sealed class Lifecycle
     public void DestroyComponentNow(Component c)
     {
         if (c.destroyed) return;
+        world.MakeCurrent();
         Disable(c);
         world.Routines.StopAll(c);
         c.destroyed = true;

@@ -25,7 +25,7 @@ public sealed class WorldOptions
 /// <summary>
 /// Everything a running game has: time, scenes, routines, physics, navigation, audio, input, UI,
 /// rendering description, stored settings and services. There are no engine-wide statics: components
-/// reach their world through their object.
+/// reach their world through their object, and the game's class-wide values are each world's own.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -64,6 +64,50 @@ public sealed class World : IDisposable
 
     private readonly Dictionary<Type, object> gameServices = new();
 
+    // ---------------- the world that is playing ----------------
+
+    private static readonly AsyncLocal<World?> current = new();
+    private static int classWideSlots;
+    private object?[] classWide = Array.Empty<object?>();
+    private readonly object classWideGate = new();
+
+    /// <summary>
+    /// The world the code running now belongs to: the one last made, stepped or brought to life in this
+    /// flow of control (a thread, and the tasks and threads it starts). The game's class-wide values
+    /// (<see cref="ClassWideValue{T}"/>) are this world's. Null before any world exists in this flow.
+    /// </summary>
+    public static World? Current => current.Value;
+
+    /// <summary>Makes this the world that the code running from here on belongs to.</summary>
+    public void MakeCurrent()
+    {
+        if (current.Value != this) current.Value = this;
+    }
+
+    internal static int ReserveClassWideSlot() => Interlocked.Increment(ref classWideSlots) - 1;
+
+    internal object? ClassWideSlot(int slot)
+    {
+        var values = classWide;
+        return slot < values.Length ? values[slot] : null;
+    }
+
+    internal void SetClassWideSlot(int slot, object value)
+    {
+        lock (classWideGate)
+        {
+            var values = classWide;
+            if (slot >= values.Length)
+            {
+                var grown = new object?[Math.Max(slot + 1, Volatile.Read(ref classWideSlots))];
+                values.CopyTo(grown, 0);
+                grown[slot] = value;
+                classWide = grown; // readers see the old array or the whole new one
+            }
+            else values[slot] = value;
+        }
+    }
+
     /// <summary>Puts one of the game's own services on this world, one per type (null takes it off).</summary>
     public void SetService<T>(T service) where T : class
     {
@@ -88,7 +132,7 @@ public sealed class World : IDisposable
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
-        ClassWideValues.ResetAll(); // a new game starts with none of the last one's class-wide state
+        MakeCurrent(); // a new game starts with none of the last one's class-wide values: it has its own
         Clock = options.Clock ?? new SystemClock();
         DataFolder = options.DataFolder;
         Random = new GameRandom(options.Seed, options.SeedGiven);
@@ -274,6 +318,7 @@ public sealed class World : IDisposable
     /// </summary>
     public void Step()
     {
+        MakeCurrent();
         double now = Clock.RealSeconds;
         float real = firstFrame ? 0f : (float)(now - lastRealTime);
         if (firstFrame) real = 1f / 60f;
@@ -353,6 +398,7 @@ public sealed class World : IDisposable
     /// <summary>Runs every component's quit call and saves the settings. The host calls this once as it exits.</summary>
     public void Shutdown()
     {
+        MakeCurrent();
         VisitAll(o =>
         {
             for (int i = 0; i < o.components.Count; i++)

@@ -23,7 +23,9 @@ public class AdsController : Component, IMenuBanner
     public const string ExcludedApiLevel = "27";
     public const int ExcludedBelowMemoryMB = 600;
 
-    public static AdsController _instance;
+    public static AdsController _instance { get => sharedInstance.Value; set => sharedInstance.Value = value; }
+
+    private static readonly ClassWideValue<AdsController> sharedInstance = new();
     /// <summary>The whole run's switch the command line sets ("--ads off"), kept by the world.</summary>
     private sealed class RunSwitch { public bool off; }
 

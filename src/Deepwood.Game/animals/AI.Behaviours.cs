@@ -483,7 +483,7 @@ public partial class AI
         SoundsEffectmanager.instance?.PlaySound(SoundTypes.BodyHit);
         DisableUIIndicator();
         World.Log.Info("Death by :" + hitBodyPart.ToString() + " shot");
-        HarvestLog.instance?.Fell(SceneObject);
+        HarvestLog.Of(World)?.Fell(SceneObject);
         var referee = GameManager.instance;
         if (referee != null)
         {

@@ -52,7 +52,7 @@ public class AnimalBodyHit : Component, IShotTarget
         {
             var part = isSpecialHit ? organ : bodyPart;
             ShotScore.Pay(World, part, Transform.Position);
-            HarvestLog.instance?.Hit(agent.SceneObject, agent.animalName, bodyPart, part, from, direction, point);
+            HarvestLog.Of(World)?.Hit(agent.SceneObject, agent.animalName, bodyPart, part, from, direction, point);
         }
         creature.Damage(damage, CreatureTargetType.Player, attacker, 100f, false);
     }

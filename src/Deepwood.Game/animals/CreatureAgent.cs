@@ -81,7 +81,7 @@ public class CreatureAgent : Component
     {
         if (reported) return;
         reported = true;
-        HarvestLog.instance?.Fell(SceneObject);
+        HarvestLog.Of(World)?.Fell(SceneObject);
         if (enemyType == AnimalType.Target) GameManager.instance?.OnPlayerDeathEscape(false);
         if (compassMarker != null) compassMarker.Enabled = false;
         if (minimapMarker != null) minimapMarker.Enabled = false;

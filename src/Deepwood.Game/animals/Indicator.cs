@@ -30,7 +30,7 @@ public class Indicator : Component
     public static readonly int SightMask = LayerMask.Of(Layers.Ground, Layers.Obstacles, Layers.Thicket);
     /// <summary>The name of the column round a spruce's branches on the thicket layer; the bushes' columns are plain "Thicket".</summary>
     public const string SpruceThicketName = "Spruce Thicket";
-    private static readonly RaycastHit[] sightHits = new RaycastHit[16];
+    private readonly RaycastHit[] sightHits = new RaycastHit[16];
     /// <summary>The scope's lens radius as a share of the screen's shorter side (the scope picture's own).</summary>
     public const float LensRadius = 0.47f;
     /// <summary>The chevron's tip lies this share of its height above the bottom of its picture.</summary>

@@ -12,7 +12,8 @@ namespace Deepwood.Game;
 /// </summary>
 public class BoatMovement : Component
 {
-    public static BoatMovement instance;
+    public static BoatMovement instance { get => instanceValue.Value; set => instanceValue.Value = value; }
+    private static readonly ClassWideValue<BoatMovement> instanceValue = new();
 
     public Transform target;
     /// <summary>The mouse look of the player's camera; its horizontal limits follow the boat's.</summary>

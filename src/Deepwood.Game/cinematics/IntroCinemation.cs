@@ -18,7 +18,8 @@ namespace Deepwood.Game;
 /// </summary>
 public class IntroCinemation : Component
 {
-    public static IntroCinemation instance;
+    public static IntroCinemation instance { get => instanceValue.Value; set => instanceValue.Value = value; }
+    private static readonly ClassWideValue<IntroCinemation> instanceValue = new();
 
     /// <summary>The player's cameras; the first is the fly-in's goal. Found when empty.</summary>
     public List<Camera> playerCams = new();

@@ -21,9 +21,11 @@ namespace Deepwood.Game;
 /// </summary>
 public class IntroCutScnenController : Component
 {
-    public static IntroCutScnenController instance;
+    public static IntroCutScnenController instance { get => instanceValue.Value; set => instanceValue.Value = value; }
+    private static readonly ClassWideValue<IntroCutScnenController> instanceValue = new();
     /// <summary>False while an intro runs, true once the player has control.</summary>
-    public static bool IsIntroCompleted;
+    public static bool IsIntroCompleted { get => IsIntroCompletedValue.Value; set => IsIntroCompletedValue.Value = value; }
+    private static readonly ClassWideValue<bool> IsIntroCompletedValue = new();
 
     /// <summary>Places the level's animals when the skip panel is offered; found in the scene when not set.</summary>
     public EnemySpawnerController enemySpawnerController;

@@ -10,7 +10,8 @@ namespace Deepwood.Game;
 /// </summary>
 public sealed class SoundsEffectmanager : Component
 {
-    public static SoundsEffectmanager instance;
+    public static SoundsEffectmanager instance { get => instanceValue.Value; set => instanceValue.Value = value; }
+    private static readonly ClassWideValue<SoundsEffectmanager> instanceValue = new();
 
     public AudioSource audioSource;
     public AudioClip buttoClipSound;

@@ -11,7 +11,8 @@ namespace Deepwood.Game;
 /// </summary>
 public class GunViewMenueController : Component
 {
-    public static GunViewMenueController instance;
+    public static GunViewMenueController instance { get => instanceValue.Value; set => instanceValue.Value = value; }
+    private static readonly ClassWideValue<GunViewMenueController> instanceValue = new();
 
     public GunModel currentGun;
     public readonly List<GunModel> guns3DModels = new();

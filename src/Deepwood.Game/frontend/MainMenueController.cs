@@ -11,7 +11,8 @@ namespace Deepwood.Game;
 /// </summary>
 public class MainMenueController : Component
 {
-    public static MainMenueController instance;
+    public static MainMenueController instance { get => instanceValue.Value; set => instanceValue.Value = value; }
+    private static readonly ClassWideValue<MainMenueController> instanceValue = new();
 
     public GameStats playerStats;
     public Text playerCash;

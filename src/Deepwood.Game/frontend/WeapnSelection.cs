@@ -15,7 +15,8 @@ namespace Deepwood.Game;
 /// </summary>
 public class WeapnSelection : Component
 {
-    public static WeapnSelection instance;
+    public static WeapnSelection instance { get => instanceValue.Value; set => instanceValue.Value = value; }
+    private static readonly ClassWideValue<WeapnSelection> instanceValue = new();
 
     public readonly List<CustomGunsDetail> customGuns = new();
     public GameStats playerStats;

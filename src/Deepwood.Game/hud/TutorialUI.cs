@@ -13,7 +13,8 @@ namespace Deepwood.Game;
 /// </summary>
 public class TutorialUI : Component
 {
-    public static TutorialUI instance;
+    public static TutorialUI instance { get => instanceValue.Value; set => instanceValue.Value = value; }
+    private static readonly ClassWideValue<TutorialUI> instanceValue = new();
 
     public SceneObject onTutorialEndText;
     public SceneObject zoomButton;

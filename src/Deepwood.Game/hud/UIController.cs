@@ -16,7 +16,8 @@ namespace Deepwood.Game;
 /// </summary>
 public class UIController : Component
 {
-    public static UIController instance;
+    public static UIController instance { get => instanceValue.Value; set => instanceValue.Value = value; }
+    private static readonly ClassWideValue<UIController> instanceValue = new();
 
     private static readonly Vector3 Shown = Vector3.One;
     private static readonly Vector3 Hidden = Vector3.Zero;

@@ -11,11 +11,14 @@ namespace Deepwood.Game;
 /// </summary>
 public class GameManager : Component
 {
-    public static GameManager instance;
+    public static GameManager instance { get => instanceValue.Value; set => instanceValue.Value = value; }
+    private static readonly ClassWideValue<GameManager> instanceValue = new();
     /// <summary>A win has been declared; any component tests it to know the hunt is over.</summary>
-    public static bool isGameWin;
+    public static bool isGameWin { get => isGameWinValue.Value; set => isGameWinValue.Value = value; }
+    private static readonly ClassWideValue<bool> isGameWinValue = new();
     /// <summary>A loss has been declared.</summary>
-    public static bool isGameLoose;
+    public static bool isGameLoose { get => isGameLooseValue.Value; set => isGameLooseValue.Value = value; }
+    private static readonly ClassWideValue<bool> isGameLooseValue = new();
 
     /// <summary>The player's main camera object (the renderer's camera component lives on it).</summary>
     public SceneObject mainCamera;

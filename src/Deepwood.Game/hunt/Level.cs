@@ -11,7 +11,8 @@ namespace Deepwood.Game;
 /// </summary>
 public class Level : Component
 {
-    public static Level instance;
+    public static Level instance { get => instanceValue.Value; set => instanceValue.Value = value; }
+    private static readonly ClassWideValue<Level> instanceValue = new();
 
     public LevelDetails levelDetail;
     public List<AI> enemiesList = new();

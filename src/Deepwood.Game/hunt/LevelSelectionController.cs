@@ -9,7 +9,8 @@ namespace Deepwood.Game;
 /// </summary>
 public class LevelSelectionController : Component
 {
-    public static LevelSelectionController instance;
+    public static LevelSelectionController instance { get => instanceValue.Value; set => instanceValue.Value = value; }
+    private static readonly ClassWideValue<LevelSelectionController> instanceValue = new();
 
     /// <summary>The records of the levels that can be set up here (those of one mission mode).</summary>
     public List<LevelDetails> levelsList = new();

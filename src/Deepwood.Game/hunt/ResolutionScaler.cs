@@ -9,7 +9,8 @@ namespace Deepwood.Game;
 /// </summary>
 public class ResolutionScaler : Component
 {
-    public static ResolutionScaler instance;
+    public static ResolutionScaler instance { get => instanceValue.Value; set => instanceValue.Value = value; }
+    private static readonly ClassWideValue<ResolutionScaler> instanceValue = new();
 
     public float resolutionScale = 0.75f;
     /// <summary>The resolution the world is drawn at, set at start-up.</summary>

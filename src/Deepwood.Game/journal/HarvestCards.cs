@@ -21,7 +21,7 @@ public class HarvestCards : Component
 
     protected override void OnEnable()
     {
-        var log = HarvestLog.instance;
+        var log = HarvestLog.Of(World);
         var list = log != null ? new List<HarvestRecord>(log.kills) : new List<HarvestRecord>();
         list.Reverse();
         Kills = list;

@@ -12,7 +12,8 @@ namespace Deepwood.Game;
 /// </summary>
 public class HarvestLog : Component
 {
-    public static HarvestLog instance;
+    /// <summary>The hunt's harvest in that world: the log of its running hunt, or null (none yet, or the tutorial).</summary>
+    public static HarvestLog Of(World world) => world.GetService<HarvestLog>();
 
     /// <summary>The hits of one animal that are listed on its card and in the journal.</summary>
     public const int ItemizedHits = 64;
@@ -46,7 +47,7 @@ public class HarvestLog : Component
 
     protected override void OnEnable()
     {
-        instance = this;
+        World.SetService(this);
         // read the journal while the hunt loads, not at the moment the first animal falls
         TrophyJournal.For(World);
         shotHandler ??= OnShot;
@@ -60,7 +61,7 @@ public class HarvestLog : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (World.GetService<HarvestLog>() == this) World.SetService<HarvestLog>(null);
     }
 
     // ---------------- reports from the shot and the animals ----------------

@@ -15,9 +15,11 @@ namespace Deepwood.Game;
 /// </summary>
 public class SniperScopt : Component
 {
-    public static SniperScopt instance;
+    public static SniperScopt instance { get => instanceValue.Value; set => instanceValue.Value = value; }
+    private static readonly ClassWideValue<SniperScopt> instanceValue = new();
     /// <summary>The scope is in use: a reload returns to it.</summary>
-    public static bool isZoomed;
+    public static bool isZoomed { get => isZoomedValue.Value; set => isZoomedValue.Value = value; }
+    private static readonly ClassWideValue<bool> isZoomedValue = new();
 
     public Animator enemyPointerAimator;
     public Animator sniperScopeAnimator;

@@ -17,11 +17,14 @@ namespace Deepwood.Game;
 public partial class WeaponBehavior : Component
 {
     /// <summary>The active weapon: the last weapon component created.</summary>
-    public static WeaponBehavior instance;
+    public static WeaponBehavior instance { get => instanceValue.Value; set => instanceValue.Value = value; }
+    private static readonly ClassWideValue<WeaponBehavior> instanceValue = new();
     /// <summary>The reload sound plays only while set.</summary>
-    public static bool canPlaySound;
+    public static bool canPlaySound { get => canPlaySoundValue.Value; set => canPlaySoundValue.Value = value; }
+    private static readonly ClassWideValue<bool> canPlaySoundValue = new();
     /// <summary>Raised once for every rifle shot, after the shot has been resolved; the animals listen to it.</summary>
-    public static readonly GameEvent OnBulletFired = new();
+    public static GameEvent OnBulletFired => onBulletFired.Value;
+    private static readonly ClassWideValue<GameEvent> onBulletFired = new(() => new GameEvent());
 
     // ---------------- references and identity ----------------
 

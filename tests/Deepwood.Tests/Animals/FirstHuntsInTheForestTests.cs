@@ -166,7 +166,7 @@ public class FirstHuntsInTheForestTests
                 host.Step();
                 // the other wolf, charging too, waits its turn in sight
                 foreach (var w in wolves)
-                    if (w.creature != Creature.biter && w.creature.State == CreatureState.Charging && Creature.biter != null)
+                    if (w.creature != Creature.BiterIn(world) && w.creature.State == CreatureState.Charging && Creature.BiterIn(world) != null)
                         Assert.True(Vector3.Distance(w.Transform.Position, rig.Transform.Position) > w.creature.attackReach + 1f, "only one wolf at his throat");
             }
             Assert.True(wolves.All(w => w.creature.State is CreatureState.Charging), "both wolves came at the shot");

@@ -20,7 +20,7 @@ public class PopulationTests : IClassFixture<HuntingForestFixture>
     private readonly HuntingForestFixture forest;
     private World World => forest.Host.World;
 
-    public PopulationTests(HuntingForestFixture forest) { this.forest = forest; }
+    public PopulationTests(HuntingForestFixture forest) { this.forest = forest.Enter(); }
 
     private sealed class Case
     {

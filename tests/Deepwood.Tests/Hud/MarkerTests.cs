@@ -18,7 +18,7 @@ public sealed class MarkerTests : IClassFixture<HuntingForestFixture>
 {
     private readonly HuntingForestFixture forest;
 
-    public MarkerTests(HuntingForestFixture forest) => this.forest = forest;
+    public MarkerTests(HuntingForestFixture forest) => this.forest = forest.Enter();
 
     private World World => forest.Host.World;
 

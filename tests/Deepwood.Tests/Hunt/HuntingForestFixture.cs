@@ -12,7 +12,22 @@ namespace Deepwood.Tests.Hunt;
 /// </summary>
 public sealed class HuntingForestFixture : IDisposable
 {
-    public readonly HeadlessHost Host = new(seed: 3);
+    private readonly HeadlessHost host = new(seed: 3);
+
+    /// <summary>The forest's host; a test that reaches it plays in the forest's world from then on.</summary>
+    public HeadlessHost Host => Enter().host;
+
+    /// <summary>
+    /// Makes the forest the world of the test running now, so the hunt's shared instances read by their
+    /// names are the forest's: xunit builds the fixture in a flow of its own, so each test class's
+    /// constructor enters it.
+    /// </summary>
+    public HuntingForestFixture Enter()
+    {
+        host.World.MakeCurrent();
+        return this;
+    }
+
     public readonly GameContent Content;
 
     public HuntingForestFixture()

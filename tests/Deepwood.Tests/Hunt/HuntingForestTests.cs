@@ -15,7 +15,7 @@ public sealed class HuntingForestTests : IClassFixture<HuntingForestFixture>
 {
     private readonly HuntingForestFixture forest;
 
-    public HuntingForestTests(HuntingForestFixture forest) => this.forest = forest;
+    public HuntingForestTests(HuntingForestFixture forest) => this.forest = forest.Enter();
 
     private World World => forest.Host.World;
 

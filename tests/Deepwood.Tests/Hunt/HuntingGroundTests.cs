@@ -16,7 +16,7 @@ namespace Deepwood.Tests.Hunt;
 public sealed class HuntingGroundTests : IClassFixture<HuntingForestFixture>
 {
     private readonly HuntingForestFixture forest;
-    public HuntingGroundTests(HuntingForestFixture forest) => this.forest = forest;
+    public HuntingGroundTests(HuntingForestFixture forest) => this.forest = forest.Enter();
 
     private Deepwood.Engine.Hosting.HeadlessHost Host => forest.Host;
     private World World => Host.World;

@@ -26,7 +26,7 @@ public sealed class SteadyFrameAllocationTests : IClassFixture<HuntingForestFixt
 
     public SteadyFrameAllocationTests(HuntingForestFixture forest, ITestOutputHelper output)
     {
-        this.forest = forest;
+        this.forest = forest.Enter();
         this.output = output;
     }
 

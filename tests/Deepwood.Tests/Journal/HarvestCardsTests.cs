@@ -14,7 +14,7 @@ public class HarvestCardsTests
     // a hit from 60 m up the Z axis, then the fall
     private static void Take(HudFixture f, int animal, AnimalsNames species, BodyPart part, float seconds)
     {
-        var log = HarvestLog.instance;
+        var log = HarvestLog.Of(f.Host.World);
         var body = f.Level.enemiesList[animal].SceneObject;
         log.Hit(body, species, part, part, new Vector3(0f, 1f, -60f), Vector3.UnitZ, Vector3.UnitY);
         f.Host.StepSeconds(seconds);
@@ -26,7 +26,7 @@ public class HarvestCardsTests
     public void Two_kills_give_two_cards_the_last_first_and_the_arrows_turn_between_them()
     {
         using var f = new HudFixture(targetCount: 2);
-        Assert.NotNull(HarvestLog.instance);
+        Assert.NotNull(HarvestLog.Of(f.Host.World));
         Take(f, 0, AnimalsNames.Deer, BodyPart.head, 0f);
         Take(f, 1, AnimalsNames.Wolf, BodyPart.foot, 2f);
         f.Host.RunUntil("the win panel", () => f.Hud.winGamePanel.ActiveSelf, 60 * 5);

@@ -57,10 +57,30 @@ public class Creature : Component
     public float waitTurnDistance = 9f;
 
     /// <summary>
-    /// The one creature that is at the player's throat now: the others that charge him wait their turn
-    /// in sight, so he is bitten by one animal at a time.
+    /// The one creature of the world that is at the player's throat now: the others that charge him wait
+    /// their turn in sight, so he is bitten by one animal at a time.
     /// </summary>
-    public static Creature biter;
+    public static Creature BiterIn(World world) => world.GetService<BiteTurn>()?.biter;
+
+    private sealed class BiteTurn
+    {
+        public Creature biter;
+    }
+
+    private BiteTurn biteTurn;
+
+    private Creature Biter
+    {
+        get => (biteTurn ??= TurnIn(World)).biter;
+        set => (biteTurn ??= TurnIn(World)).biter = value;
+    }
+
+    private static BiteTurn TurnIn(World world)
+    {
+        var turn = world.GetService<BiteTurn>();
+        if (turn == null) world.SetService(turn = new BiteTurn());
+        return turn;
+    }
     public int sightMask = AI.SearchMaskValue;
 
     public AudioClip[] soundEffects = Array.Empty<AudioClip>();
@@ -207,7 +227,7 @@ public class Creature : Component
         dead = true;
         health = 0f;
         state = CreatureState.Dead;
-        if (biter == this) biter = null;
+        if (Biter == this) Biter = null;
         model?.SetAnimState(4);
         PlaySoundEffect(DeathSound);
         if (agent != null) agent.Enabled = false;
@@ -300,7 +320,7 @@ public class Creature : Component
                     break;
                 }
                 float d = Vector3.Distance(combatTarget.Position, Transform.Position);
-                if (biter == this && d > waitTurnDistance) biter = null;
+                if (Biter == this && d > waitTurnDistance) Biter = null;
                 if (!HasTurn())
                 {
                     // another is biting: hold off at a distance, in sight, facing the player
@@ -325,7 +345,7 @@ public class Creature : Component
                     break;
                 }
                 // the first to come within the waiting ring takes the turn
-                if (d <= waitTurnDistance) biter = this;
+                if (d <= waitTurnDistance) Biter = this;
                 if (now < recoilUntil) break;
                 if (d <= attackReach)
                 {
@@ -370,11 +390,11 @@ public class Creature : Component
     /// <summary>Whether this creature may close to bite: no other living creature is at the player's throat.</summary>
     private bool HasTurn()
     {
-        if (biter == null || biter == this) return true;
-        if (biter.IsDestroyed || biter.dead || !biter.SceneObject.ActiveInHierarchy || biter.World != World
-            || biter.state != CreatureState.Charging || biter.combatTarget != combatTarget)
+        if (Biter == null || Biter == this) return true;
+        if (Biter.IsDestroyed || Biter.dead || !Biter.SceneObject.ActiveInHierarchy || Biter.World != World
+            || Biter.state != CreatureState.Charging || Biter.combatTarget != combatTarget)
         {
-            biter = null;
+            Biter = null;
             return true;
         }
         return false;

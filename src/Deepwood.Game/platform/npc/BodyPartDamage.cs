@@ -101,10 +101,10 @@ public class BodyPartDamage : Component, IShotTarget
         var part = isSpecialHit ? innerBody : bodyPart;
         if (aiComponent != null) aiComponent.hitBodyPart = part;
         ShotScore.Pay(World, part, Transform.Position);
-        if (isPlayer && aiComponent != null && HarvestLog.instance != null)
+        if (isPlayer && aiComponent != null && HarvestLog.Of(World) != null)
         {
             var model = aiComponent.model ?? aiComponent.GetComponent<AnimalModel>();
-            HarvestLog.instance.Hit(aiComponent.SceneObject, model != null ? model.Species : default, bodyPart, part, attackerPos, attackDir, Transform.Position);
+            HarvestLog.Of(World).Hit(aiComponent.SceneObject, model != null ? model.Species : default, bodyPart, part, attackerPos, attackDir, Transform.Position);
         }
         if (aiComponent == null || hp == null)
         {
