@@ -11,7 +11,6 @@ namespace Deepwood.Tests.Ads;
 /// The ads controller over our two ad services, which answer on threads of their own. Latencies are
 /// cut to nothing so a test waits only for the services' threads, never for the clock.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class AdsTests : IDisposable
 {
     private readonly HeadlessHost host = new(seed: 5);

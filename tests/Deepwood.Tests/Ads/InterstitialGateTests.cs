@@ -8,7 +8,6 @@ using Deepwood.Tests.Hud;
 namespace Deepwood.Tests.Ads;
 
 /// <summary>When a full-screen ad may come with the pause or results panel.</summary>
-[Collection(GameCollection.Name)]
 public sealed class InterstitialGateTests
 {
     // A script, step by step: H a new hunt (or a retry), P / p a pause with / without an ad,

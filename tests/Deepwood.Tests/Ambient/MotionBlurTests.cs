@@ -8,7 +8,6 @@ using Deepwood.Tests.Game;
 namespace Deepwood.Tests.Ambient;
 
 /// <summary>The camera motion blur's reprojection, as the blur pass receives it frame by frame.</summary>
-[Collection(GameCollection.Name)]
 public sealed class MotionBlurTests
 {
     private static (HeadlessHost host, Camera cam, FastMotionBlur blur) Make()

@@ -10,7 +10,6 @@ using Deepwood.Tests.Game;
 namespace Deepwood.Tests.Ambient;
 
 /// <summary>The storm, lightning, scrolling water, the sky dome and the small scene utilities, run frame by frame.</summary>
-[Collection(GameCollection.Name)]
 public sealed class WeatherTests
 {
     private static AudioClip Tone() => new("tone", new float[4800], 1, 48000);

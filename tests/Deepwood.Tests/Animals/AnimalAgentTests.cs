@@ -8,7 +8,6 @@ using Xunit;
 namespace Deepwood.Tests.Animals;
 
 /// <summary>Animal agents on an open field: when they move, what they hear and see, how they walk a route, strike and die.</summary>
-[Collection(GameCollection.Name)]
 public class AnimalAgentTests
 {
     private static float Moved(AI ai, Vector3 from) => Vector3.Distance(ai.Transform.Position, from);

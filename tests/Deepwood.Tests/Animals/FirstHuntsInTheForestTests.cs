@@ -13,7 +13,6 @@ using Deepwood.Scenarios;
 namespace Deepwood.Tests.Animals;
 
 /// <summary>The first Trial and the first Instincts hunt in the real forest, loaded as the play button loads them.</summary>
-[Collection(GameCollection.Name)]
 public class FirstHuntsInTheForestTests
 {
     private static HeadlessHost Start(MissioMode mode, int number, int seed)

@@ -14,7 +14,6 @@ namespace Deepwood.Tests.Animals;
 /// The first hunts keep their word to a newcomer: the grazer stays put, the rifle the level sends
 /// drops its quarry with a shot behind the shoulder, and a wolf's charge is seen, heard and survived.
 /// </summary>
-[Collection(GameCollection.Name)]
 public class FirstHuntsTests
 {
     public static IEnumerable<object[]> FirstLevels() => new[]

@@ -8,7 +8,6 @@ using Xunit;
 namespace Deepwood.Tests.Animals;
 
 /// <summary>A wolf level with herds on the routes and a hunter, in the real forest, loaded as the play button loads it: the herds walk and the hunter comes for the player.</summary>
-[Collection(GameCollection.Name)]
 public class ForestHuntTests
 {
     [Fact]

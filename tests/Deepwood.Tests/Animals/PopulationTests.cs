@@ -14,7 +14,6 @@ namespace Deepwood.Tests.Animals;
 /// The creatures' placement in the real forest, loaded once: each case lays out a fresh population
 /// controller over copies of the forest's spawn areas and a level record shaped for it.
 /// </summary>
-[Collection(GameCollection.Name)]
 public class PopulationTests : IClassFixture<HuntingForestFixture>
 {
     private readonly HuntingForestFixture forest;

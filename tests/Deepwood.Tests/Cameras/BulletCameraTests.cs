@@ -6,7 +6,6 @@ using Deepwood.Tests.Game;
 
 namespace Deepwood.Tests.Cameras;
 
-[Collection(GameCollection.Name)]
 public sealed class BulletCameraTests
 {
     [Theory]

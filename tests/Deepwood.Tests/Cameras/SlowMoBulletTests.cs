@@ -7,7 +7,6 @@ using Deepwood.Tests.Game;
 
 namespace Deepwood.Tests.Cameras;
 
-[Collection(GameCollection.Name)]
 public sealed class SlowMoBulletTests
 {
     private static SlowMoBulletController Start(SlowMoField f, RaycastHitBox hit = default)

@@ -8,7 +8,6 @@ using Deepwood.Tests.Weapon;
 namespace Deepwood.Tests.Cameras;
 
 /// <summary>When a shot through the real trigger becomes the slow-motion bullet, and when it does not.</summary>
-[Collection(GameCollection.Name)]
 public sealed class SlowMoHandOffTests
 {
     [Theory]

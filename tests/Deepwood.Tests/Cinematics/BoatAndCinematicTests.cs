@@ -9,7 +9,6 @@ using Deepwood.Tests.Game;
 
 namespace Deepwood.Tests.Cinematics;
 
-[Collection(GameCollection.Name)]
 public sealed class BoatAndCinematicTests
 {
     private static BoatMovement boat;

@@ -9,7 +9,6 @@ using Deepwood.Scenarios;
 
 namespace Deepwood.Tests.Cinematics;
 
-[Collection(GameCollection.Name)]
 public sealed class BoatLevelTests
 {
     [Fact]

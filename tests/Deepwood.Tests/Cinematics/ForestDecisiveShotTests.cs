@@ -11,7 +11,6 @@ using Deepwood.Scenarios;
 namespace Deepwood.Tests.Cinematics;
 
 /// <summary>The first level as a new player plays it: skip the intro, find the deer, one shot at its head.</summary>
-[Collection(GameCollection.Name)]
 public sealed class ForestDecisiveShotTests
 {
     [Fact]

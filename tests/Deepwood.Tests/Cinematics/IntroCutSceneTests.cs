@@ -8,7 +8,6 @@ using Deepwood.Tests.Game;
 
 namespace Deepwood.Tests.Cinematics;
 
-[Collection(GameCollection.Name)]
 public sealed class IntroCutSceneTests
 {
     public enum Skip { Enter, Space, Click, Button }

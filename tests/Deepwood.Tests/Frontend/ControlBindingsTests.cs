@@ -13,7 +13,6 @@ namespace Deepwood.Tests.Frontend;
 /// refused with the reason), kept after a relaunch, named by the HUD, and obeyed in the hunt
 /// through the desktop's controls — the new fire key fires, the old button no longer does.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class ControlBindingsTests
 {
     [Fact]

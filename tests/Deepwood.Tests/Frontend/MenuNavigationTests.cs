@@ -7,7 +7,6 @@ using Deepwood.Tests.Game;
 namespace Deepwood.Tests.Frontend;
 
 /// <summary>The menu's start-up, its screens and the way between them, driven through the real buttons.</summary>
-[Collection(GameCollection.Name)]
 public sealed class MenuNavigationTests : IDisposable
 {
     private readonly MenuFixture f = new();

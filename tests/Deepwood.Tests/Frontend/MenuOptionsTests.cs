@@ -7,7 +7,6 @@ using Deepwood.Tests.Game;
 namespace Deepwood.Tests.Frontend;
 
 /// <summary>The desktop options: set by a player on the options screen, in force at once, read back after a relaunch.</summary>
-[Collection(GameCollection.Name)]
 public sealed class MenuOptionsTests : IDisposable
 {
     private readonly MenuFixture f = new();
@@ -108,7 +107,6 @@ public sealed class MenuOptionsTests : IDisposable
 }
 
 /// <summary>The same options over a paused hunt.</summary>
-[Collection(GameCollection.Name)]
 public sealed class PauseOptionsTests
 {
     [Fact]

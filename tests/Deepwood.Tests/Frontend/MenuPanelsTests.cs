@@ -6,7 +6,6 @@ using Deepwood.Tests.Game;
 namespace Deepwood.Tests.Frontend;
 
 /// <summary>The menu's layout around the banner strip and the panels over the screens.</summary>
-[Collection(GameCollection.Name)]
 public sealed class MenuPanelsTests : IDisposable
 {
     private static readonly string[] MainButtons = { "Button-Play", "Button-Options", "Button-RateUs", "Button-MoreGames", "Button-Quit", "Cash Bar" };

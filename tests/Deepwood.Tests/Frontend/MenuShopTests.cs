@@ -7,7 +7,6 @@ using Deepwood.Tests.Game;
 namespace Deepwood.Tests.Frontend;
 
 /// <summary>Levels and their locks, the rifle shop and the workshop: exact prices and cash after, through the real buttons.</summary>
-[Collection(GameCollection.Name)]
 public sealed class MenuShopTests : IDisposable
 {
     private readonly MenuFixture f = new();

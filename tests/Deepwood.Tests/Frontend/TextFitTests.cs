@@ -7,7 +7,6 @@ using Deepwood.Tests.Hud;
 namespace Deepwood.Tests.Frontend;
 
 /// <summary>Texts that ran into their neighbours in play: each fits its box and leaves the button under it clear.</summary>
-[Collection(GameCollection.Name)]
 public sealed class TextFitTests
 {
     /// <summary>The screen band a middle-aligned text really covers: its estimated lines, centred in its box.</summary>

@@ -7,7 +7,6 @@ using Deepwood.Tests.Game;
 namespace Deepwood.Tests.Frontend;
 
 /// <summary>The text size in the options: every text of the menus and of the HUD drawn larger alike, and kept.</summary>
-[Collection(GameCollection.Name)]
 public sealed class TextSizeTests
 {
     [Fact]

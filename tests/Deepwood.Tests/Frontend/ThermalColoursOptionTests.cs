@@ -7,7 +7,6 @@ using Deepwood.Tests.Game;
 namespace Deepwood.Tests.Frontend;
 
 /// <summary>The thermal palette chosen in the options: stored, and drawn by the hunt's thermal sight at once.</summary>
-[Collection(GameCollection.Name)]
 public sealed class ThermalColoursOptionTests
 {
     private static Color[] SightPalette(Deepwood.Engine.Core.World w) =>

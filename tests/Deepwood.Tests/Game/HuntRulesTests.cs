@@ -2,7 +2,6 @@ using Deepwood.Game;
 
 namespace Deepwood.Tests.Game;
 
-[Collection(GameCollection.Name)]
 public class HuntRulesTests
 {
     [Fact]

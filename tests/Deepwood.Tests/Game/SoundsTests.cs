@@ -6,7 +6,6 @@ using Deepwood.Game;
 
 namespace Deepwood.Tests.Game;
 
-[Collection(GameCollection.Name)]
 public class SoundsTests
 {
     private static (SoundsEffectmanager, AudioSource) Manager(HeadlessHost host)

@@ -7,7 +7,6 @@ using Deepwood.Tests.Game;
 namespace Deepwood.Tests.Hud;
 
 /// <summary>Captions of the hunt's sounds: on by the switch, an arrow toward each, two seconds, clear of the scope's centre.</summary>
-[Collection(GameCollection.Name)]
 public sealed class CaptionsTests
 {
     private static void Sound(HudFixture f, string clip, Vector3 at, bool spatial = true)

@@ -7,7 +7,6 @@ using Deepwood.Tests.Game;
 namespace Deepwood.Tests.Hud;
 
 /// <summary>What the hunt's panels leave of the HUD under them: the options over the pause, death and the loss panel, the tutorial's boxes.</summary>
-[Collection(GameCollection.Name)]
 public sealed class HudPanelTests
 {
     [Fact]

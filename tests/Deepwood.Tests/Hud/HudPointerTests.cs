@@ -14,7 +14,6 @@ namespace Deepwood.Tests.Hud;
 /// controls: a panel the player answers with the pointer frees the cursor, its buttons close what
 /// they say, a click on them never fires the rifle, and the pointer's travel never turns the view.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class HudPointerTests : IDisposable
 {
     private readonly HeadlessHost host = new(seed: 3);

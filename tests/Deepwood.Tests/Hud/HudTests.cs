@@ -8,7 +8,6 @@ using Deepwood.Tests.Game;
 namespace Deepwood.Tests.Hud;
 
 /// <summary>The hunt's HUD as a player meets it: the targets bar, the clock, the pop-up, the fire button, thermal vision and the pause panel.</summary>
-[Collection(GameCollection.Name)]
 public sealed class HudTests
 {
     [Theory]

@@ -13,7 +13,6 @@ namespace Deepwood.Tests.Hud;
 /// The quarry's screen markers in the real hunting forest, read as the renderer gets them: the UI draw
 /// list's "Quarry Marker" pictures against where the drawn camera pass puts the animal.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class MarkerTests : IClassFixture<HuntingForestFixture>
 {
     private readonly HuntingForestFixture forest;

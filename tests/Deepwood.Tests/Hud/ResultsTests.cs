@@ -5,7 +5,6 @@ using Deepwood.Tests.Game;
 namespace Deepwood.Tests.Hud;
 
 /// <summary>The win and loss panels: what they pay and store, the counting tally, and where their buttons lead.</summary>
-[Collection(GameCollection.Name)]
 public sealed class ResultsTests
 {
     private static HudFixture Hunt(int reward = 100, int levelNo = 3, int targets = 2)

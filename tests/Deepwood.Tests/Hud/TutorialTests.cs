@@ -8,7 +8,6 @@ using Deepwood.Tests.Game;
 namespace Deepwood.Tests.Hud;
 
 /// <summary>The tutorial hunt: its welcome, the guide through scope, dial, thermal vision and the shot on this desktop's controls, and its end.</summary>
-[Collection(GameCollection.Name)]
 public sealed class TutorialTests
 {
     [Fact]

@@ -10,7 +10,6 @@ using Deepwood.Game.Generation.Forest;
 namespace Deepwood.Tests.Hunt;
 
 /// <summary>The hunting forest as a hunt starts in it with the default selection, and the places the hunt finds in it.</summary>
-[Collection(GameCollection.Name)]
 public sealed class HuntingForestTests : IClassFixture<HuntingForestFixture>
 {
     private readonly HuntingForestFixture forest;

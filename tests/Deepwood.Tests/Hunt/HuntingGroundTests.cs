@@ -12,7 +12,6 @@ namespace Deepwood.Tests.Hunt;
 /// the lake, pushing into a spruce or a bush. The player stays on the ground, the eye above the water
 /// and out of the branches.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class HuntingGroundTests : IClassFixture<HuntingForestFixture>
 {
     private readonly HuntingForestFixture forest;

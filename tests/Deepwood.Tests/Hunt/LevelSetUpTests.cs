@@ -9,7 +9,6 @@ using Deepwood.Tests.Game;
 namespace Deepwood.Tests.Hunt;
 
 /// <summary>The level set-up's parts in small scenes: spawning, the level record and player settings, thermal lighting, resolution, re-parenting.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LevelSetUpTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -12,7 +12,6 @@ namespace Deepwood.Tests.Hunt;
 /// The first hunt of a mode limits the look, while the spawn point is drawn at random: whatever the spawn,
 /// the player must be able to turn to the deer.
 /// </summary>
-[Collection(GameCollection.Name)]
 public class LookLimitTests
 {
     // from the spawns of seeds 7 and 10 every deer stood just beyond the window's edge: those hunts could not be won

@@ -7,7 +7,6 @@ using Deepwood.Tests.Game;
 namespace Deepwood.Tests.Hunt;
 
 /// <summary>The loading screen in front of an environment scene, and the environment bringing in its gameplay scene once.</summary>
-[Collection(GameCollection.Name)]
 public sealed class SceneLoadingTests : IDisposable
 {
     private readonly HeadlessHost host = new();

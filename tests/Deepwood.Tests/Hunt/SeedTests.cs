@@ -8,7 +8,6 @@ using Deepwood.Scenarios;
 namespace Deepwood.Tests.Hunt;
 
 /// <summary>--seed N repeats a run: the seed stands in for the clock where the hunt reseeds from it.</summary>
-[Collection(GameCollection.Name)]
 public class SeedTests
 {
     /// <summary>Starts the hunting forest as "--scene DeepForestFogy" does, at a given millisecond of the clock.</summary>

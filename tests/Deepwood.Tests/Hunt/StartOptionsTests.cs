@@ -6,7 +6,6 @@ using Deepwood.Tests.Game;
 namespace Deepwood.Tests.Hunt;
 
 /// <summary>The player's stored options are in force however the game starts: from the menu or straight into a hunt.</summary>
-[Collection(GameCollection.Name)]
 public class StartOptionsTests
 {
     [Theory]

@@ -8,7 +8,6 @@ namespace Deepwood.Tests.Hunt;
 /// A steady hunt frame makes no garbage: pooled lists, no closures or queries per frame, texts built
 /// only when they change. Counted in bytes the frames allocate on this thread, never in time.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class SteadyFrameAllocationTests : IClassFixture<HuntingForestFixture>
 {
     private const int WarmupFrames = 300;

@@ -8,7 +8,6 @@ using Xunit;
 namespace Deepwood.Tests.Journal;
 
 /// <summary>The results' harvest cards over the real HUD: one per kill, the last first, the arrows through them.</summary>
-[Collection(GameCollection.Name)]
 public class HarvestCardsTests
 {
     // a hit from 60 m up the Z axis, then the fall

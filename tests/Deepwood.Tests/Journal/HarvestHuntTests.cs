@@ -12,7 +12,6 @@ using Xunit;
 namespace Deepwood.Tests.Journal;
 
 /// <summary>A hunt played to its kill: the harvest card on the results, and the kill in the journal after a restart.</summary>
-[Collection(GameCollection.Name)]
 public class HarvestHuntTests
 {
     private static HeadlessHost StartTrial(string dataFolder, int seed)

@@ -9,7 +9,6 @@ using Xunit;
 namespace Deepwood.Tests.Journal;
 
 /// <summary>The trophy journal screen of the menu over a journal of stored kills.</summary>
-[Collection(GameCollection.Name)]
 public class JournalScreenTests
 {
     private static HarvestRecord Kill(AnimalsNames species, WeaponName rifle, float distance, int shots, HarvestOrgan organ, int day)

@@ -8,7 +8,6 @@ using Deepwood.Tests.Game;
 
 namespace Deepwood.Tests.Player;
 
-[Collection(GameCollection.Name)]
 public class RigTests
 {
     [Theory]

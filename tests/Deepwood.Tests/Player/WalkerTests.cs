@@ -6,7 +6,6 @@ using Deepwood.Tests.Game;
 
 namespace Deepwood.Tests.Player;
 
-[Collection(GameCollection.Name)]
 public class WalkerTests
 {
     [Fact]

@@ -11,7 +11,6 @@ namespace Deepwood.Tests.Rendering;
 /// The list of meshes and textures a loaded hunt can draw, which the desktop uploads while the scene comes
 /// in: it must hold what the intro then shows and the bullet model the slow-motion shot draws.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class WarmListTests
 {
     [Fact]

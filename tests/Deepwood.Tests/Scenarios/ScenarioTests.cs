@@ -13,7 +13,6 @@ namespace Deepwood.Tests.Scenarios;
 /// Every scenario played headless to its last step, as <c>--scene NAME</c> plays it in the window,
 /// and the moment it was made for there at the end.
 /// </summary>
-[Collection(GameCollection.Name)]
 public class ScenarioTests
 {
     private static HeadlessHost Start(out GameContent content)

@@ -13,7 +13,6 @@ namespace Deepwood.Tests.UI;
 /// A press and release that both come between two polls (a fast click, a touch-pad tap) reach the
 /// input as "up, but pressed once since the last poll": the frame sees them as a one-frame hold.
 /// </summary>
-[Collection(GameCollection.Name)]
 public class QuickClickTests
 {
     private sealed class Probe : Component

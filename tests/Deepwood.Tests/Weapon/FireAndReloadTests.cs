@@ -5,7 +5,6 @@ using Deepwood.Tests.Game;
 
 namespace Deepwood.Tests.Weapon;
 
-[Collection(GameCollection.Name)]
 public class FireAndReloadTests
 {
     [Fact]

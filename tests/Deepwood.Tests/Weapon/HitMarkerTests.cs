@@ -8,7 +8,6 @@ using Deepwood.Tests.Game;
 namespace Deepwood.Tests.Weapon;
 
 /// <summary>The player sees that a shot landed: the hit marker on the screen's middle, for a moment.</summary>
-[Collection(GameCollection.Name)]
 public class HitMarkerTests
 {
     [Theory]

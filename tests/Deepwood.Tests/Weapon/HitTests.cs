@@ -7,7 +7,6 @@ using Deepwood.Tests.Game;
 
 namespace Deepwood.Tests.Weapon;
 
-[Collection(GameCollection.Name)]
 public class HitTests
 {
     [Theory]

@@ -12,7 +12,6 @@ using Deepwood.Scenarios;
 namespace Deepwood.Tests.Weapon;
 
 /// <summary>The hunt as a player plays it in the real forest, with the thermal-sighted rifle.</summary>
-[Collection(GameCollection.Name)]
 public class HuntInTheForestTests
 {
     [Fact]

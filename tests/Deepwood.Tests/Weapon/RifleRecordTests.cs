@@ -10,7 +10,6 @@ using Xunit;
 namespace Deepwood.Tests.Weapon;
 
 /// <summary>A rifle is made from its record's handling block: edit the block, and the rifle in the hand changes.</summary>
-[Collection(GameCollection.Name)]
 public class RifleRecordTests
 {
     [Fact]

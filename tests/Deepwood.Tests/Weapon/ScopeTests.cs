@@ -6,7 +6,6 @@ using Deepwood.Tests.Game;
 
 namespace Deepwood.Tests.Weapon;
 
-[Collection(GameCollection.Name)]
 public class ScopeTests
 {
     private static void ZoomIn(WeaponFixture f)
