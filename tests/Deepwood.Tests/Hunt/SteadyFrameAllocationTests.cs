@@ -33,6 +33,9 @@ public sealed class SteadyFrameAllocationTests : IClassFixture<HuntingForestFixt
     public void A_steady_hunt_frame_allocates_nothing_with_captions_off_or_on()
     {
         var host = forest.Host;
+        // the forest's beds and calls are made on other threads and start once made; have them all made
+        // now, so none starts (and is captioned) inside the measured frames however busy the machine is
+        SoundBed.Prepare(forest.Content.menueStats.selectedLevel?.animalName).Wait();
         var options = GameOptions.Ensure(host.World);
         bool was = options.values.captions;
         try
