@@ -85,6 +85,6 @@ public sealed class BotHands
             input.SetMouseButton(b, buttons[b], clicks[b] && !buttons[b] ? 1 : 0);
             clicks[b] = false;
         }
-        controls.Map(world, wasLeft, default, frameSeconds);
+        controls.Map(world, wasLeft, frameSeconds);
     }
 }

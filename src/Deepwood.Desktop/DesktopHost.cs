@@ -200,7 +200,7 @@ internal sealed class DesktopHost : Host
     /// <summary>The window's icon in the task bar: the same picture the packages carry, drawn here.</summary>
     private static unsafe void SetWindowIcon()
     {
-        var icon = Deepwood.Game.Generation.Pictures.GameIcon.Paint(64);
+        var icon = Deepwood.Game.Scenes.GameEntry.PaintIcon(64);
         fixed (byte* px = icon.Pixels)
         {
             var image = new Image { Data = px, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -1,4 +1,4 @@
-using Deepwood.Game;
+using Deepwood.Game.Scenes;
 using System.Numerics;
 using Deepwood.Engine.Core;
 using Deepwood.Engine.Input;
@@ -8,7 +8,7 @@ namespace Deepwood.Desktop;
 
 /// <summary>
 /// Reads keyboard, mouse and the first gamepad into the world's input state before each frame;
-/// <see cref="DesktopControls"/> says what they mean to the game. A quick click or
+/// the game says what they mean (<see cref="GameEntry.MapControls"/>). A quick click or
 /// key tap that comes and goes between two frames is latched for one frame, so it still acts once.
 /// </summary>
 internal sealed class InputMapper : IDisposable
@@ -25,8 +25,6 @@ internal sealed class InputMapper : IDisposable
     private bool started;
     private bool cursorLocked;
     private bool cursorHidden;
-    // what the keys, buttons and the pad mean to the game (shared with the bot)
-    private readonly DesktopControls controls = new();
     private bool wasFocused = true;
 
     public void Poll(World world, int screenWidth, int screenHeight)
@@ -74,29 +72,34 @@ internal sealed class InputMapper : IDisposable
         input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right), rightPresses);
         input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle), middlePresses);
 
-        // the first gamepad, if there is one
-        var pad = new DesktopControls.Pad { present = Raylib.IsGamepadAvailable(0) };
-        if (pad.present)
+        // the first gamepad, if there is one, as the device reads it; what its buttons mean is the game's
+        var pad = new Gamepad { Present = Raylib.IsGamepadAvailable(0) };
+        if (pad.Present)
         {
-            pad.leftX = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-            pad.leftY = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            pad.rightX = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX));
-            pad.rightY = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            pad.LeftX = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+            pad.LeftY = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            pad.RightX = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX));
+            pad.RightY = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
             // triggers rest at -1 and read 1 fully pulled
-            pad.leftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
-            pad.rightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
-            pad.fire = Button(GamepadButton.RightTrigger2);
-            pad.zoom = Button(GamepadButton.LeftTrigger2);
-            pad.reload = Button(GamepadButton.RightFaceLeft);
-            pad.sprint = Button(GamepadButton.LeftThumb);
-            pad.crouch = Button(GamepadButton.RightFaceRight);
-            pad.prone = Button(GamepadButton.LeftFaceDown);
-            pad.jump = Button(GamepadButton.RightFaceDown);
-            pad.thermal = Button(GamepadButton.RightFaceUp);
-            pad.pause = Button(GamepadButton.MiddleRight);
+            pad.LeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+            pad.RightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+            foreach (var (device, button) in PadButtons) pad.SetHeld(button, Raylib.IsGamepadButtonDown(0, device));
         }
-        controls.Map(world, wasLeft, pad, Raylib.GetFrameTime());
+        input.Gamepad = pad;
+        GameEntry.MapControls(world, wasLeft, Raylib.GetFrameTime());
     }
+
+    private static readonly (GamepadButton device, PadButton button)[] PadButtons =
+    {
+        (GamepadButton.RightFaceDown, PadButton.South), (GamepadButton.RightFaceRight, PadButton.East),
+        (GamepadButton.RightFaceLeft, PadButton.West), (GamepadButton.RightFaceUp, PadButton.North),
+        (GamepadButton.LeftFaceUp, PadButton.DPadUp), (GamepadButton.LeftFaceRight, PadButton.DPadRight),
+        (GamepadButton.LeftFaceDown, PadButton.DPadDown), (GamepadButton.LeftFaceLeft, PadButton.DPadLeft),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.LeftTrigger2, PadButton.LeftTrigger), (GamepadButton.RightTrigger2, PadButton.RightTrigger),
+        (GamepadButton.LeftThumb, PadButton.LeftThumb), (GamepadButton.RightThumb, PadButton.RightThumb),
+        (GamepadButton.MiddleLeft, PadButton.Select), (GamepadButton.MiddleRight, PadButton.Start),
+    };
 
     private void ApplyCursor(InputState input)
     {
@@ -115,8 +118,6 @@ internal sealed class InputMapper : IDisposable
             else Raylib.ShowCursor();
         }
     }
-
-    private static bool Button(GamepadButton b) => Raylib.IsGamepadButtonDown(0, b);
 
     private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : (v - MathF.Sign(v) * StickDeadZone) / (1f - StickDeadZone);
 

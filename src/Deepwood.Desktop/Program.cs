@@ -41,7 +41,8 @@ internal static class Program
         catch (Exception e) { Console.Error.WriteLine($"deepwood: cannot make the data folder {dataFolder}: {e.Message}"); }
         var world = new World(new WorldOptions { Seed = options.Seed, SeedGiven = options.SeedGiven, DataFolder = dataFolder, KeepLog = options.Log, CompactAfterLoad = true });
         // the content, the ads, every scene and the scenarios; broken content stops the game here
-        string broken = GameEntry.Open(world, options.ContentDir, options.Ads, GameScenarios.RegisterAll);
+        // the bot plays ad-free
+        string broken = GameEntry.Open(world, options.ContentDir, options.Ads && options.Autoplay == 0, GameScenarios.RegisterAll);
         if (broken != null)
         {
             Console.Error.WriteLine($"deepwood: {broken}");
@@ -64,9 +65,8 @@ internal static class Program
         Deepwood.Autoplay.AutoplayDriver driver = null;
         if (options.Autoplay > 0)
         {
-            // the bot plays ad-free, from the main menu, in place of the mouse and keyboard
-            Deepwood.Game.AdsController.SwitchOffForRun(world, true);
-            options.Scene = MainMenueScene.Name;
+            // the bot plays from the main menu, in place of the mouse and keyboard
+            options.Scene = GameEntry.FirstScene;
             var plan = Deepwood.Autoplay.Autoplay.Prepare(world, options.LevelMode ?? "TrialOfHunter", options.LevelNo);
             driver = new Deepwood.Autoplay.AutoplayDriver(world, plan, options.Seed, options.Autoplay, Console.Out);
             host.Autopilot = (_, seconds) => driver.BeforeFrame(seconds);
@@ -124,10 +124,10 @@ internal static class Program
         try
         {
             Directory.CreateDirectory(folder);
-            foreach (int size in Deepwood.Game.Generation.Pictures.GameIcon.Sizes)
+            foreach (int size in GameEntry.IconSizes)
             {
                 string file = Path.Combine(folder, IconFileName(size));
-                Deepwood.Engine.Rendering.PngEncoder.Write(Deepwood.Game.Generation.Pictures.GameIcon.Paint(size), file);
+                Deepwood.Engine.Rendering.PngEncoder.Write(GameEntry.PaintIcon(size), file);
                 Console.WriteLine(file);
             }
             return 0;

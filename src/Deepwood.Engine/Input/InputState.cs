@@ -49,6 +49,9 @@ public sealed class InputState
     public bool CursorLocked;
     public bool CursorVisible = true;
 
+    /// <summary>The first gamepad as the device read it at this frame's poll (not present: at rest).</summary>
+    public Gamepad Gamepad;
+
     // ---------------- keyboard ----------------
 
     public bool GetKey(Key key) => keyHeld[(int)key];
@@ -261,7 +264,7 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Lets go of everything (the window lost focus): keys, mouse buttons, device and screen holds, touches.</summary>
+    /// <summary>Lets go of everything (the window lost focus): keys, mouse buttons, device and screen holds, touches, the gamepad.</summary>
     public void ReleaseAll()
     {
         for (int k = 1; k < keyHeld.Length; k++) SetKey((Key)k, false);
@@ -275,6 +278,7 @@ public sealed class InputState
             b.Edge(was);
         }
         for (int i = 0; i < touches.Count; i++) EndTouch(touches[i].id, canceled: true);
+        Gamepad = default;
     }
 
     private int FindTouch(int id)

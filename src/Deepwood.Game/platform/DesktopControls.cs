@@ -5,7 +5,7 @@ namespace Deepwood.Game;
 
 /// <summary>
 /// The desktop's controls: the keys and mouse buttons held this frame (already in the input state)
-/// and the first gamepad's sticks and buttons turned into the game's named buttons and axes.
+/// and the first gamepad's sticks and buttons (also in the input state) turned into the game's named buttons and axes.
 /// W A S D (or the arrows, or the left stick) move; the mouse (or the right stick) looks; left
 /// button or right trigger fires; right button, Z or left trigger zooms; R reloads; Shift sprints;
 /// C crouches; X goes prone; Space jumps; T switches thermal vision; Esc pauses. Each but Esc can be
@@ -21,19 +21,11 @@ public sealed class DesktopControls
 
     private bool pressOwnedByUi;
 
-    /// <summary>The first gamepad this frame (sticks past their dead zone, triggers 0..1).</summary>
-    public struct Pad
-    {
-        public bool present;
-        public float leftX, leftY, rightX, rightY, leftTrigger, rightTrigger;
-        public bool fire, zoom, reload, sprint, crouch, prone, jump, thermal, pause;
-    }
-
     /// <summary>
-    /// Call after the keys and mouse buttons of this frame are in <c>world.Input</c> (with
+    /// Call after the keys, mouse buttons and gamepad of this frame are in <c>world.Input</c> (with
     /// <paramref name="wasLeft"/> the left button as it was before they were set).
     /// </summary>
-    public void Map(World world, bool wasLeft, in Pad pad, float frameSeconds)
+    public void Map(World world, bool wasLeft, float frameSeconds)
     {
         var input = world.Input;
         // the buttons as the frame sees them, a latched quick click included
@@ -42,25 +34,28 @@ public sealed class DesktopControls
             pressOwnedByUi = !input.CursorLocked && world.UI.IsPointerOverUI(-1);
 
         var b = ControlBindings.For(world);
+        var pad = input.Gamepad;
         bool fire = b.Held(input, ControlAction.Fire);
         // a left press that went to a panel is not the trigger, whatever the fire button is
         if (b.Main(ControlAction.Fire).Mouse == 0) fire = left && !pressOwnedByUi;
-        float h = On(b, input, ControlAction.Right) - On(b, input, ControlAction.Left) + pad.leftX;
-        float v = On(b, input, ControlAction.Forward) - On(b, input, ControlAction.Back) - pad.leftY;
+        float h = On(b, input, ControlAction.Right) - On(b, input, ControlAction.Left) + pad.LeftX;
+        float v = On(b, input, ControlAction.Forward) - On(b, input, ControlAction.Back) - pad.LeftY;
         input.SetAxis(InputNames.Horizontal, Math.Clamp(h, -1f, 1f));
         input.SetAxis(InputNames.Vertical, Math.Clamp(v, -1f, 1f));
-        input.SetAxis(InputNames.MouseX, pad.rightX * StickLookSpeed * frameSeconds);
-        input.SetAxis(InputNames.MouseY, -pad.rightY * StickLookSpeed * frameSeconds);
+        input.SetAxis(InputNames.MouseX, pad.RightX * StickLookSpeed * frameSeconds);
+        input.SetAxis(InputNames.MouseY, -pad.RightY * StickLookSpeed * frameSeconds);
 
-        input.SetButton(InputNames.Fire, fire || pad.rightTrigger > TriggerPressed || pad.fire);
-        input.SetButton(InputNames.Zoom, b.Held(input, ControlAction.Scope) || pad.leftTrigger > TriggerPressed || pad.zoom);
-        input.SetButton(InputNames.Reload, b.Held(input, ControlAction.Reload) || pad.reload);
-        input.SetButton(InputNames.Sprint, b.Held(input, ControlAction.Sprint) || pad.sprint);
-        input.SetButton(InputNames.Crouch, b.Held(input, ControlAction.Crouch) || pad.crouch);
-        input.SetButton(InputNames.Prone, b.Held(input, ControlAction.Prone) || pad.prone);
-        input.SetButton(InputNames.Jump, b.Held(input, ControlAction.Jump) || pad.jump);
-        input.SetButton(InputNames.Thermal, b.Held(input, ControlAction.Thermal) || pad.thermal);
-        input.SetButton(InputNames.Pause, input.GetKey(Key.Escape) || pad.pause);
+        // the pad: right trigger fires, left trigger scopes, the face buttons west reload, east crouch,
+        // south jump, north thermal; the left stick pressed sprints, the pad's down goes prone, start pauses
+        input.SetButton(InputNames.Fire, fire || pad.RightTrigger > TriggerPressed || pad.Held(PadButton.RightTrigger));
+        input.SetButton(InputNames.Zoom, b.Held(input, ControlAction.Scope) || pad.LeftTrigger > TriggerPressed || pad.Held(PadButton.LeftTrigger));
+        input.SetButton(InputNames.Reload, b.Held(input, ControlAction.Reload) || pad.Held(PadButton.West));
+        input.SetButton(InputNames.Sprint, b.Held(input, ControlAction.Sprint) || pad.Held(PadButton.LeftThumb));
+        input.SetButton(InputNames.Crouch, b.Held(input, ControlAction.Crouch) || pad.Held(PadButton.East));
+        input.SetButton(InputNames.Prone, b.Held(input, ControlAction.Prone) || pad.Held(PadButton.DPadDown));
+        input.SetButton(InputNames.Jump, b.Held(input, ControlAction.Jump) || pad.Held(PadButton.South));
+        input.SetButton(InputNames.Thermal, b.Held(input, ControlAction.Thermal) || pad.Held(PadButton.North));
+        input.SetButton(InputNames.Pause, input.GetKey(Key.Escape) || pad.Held(PadButton.Start));
     }
 
     private static float On(ControlBindings b, InputState input, ControlAction a) => b.Held(input, a) ? 1f : 0f;

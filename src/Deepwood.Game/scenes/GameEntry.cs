@@ -1,11 +1,13 @@
 using Deepwood.Engine.Core;
+using Deepwood.Engine.Rendering;
+using Deepwood.Game.Generation.Pictures;
 
 namespace Deepwood.Game.Scenes;
 
 /// <summary>
 /// The one door a host comes into the game by: what to make before the window opens, the world set
-/// up (content, ads, every scene), the content checked on its own, and the hunt asked for as the
-/// menu's start button asks for it.
+/// up (content, ads, every scene), the content checked on its own, what the devices held this frame
+/// mean to the game, the program's icon, and the hunt asked for as the menu's start button asks for it.
 /// </summary>
 public static class GameEntry
 {
@@ -80,6 +82,24 @@ public static class GameEntry
             return false;
         }
     }
+
+    /// <summary>
+    /// Turns the keys, mouse buttons and gamepad of this frame, already in <c>world.Input</c>, into the
+    /// game's buttons and axes (<see cref="DesktopControls"/>, the world's own, so a press that began on
+    /// a panel stays the panel's); <paramref name="wasLeft"/> is the left button as it was before they were set.
+    /// </summary>
+    public static void MapControls(World world, bool wasLeft, float frameSeconds)
+    {
+        var controls = world.GetService<DesktopControls>();
+        if (controls == null) world.SetService(controls = new DesktopControls());
+        controls.Map(world, wasLeft, frameSeconds);
+    }
+
+    /// <summary>The sizes, in pixels, the program's icon is packaged at.</summary>
+    public static IReadOnlyList<int> IconSizes => GameIcon.Sizes;
+
+    /// <summary>The program's icon, painted at that size (the window's and the packages').</summary>
+    public static Texture PaintIcon(int size) => GameIcon.Paint(size);
 
     /// <summary>The hunt, as the menu's start button asks for it (straight into the forest when no menu is up).</summary>
     public static void AskForHunt(World world)

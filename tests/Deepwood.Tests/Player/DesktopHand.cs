@@ -24,7 +24,7 @@ internal sealed class DesktopHand
         var input = host.World.Input;
         bool wasLeft = input.GetMouseButton(0);
         device?.Invoke(input);
-        controls.Map(host.World, wasLeft, default, host.FrameTime);
+        controls.Map(host.World, wasLeft, host.FrameTime);
         host.Step();
     }
 
