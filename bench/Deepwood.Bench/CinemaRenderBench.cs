@@ -32,13 +32,15 @@ public static class CinemaRenderBench
         var options = new DesktopOptions { Width = 1280, Height = 720, Scene = DeepForestFogyScene.Name, Frames = 20000 };
         var intro = new List<float>();
         var bullet = new List<float>();
+        var introPhases = new List<DesktopHost.FramePhases>();
+        var bulletPhases = new List<DesktopHost.FramePhases>();
         var phase = Phase.Loading;
         SlowMoBulletController flying = null;
         int wait = 0;
 
         using var host = new DesktopHost(world, options) { TargetFps = 0 };
         // uploads made in the drawn frames of the two phases (warming behind the loading screen does not count)
-        int drawnUploads = 0, lastUploads = 0, warmLeftAtIntro = 0;
+        int drawnUploads = 0, lastUploads = 0, warmLeftAtIntro = 0, warmedCode = 0;
         host.FrameFinished = ms =>
         {
             int made = host.GpuUploads - lastUploads;
@@ -48,10 +50,10 @@ public static class CinemaRenderBench
             switch (phase)
             {
                 case Phase.Loading:
-                    if (cut != null && cut.cinemationCamera != null && cut.cinemationCamera.Enabled && !world.Scenes.IsLoading) { phase = Phase.Intro; warmLeftAtIntro = host.GpuWarmLeft; }
+                    if (cut != null && cut.cinemationCamera != null && cut.cinemationCamera.Enabled && !world.Scenes.IsLoading) { phase = Phase.Intro; warmLeftAtIntro = host.GpuWarmLeft; warmedCode = CodeWarmup.Compiled; }
                     break;
                 case Phase.Intro:
-                    intro.Add(ms);
+                    intro.Add(ms); introPhases.Add(host.LastPhases);
                     if (intro.Count >= introFrames || cut.skipOffered)
                     {
                         cut.ShowSkipButtonOption();
@@ -66,7 +68,7 @@ public static class CinemaRenderBench
                     else phase = Phase.Bullet;
                     break;
                 case Phase.Bullet:
-                    if (flying.flying) { bullet.Add(ms); break; }
+                    if (flying.flying) { bullet.Add(ms); bulletPhases.Add(host.LastPhases); break; }
                     phase = Phase.Done;
                     world.Quit();
                     break;
@@ -74,6 +76,12 @@ public static class CinemaRenderBench
         };
         host.Run();
         Directory.Delete(data, recursive: true);
+        if (!quick)
+        {
+            Console.WriteLine($"  code compiled ahead before the intro: {warmedCode} methods (the whole pass took {CodeWarmup.TookMs:0} ms)");
+            Slowest("intro", intro, introPhases);
+            Slowest("bullet", bullet, bulletPhases);
+        }
         Console.WriteLine($"render-cinema: intro_ms_per_frame={Median(intro):0.00} intro_frames={intro.Count} " +
                           $"bullet_ms_per_frame={Median(bullet):0.00} bullet_frames={bullet.Count} " +
                           $"worst_ms={Math.Max(Max(intro), Max(bullet)):0.00} limit_ms=16.7 " +
@@ -94,6 +102,18 @@ public static class CinemaRenderBench
         weapon.slowBulletMode = true;
         weapon.damageAmt = 10000f;
         return weapon.HandOffCreatureSlowBullet(hit, rig.Transform) ? weapon.slowMoBullet : null;
+    }
+
+    /// <summary>The phase's five slowest frames, where each one's time went (before the closing line).</summary>
+    private static void Slowest(string name, List<float> ms, List<DesktopHost.FramePhases> phases)
+    {
+        if (ms.Count == 0) return;
+        var order = Enumerable.Range(0, ms.Count).OrderByDescending(i => ms[i]).Take(5);
+        foreach (int i in order) Console.WriteLine($"  {name} frame {i}: {ms[i]:0.00} ms {phases[i]}");
+        for (int i = 0; i < phases.Count; i++)
+            if (phases[i].JitMs > 1.0) Console.WriteLine($"  {name} frame {i} compiled {phases[i].JitMethods} methods in {phases[i].JitMs:0.0} ms (after #{phases[i].JitBefore})");
+        Console.WriteLine($"  {name}: {phases.Sum(p => p.JitMethods)} methods compiled in its frames ({phases.Sum(p => p.JitMs):0.0} ms), " +
+                          $"{phases.Sum(p => p.Uploads)} uploads ({phases.Sum(p => p.UploadMs):0.0} ms), {phases.Sum(p => p.Collections)} collections, {phases.Sum(p => p.Allocated)} bytes allocated");
     }
 
     private static double Median(List<float> v)

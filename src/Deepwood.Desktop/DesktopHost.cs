@@ -41,6 +41,64 @@ internal sealed class DesktopHost : Host
     /// <summary>Called after each frame is shown, with its time in milliseconds (a benchmark's hook).</summary>
     public Action<float> FrameFinished;
 
+    /// <summary>
+    /// Where the last frame's time went, in milliseconds from its start (a benchmark's hook): the
+    /// clock and input, the world's step, the sound, the layout and draw lists, the warm-up uploads,
+    /// the 3D picture, the UI, and the hand-over to the window (the driver finishing the picture).
+    /// </summary>
+    public struct FramePhases
+    {
+        public double Input, Step, Sound, Lists, Warm, World, Ui, Present;
+        public int Uploads, Collections, JitMethods;
+        /// <summary>Methods compiled in the whole process before this frame began (to find them in a JIT log).</summary>
+        public long JitBefore;
+        public double JitMs, UploadMs;
+        public long Allocated;
+        public override readonly string ToString() =>
+            $"input={Input:0.0} step={Step:0.0} sound={Sound:0.0} lists={Lists:0.0} warm={Warm:0.0} world={World:0.0} ui={Ui:0.0} present={Present:0.0} uploads={Uploads}/{UploadMs:0.0}ms gcs={Collections} alloc={Allocated} jit={JitMethods}/{JitMs:0.0}ms (after #{JitBefore})";
+    }
+
+    /// <summary>The last frame's phases (see <see cref="FramePhases"/>).</summary>
+    public FramePhases LastPhases;
+    private FramePhases phases;
+    private double phaseAt;
+    private int phaseUploads, phaseCollections, phaseJitMethods;
+    private TimeSpan phaseJit;
+    private long phaseAllocated;
+    private double phaseUploadMs;
+
+    // the counters are read at the frame's start and end, so what a benchmark's hook does between frames is not the frame's
+    private void BeginPhases()
+    {
+        phases = default;
+        phases.JitBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+        phaseUploads = gpuCache.Uploads;
+        phaseUploadMs = gpuCache.UploadMs;
+        phaseCollections = GC.CollectionCount(0);
+        phaseAllocated = GC.GetAllocatedBytesForCurrentThread();
+        phaseJitMethods = (int)System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        phaseJit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+    }
+
+    private void EndPhases()
+    {
+        phases.Uploads = gpuCache.Uploads - phaseUploads;
+        phases.UploadMs = gpuCache.UploadMs - phaseUploadMs;
+        phases.Collections = GC.CollectionCount(0) - phaseCollections;
+        phases.Allocated = GC.GetAllocatedBytesForCurrentThread() - phaseAllocated;
+        phases.JitMethods = (int)System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - phaseJitMethods;
+        phases.JitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - phaseJit).TotalMilliseconds;
+        LastPhases = phases;
+    }
+
+    private double Lap()
+    {
+        double now = clock.Elapsed.TotalMilliseconds;
+        double d = now - phaseAt;
+        phaseAt = now;
+        return d;
+    }
+
     public DesktopHost(World world, DesktopOptions options) : base(world)
     {
         this.options = options;
@@ -59,6 +117,7 @@ internal sealed class DesktopHost : Host
 
     public int Run()
     {
+        CodeWarmup.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // every failure to open the window ends the program here with one line and exit 1
@@ -80,9 +139,12 @@ internal sealed class DesktopHost : Host
             while (!Raylib.WindowShouldClose() && !World.QuitRequested && !lastFrame)
             {
                 frameStart = clock.Elapsed.TotalSeconds;
+                phaseAt = frameStart * 1000.0;
+                BeginPhases();
                 RunFrame();
                 ApplyDisplayRequests();
                 float ms = (float)((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
+                EndPhases();
                 frameTimes[(FrameCount - 1) % frameTimes.Length] = ms;
                 FrameFinished?.Invoke(ms);
                 if (FrameCount == SteadyFrom) steadyAllocated = GC.GetAllocatedBytesForCurrentThread();
@@ -116,16 +178,26 @@ internal sealed class DesktopHost : Host
     {
         if (Autopilot != null) Autopilot(World, (float)LastFrameSeconds);
         else inputMapper.Poll(World, width, height);
+        phases.Input = Lap();
     }
 
-    protected override void OutputSound(double realSeconds) => audioOutput.Pump(realSeconds);
+    protected override void OutputSound(double realSeconds)
+    {
+        phases.Step = Lap();
+        audioOutput.Pump(realSeconds);
+        phases.Sound = Lap();
+    }
 
     protected override void Draw()
     {
+        phases.Lists = Lap();
         Raylib.BeginDrawing();
         WarmUploads();
+        phases.Warm = Lap();
         renderer.Render(World.Render.DrawList, width, height);
+        phases.World = Lap();
         uiRenderer.Draw(World.UI.DrawList);
+        phases.Ui = Lap();
         // FrameCount counts this frame once Draw returns
         lastFrame = options.Frames > 0 && FrameCount + 1 >= options.Frames;
         if (lastFrame && options.Screenshot != null && !SaveScreenshot(options.Screenshot)) screenshotFailed = true;
@@ -135,6 +207,7 @@ internal sealed class DesktopHost : Host
             ScreenshotNext = null;
         }
         Raylib.EndDrawing();
+        phases.Present = Lap();
     }
 
     // uploads ahead of first use: a few milliseconds a frame, so the loading screen keeps moving

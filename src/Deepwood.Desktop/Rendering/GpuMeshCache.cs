@@ -30,6 +30,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>Meshes and textures uploaded so far (first uses and new versions alike), warm-ups included.</summary>
     public int Uploads { get; private set; }
 
+    /// <summary>Milliseconds spent uploading so far (a benchmark's figure).</summary>
+    public double UploadMs => uploadClock.Elapsed.TotalMilliseconds;
+    private readonly System.Diagnostics.Stopwatch uploadClock = new();
+
     /// <summary>Called once a frame; frees what has not been drawn for a while.</summary>
     public void BeginFrame()
     {
@@ -145,6 +149,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private Mesh Upload(MeshData d)
     {
+        uploadClock.Start();
+        try { return UploadNow(d); }
+        finally { uploadClock.Stop(); }
+    }
+
+    private Mesh UploadNow(MeshData d)
+    {
         Uploads++;
         int n = d.VertexCount;
         var mesh = new Mesh { VertexCount = n, TriangleCount = d.TriangleCount };
@@ -186,6 +197,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 
     private Texture2D Upload(Deepwood.Engine.Rendering.Texture t)
+    {
+        uploadClock.Start();
+        try { return UploadNow(t); }
+        finally { uploadClock.Stop(); }
+    }
+
+    private Texture2D UploadNow(Deepwood.Engine.Rendering.Texture t)
     {
         Uploads++;
         Texture2D tex;
