@@ -170,6 +170,8 @@ internal sealed class AabbTree
     }
 
     /// <summary>Visits every leaf whose loose box overlaps the box.</summary>
+    // the triggers walk it every physics step: built optimised at once, never rebuilt mid-loop in a drawn frame
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Overlap<T>(in Bounds b, ref T visitor) where T : struct, IBoundsVisitor
     {
         if (root < 0) return;

@@ -37,6 +37,8 @@ internal sealed class TriggerTracker
 
     public TriggerTracker(PhysicsWorld physics) { this.physics = physics; }
 
+    // a long loop run every physics step: built optimised at once, so it never stops a drawn frame to be rebuilt mid-loop
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Step()
     {
         stamp++;

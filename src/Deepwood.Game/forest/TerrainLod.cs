@@ -134,6 +134,9 @@ public sealed class TerrainLod : Component
     private float Margin(bool alreadyThere) => (alreadyThere ? -hysteresis : hysteresis) * 0.5f;
 
     /// <summary>The instanced plants are those of the near cells.</summary>
+    // called only when the near cells change (a cut to another camera), with a long loop: built optimised at once,
+    // so that frame does not also stop to rebuild it mid-loop
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void RebuildNear()
     {
         nearChanged = false;
