@@ -21,6 +21,31 @@ public static class AnimalModels
     /// <summary>The object of the haunch's collider, under the body.</summary>
     public const string HaunchName = "Haunch";
 
+    /// <summary>
+    /// Makes, on a background thread, what every animal of these species shares: the part meshes, their
+    /// coarser levels and the sounds. A level calls it while it loads for the animals it may place as the
+    /// intro offers the view, so that frame makes only the animals' objects. Asking for one before it is
+    /// ready waits for it; nothing is made twice.
+    /// </summary>
+    public static Task Prepare(IEnumerable<AnimalsNames> species)
+    {
+        var list = species.Distinct().ToArray();
+        return Task.Run(() =>
+        {
+            var sounds = Sounds.GameSounds.Shared;
+            foreach (var s in list)
+            {
+                var kit = AnimalKit.For(s);
+                foreach (var mesh in new[] { kit.Body, kit.Neck, kit.Head, kit.Horns, kit.Tail, kit.FrontUpper, kit.FrontLower, kit.HindUpper, kit.HindLower })
+                    for (int level = 1; level < AnimalLodMeshes.CellsPerSide.Length; level++) AnimalLodMeshes.For(mesh, level);
+                foreach (var cue in AnimalSoundCues) _ = sounds.Animal(s, cue);
+            }
+        });
+    }
+
+    /// <summary>The cues an animal of the hunt is given when it is made (its alarm, call, steps and death).</summary>
+    private static readonly Sounds.AnimalCue[] AnimalSoundCues = { Sounds.AnimalCue.Alert, Sounds.AnimalCue.Call, Sounds.AnimalCue.Step, Sounds.AnimalCue.Death };
+
     /// <summary>A new animal standing at <paramref name="position"/>, turned <paramref name="yaw"/> degrees right of +Z.</summary>
     public static AnimalModel Build(Scene scene, AnimalsNames species, Vector3 position, float yaw)
     {

@@ -68,18 +68,26 @@ public class EnemySpawnerController : Component
             if (level.SpawnTargetCloseToPlayer)
             {
                 var player = PlayerPosition();
-                var sorted = new List<EnemySpawnerArea>(enemySpawnLocations);
-                // a stable sort: areas at the same distance keep their scene order
-                var keyed = new List<(float d, int i, EnemySpawnerArea a)>();
-                for (int i = 0; i < sorted.Count; i++)
+                // nearest first, and a stable sort: areas at the same distance keep their scene order. Sorted by
+                // hand (a score of areas): a sort of its own would be code first built in this very frame, the
+                // one in which the intro offers the view
+                var keys = new float[n];
+                for (int i = 0; i < n; i++)
                 {
-                    float d = Vector3.Distance(sorted[i].Transform.Position, player);
+                    var at = enemySpawnLocations[i].Transform.Position;
+                    float d = Vector3.Distance(at, player);
                     // a player carried by the boat hunts over its bow: an area out of that arc comes last
-                    if (!EnemySpawnerArea.WithinBoatArc(World, sorted[i].Transform.Position, 0f)) d += 100000f;
-                    keyed.Add((d, i, sorted[i]));
+                    if (!EnemySpawnerArea.WithinBoatArc(World, at, 0f)) d += 100000f;
+                    var area = enemySpawnLocations[i];
+                    int j = i;
+                    for (; j > 0 && keys[j - 1].CompareTo(d) > 0; j--)
+                    {
+                        keys[j] = keys[j - 1];
+                        enemySpawnLocations[j] = enemySpawnLocations[j - 1];
+                    }
+                    keys[j] = d;
+                    enemySpawnLocations[j] = area;
                 }
-                keyed.Sort((x, y) => x.d != y.d ? x.d.CompareTo(y.d) : x.i.CompareTo(y.i));
-                for (int i = 0; i < keyed.Count; i++) enemySpawnLocations[i] = keyed[i].a;
                 index = 0;
             }
             else

@@ -40,11 +40,17 @@ public static class SlowMoBulletTemplate
 
     public static Prefab Make() => new("Slow Mo Bullet", Build);
 
-    /// <summary>The bullet's models go up to the GPU with the scene, not in the shot's first frame.</summary>
+    /// <summary>
+    /// The bullet's models go up to the GPU with the scene, and its sounds are made aside while the scene
+    /// loads, not in the frame of the shot that makes the bullet.
+    /// </summary>
     public static void WarmUp(World world)
     {
         world.Render.WarmAlso(BulletModel.Bullet);
         world.Render.WarmAlso(BulletModel.Trail);
+        var sounds = GameSounds.Shared;
+        if (!sounds.IsGenerated(GameSound.BulletWhoosh) || !sounds.IsGenerated(GameSound.ImpactFlesh))
+            Task.Run(() => { _ = sounds[GameSound.BulletWhoosh]; _ = sounds[GameSound.ImpactFlesh]; });
     }
 
     private static SceneObject Build(World world)

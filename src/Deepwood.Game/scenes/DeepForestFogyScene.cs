@@ -351,6 +351,14 @@ public static class DeepForestFogyScene
         areas.Layer = Layers.Triggers;
         var population = areas.AddComponent<EnemySpawnerController>();
         var (cautious, aggressive, passive) = ForestAnimals.CreatureTemplates(scene, selected);
+        // the quarry and the wanderers are placed in one frame of the intro: what they share is made now, aside
+        if (selected != null)
+        {
+            var placed = new List<AnimalsNames> { selected.animalName };
+            if (selected.HasWanderingAnimals && selected.wanderAnimalCount > 0)
+                foreach (var t in cautious.Concat(aggressive)) placed.Add(t.animalName);
+            AnimalModels.Prepare(placed);
+        }
         var spawners = new List<EnemySpawnerArea>();
         foreach (var a in layout.SpawnAreas)
         {
