@@ -199,6 +199,7 @@ internal sealed class Lifecycle
     private void DestroyTree(SceneObject o)
     {
         o.destroyed = true;
+        world.Retag(o, o.Tag, SceneObject.DefaultTag);
         for (int i = 0; i < o.components.Count; i++)
         {
             var c = o.components[i];

@@ -17,7 +17,20 @@ public sealed class SceneObject
     public World World { get; }
     public Transform Transform { get; }
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    /// <summary>The tag an object wears until it is given another.</summary>
+    public const string DefaultTag = "Untagged";
+
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value) return;
+            World.Retag(this, tag, value);
+            tag = value;
+        }
+    }
+    private string tag = DefaultTag;
 
     /// <summary>Physics and camera layer, 0 to 31.</summary>
     public int Layer { get; set; }

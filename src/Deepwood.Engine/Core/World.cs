@@ -219,44 +219,132 @@ public sealed class World : IDisposable
 
     public void DontDestroyOnLoad(SceneObject o) => Scenes.MarkSurvive(o);
 
+    // The searches walk the scenes parents before children, as VisitAll does, but stop at the first find and do
+    // not go down a switched-off branch when only active objects count (nothing under it is active): the forest
+    // keeps thousands of objects in switched-off chunks and levels, and a search that walked them all, every
+    // few frames while its object was missing, cost a frame several milliseconds.
+
     /// <summary>The first active object with that name in any loaded scene.</summary>
-    public SceneObject? Find(string name)
-    {
-        SceneObject? found = null;
-        VisitAll(o => { if (found == null && o.Name == name && o.ActiveInHierarchy) found = o; });
-        return found;
-    }
+    public SceneObject? Find(string name) => First(o => o.Name == name, includeInactive: false);
 
     public SceneObject? FindWithTag(string tag)
     {
-        SceneObject? found = null;
-        VisitAll(o => { if (found == null && o.Tag == tag && o.ActiveInHierarchy) found = o; });
-        return found;
+        // most tags are worn by one object at a time (the player): that one is the answer without a walk
+        if (ActiveTagged(tag, out var only) <= 1) return only;
+        return First(o => o.Tag == tag, includeInactive: false);
     }
 
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        VisitAll(o => { if (o.Tag == tag && o.ActiveInHierarchy) list.Add(o); });
+        if (ActiveTagged(tag, out var only) <= 1)
+        {
+            if (only != null) list.Add(only);
+            return list;
+        }
+        VisitLive(o => { if (o.Tag == tag) list.Add(o); }, includeInactive: false);
         return list;
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         T? found = null;
-        VisitAll(o =>
-        {
-            if (found != null || (!includeInactive && !o.ActiveInHierarchy)) return;
-            found = o.GetComponent<T>();
-        });
+        First(o => (found = o.GetComponent<T>()) != null, includeInactive);
         return found;
     }
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        VisitAll(o => { if (includeInactive || o.ActiveInHierarchy) o.GetComponents(list); });
+        VisitLive(o => o.GetComponents(list), includeInactive);
         return list;
+    }
+
+    // every object wearing a tag other than the default, by tag
+    private readonly Dictionary<string, List<SceneObject>> tagged = new();
+
+    internal void Retag(SceneObject o, string from, string to)
+    {
+        if (from != SceneObject.DefaultTag && tagged.TryGetValue(from, out var old)) old.Remove(o);
+        if (to == SceneObject.DefaultTag || o.destroyed) return;
+        if (!tagged.TryGetValue(to, out var list)) tagged[to] = list = new List<SceneObject>();
+        list.Add(o);
+    }
+
+    /// <summary>
+    /// How many active objects of the loaded scenes wear the tag, counted up to two (more than one needs the walk
+    /// to say which comes first); the one when there is exactly one. The default tag is always "many".
+    /// </summary>
+    private int ActiveTagged(string tag, out SceneObject? only)
+    {
+        only = null;
+        if (tag == SceneObject.DefaultTag) return 2;
+        if (!tagged.TryGetValue(tag, out var list)) return 0;
+        int n = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
+            if (!o.ActiveInHierarchy || !o.Scene.IsLoaded) continue;
+            if (++n > 1) { only = null; return n; }
+            only = o;
+        }
+        return n;
+    }
+
+    /// <summary>The first object (parents before children) the test accepts; only active ones unless told.</summary>
+    private SceneObject? First(Func<SceneObject, bool> test, bool includeInactive)
+    {
+        var found = FirstInScene(Scenes.Surviving, test, includeInactive);
+        var scenes = Scenes.LoadedScenes;
+        for (int i = 0; found == null && i < scenes.Count; i++) found = FirstInScene(scenes[i], test, includeInactive);
+        return found;
+    }
+
+    private static SceneObject? FirstInScene(Scene s, Func<SceneObject, bool> test, bool includeInactive)
+    {
+        var roots = s.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = FirstInTree(roots[i], test, includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FirstInTree(SceneObject o, Func<SceneObject, bool> test, bool includeInactive)
+    {
+        // a switched-off object's branch holds nothing active
+        if (o.destroyed || (!includeInactive && !o.ActiveSelf)) return null;
+        if (test(o)) return o;
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var found = FirstInTree(t.GetChild(i).SceneObject, test, includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every live object, parents before children; only the active ones unless told.</summary>
+    private void VisitLive(Action<SceneObject> visit, bool includeInactive)
+    {
+        VisitLiveScene(Scenes.Surviving, visit, includeInactive);
+        var scenes = Scenes.LoadedScenes;
+        for (int i = 0; i < scenes.Count; i++) VisitLiveScene(scenes[i], visit, includeInactive);
+    }
+
+    private static void VisitLiveScene(Scene s, Action<SceneObject> visit, bool includeInactive)
+    {
+        var roots = s.Roots;
+        for (int i = 0; i < roots.Count; i++) VisitLiveTree(roots[i], visit, includeInactive);
+    }
+
+    private static void VisitLiveTree(SceneObject o, Action<SceneObject> visit, bool includeInactive)
+    {
+        if (o.destroyed || (!includeInactive && !o.ActiveSelf)) return;
+        visit(o);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) VisitLiveTree(t.GetChild(i).SceneObject, visit, includeInactive);
     }
 
     /// <summary>
@@ -282,8 +370,9 @@ public sealed class World : IDisposable
 
     private static void CollectTree<T>(SceneObject o, List<T> into, bool includeInactive) where T : class
     {
-        if (o.destroyed) return;
-        if (includeInactive || o.ActiveInHierarchy) o.GetComponents(into);
+        // a switched-off object's branch holds nothing active
+        if (o.destroyed || (!includeInactive && !o.ActiveSelf)) return;
+        o.GetComponents(into);
         var t = o.Transform;
         for (int i = 0; i < t.ChildCount; i++) CollectTree(t.GetChild(i).SceneObject, into, includeInactive);
     }

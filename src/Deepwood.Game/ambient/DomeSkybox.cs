@@ -36,7 +36,8 @@ public class DomeSkybox : Component
 
     private bool FindPlayer()
     {
-        var player = World.FindObjectOfType<FpsPlayer>();
+        // by the player's tag first: a look-up, where the search by type walks every scene
+        var player = World.FindWithTag(Tags.Player)?.GetComponent<FpsPlayer>() ?? World.FindObjectOfType<FpsPlayer>();
         walker = player?.walkerComponent;
         if (walker == null) return false;
         input = player.inputComponent;

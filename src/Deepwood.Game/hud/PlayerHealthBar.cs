@@ -64,7 +64,8 @@ public class PlayerHealthBar : Component
     private void FindPlayer()
     {
         if (player != null && !player.IsDestroyed) return;
-        player = World.FindObjectOfType<FpsPlayer>();
+        // by the player's tag first: a look-up, where the search by type walks every scene
+        player = World.FindWithTag(Tags.Player)?.GetComponent<FpsPlayer>() ?? World.FindObjectOfType<FpsPlayer>();
         if (player != null && !player.IsDestroyed) player.onHurt.AddListener(Blow);
     }
 

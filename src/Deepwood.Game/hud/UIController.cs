@@ -246,7 +246,8 @@ public class UIController : Component
         {
             cursorFreedForPanel = false;
             if (paused) return;
-            var look = World.FindObjectOfType<MouseLook>();
+            // the look is the player's: found under the player's tag (a look-up) before a search of every scene
+            var look = World.FindWithTag(Tags.Player)?.GetComponentInChildren<MouseLook>() ?? World.FindObjectOfType<MouseLook>();
             World.Input.CursorLocked = look != null && look.IsActiveAndEnabled && look.lockCursor;
         }
     }
