@@ -16,12 +16,20 @@ public sealed class ObstacleStreamer : Component
     public Vector2[] chunkOrigins;
     public float activeDistance = 200f;
     public float hysteresis = 10f;
+    /// <summary>
+    /// Nearer than this a chunk's colliders follow the camera in the same frame, however many change.
+    /// Further out, at the rim, only <see cref="rimChangesPerFrame"/> chunks change a frame: a cut to a
+    /// camera elsewhere (the intro's, the bullet's) changes a dozen rim chunks of some 300 colliders each,
+    /// and switching them all at once stalled that frame; the rest follow over the next frames.
+    /// </summary>
+    public float nearDistance = 120f;
+    public int rimChangesPerFrame = 2;
 
-    protected override void Start() => Refresh();
+    protected override void Start() => Refresh(int.MaxValue);
 
-    protected override void LateUpdate() => Refresh();
+    protected override void LateUpdate() => Refresh(rimChangesPerFrame);
 
-    private void Refresh()
+    private void Refresh(int rimChanges)
     {
         var camera = World.Render.MainCamera;
         if (camera == null) return;
@@ -34,7 +42,13 @@ public sealed class ObstacleStreamer : Component
             float dz = MathF.Max(MathF.Max(o.Y - eye.Z, eye.Z - (o.Y + ForestAssets.ChunkSize)), 0f);
             float d = MathF.Sqrt(dx * dx + dz * dz);
             bool on = root.ActiveSelf ? d < activeDistance + hysteresis : d < activeDistance;
-            if (on != root.ActiveSelf) root.SetActive(on);
+            if (on == root.ActiveSelf) continue;
+            if (d >= nearDistance)
+            {
+                if (rimChanges <= 0) continue;
+                rimChanges--;
+            }
+            root.SetActive(on);
         }
     }
 }
