@@ -20,7 +20,7 @@ internal static class CodeWarmup
     private static readonly Assembly[] Assemblies =
     {
         typeof(Deepwood.Engine.Core.World).Assembly,
-        typeof(Deepwood.Game.GameManager).Assembly,
+        typeof(Deepwood.Game.Scenes.GameEntry).Assembly,
         typeof(CodeWarmup).Assembly,
     };
 

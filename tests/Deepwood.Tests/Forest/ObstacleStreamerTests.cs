@@ -3,7 +3,6 @@ using Deepwood.Engine.Core;
 using Deepwood.Engine.Hosting;
 using Deepwood.Engine.Rendering;
 using Deepwood.Game;
-using Deepwood.Tests.Game;
 
 namespace Deepwood.Tests.Forest;
 
@@ -11,7 +10,6 @@ namespace Deepwood.Tests.Forest;
 /// The trunk and rock colliders follow the camera: on within 200 m, off beyond. A cut to a camera far off
 /// switches the chunks by it in the same frame and the ones at the rim a few a frame, until all follow.
 /// </summary>
-[Collection(GameCollection.Name)]
 public class ObstacleStreamerTests
 {
     [Fact]
