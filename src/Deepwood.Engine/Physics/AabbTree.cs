@@ -104,9 +104,13 @@ internal sealed class AabbTree
     /// <summary>Visits the leaves a ray reaches, nearest boxes first, pruned by the visitor's distance; pad widens every box (sphere casts).</summary>
     [SkipLocalsInit]
     public void Ray<T>(Vector3 o, Vector3 d, float maxDistance, Vector3 pad, ref T visitor) where T : struct, IRayVisitor
+        => RayByInverse(o, Geometry.SafeInverse(d), maxDistance, pad, ref visitor);
+
+    /// <summary>The same walk with the inverse of the direction (<see cref="Geometry.SafeInverse"/>) already made by the query.</summary>
+    [SkipLocalsInit]
+    public void RayByInverse<T>(Vector3 o, Vector3 inv3, float maxDistance, Vector3 pad, ref T visitor) where T : struct, IRayVisitor
     {
         if (root < 0) return;
-        var inv3 = Geometry.SafeInverse(d);
         var inv = Vector128.Create(inv3.X, inv3.Y, inv3.Z, 1f);
         // slab test as (box - o) * inv, with o and the pad folded in once
         var lo0 = Vector128.Create(-pad.X - o.X, -pad.Y - o.Y, -pad.Z - o.Z, 0f);

@@ -346,16 +346,17 @@ public sealed class PhysicsWorld
         // the ground first: it is hit most often and cuts the tree walk short
         var v = new NearestRay { Mask = layerMask, Triggers = triggers, O = origin, D = d };
         float best = maxDistance;
+        var inv = Geometry.SafeInverse(d);
         for (int i = 0; i < terrains.Count; i++)
         {
             var t = terrains[i];
             if (!Passes(t, layerMask, triggers)) continue;
-            if (t.RayShape(origin, d, best, out float tt, out var n))
+            if (t.RayGround(origin, d, inv, best, out float tt, out var n))
             {
                 v.Hit = t; v.T = tt; v.N = n; best = tt;
             }
         }
-        tree.Ray(origin, d, best, Vector3.Zero, ref v);
+        tree.RayByInverse(origin, inv, best, Vector3.Zero, ref v);
         if (v.Hit == null) return false;
         hit = new RaycastHit { Point = origin + d * v.T, Normal = v.N, Distance = v.T, Collider = v.Hit };
         return true;
@@ -411,16 +412,17 @@ public sealed class PhysicsWorld
         PrepareQueries();
         var v = new NearestSweep { Mask = layerMask, Triggers = triggers, O = origin, D = d, R = radius };
         float best = maxDistance;
+        var inv = Geometry.SafeInverse(d);
         for (int i = 0; i < terrains.Count; i++)
         {
             var t = terrains[i];
             if (!Passes(t, layerMask, triggers)) continue;
-            if (t.SweepShape(origin, d, radius, best, out float tt, out var n, out var p))
+            if (t.SweepGround(origin, d, inv, radius, best, out float tt, out var n, out var p))
             {
                 v.Hit = t; v.T = tt; v.N = n; v.P = p; best = tt;
             }
         }
-        tree.Ray(origin, d, best, new Vector3(radius), ref v);
+        tree.RayByInverse(origin, inv, best, new Vector3(radius), ref v);
         if (v.Hit == null) return false;
         hit = new RaycastHit { Point = v.P, Normal = v.N, Distance = v.T, Collider = v.Hit };
         return true;

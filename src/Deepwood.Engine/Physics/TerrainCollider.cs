@@ -28,6 +28,10 @@ public sealed class TerrainCollider : Collider
     // world mapping
     internal Vector3 worldOrigin;
     internal float cx = 1f, cz = 1f, sy = 1f;
+    // with a cell and a height scale that are all powers of two, dividing by them is multiplying by their
+    // inverses exactly (the common case: 1 m or 2 m cells, unscaled heights), and the walks take the product
+    private float rcx = 1f, rcz = 1f, rsy = 1f;
+    internal bool exactInverse = true;
 
     /// <summary>Offset of the grid's first corner from the object's position.</summary>
     public Vector3 Origin { get => origin; set { origin = value; ShapeChanged(); } }
@@ -102,11 +106,25 @@ public sealed class TerrainCollider : Collider
         cx = cellSize * MathF.Max(s.X, 1e-6f);
         cz = cellSize * MathF.Max(s.Z, 1e-6f);
         sy = MathF.Max(s.Y, 1e-6f);
+        rcx = 1f / cx; rcz = 1f / cz; rsy = 1f / sy;
+        exactInverse = PowerOfTwo(cx) && PowerOfTwo(cz) && PowerOfTwo(sy) && PowerOfTwo(cx * Block) && PowerOfTwo(cz * Block);
         worldOrigin = t.Position + origin * s;
         bounds = new Bounds(
             new Vector3(worldOrigin.X, worldOrigin.Y + minHeight * sy, worldOrigin.Z),
             new Vector3(worldOrigin.X + (countX - 1) * cx, worldOrigin.Y + maxHeight * sy, worldOrigin.Z + (countZ - 1) * cz));
     }
+
+    private static bool PowerOfTwo(float f)
+    {
+        int bits = BitConverter.SingleToInt32Bits(f);
+        int exponent = (bits >> 23) & 0xFF;
+        return (bits & 0x7FFFFF) == 0 && exponent > 0 && exponent < 255 && bits > 0;
+    }
+
+    // x / cx, z / cz and y / sy, bit for bit
+    private float OverX(float v) => exactInverse ? v * rcx : v / cx;
+    private float OverZ(float v) => exactInverse ? v * rcz : v / cz;
+    private float OverY(float v) => exactInverse ? v * rsy : v / sy;
 
     // ---------------- height and normal ----------------
 
@@ -141,7 +159,7 @@ public sealed class TerrainCollider : Collider
 
     private bool Locate(float x, float z, out int i, out int j, out float u, out float v)
     {
-        float gx = (x - worldOrigin.X) / cx, gz = (z - worldOrigin.Z) / cz;
+        float gx = OverX(x - worldOrigin.X), gz = OverZ(z - worldOrigin.Z);
         bool inside = gx >= 0f && gz >= 0f && gx <= countX - 1 && gz <= countZ - 1;
         i = Math.Clamp((int)MathF.Floor(gx), 0, countX - 2);
         j = Math.Clamp((int)MathF.Floor(gz), 0, countZ - 2);
@@ -168,8 +186,8 @@ public sealed class TerrainCollider : Collider
     {
         float h00 = H(i, j), h11 = H(i + 1, j + 1);
         float dx, dz;
-        if (lowerTriangle) { float h10 = H(i + 1, j); dx = (h10 - h00) / cx; dz = (h11 - h10) / cz; }
-        else { float h01 = H(i, j + 1); dz = (h01 - h00) / cz; dx = (h11 - h01) / cx; }
+        if (lowerTriangle) { float h10 = H(i + 1, j); dx = OverX(h10 - h00); dz = OverZ(h11 - h10); }
+        else { float h01 = H(i, j + 1); dz = OverZ(h01 - h00); dx = OverX(h11 - h01); }
         return Vector3.Normalize(new Vector3(-dx, 1f, -dz));
     }
 
@@ -184,39 +202,44 @@ public sealed class TerrainCollider : Collider
     // ---------------- ray ----------------
 
     internal override bool RayShape(Vector3 o, Vector3 d, float tMax, out float t, out Vector3 normal)
+        => RayGround(o, d, Geometry.SafeInverse(d), tMax, out t, out normal);
+
+    /// <summary>The ray against the ground, with the inverse of its direction (<see cref="Geometry.SafeInverse"/>) made once for the whole query.</summary>
+    internal bool RayGround(Vector3 o, Vector3 d, Vector3 inv, float tMax, out float t, out Vector3 normal)
     {
         t = 0f; normal = default;
         // a little height to spare, so a ray onto flat ground does not end exactly on the surface
         var slack = new Vector3(0f, 1e-3f, 0f);
-        if (!Slab(o, d, tMax, bounds.Min - slack, bounds.Max + slack, out float t0, out float t1)) return false;
+        if (!Slab(o, inv, tMax, bounds.Min - slack, bounds.Max + slack, out float t0, out float t1)) return false;
         float rx = o.X - worldOrigin.X, rz = o.Z - worldOrigin.Z;
         // a ray that enters the field under the surface starts in the solid ground
         var entry = o + d * t0;
         Locate(entry.X, entry.Z, out int ei, out int ej, out float eu, out float ev);
         if (entry.Y < HeightInCell(ei, ej, eu, ev) - 1e-4f) return false;
 
-        var blocks = new Dda(rx, rz, d.X, d.Z, cx * Block, cz * Block, t0, t1, blocksX, blocksZ);
+        var blocks = new Dda(rx, rz, d.X, d.Z, cx * Block, cz * Block, t0, t1, blocksX, blocksZ, exactInverse, rcx * (1f / Block), rcz * (1f / Block));
+        // the cells' spacing along the ray, the same in every block
+        float dti = d.X > 0f || d.X < 0f ? cx / MathF.Abs(d.X) : float.PositiveInfinity;
+        float dtj = d.Z > 0f || d.Z < 0f ? cz / MathF.Abs(d.Z) : float.PositiveInfinity;
         while (blocks.Next(out int bi, out int bj, out float ta, out float tb))
         {
             float top = worldOrigin.Y + blockMax[bj * blocksX + bi] * sy;
             if (float.MinNative(o.Y + d.Y * ta, o.Y + d.Y * tb) > top) continue;
-            if (CellsHit(o, d, rx, rz, ta, tb, out t, out normal)) return true;
+            if (CellsHit(o, d, rx, rz, ta, tb, dti, dtj, out t, out normal)) return true;
         }
         return false;
     }
 
     /// <summary>Walks the cells the ray crosses between ta and tb (one block) until it goes down through the surface.</summary>
-    private bool CellsHit(Vector3 o, Vector3 d, float rx, float rz, float ta, float tb, out float t, out Vector3 normal)
+    private bool CellsHit(Vector3 o, Vector3 d, float rx, float rz, float ta, float tb, float dti, float dtj, out float t, out Vector3 normal)
     {
         t = 0f; normal = default;
         int cellsX = countX - 1, cellsZ = countZ - 1;
         float px = rx + d.X * ta, pz = rz + d.Z * ta;
-        int i = Math.Clamp((int)MathF.Floor(px / cx), 0, cellsX - 1);
-        int j = Math.Clamp((int)MathF.Floor(pz / cz), 0, cellsZ - 1);
+        int i = Math.Clamp((int)MathF.Floor(OverX(px)), 0, cellsX - 1);
+        int j = Math.Clamp((int)MathF.Floor(OverZ(pz)), 0, cellsZ - 1);
         int si = d.X > 0f ? 1 : d.X < 0f ? -1 : 0;
         int sj = d.Z > 0f ? 1 : d.Z < 0f ? -1 : 0;
-        float dti = si != 0 ? cx / MathF.Abs(d.X) : float.PositiveInfinity;
-        float dtj = sj != 0 ? cz / MathF.Abs(d.Z) : float.PositiveInfinity;
         float nextI = si > 0 ? ta + ((i + 1) * cx - px) / d.X : si < 0 ? ta + (i * cx - px) / d.X : float.PositiveInfinity;
         float nextJ = sj > 0 ? ta + ((j + 1) * cz - pz) / d.Z : sj < 0 ? ta + (j * cz - pz) / d.Z : float.PositiveInfinity;
         var cm = cellMax;
@@ -243,9 +266,9 @@ public sealed class TerrainCollider : Collider
         float x0 = worldOrigin.X + i * cx, z0 = worldOrigin.Z + j * cz;
         int k = j * countX + i;
         float h00 = heights[k], h10 = heights[k + 1], h01 = heights[k + countX], h11 = heights[k + countX + 1];
-        float ua = (o.X + d.X * ta - x0) / cx, va = (o.Z + d.Z * ta - z0) / cz;
-        float ub = (o.X + d.X * tb - x0) / cx, vb = (o.Z + d.Z * tb - z0) / cz;
-        float ya = (o.Y + d.Y * ta - worldOrigin.Y) / sy, yb = (o.Y + d.Y * tb - worldOrigin.Y) / sy;
+        float ua = OverX(o.X + d.X * ta - x0), va = OverZ(o.Z + d.Z * ta - z0);
+        float ub = OverX(o.X + d.X * tb - x0), vb = OverZ(o.Z + d.Z * tb - z0);
+        float ya = OverY(o.Y + d.Y * ta - worldOrigin.Y), yb = OverY(o.Y + d.Y * tb - worldOrigin.Y);
         // u - v along the ray is linear: it changes sign where the ray crosses the cell's diagonal
         float ga = ua - va, gb = ub - vb;
         if (ga * gb < 0f)
@@ -285,9 +308,8 @@ public sealed class TerrainCollider : Collider
         return true;
     }
 
-    private static bool Slab(Vector3 o, Vector3 d, float tMax, Vector3 min, Vector3 max, out float enter, out float exit)
+    private static bool Slab(Vector3 o, Vector3 inv, float tMax, Vector3 min, Vector3 max, out float enter, out float exit)
     {
-        var inv = Geometry.SafeInverse(d);
         var t1 = (min - o) * inv;
         var t2 = (max - o) * inv;
         var lo = Vector3.MinNative(t1, t2);
@@ -305,13 +327,14 @@ public sealed class TerrainCollider : Collider
         private float nextI, nextJ, t;
         private readonly float dtI, dtJ, tEnd;
 
-        public Dda(float ox, float oz, float dx, float dz, float sizeI, float sizeJ, float tStart, float tEnd, int countI, int countJ)
+        public Dda(float ox, float oz, float dx, float dz, float sizeI, float sizeJ, float tStart, float tEnd, int countI, int countJ,
+                   bool exactInverse, float overSizeI, float overSizeJ)
         {
             this.countI = countI; this.countJ = countJ; this.tEnd = tEnd;
             t = tStart;
             float px = ox + dx * tStart, pz = oz + dz * tStart;
-            i = Math.Clamp((int)MathF.Floor(px / sizeI), 0, countI - 1);
-            j = Math.Clamp((int)MathF.Floor(pz / sizeJ), 0, countJ - 1);
+            i = Math.Clamp((int)MathF.Floor(exactInverse ? px * overSizeI : px / sizeI), 0, countI - 1);
+            j = Math.Clamp((int)MathF.Floor(exactInverse ? pz * overSizeJ : pz / sizeJ), 0, countJ - 1);
             stepI = dx > 0f ? 1 : dx < 0f ? -1 : 0;
             stepJ = dz > 0f ? 1 : dz < 0f ? -1 : 0;
             dtI = stepI != 0 ? sizeI / MathF.Abs(dx) : float.PositiveInfinity;
@@ -336,12 +359,15 @@ public sealed class TerrainCollider : Collider
     // ---------------- sweeps and contacts ----------------
 
     internal override bool SweepShape(Vector3 o, Vector3 d, float r, float tMax, out float t, out Vector3 normal, out Vector3 point)
+        => SweepGround(o, d, Geometry.SafeInverse(d), r, tMax, out t, out normal, out point);
+
+    /// <summary>The sphere swept over the ground, with the inverse of its direction (<see cref="Geometry.SafeInverse"/>) made once for the whole query.</summary>
+    internal bool SweepGround(Vector3 o, Vector3 d, Vector3 inv, float r, float tMax, out float t, out Vector3 normal, out Vector3 point)
     {
         t = 0f; normal = default; point = default;
         var wide = bounds; wide.Expand(r);
-        if (!Slab(o, d, tMax, wide.Min, wide.Max, out float t0, out float t1)) return false;
+        if (!Slab(o, inv, tMax, wide.Min, wide.Max, out float t0, out float t1)) return false;
         if (TryGetHeight(o.X, o.Z, out float h0) && o.Y < h0) return false; // starts in the ground
-        var inv = Geometry.SafeInverse(d);
         float best = t1;
         bool found = false;
         var hs = heights;
@@ -524,8 +550,8 @@ public sealed class TerrainCollider : Collider
         return true;
     }
 
-    private int CellX(float x) => Math.Clamp((int)MathF.Floor((x - worldOrigin.X) / cx), 0, countX - 2);
-    private int CellZ(float z) => Math.Clamp((int)MathF.Floor((z - worldOrigin.Z) / cz), 0, countZ - 2);
+    private int CellX(float x) => Math.Clamp((int)MathF.Floor(OverX(x - worldOrigin.X)), 0, countX - 2);
+    private int CellZ(float z) => Math.Clamp((int)MathF.Floor(OverZ(z - worldOrigin.Z)), 0, countZ - 2);
 
     /// <summary>The point itself when it is under the ground, else the ground straight below or above it (on the grid).</summary>
     public override Vector3 ClosestPoint(Vector3 p)

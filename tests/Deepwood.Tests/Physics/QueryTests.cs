@@ -200,19 +200,15 @@ public class QueryTests
         return max;
     }
 
-    [Fact]
-    public void Sphere_casts_over_the_ground_find_the_first_touch_of_every_triangle_on_the_grid()
+    [Theory]
+    [InlineData(0.75f, 1.3f, 0.8f, 0.7f)] // cells and heights the walks divide by
+    [InlineData(2f, 1f, 0.5f, 1f)]       // powers of two, which the walks multiply by exactly
+    public void Sphere_casts_over_the_ground_find_the_first_touch_of_every_triangle_on_the_grid(float cell, float scaleX, float scaleY, float scaleZ)
     {
         // an odd grid off the origin, stretched by its object's scale, swept across, along and off its far edges
         using var host = new HeadlessHost();
         var w = host.World;
-        var o = w.CreateObject("Ground");
-        o.Transform.Position = new Vector3(-7.3f, 0.4f, 3.1f);
-        o.Transform.LocalScale = new Vector3(1.3f, 0.8f, 0.7f);
-        var t = o.AddComponent<TerrainCollider>();
-        t.CellSize = 0.75f;
-        t.SetHeights(23, 17, (x, z) => 2f * MathF.Sin(x * 0.9f) * MathF.Cos(z * 1.3f) + 0.3f * x);
-        t.EnsureShape();
+        var t = OddGround(w, cell, new Vector3(scaleX, scaleY, scaleZ));
         float cx = t.cx, cz = t.cz, sy = t.sy;
         var wo = t.worldOrigin;
         float sizeX = (t.CountX - 1) * cx, sizeZ = (t.CountZ - 1) * cz;
@@ -247,6 +243,51 @@ public class QueryTests
             Assert.Equal(expected, h.Distance);
         }
         Assert.True(hits > 150, $"{hits} hits");
+    }
+
+    private static TerrainCollider OddGround(World w, float cell, Vector3 scale)
+    {
+        var o = w.CreateObject("Ground");
+        o.Transform.Position = new Vector3(-7.3f, 0.4f, 3.1f);
+        o.Transform.LocalScale = scale;
+        var t = o.AddComponent<TerrainCollider>();
+        t.CellSize = cell;
+        t.SetHeights(23, 17, (x, z) => 2f * MathF.Sin(x * 0.9f) * MathF.Cos(z * 1.3f) + 0.3f * x);
+        t.EnsureShape();
+        return t;
+    }
+
+    [Fact]
+    public void Ground_with_power_of_two_cells_answers_rays_and_sweeps_bit_for_bit_as_dividing_would()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var t = OddGround(w, 2f, new Vector3(1f, 0.5f, 1f));
+        Assert.True(t.exactInverse);
+        var rng = new Random(9);
+        var cx = t.cx * (t.CountX - 1);
+        var cz = t.cz * (t.CountZ - 1);
+        int hits = 0;
+        for (int k = 0; k < 300; k++)
+        {
+            var o = t.worldOrigin + new Vector3(rng.NextSingle() * cx, 0f, rng.NextSingle() * cz);
+            o.Y = t.GetHeight(o.X, o.Z) + 0.3f + rng.NextSingle() * 4f;
+            var d = Vector3.Normalize(new Vector3(rng.NextSingle() * 2 - 1, -rng.NextSingle() * 0.7f, rng.NextSingle() * 2 - 1));
+            float r = 0.1f + rng.NextSingle() * 0.5f;
+            t.exactInverse = true;
+            bool ray = t.Raycast(o, d, out var rh, 60f);
+            bool sweep = t.SweepShape(o, d, r, 20f, out float st, out var sn, out var sp);
+            float height = t.GetHeight(o.X + 0.37f, o.Z - 0.21f);
+            var normal = t.GetNormal(o.X + 0.37f, o.Z - 0.21f);
+            t.exactInverse = false;
+            Assert.Equal(ray, t.Raycast(o, d, out var rh2, 60f));
+            Assert.Equal(sweep, t.SweepShape(o, d, r, 20f, out float st2, out var sn2, out var sp2));
+            Assert.Equal(height, t.GetHeight(o.X + 0.37f, o.Z - 0.21f));
+            Assert.Equal(normal, t.GetNormal(o.X + 0.37f, o.Z - 0.21f));
+            if (ray) { hits++; Assert.Equal(rh.Distance, rh2.Distance); Assert.Equal(rh.Normal, rh2.Normal); }
+            if (sweep) { Assert.Equal(st, st2); Assert.Equal(sn, sn2); Assert.Equal(sp, sp2); }
+        }
+        Assert.True(hits > 100, $"{hits} hits");
     }
 
     [Fact]
