@@ -411,7 +411,11 @@ public static class RenderBench
             {
                 foreach (var g in GameContent.For(World).guns) narrowest = MathF.Min(narrowest, g.GetZoom());
                 var camera = World.Render.MainCamera;
-                camera.ImageEffects.Add(new ShaderImageEffect("Scope", ScopeShader.For(GameContent.Load(GameContent.DefaultFolder).scopes["MilDot"])));
+                // the scope's picture as the game puts it up: settled after the last shot, its lens told to the renderer
+                var record = GameContent.Load(GameContent.DefaultFolder).scopes["MilDot"];
+                var picture = new ShaderImageEffect("Scope", ScopeShader.For(record));
+                ScopeShader.Aim(picture, record, sinceShot: 5f, onAnimal: false, thermal: thermal);
+                camera.ImageEffects.Add(picture);
                 if (thermal)
                 {
                     World.Render.ThermalVision = true;

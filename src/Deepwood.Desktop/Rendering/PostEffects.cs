@@ -18,12 +18,15 @@ internal sealed class PostEffects : IDisposable
         public string Source;
         public bool Failed;
         public int Params, Time, Resolution;
+        public int HeatParams = -1, HeatPalette = -1, HeatGrain = -1;
     }
 
     private readonly World world;
     private readonly Dictionary<ShaderImageEffect, Compiled> custom = new();
     private Shader thermal;
-    private int thermalParams, thermalPalette;
+    private int thermalParams, thermalPalette, thermalGrain;
+    // an effect after thermal vision, reading its picture through it: one pass instead of two in the copy to the window
+    private readonly Dictionary<ShaderImageEffect, Compiled> throughThermal = new();
     private Shader blur, compose;
     private int blurDepth, blurMatrix, blurDistance, composeBlur, composeMask, composeKeep;
     // the motion blur's small copy, kept from frame to frame and remade only when the size changes
@@ -35,8 +38,9 @@ internal sealed class PostEffects : IDisposable
     public void Load()
     {
         thermal = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.ThermalFragment);
-        thermalParams = Raylib.GetShaderLocation(thermal, "thermalParams");
-        thermalPalette = Raylib.GetShaderLocation(thermal, "palette");
+        thermalParams = Raylib.GetShaderLocation(thermal, "heatParams");
+        thermalPalette = Raylib.GetShaderLocation(thermal, "heatPalette");
+        thermalGrain = Raylib.GetShaderLocation(thermal, "heatGrainSize");
 
         blur = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.MotionBlurFragment);
         blurDepth = Raylib.GetShaderLocation(blur, "depthTex");
@@ -107,24 +111,118 @@ internal sealed class PostEffects : IDisposable
         if (e is ThermalImageEffect t)
         {
             shader = thermal;
-            var p = new Vector3(t.Gain, t.Noise, (float)(time % 1000.0));
-            Raylib.SetShaderValue(shader, thermalParams, p, ShaderUniformDataType.Vec3);
-            var stops = t.Stops;
-            Span<Vector3> colours = stackalloc Vector3[ThermalImageEffect.PaletteStops];
-            for (int i = 0; i < colours.Length; i++) colours[i] = new Vector3(stops[i].R, stops[i].G, stops[i].B);
-            Raylib.SetShaderValueV(shader, thermalPalette, colours, ShaderUniformDataType.Vec3, colours.Length);
+            SetThermal(thermal, thermalParams, thermalPalette, thermalGrain, t, width, height, time);
         }
         else
         {
             var c = Compile((ShaderImageEffect)e);
             if (c == null) { Blit(source, width, height, default); return; }
             shader = c.Shader;
-            var s = (ShaderImageEffect)e;
-            Raylib.SetShaderValue(shader, c.Params, s.Parameters, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shader, c.Time, (float)(time % 1000.0), ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(shader, c.Resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
+            SetCustom(c, (ShaderImageEffect)e, width, height, time);
         }
         Blit(source, width, height, shader);
+    }
+
+    /// <summary>
+    /// How many of a frame's last image effects the copy to the window can be: the last one if it is thermal vision or a
+    /// shader that compiles, and with it thermal vision just before a shader that can read its picture through it. 0: none.
+    /// </summary>
+    public int FinalCopyLength(IReadOnlyList<ImageEffect> effects)
+    {
+        int n = effects.Count;
+        if (n == 0) return 0;
+        var last = effects[n - 1];
+        if (last is ThermalImageEffect) return 1;
+        if (last is not ShaderImageEffect s || Compile(s) == null) return 0;
+        return n >= 2 && effects[n - 2] is ThermalImageEffect && CompileThroughThermal(s) != null ? 2 : 1;
+    }
+
+    /// <summary>
+    /// The copy to the window as the frame's last image effects (<see cref="FinalCopyLength"/> of them, the last of
+    /// <paramref name="effects"/>): the picture of <paramref name="pictureWidth"/> × <paramref name="pictureHeight"/> goes
+    /// through them straight onto the window, the effects sized to the picture. An effect that shows the picture only through
+    /// a lens is drawn over the lens alone, the rest of the window black.
+    /// </summary>
+    public void DrawFinalCopy(IReadOnlyList<ImageEffect> effects, int count, Texture2D source, int width, int height, int pictureWidth, int pictureHeight, double time)
+    {
+        var last = effects[^1];
+        Shader shader;
+        if (last is ThermalImageEffect t)
+        {
+            shader = thermal;
+            SetThermal(thermal, thermalParams, thermalPalette, thermalGrain, t, pictureWidth, pictureHeight, time);
+        }
+        else
+        {
+            var s = (ShaderImageEffect)last;
+            var c = count == 2 ? CompileThroughThermal(s) : Compile(s);
+            shader = c.Shader;
+            SetCustom(c, s, pictureWidth, pictureHeight, time);
+            if (count == 2) SetThermal(c.Shader, c.HeatParams, c.HeatPalette, c.HeatGrain, (ThermalImageEffect)effects[^2], pictureWidth, pictureHeight, time);
+        }
+        if (last.ShowsOnly is { } lens) DrawLens(source, lens, width, height, shader);
+        else Blit(source, width, height, shader);
+    }
+
+    private const int Triangles = 0x0004, LensSides = 48;
+
+    /// <summary>
+    /// The window black, and the picture through the shader over the lens alone: a many-sided shape just outside its
+    /// circle (the shader itself paints black whatever of the shape lies outside the circle).
+    /// </summary>
+    private static void DrawLens(Texture2D source, LensWindow lens, int width, int height, Shader shader)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(shader);
+        // a new kind of shape starts with the plain white picture: the source is bound after
+        Rlgl.Begin(Triangles);
+        Rlgl.SetTexture(source.Id);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        // window pixels, y down; the picture's texture coordinates run up from the bottom
+        float cx = lens.Centre.X * width, cy = (1f - lens.Centre.Y) * height;
+        float r = (lens.Radius * Math.Min(width, height) + 2f) / MathF.Cos(MathF.PI / LensSides);
+        for (int k = 0; k < LensSides; k++)
+        {
+            float a0 = k * MathF.Tau / LensSides, a1 = (k + 1) * MathF.Tau / LensSides;
+            Rlgl.CheckRenderBatchLimit(3);
+            LensVertex(cx, cy, width, height);
+            LensVertex(cx + r * MathF.Cos(a0), cy + r * MathF.Sin(a0), width, height);
+            LensVertex(cx + r * MathF.Cos(a1), cy + r * MathF.Sin(a1), width, height);
+        }
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+    }
+
+    private static void LensVertex(float x, float y, int width, int height)
+    {
+        Rlgl.TexCoord2f(x / width, 1f - y / height);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    private static void SetThermal(Shader shader, int paramsAt, int paletteAt, int grainAt, ThermalImageEffect t, int width, int height, double time)
+    {
+        var p = new Vector3(t.Gain, t.Noise, (float)(time % 1000.0));
+        Raylib.SetShaderValue(shader, paramsAt, p, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, grainAt, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        var stops = t.Stops;
+        Span<Vector3> colours = stackalloc Vector3[ThermalImageEffect.PaletteStops];
+        for (int i = 0; i < colours.Length; i++) colours[i] = new Vector3(stops[i].R, stops[i].G, stops[i].B);
+        Raylib.SetShaderValueV(shader, paletteAt, colours, ShaderUniformDataType.Vec3, colours.Length);
+    }
+
+    private static void SetCustom(Compiled c, ShaderImageEffect s, int width, int height, double time)
+    {
+        Raylib.SetShaderValue(c.Shader, c.Params, s.Parameters, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(c.Shader, c.Time, (float)(time % 1000.0), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(c.Shader, c.Resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
     }
 
     /// <summary>
@@ -144,18 +242,34 @@ internal sealed class PostEffects : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    private Compiled Compile(ShaderImageEffect e)
+    private Compiled Compile(ShaderImageEffect e) => Compile(custom, e, e.FragmentShader, log: true);
+
+    /// <summary>The effect reading its picture through thermal vision, or null when its source cannot be read so (or does not compile).</summary>
+    private Compiled CompileThroughThermal(ShaderImageEffect e)
     {
-        if (custom.TryGetValue(e, out var c) && ReferenceEquals(c.Source, e.FragmentShader))
+        if (throughThermal.TryGetValue(e, out var known) && ReferenceEquals(known.Source, e.FragmentShader)) return known.Failed ? null : known;
+        var c = Compile(throughThermal, e, e.FragmentShader, log: false, ShaderSources.ReadThroughThermal);
+        if (c == null) return null;
+        c.HeatParams = Raylib.GetShaderLocation(c.Shader, "heatParams");
+        c.HeatPalette = Raylib.GetShaderLocation(c.Shader, "heatPalette");
+        c.HeatGrain = Raylib.GetShaderLocation(c.Shader, "heatGrainSize");
+        return c;
+    }
+
+    private Compiled Compile(Dictionary<ShaderImageEffect, Compiled> known, ShaderImageEffect e, string source, bool log, Func<string, string> rewrite = null)
+    {
+        if (known.TryGetValue(e, out var c) && ReferenceEquals(c.Source, source))
             return c.Failed ? null : c;
         if (c != null && !c.Failed) Raylib.UnloadShader(c.Shader);
-        c = new Compiled { Source = e.FragmentShader };
-        custom[e] = c;
-        c.Shader = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, e.FragmentShader);
+        c = new Compiled { Source = source };
+        known[e] = c;
+        string text = rewrite != null ? rewrite(source) : source;
+        if (text == null) { c.Failed = true; return null; }
+        c.Shader = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, text);
         if (c.Shader.Id == 0 || c.Shader.Id == Rlgl.GetShaderIdDefault())
         {
             c.Failed = true;
-            world.Log.Error($"image effect '{e.Name}': its shader does not compile; it is skipped");
+            if (log) world.Log.Error($"image effect '{e.Name}': its shader does not compile; it is skipped");
             return null;
         }
         c.Params = Raylib.GetShaderLocation(c.Shader, "effectParams");
@@ -173,5 +287,7 @@ internal sealed class PostEffects : IDisposable
         if (blurCopy.Id != 0) Raylib.UnloadRenderTexture(blurCopy);
         foreach (var c in custom.Values) if (!c.Failed) Raylib.UnloadShader(c.Shader);
         custom.Clear();
+        foreach (var c in throughThermal.Values) if (!c.Failed) Raylib.UnloadShader(c.Shader);
+        throughThermal.Clear();
     }
 }

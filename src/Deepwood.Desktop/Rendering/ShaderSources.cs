@@ -232,25 +232,58 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The heat picture as thermal vision shows it: <c>heatPicture(uv)</c> reads the heat (the red channel of
+    /// <c>texture0</c>) through the palette, with a little sensor grain, one grain a pixel of the picture (heatGrainSize is
+    /// its size). Put after a source's <c>uniform sampler2D texture0;</c>: the thermal pass uses it alone, and an
+    /// effect drawn after thermal vision in the copy to the window reads its picture through it.
+    /// </summary>
+    public const string ThermalPicture = """
+
+        uniform vec3 heatPalette[5];
+        uniform vec3 heatParams;      // gain, grain, time
+        uniform vec2 heatGrainSize;
+        float heatHash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
+        vec4 heatPicture(vec2 uv)
+        {
+            float h = texture(texture0, uv).r * heatParams.x;
+            vec2 px = floor(uv * heatGrainSize) + 0.5;
+            h += (heatHash(px + vec2(heatParams.z * 61.0, heatParams.z * 17.0)) - 0.5) * heatParams.y;
+            float t = clamp(h, 0.0, 1.0) * 4.0;
+            int i = min(int(t), 3);
+            return vec4(mix(heatPalette[i], heatPalette[i + 1], t - float(i)), 1.0);
+        }
+
+        """;
+
     /// <summary>Heat (the red channel) through the iron palette, with a little sensor grain.</summary>
     public const string ThermalFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec3 palette[5];
-        uniform vec3 thermalParams;   // gain, grain, time
+        """ + ThermalPicture + """
         out vec4 finalColor;
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
         void main()
         {
-            float h = texture(texture0, fragTexCoord).r * thermalParams.x;
-            h += (hash(gl_FragCoord.xy + vec2(thermalParams.z * 61.0, thermalParams.z * 17.0)) - 0.5) * thermalParams.y;
-            float t = clamp(h, 0.0, 1.0) * 4.0;
-            int i = min(int(t), 3);
-            finalColor = vec4(mix(palette[i], palette[i + 1], t - float(i)), 1.0);
+            finalColor = heatPicture(fragTexCoord);
         }
         """;
+
+    /// <summary>
+    /// An effect's source that reads its picture through thermal vision: every <c>texture(texture0, …)</c> becomes
+    /// <c>heatPicture(…)</c>. Null when the source reads <c>texture0</c> some other way (then the two run as passes of their own).
+    /// </summary>
+    public static string ReadThroughThermal(string source)
+    {
+        const string declaration = "uniform sampler2D texture0;";
+        int at = source.IndexOf(declaration, StringComparison.Ordinal);
+        if (at < 0) return null;
+        int end = at + declaration.Length;
+        string rest = source.Substring(end).Replace("texture(texture0,", "heatPicture(", StringComparison.Ordinal);
+        if (rest.Contains("texture0", StringComparison.Ordinal) || source.IndexOf("heatPicture", StringComparison.Ordinal) >= 0) return null;
+        return source.Substring(0, end) + ThermalPicture + rest;
+    }
 
     /// <summary>
     /// Motion blur, first pass, drawn into the small copy: each pixel's position last frame comes from

@@ -95,6 +95,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         var passes = list.Passes;
         deferredBlur = null;
+        // the frame's last image effects can be the copy to the window itself (thermal vision, the scope's picture)
+        var lastEffects = passes.Count > 0 ? passes[^1].EffectsAfter : null;
+        int finalCount = offscreen && lastEffects != null ? effects.FinalCopyLength(lastEffects) : 0;
         for (int i = 0; i < passes.Count; i++)
         {
             var pass = passes[i];
@@ -102,8 +105,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             stats.Cameras++;
             if (offscreen)
             {
-                RunEffects(pass.EffectsNow, w, h, list.Time, BlurCanWait(passes, i));
-                RunEffects(pass.EffectsAfter, w, h, list.Time, false);
+                RunEffects(pass.EffectsNow, pass.EffectsNow.Count, w, h, list.Time, BlurCanWait(passes, i));
+                RunEffects(pass.EffectsAfter, pass.EffectsAfter.Count - (i == passes.Count - 1 ? finalCount : 0), w, h, list.Time, false);
             }
         }
 
@@ -116,6 +119,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 var mask = deferredBlur.Mask != null ? cache.Get(deferredBlur.Mask) : default;
                 effects.ComposeMotionBlur(deferredBlur, targets.Front.Texture, mask, screenWidth, screenHeight, keepDrawnOver: true);
             }
+            else if (finalCount > 0)
+            {
+                effects.DrawFinalCopy(lastEffects, finalCount, targets.Front.Texture, screenWidth, screenHeight, w, h, list.Time);
+                stats.DrawCalls++;
+            }
             else PostEffects.Blit(targets.Front.Texture, screenWidth, screenHeight, default);
         }
         stats.SubmitMilliseconds = (float)submit.Elapsed.TotalMilliseconds;
@@ -126,9 +134,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// Image effects one after another: each reads the picture so far and writes the next. A new
     /// full-screen effect is a case in <see cref="PostEffects.Draw"/> (or, with passes of its own, here).
     /// </summary>
-    private void RunEffects(IReadOnlyList<ImageEffect> list, int w, int h, double time, bool blurCanWait)
+    private void RunEffects(IReadOnlyList<ImageEffect> list, int count, int w, int h, double time, bool blurCanWait)
     {
-        for (int k = 0; k < list.Count; k++)
+        for (int k = 0; k < count; k++)
         {
             if (list[k] is MotionBlurImageEffect blur)
             {
@@ -200,6 +208,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         float aspect = (float)width / height;
         lighting = FrameLighting.From(settings, list.Sun, pass.Eye, list.ThermalVision);
         lighting.WithPoint(list.PointLight);
+        // behind a lens only its part of the picture is drawn: the rest is painted over
+        bool lens = pass.Lens != null;
+        if (lens)
+        {
+            var box = pass.DrawBox;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(box.X, box.Y, box.Width, box.Height);
+        }
 
         switch (pass.ClearFlags)
         {
@@ -222,6 +239,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         Begin3D(pass.View, pass.Projection);
+        if (lens) BlockOutsideLens(pass.Lens.Value, width, height, pass.View, pass.Projection);
         lit.SetFrame(lighting);
         litFine.SetFrame(lighting);
         instanced.SetFrame(lighting);
@@ -236,6 +254,49 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawTransparent(pass);
         DrawParticles(list, pass);
         End3D();
+        if (lens) Rlgl.DisableScissorTest();
+    }
+
+    private const int LensSides = 32;
+
+    /// <summary>
+    /// The depth at the near plane between the lens and its box, colour untouched: the depth test then turns every
+    /// pixel the lens does not show away before it is shaded (the scissor keeps out the rest of the picture). The shape
+    /// left open is many-sided and wholly outside the circle the lens reads.
+    /// </summary>
+    private static void BlockOutsideLens(LensWindow lens, int width, int height, Matrix4x4 view, Matrix4x4 proj)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.ColorMask(false, false, false, false);
+        // clip space, y up as the picture's rows are stored
+        float cx = 2f * lens.Centre.X - 1f, cy = 2f * lens.Centre.Y - 1f;
+        float r = (lens.Radius * Math.Min(width, height) + lens.Reach * height + 2f) / MathF.Cos(MathF.PI / LensSides);
+        float rx = 2f * r / width, ry = 2f * r / height;
+        // far enough along each ray to be past the picture's border from anywhere on it
+        float far = 4f / MathF.Min(rx, ry);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (int k = 0; k < LensSides; k++)
+        {
+            float a0 = k * MathF.Tau / LensSides, a1 = (k + 1) * MathF.Tau / LensSides;
+            float c0 = MathF.Cos(a0), s0 = MathF.Sin(a0), c1 = MathF.Cos(a1), s1 = MathF.Sin(a1);
+            Rlgl.CheckRenderBatchLimit(4);
+            // from the edge of the shape out past the picture's border, along the rays through its corners
+            Rlgl.Vertex3f(cx + rx * c0, cy + ry * s0, -1f);
+            Rlgl.Vertex3f(cx + far * rx * c0, cy + far * ry * s0, -1f);
+            Rlgl.Vertex3f(cx + far * rx * c1, cy + far * ry * s1, -1f);
+            Rlgl.Vertex3f(cx + rx * c1, cy + ry * s1, -1f);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
     }
 
     private MeshRenderer[] opaqueOrder = new MeshRenderer[64];

@@ -31,7 +31,15 @@ public sealed class CameraPass
     public Matrix4x4 View { get; internal set; }
     /// <summary>The projection for the picture's aspect (the render target's, which the render scale keeps).</summary>
     public Matrix4x4 Projection { get; internal set; }
+    /// <summary>The volume the renderers were culled with: the camera's, or the part of it behind <see cref="Lens"/>.</summary>
     public Frustum Frustum { get; internal set; }
+    /// <summary>
+    /// The lens an image effect of this pass's stack shows the picture through (<see cref="ImageEffect.ShowsOnly"/>),
+    /// or null; <see cref="DrawBox"/> is the part of the picture the pass then needs to draw.
+    /// </summary>
+    public LensWindow? Lens { get; internal set; }
+    /// <summary>The pixels of the picture this pass must draw (the whole picture without a lens), from the bottom left.</summary>
+    public PixelBox DrawBox { get; internal set; }
     public Vector3 Eye { get; internal set; }
     public Quaternion Rotation { get; internal set; }
     public CameraClearFlags ClearFlags { get; internal set; }
@@ -64,6 +72,7 @@ public sealed class CameraPass
         effectsAfter.Clear();
         effectsNow.Clear();
         instanceCount = 0;
+        Lens = null;
         Camera = null!;
     }
 }

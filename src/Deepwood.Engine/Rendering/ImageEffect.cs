@@ -5,6 +5,12 @@ public abstract class ImageEffect
 {
     public bool Enabled = true;
 
+    /// <summary>
+    /// Set when the effect shows the picture only through a lens and paints the rest black: the cameras
+    /// of its stack then draw only behind the lens, and their culling keeps to it.
+    /// </summary>
+    public LensWindow? ShowsOnly;
+
     /// <summary>Whether the pass does anything this frame; only active passes reach the draw list.</summary>
     public virtual bool IsActive(RenderWorld world) => Enabled;
 

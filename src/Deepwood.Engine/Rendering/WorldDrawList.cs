@@ -15,6 +15,7 @@ public sealed class WorldDrawList
     private readonly List<CameraPass> spare = new();
     private readonly List<Camera> cameras = new();
     private readonly List<MeshRenderer> visible = new();
+    private readonly List<LensWindow?> lenses = new();
 
     /// <summary>The window's size in pixels.</summary>
     public int ScreenWidth { get; private set; }
@@ -61,6 +62,7 @@ public sealed class WorldDrawList
         if (visible.Capacity < room) visible.EnsureCapacity(room);
         ClearColor = cameras.Count == 0 ? Color.Black : Settings.FogColor;
         float aspect = (float)TargetWidth / TargetHeight;
+        FindLenses(rw);
 
         bool anyEffect = false;
         CameraPass? stackEnd = null;
@@ -71,21 +73,31 @@ public sealed class WorldDrawList
             pass.Reserve(room);
             pass.Camera = cam;
             pass.ClearFlags = cam.ClearFlags;
-            pass.StartsStack = cam.ClearFlags == CameraClearFlags.Skybox || cam.ClearFlags == CameraClearFlags.SolidColor;
+            pass.StartsStack = StartsStack(cam);
             pass.Background = rw.ThermalVision ? Color.Black : cam.BackgroundColor;
             var t = cam.Transform;
             pass.Eye = t.Position;
             pass.Rotation = t.Rotation;
             pass.View = cam.ViewMatrix;
             pass.Projection = Camera.Perspective(cam.FieldOfView, aspect, cam.NearClipPlane, cam.FarClipPlane);
-            var frustum = Frustum.FromViewProjection(pass.View * pass.Projection);
+            var viewProjection = pass.View * pass.Projection;
+            pass.Lens = lenses[i];
+            pass.DrawBox = new PixelBox(0, 0, TargetWidth, TargetHeight);
+            if (pass.Lens is { } lens)
+            {
+                // what lies outside the lens is painted over: cull to the part of the view behind it
+                pass.DrawBox = lens.Box(TargetWidth, TargetHeight);
+                viewProjection *= BoxToClip(pass.DrawBox, TargetWidth, TargetHeight);
+            }
+            var frustum = Frustum.FromViewProjection(viewProjection);
             pass.Frustum = frustum;
             // a new stack closes the one before: its effects run once it is complete (so the rifle is in thermal too)
             if (pass.StartsStack) stackEnd = null;
             if (stackEnd != null) MoveEffects(stackEnd, pass);
             stackEnd = pass;
 
-            rw.CollectVisible(cam, in frustum, visible);
+            if (pass.DrawBox.IsEmpty) visible.Clear();
+            else rw.CollectVisible(cam, in frustum, visible);
             for (int k = 0; k < visible.Count; k++)
             {
                 var r = visible[k];
@@ -109,6 +121,53 @@ public sealed class WorldDrawList
         }
         visible.Clear();
         Offscreen = rw.RenderScale != 1f || anyEffect;
+    }
+
+    /// <summary>
+    /// For each camera, the lens its stack's picture is shown through: the first active effect with one
+    /// (<see cref="ImageEffect.ShowsOnly"/>) on any camera of the stack, run once the stack is complete. An effect
+    /// that runs on its own camera's picture at once does not count: the cameras stacked on it draw over the whole picture.
+    /// </summary>
+    private void FindLenses(RenderWorld rw)
+    {
+        lenses.Clear();
+        int start = 0;
+        LensWindow? lens = null;
+        for (int i = 0; i <= cameras.Count; i++)
+        {
+            bool ends = i == cameras.Count || (i > 0 && StartsStack(cameras[i]));
+            if (ends)
+            {
+                for (int j = start; j < i; j++) lenses.Add(lens);
+                start = i;
+                lens = null;
+            }
+            if (i == cameras.Count) break;
+            if (lens != null) continue;
+            var effects = cameras[i].ImageEffects;
+            for (int k = 0; k < effects.Count; k++)
+            {
+                var e = effects[k];
+                if (e == null || e.ShowsOnly == null || e.BeforeStackedCameras || !e.IsActive(rw)) continue;
+                lens = e.ShowsOnly;
+                break;
+            }
+        }
+    }
+
+    private static bool StartsStack(Camera cam) => cam.ClearFlags == CameraClearFlags.Skybox || cam.ClearFlags == CameraClearFlags.SolidColor;
+
+    /// <summary>Maps the box's part of clip space onto the whole of it (row vectors), so a frustum made with it holds only what the box shows.</summary>
+    internal static Matrix4x4 BoxToClip(PixelBox box, int width, int height)
+    {
+        if (box.IsEmpty) return Matrix4x4.Identity;
+        float a = 2f * box.X / width - 1f, b = 2f * (box.X + box.Width) / width - 1f;
+        float c = 2f * box.Y / height - 1f, d = 2f * (box.Y + box.Height) / height - 1f;
+        return new Matrix4x4(
+            2f / (b - a), 0f, 0f, 0f,
+            0f, 2f / (d - c), 0f, 0f,
+            0f, 0f, 1f, 0f,
+            -(a + b) / (b - a), -(c + d) / (d - c), 0f, 1f);
     }
 
     private CameraPass Rent()

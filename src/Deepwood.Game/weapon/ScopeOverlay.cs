@@ -69,6 +69,7 @@ public static class ScopeOverlay
 
         var scope = root.AddComponent<SniperScopt>();
         scope.scopeEffect = new ShaderImageEffect("Scope", ScopeShader.For(scopeRecord)) { Enabled = false };
+        scope.shownScope = scopeRecord;
         scope.scopeHint = hint;
         return root;
     }

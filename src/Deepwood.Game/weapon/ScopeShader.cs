@@ -17,6 +17,24 @@ public static class ScopeShader
     /// <summary>The picture's source for that scope: the same text for the same record, so the renderer compiles it once.</summary>
     public static string For(ScopeRecord scope) => made.GetOrAdd(scope, Make);
 
+    /// <summary>
+    /// Sets the picture's parameters for this frame — seconds since the last shot, the crosshair on an animal, thermal
+    /// vision — and the lens it shows the view through: where the shot's jump has put it, its radius, and the colour
+    /// split's reach past the rim. Outside the lens the picture is black, so the cameras draw only behind it.
+    /// </summary>
+    public static void Aim(Deepwood.Engine.Rendering.ShaderImageEffect effect, ScopeRecord scope, float sinceShot, bool onAnimal, bool thermal)
+    {
+        effect.Parameters = new System.Numerics.Vector4(sinceShot, onAnimal ? 1f : 0f, thermal ? 1f : 0f, 0f);
+        effect.ShowsOnly = Lens(scope, sinceShot);
+    }
+
+    /// <summary>The lens as the picture draws it <paramref name="sinceShot"/> seconds after a shot (the same jump as the source's).</summary>
+    public static Deepwood.Engine.Rendering.LensWindow Lens(ScopeRecord scope, float sinceShot)
+    {
+        float kick = sinceShot >= 0f ? MathF.Exp(-sinceShot * 7f) : 0f;
+        return new Deepwood.Engine.Rendering.LensWindow(new System.Numerics.Vector2(0.5f, 0.5f - kick * scope.Kick), scope.LensRadius, scope.Vignette.ColourSplit);
+    }
+
     private static string Make(ScopeRecord s)
     {
         var t = s.Reticle;

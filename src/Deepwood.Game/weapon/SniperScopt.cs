@@ -41,6 +41,8 @@ public class SniperScopt : Component
     public bool pointerOnEnemy;
     /// <summary>When the scope last recoiled (its picture jumps and settles).</summary>
     public float fireAnimationTime = -10f;
+    /// <summary>The scope record whose picture is up (the overlay's first, until a rifle puts up its own).</summary>
+    public ScopeRecord shownScope;
 
     protected override void Awake() => instance = this;
 
@@ -64,6 +66,8 @@ public class SniperScopt : Component
         // the picture is the scope of the rifle at the eye
         var scope = WeaponBehavior.instance?.handling?.Scope;
         if (scope != null && scopeEffect != null) scopeEffect.FragmentShader = ScopeShader.For(scope);
+        if (scope != null) shownScope = scope;
+        AimPicture();
         ShowScopePicture(true);
         // the scope's picture is not shared with a banner
         AdsController.Instance?.HideBottomBanner();
@@ -97,14 +101,18 @@ public class SniperScopt : Component
             if (hud != null && button != null && button.SceneObject.ActiveSelf && button.IsUsable) hud.UpdateThermalVisionStatus(true);
             else if (hud != null && !hud.rifleHasThermal) hud.ShowNote(UIController.NoThermalNote);
         }
-        if (scopeEffect != null)
-        {
-            // x: seconds since the last shot (the picture's recoil), y: the crosshair on an animal, z: thermal
-            float since = World.Time.Now - fireAnimationTime;
-            var hud = UIController.instance;
-            scopeEffect.Parameters = new System.Numerics.Vector4(MathF.Min(since, 5f), pointerOnEnemy ? 1f : 0f,
-                hud != null && hud.isThermalVision ? 1f : 0f, 0f);
-        }
+        AimPicture();
+    }
+
+    /// <summary>The picture's recoil, the crosshair on an animal, thermal vision; and where the lens is.</summary>
+    private void AimPicture()
+    {
+        if (scopeEffect == null) return;
+        float since = World.Time.Now - fireAnimationTime;
+        var hud = UIController.instance;
+        var scope = WeaponBehavior.instance?.handling?.Scope ?? shownScope;
+        if (scope != null) ScopeShader.Aim(scopeEffect, scope, MathF.Min(since, 5f), pointerOnEnemy, hud != null && hud.isThermalVision);
+        else scopeEffect.ShowsOnly = null;
     }
 
     /// <summary>The scope's kick when a zoomed shot is fired.</summary>

@@ -70,6 +70,39 @@ public sealed class DesktopProgramTests : IDisposable
     }
 
     [WindowFact]
+    public void Through_the_scope_the_view_fills_the_lens_in_daylight_and_in_thermal_vision_and_the_tube_is_black()
+    {
+        foreach (var scene in new[] { "ScopeCheck", "ScopeCheckThermal" })
+        {
+            bool thermal = scene.EndsWith("Thermal", StringComparison.Ordinal);
+            var img = Screenshot(scene);
+            // the tube round the lens: beside it, above it, in the corners
+            foreach (var (x, y) in new[] { (100, 100), (640, 8), (1200, 650), (200, 360) })
+            {
+                var tube = img.Mean(x, y, 4);
+                Assert.True(tube.R + tube.G + tube.B < 6, $"{scene}: the tube at {x},{y} is {tube}, not black");
+            }
+            // the meadow on both sides of the lens's lower half, and the deer under the crosshair in the middle
+            var meadowLeft = img.Mean(500, 560, 4);
+            var meadowRight = img.Mean(780, 560, 4);
+            var deer = img.Mean(640, 364, 4);
+            if (thermal)
+            {
+                // cold ground dark purple, the deer hot orange
+                foreach (var m in new[] { meadowLeft, meadowRight })
+                    Assert.True(m.B > m.G + 20 && m.R + m.G + m.B < 110, $"{scene}: the meadow {m} is not cold");
+                Assert.True(deer.R > 170 && deer.G > 70 && deer.B < 60, $"{scene}: the deer {deer} is not hot");
+            }
+            else
+            {
+                foreach (var m in new[] { meadowLeft, meadowRight })
+                    Assert.True(m.G > m.B + 30 && m.G > 100 && m.G < 200, $"{scene}: the meadow {m} is not green grass");
+                Assert.True(deer.R > deer.G + 20 && deer.R > deer.B + 30, $"{scene}: the deer {deer} is not brown");
+            }
+        }
+    }
+
+    [WindowFact]
     public void After_a_fast_turn_a_slowly_drifting_view_is_as_sharp_as_one_that_only_drifted()
     {
         var still = Screenshot("BlurCheckStill");

@@ -81,6 +81,53 @@ public class DrawListTests
     }
 
     [Fact]
+    public void A_lens_over_a_stack_keeps_its_cameras_to_the_part_of_the_picture_it_shows()
+    {
+        using var host = new HeadlessHost();
+        var world = host.World;
+        world.Render.SetScreenSize(1280, 720);
+        world.Render.RenderScale = 1f;
+        var main = MakeCamera(world, "Main Camera", 0f, CameraClearFlags.Skybox, ~LayerMask.Of(WeaponLayer));
+        var weapon = MakeCamera(world, "Weapon Camera", 1f, CameraClearFlags.Depth, LayerMask.Of(WeaponLayer));
+        var map = MakeCamera(world, "Map Camera", 5f, CameraClearFlags.SolidColor, ~LayerMask.Of(WeaponLayer));
+        // a lens a quarter of the picture's height in radius, in the middle
+        var lens = new LensWindow(new Vector2(0.5f, 0.5f), 0.25f, 0f);
+        var scope = new ShaderImageEffect("scope", "void main() {}") { ShowsOnly = lens };
+        main.ImageEffects.Add(scope);
+        // all four in the camera's view (60 degrees high, 16:9); only the first behind the middle lens
+        var ahead = MakeBox(world, "Ahead", new Vector3(0f, 0f, 20f));
+        var aside = MakeBox(world, "Aside", new Vector3(12f, 0f, 20f));
+        var above = MakeBox(world, "Above", new Vector3(0f, 8f, 20f));
+        var right = MakeBox(world, "Far right", new Vector3(17.5f, 0f, 20f));
+        host.Step();
+
+        var list = world.Render.DrawList;
+        var passes = list.Passes;
+        // the lens's square and two pixels round it, from the bottom left; the rifle's camera draws behind it too
+        Assert.Equal(new PixelBox(458, 178, 364, 364), passes[0].DrawBox);
+        Assert.Equal(new LensWindow?[] { lens, lens, null }, passes.Select(p => p.Lens));
+        Assert.Equal(new[] { ahead }, passes[0].Opaque);
+        // another stack starts its own picture: all of it
+        Assert.Equal(new PixelBox(0, 0, 1280, 720), passes[2].DrawBox);
+        Assert.Equal(4, passes[2].Opaque.Count);
+
+        // thrown to the right edge: cut to the picture, and the culling follows it there
+        scope.ShowsOnly = lens with { Centre = new Vector2(1f, 0.5f) };
+        host.Step();
+        Assert.Equal(new PixelBox(1098, 178, 182, 364), passes[0].DrawBox);
+        Assert.Equal(new[] { right }, passes[0].Opaque);
+
+        // an effect that runs on its own camera's picture at once is drawn over by the stacked cameras: no lens
+        scope.Enabled = false;
+        var blur = new MotionBlurImageEffect { ShowsOnly = lens };
+        main.ImageEffects.Add(blur);
+        host.Step();
+        Assert.Equal(new LensWindow?[] { null, null, null }, passes.Select(p => p.Lens));
+        Assert.Equal(new PixelBox(0, 0, 1280, 720), passes[0].DrawBox);
+        Assert.Equal(new[] { ahead, aside, above, right }.ToHashSet(), passes[0].Opaque.ToHashSet());
+    }
+
+    [Fact]
     public void Transparent_renderers_draw_after_the_opaque_ones_farthest_first_and_follow_the_camera()
     {
         using var host = new HeadlessHost();
