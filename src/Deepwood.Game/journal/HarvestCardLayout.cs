@@ -103,24 +103,19 @@ internal static class HarvestCardLayout
 
     private static Button Arrow(Transform t, string name, string label, Vector2 pos, Action onClick)
     {
-        var b = GameUi.Button(t, name, label, onClick, UiStyle.PanelLight, 30f);
+        var b = GameUi.Secondary(t, name, label, onClick, 30f);
         b.RectTransform.Place(new Vector2(1f, 1f), pos, new Vector2(64f, 48f), new Vector2(0.5f, 0.5f));
-        var img = b.SceneObject.GetComponent<Image>();
-        img.BorderWidth = 2f;
-        img.BorderColor = UiStyle.Accent;
+        b.SceneObject.GetComponent<Image>().BorderWidth = 2f;
         return b;
     }
 
-    public static Text Label(Transform parent, string name, string value, float size, Vector2 anchor, Vector2 pos, Vector2 box,
+    /// <summary>The kit's label with its pivot on its anchored side, so the box grows away from the card's edge; it takes no clicks.</summary>
+    private static Text Label(Transform parent, string name, string value, float size, Vector2 anchor, Vector2 pos, Vector2 box,
         TextAnchor align = TextAnchor.MiddleCenter, Color? color = null, bool bold = false)
     {
-        var t = GameUi.Text(parent, name, value, size, align);
-        // a label's pivot sits on its anchored side, so the box grows away from the card's edge
-        t.RectTransform.Place(anchor, pos, box, new Vector2(anchor.X, 0.5f));
+        var t = GameUi.Label(parent, name, value, size, anchor, pos, box, align, color, bold);
+        t.RectTransform.Pivot = new Vector2(anchor.X, 0.5f);
         t.RaycastTarget = false;
-        t.Shadow = true;
-        if (color != null) t.Color = color.Value;
-        if (bold) t.FontStyle = FontStyle.Bold;
         return t;
     }
 }
