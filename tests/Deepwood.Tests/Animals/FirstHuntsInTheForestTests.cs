@@ -9,13 +9,17 @@ using Deepwood.Tests.Game;
 using Deepwood.Tests.Hunt;
 using Xunit;
 using Deepwood.Scenarios;
+using static Deepwood.Tests.Animals.FirstHuntsInTheForest;
 
 namespace Deepwood.Tests.Animals;
 
-/// <summary>The first Trial and the first Instincts hunt in the real forest, loaded as the play button loads them.</summary>
-public class FirstHuntsInTheForestTests
+/// <summary>
+/// The first Trial and the first Instincts hunt in the real forest, loaded as the play button loads them.
+/// Their tests are four classes, so their forests load side by side.
+/// </summary>
+public static class FirstHuntsInTheForest
 {
-    private static HeadlessHost Start(MissioMode mode, int number, int seed)
+    public static HeadlessHost Start(MissioMode mode, int number, int seed)
     {
         var host = new HeadlessHost(seed: seed, seedGiven: true);
         var content = GameContent.LoadInto(host.World);
@@ -37,14 +41,18 @@ public class FirstHuntsInTheForestTests
         return host;
     }
 
-    private static bool InView(World world, Vector3 eye, Creature animal)
+    public static bool InView(World world, Vector3 eye, Creature animal)
     {
         var chest = animal.Transform.Position + Vector3.UnitY * animal.eyeHeight * 0.8f;
         var to = chest - eye;
         int mask = LayerMask.Of(Layers.Ground) | LayerMask.Of(Layers.Obstacles);
         return !world.Physics.Raycast(eye, Vector3.Normalize(to), out _, to.Length() - 0.3f, mask);
     }
+}
 
+/// <summary>The first Trial's deer, in the real forest.</summary>
+public class FirstTrialInTheForestTests
+{
     // seeds that start the hunt at each of the four spawn points
     [Theory]
     [InlineData(1)]
@@ -80,7 +88,11 @@ public class FirstHuntsInTheForestTests
         }
         finally { HuntFixture.DestroyAll(host.World); }
     }
+}
 
+/// <summary>The first Instincts hunt's wolves, in the real forest.</summary>
+public class FirstInstinctsInTheForestTests
+{
     [Fact]
     public void The_first_instincts_hunt_sends_its_two_wolves_one_after_the_other_marked_and_nothing_else_hunts_the_player()
     {
@@ -210,7 +222,11 @@ public class FirstHuntsInTheForestTests
         }
         finally { HuntFixture.DestroyAll(host.World); }
     }
+}
 
+/// <summary>The first hunts' targets seen from the hide, in the real forest.</summary>
+public class FirstHuntsInTheForestTests
+{
     [Theory]
     [InlineData(MissioMode.TrialOfHunter, 3)]
     [InlineData(MissioMode.HunterInstincts, 1)]
@@ -242,7 +258,11 @@ public class FirstHuntsInTheForestTests
     }
 
     // a patient player: stands where the hunt put him, waits for a target to stand still in clear view
-    // and puts one chest shot into it, reloading when the magazine runs dry
+}
+
+/// <summary>The first hunts won by a patient player, in the real forest.</summary>
+public class FirstHuntsWonInTheForestTests
+{
     [Theory]
     [InlineData(MissioMode.TrialOfHunter, 1)]
     [InlineData(MissioMode.TrialOfHunter, 2)]

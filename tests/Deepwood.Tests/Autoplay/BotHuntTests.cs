@@ -3,16 +3,7 @@ using Deepwood.Autoplay;
 
 namespace Deepwood.Tests.Autoplay;
 
-/// <summary>
-/// The game's class-wide values are one set for the whole process, and every new world puts them
-/// back: a whole hunt played beside other tests' worlds would be played on values they reset. The
-/// bot's hunts run alone, after the tests that run side by side.
-/// </summary>
-[CollectionDefinition(nameof(WholeHunts), DisableParallelization = true)]
-public sealed class WholeHunts;
-
 /// <summary>The bot plays whole hunts headless, from the main menu to the results panel.</summary>
-[Collection(nameof(WholeHunts))]
 public class BotHuntTests
 {
     private static readonly Regex Line = new(@"^hunt: level=TrialOfHunter:1 seed=1 outcome=(win|loss) shots=(\d+) hits=(\d+) organ_hits=(\d+) seconds=\d+\.\d$");
