@@ -10,6 +10,7 @@ namespace Deepwood.Game;
 /// right by the player draw their trees, rocks, bushes and grass instanced at full detail; the cells
 /// a little further draw their trees and rocks baked into one mesh of simple models; beyond that a
 /// chunk's trees are silhouettes baked into its ground, and past the fog only the ground is left.
+/// Each piece's mesh at a detail is made when the piece comes to it and let go when it leaves it.
 /// Software rendering pays for every instance, so the instanced sets are kept small. Runs after the
 /// cameras have moved.
 /// </summary>
@@ -82,9 +83,12 @@ public sealed class TerrainLod : Component
             if (wanted < ForestAssets.FarLod) wanted = -1;
             if (wanted != blockLevel[b])
             {
+                int was = blockLevel[b];
                 blockLevel[b] = wanted;
                 blocks[b].Enabled = wanted >= 0;
                 if (wanted >= 0) blocks[b].Mesh = block.Lods[wanted];
+                // the detail left is let go: only what is drawn is kept
+                if (was >= 0) block.Lods.Forget(was);
             }
             for (int k = 0; k < block.Chunks.Length; k++) covered[block.Chunks[k]] = wanted >= 0;
         }
@@ -99,6 +103,7 @@ public sealed class TerrainLod : Component
                 level[i] = wanted;
                 chunks[i].Enabled = wanted >= 0;
                 if (wanted >= 0) chunks[i].Mesh = a.Lods[wanted];
+                if (was >= 0) a.Lods.Forget(was);
             }
             for (int k = 0; k < perChunk; k++)
             {
@@ -111,9 +116,18 @@ public sealed class TerrainLod : Component
                 }
                 if (state == cellState[c]) continue;
                 if ((state == Near) != (cellState[c] == Near)) nearChanged = true;
+                bool wasMiddle = cellState[c] == Middle;
                 cellState[c] = state;
                 var r = cellRenderers[c];
-                if (r != null) r.Enabled = state == Middle;
+                if (r == null) continue;
+                var cell = a.Cells[k];
+                if (state == Middle) r.Mesh = cell.Middle;
+                r.Enabled = state == Middle;
+                if (wasMiddle)
+                {
+                    r.Mesh = null;
+                    cell.ForgetMiddle();
+                }
             }
         }
         if (nearChanged) RebuildNear();

@@ -114,7 +114,7 @@ public static class DeepForestFogyScene
             var o = scene.CreateObject("Chunk " + a.X + "," + a.Z, root.Transform);
             o.Layer = Layers.Ground;
             var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = a.Lods[^1];
+            r.Mesh = a.Lods[ForestAssets.BareLod];
             r.Material = assets.TerrainMaterial;
             chunks[i] = r;
         }
@@ -126,18 +126,18 @@ public static class DeepForestFogyScene
             for (int k = 0; k < assets.Chunks[i].Cells.Length; k++)
             {
                 var cell = assets.Chunks[i].Cells[k];
-                if (cell.Middle == null) continue;
-                var o = scene.CreateObject(cell.Middle.Name, cellRoot.Transform);
+                if (!cell.HasMiddle) continue;
+                var o = scene.CreateObject(cell.MiddleName, cellRoot.Transform);
                 o.Layer = Layers.Obstacles;
+                // its mesh is made when the detail keeper first switches it on
                 var r = o.AddComponent<MeshRenderer>();
-                r.Mesh = cell.Middle;
                 r.Material = assets.Plants[0].Material;
                 cells[i * assets.Chunks[i].Cells.Length + k] = r;
             }
         var blocks = new MeshRenderer[assets.Blocks.Length];
         for (int i = 0; i < blocks.Length; i++)
         {
-            var o = scene.CreateObject(assets.Blocks[i].Lods[ForestAssets.FarLod].Name, root.Transform);
+            var o = scene.CreateObject($"{assets.Blocks[i].Name} L{ForestAssets.FarLod}", root.Transform);
             o.Layer = Layers.Ground;
             var r = o.AddComponent<MeshRenderer>();
             r.Mesh = assets.Blocks[i].Lods[ForestAssets.BareLod];

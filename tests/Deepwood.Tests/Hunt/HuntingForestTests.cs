@@ -153,11 +153,12 @@ public sealed class HuntingForestTests : IClassFixture<HuntingForestFixture>
         var assets = ForestAssets.Get();
         foreach (var chunk in assets.Chunks)
         {
-            Assert.All(chunk.Lods, m => Assert.InRange(m.VertexCount, 4, MeshData.MaxVertices));
+            for (int l = 0; l < chunk.Lods.Count; l++) Assert.InRange(chunk.Lods[l].VertexCount, 4, MeshData.MaxVertices);
             Assert.True(chunk.Lods[1].VertexCount > chunk.Lods[ForestAssets.BareLod].VertexCount || chunk.Cells.All(c => c.Middle == null));
+            Assert.All(chunk.Cells, c => Assert.Equal(c.HasMiddle, c.Middle != null));
         }
         foreach (var block in assets.Blocks)
-            for (int l = ForestAssets.FarLod; l < block.Lods.Length; l++) Assert.InRange(block.Lods[l].VertexCount, 4, MeshData.MaxVertices);
+            for (int l = ForestAssets.FarLod; l < block.Lods.Count; l++) Assert.InRange(block.Lods[l].VertexCount, 4, MeshData.MaxVertices);
         int trees = assets.Plants.Where(g => g.IsTree).Sum(g => g.Matrices.Length);
         Assert.True(trees >= 3000);
         Assert.Equal(3, assets.Plants.Where(g => g.IsTree).Select(g => g.Kind).Distinct().Count());

@@ -34,8 +34,8 @@ public sealed class WarmListTests
             // the rifle's bullet model, drawn only in the slow-motion shot
             Assert.Contains(BulletModel.Bullet, meshSet);
 
-            // the intro's frames draw nothing that was not on the list, but the ground's detail, which is
-            // built where the cameras go after the load
+            // the intro's frames draw nothing that was not on the list, but the ground's detail and the plant
+            // cells' baked trees, which are made where the cameras go after the load
             var missing = new HashSet<string>();
             for (int f = 0; f < 240; f++)
             {
@@ -44,7 +44,7 @@ public sealed class WarmListTests
                 {
                     foreach (var r in pass.Opaque.Concat(pass.Transparent))
                     {
-                        if (!meshSet.Contains(r.Mesh) && !r.Mesh.Name.StartsWith("Terrain ")) missing.Add(r.Mesh.Name);
+                        if (!meshSet.Contains(r.Mesh) && !r.Mesh.Name.StartsWith("Terrain ") && !r.Mesh.Name.StartsWith("Plants ")) missing.Add(r.Mesh.Name);
                         if (r.Material?.Texture is { } t && !textureSet.Contains(t)) missing.Add(t.ToString());
                     }
                     foreach (var b in pass.Instanced)

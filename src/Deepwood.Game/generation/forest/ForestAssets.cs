@@ -119,12 +119,7 @@ public sealed class ForestAssets
             g.Far?.MakeReadOnly();
             g.Material?.MakeReadOnly();
         }
-        foreach (var c in Chunks)
-        {
-            foreach (var m in c.Lods) m?.MakeReadOnly();
-            foreach (var cell in c.Cells) cell.Middle?.MakeReadOnly();
-        }
-        foreach (var b in Blocks) foreach (var m in b.Lods) m?.MakeReadOnly();
+        // the chunks', blocks' and cells' meshes are made read-only as each is made (MeshSlots)
     }
 
     // ---------------- the ground ----------------
@@ -198,7 +193,8 @@ public sealed class ForestAssets
             int ci = cx * CellsPerChunk + k % CellsPerChunk, cj = cz * CellsPerChunk + k / CellsPerChunk;
             var origin = new Vector2(-ForestTerrain.HalfSize + ci * CellSize, -ForestTerrain.HalfSize + cj * CellSize);
             var instances = cellMembers[cj * CellsPerSide + ci];
-            cells[k] = new PlantCell(origin, instances, Bake(null, instances, far: false, $"Plants {cx},{cz}.{k}"));
+            string name = $"Plants {cx},{cz}.{k}";
+            cells[k] = new PlantCell(origin, instances, HasBaked(instances, far: false), name, () => Bake(null, instances, far: false, name));
         }
         for (int g = 0; g < Plants.Length; g++)
         {
@@ -206,15 +202,27 @@ public sealed class ForestAssets
             foreach (var c in cells) found.AddRange(c.Instances[g]);
             whole[g] = found.ToArray();
         }
-        var lods = new MeshData[ChunkCells.Length];
-        for (int l = 0; l < lods.Length; l++)
-        {
-            var ground = ChunkMesh(ox, oz, ChunkCells[l], $"Terrain {cx},{cz} L{l}");
-            // away from the player, the chunk's trees are part of its ground mesh (simple models, then
-            // silhouettes): one draw for all
-            lods[l] = l == 0 || l == BareLod ? ground : Bake(ground, whole, far: l >= FarLod, ground.Name + " with trees");
-        }
+        // the coarsest ground (beyond the fog) is drawn before anything nearer is known, and costs little: kept
+        var lods = new MeshSlots(ChunkCells.Length, l => ChunkLevel(cx, cz, ox, oz, whole, l), BareLod);
         return new TerrainChunkAsset(cx, cz, new Vector2(ox, oz), lods, cells);
+    }
+
+    /// <summary>A chunk's ground at one detail; away from the player its trees are part of it (simple models, then silhouettes): one draw for all.</summary>
+    private MeshData ChunkLevel(int cx, int cz, float ox, float oz, int[][] whole, int l)
+    {
+        var ground = ChunkMesh(ox, oz, ChunkCells[l], $"Terrain {cx},{cz} L{l}");
+        return l == 0 || l == BareLod ? ground : Bake(ground, whole, far: l >= FarLod, ground.Name + " with trees");
+    }
+
+    /// <summary>Whether any of the placements has a model to be baked with.</summary>
+    private bool HasBaked(int[][] instances, bool far)
+    {
+        for (int g = 0; g < Plants.Length; g++)
+        {
+            var model = BakedModel(Plants[g], far);
+            if (model != null && model.VertexCount > 0 && instances[g].Length > 0) return true;
+        }
+        return false;
     }
 
     private TerrainBlockAsset MakeBlock(int bx, int bz)
@@ -222,15 +230,21 @@ public sealed class ForestAssets
         var chunks = new int[ChunksPerBlock * ChunksPerBlock];
         for (int k = 0; k < chunks.Length; k++)
             chunks[k] = (bz * ChunksPerBlock + k / ChunksPerBlock) * ChunksPerSide + bx * ChunksPerBlock + k % ChunksPerBlock;
-        var lods = new MeshData[ChunkCells.Length];
-        for (int l = FarLod; l < lods.Length; l++)
+        string name = $"Terrain block {bx},{bz}";
+        var lods = new MeshSlots(ChunkCells.Length, l =>
         {
+            if (l < FarLod) return null;
+            // the chunks' meshes at this detail, made for the merge and not kept
             var parts = new MeshData[chunks.Length];
-            for (int k = 0; k < chunks.Length; k++) parts[k] = Chunks[chunks[k]].Lods[l];
-            lods[l] = Merge(parts, $"Terrain block {bx},{bz} L{l}");
-        }
+            for (int k = 0; k < chunks.Length; k++)
+            {
+                var c = Chunks[chunks[k]];
+                parts[k] = c.Lods.IsHeld(l) ? c.Lods[l] : c.Lods.Make(l);
+            }
+            return Merge(parts, $"{name} L{l}");
+        }, BareLod);
         var origin = new Vector2(-ForestTerrain.HalfSize + bx * BlockSize, -ForestTerrain.HalfSize + bz * BlockSize);
-        return new TerrainBlockAsset(origin, chunks, lods);
+        return new TerrainBlockAsset(origin, chunks, lods, name);
     }
 
     private static MeshData Merge(MeshData[] parts, string name)
