@@ -16,7 +16,7 @@ namespace Deepwood.Game;
 /// </summary>
 public sealed class TerrainLod : Component
 {
-    private const int Off = 0, Middle = 1, Near = 2;
+    private const int Off = 0, Middle = 1, Near = 2, Unset = -2;
 
     public MeshRenderer[] chunks;
     public TerrainChunkAsset[] assets;
@@ -53,7 +53,8 @@ public sealed class TerrainLod : Component
     protected override void Awake()
     {
         level = new int[chunks.Length];
-        Array.Fill(level, -1);
+        // no detail yet: the first pass sets every chunk, those its block covers from the start switched off too
+        Array.Fill(level, Unset);
         covered = new bool[chunks.Length];
         blockLevel = new int[blocks.Length];
         Array.Fill(blockLevel, -1);

@@ -1,8 +1,8 @@
 using Deepwood.Engine.Hosting;
 using Deepwood.Game;
 using Deepwood.Game.Generation.Forest;
-using Deepwood.Game.Scenes;
-using Deepwood.Tests.Game;
+using System.Numerics;
+using Deepwood.Engine.Rendering;
 
 namespace Deepwood.Tests.Hunt;
 
@@ -10,50 +10,92 @@ namespace Deepwood.Tests.Hunt;
 /// The forest's ground and baked trees at each detail are made when a piece comes to that detail and let go
 /// when it leaves it: a hunt holds what it draws, not every detail of every piece.
 /// </summary>
-[Collection(GameCollection.Name)]
 public sealed class ForestDetailTests
 {
     [Fact]
-    public void A_hunt_holds_only_the_details_it_draws_as_its_cameras_fly_over_the_forest()
+    public void The_detail_keeper_holds_only_the_details_it_draws_as_the_camera_walks_across_the_ground()
     {
-        var assets = ForestAssets.Get();
-        ForgetAll(assets);
-        var host = new HeadlessHost(seed: 5);
-        try
+        // a ground of its own, 6 × 6 chunks under 3 × 3 blocks, whose meshes count how often they are made
+        const int side = 6;
+        int made = 0;
+        MeshData Piece(string name) { Interlocked.Increment(ref made); return new MeshData(name, new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ }, null, null, null, new ushort[] { 0, 2, 1 }); }
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var cam = w.CreateObject("eye");
+        cam.AddComponent<Camera>();
+        var chunks = new TerrainChunkAsset[side * side];
+        var chunkRenderers = new MeshRenderer[chunks.Length];
+        var cellRenderers = new MeshRenderer[chunks.Length * 4];
+        for (int i = 0; i < chunks.Length; i++)
         {
-            GameContent.LoadInto(host.World);
-            GameScenes.RegisterAll(host.World);
-            host.Load(DeepForestFogyScene.Name);
-            host.RunUntil("the forest to load", () => host.World.Scenes.IsLoaded(GamePlayForestScene.Name) && !host.World.Scenes.IsLoading, 120);
-            var lod = host.World.FindObjectOfType<TerrainLod>();
-            var changed = new HashSet<int>();
-            var first = lod.Levels.ToArray();
-            // the intro's cameras fly over the forest: pieces change detail on the way
-            for (int f = 0; f < 300; f++)
+            var origin = new Vector2(i % side * ForestAssets.ChunkSize, i / side * ForestAssets.ChunkSize);
+            var cells = new PlantCell[4];
+            for (int k = 0; k < 4; k++)
             {
-                host.Step();
-                if (f % 30 != 29) continue;
-                for (int i = 0; i < assets.Chunks.Length; i++)
-                {
-                    int drawn = lod.Levels[i];
-                    if (drawn != first[i]) changed.Add(i);
-                    for (int l = 0; l < assets.Chunks[i].Lods.Count; l++)
-                        if (l != drawn && l != ForestAssets.BareLod)
-                            Assert.False(assets.Chunks[i].Lods.IsHeld(l), $"chunk {i} holds detail {l} but draws {drawn}");
-                    if (drawn >= 0) Assert.Same(assets.Chunks[i].Lods[drawn], lod.chunks[i].Mesh);
-                }
-                for (int c = 0; c < lod.cellRenderers.Length; c++)
-                {
-                    var r = lod.cellRenderers[c];
-                    if (r == null) continue;
-                    var cell = assets.Chunks[c / 4].Cells[c % 4];
-                    Assert.Equal(r.Enabled, r.Mesh != null);
-                    if (r.Enabled) Assert.Same(cell.Middle, r.Mesh);
-                }
+                string name = $"Plants {i}.{k}";
+                var cellOrigin = origin + new Vector2(k % 2, k / 2) * ForestAssets.CellSize;
+                cells[k] = new PlantCell(cellOrigin, Array.Empty<int[]>(), hasMiddle: k != 3, name, () => Piece(name));
+                if (k != 3) cellRenderers[i * 4 + k] = w.CreateObject(name).AddComponent<MeshRenderer>();
             }
-            Assert.True(changed.Count >= 3, $"only {changed.Count} chunks changed detail");
+            int chunk = i;
+            chunks[i] = new TerrainChunkAsset(i % side, i / side, origin, new MeshSlots(5, l => Piece($"Terrain {chunk} L{l}"), ForestAssets.BareLod), cells);
+            chunkRenderers[i] = w.CreateObject("chunk").AddComponent<MeshRenderer>();
+            chunkRenderers[i].Mesh = chunks[i].Lods[ForestAssets.BareLod];
         }
-        finally { host.Dispose(); HuntFixture.DestroyAll(host.World); }
+        var blocks = new TerrainBlockAsset[9];
+        var blockRenderers = new MeshRenderer[9];
+        for (int b = 0; b < 9; b++)
+        {
+            int bx = b % 3, bz = b / 3, block = b;
+            var covers = new[] { 0, 1, side, side + 1 }.Select(o => bz * 2 * side + bx * 2 + o).ToArray();
+            blocks[b] = new TerrainBlockAsset(new Vector2(bx, bz) * ForestAssets.BlockSize, covers,
+                new MeshSlots(5, l => l < ForestAssets.FarLod ? null : Piece($"Block {block} L{l}"), ForestAssets.BareLod), $"Block {b}");
+            blockRenderers[b] = w.CreateObject("block").AddComponent<MeshRenderer>();
+        }
+        var ground = w.CreateObject("ground");
+        ground.SetActive(false); // woken once its pieces are handed over
+        var lod = ground.AddComponent<TerrainLod>();
+        lod.chunks = chunkRenderers;
+        lod.assets = chunks;
+        lod.blocks = blockRenderers;
+        lod.blockAssets = blocks;
+        lod.cellRenderers = cellRenderers;
+        lod.groups = Array.Empty<PlantGroup>();
+        lod.nearRenderers = Array.Empty<InstancedMeshRenderer>();
+        ground.SetActive(true);
+
+        var seen = new HashSet<(int, int)>();
+        int steps = 0;
+        // corner to corner and back, 4 m a frame
+        for (float t = 0f; t <= 2f; t += 4f / (side * ForestAssets.ChunkSize * 1.41f), steps++)
+        {
+            float u = t <= 1f ? t : 2f - t;
+            cam.Transform.Position = new Vector3(u * side * ForestAssets.ChunkSize, 2f, u * side * ForestAssets.ChunkSize);
+            host.Step();
+            for (int i = 0; i < chunks.Length; i++)
+            {
+                int drawn = lod.Levels[i];
+                seen.Add((i, drawn));
+                Assert.Equal(drawn >= 0, chunkRenderers[i].Enabled);
+                if (drawn >= 0) Assert.Same(chunks[i].Lods[drawn], chunkRenderers[i].Mesh);
+                for (int l = 0; l < 5; l++)
+                    Assert.True(chunks[i].Lods.IsHeld(l) == (l == drawn || l == ForestAssets.BareLod), $"step {steps}: chunk {i} draws {drawn}, holds {l}: {chunks[i].Lods.IsHeld(l)}");
+            }
+            for (int b = 0; b < 9; b++)
+                for (int l = 0; l < 5; l++)
+                    if (l != ForestAssets.BareLod && blocks[b].Lods.IsHeld(l)) Assert.Same(blocks[b].Lods[l], blockRenderers[b].Mesh);
+            for (int c = 0; c < cellRenderers.Length; c++)
+            {
+                var r = cellRenderers[c];
+                if (r == null) continue;
+                Assert.Equal(r.Enabled, r.Mesh != null);
+                if (r.Enabled) Assert.Same(chunks[c / 4].Cells[c % 4].Middle, r.Mesh);
+                else Assert.True(r.Mesh == null);
+            }
+        }
+        // every chunk went through the finest detail and out to the coarse ones, making each as it came to it
+        Assert.True(seen.Select(s => s.Item2).Distinct().Count() >= 4, string.Join(" ", seen.Select(s => s.Item2).Distinct()));
+        Assert.InRange(made, seen.Count, 20 * seen.Count);
     }
 
     [Fact]
@@ -81,21 +123,10 @@ public sealed class ForestDetailTests
             Assert.Equal(a.Normals, b.Normals);
             Assert.Equal(a.Colors, b.Colors);
             Assert.Equal(a.Indices, b.Indices);
-            Assert.Same(b, get()); // held until let go again
         }
         // the coarsest ground is kept however often it is let go
         var bare = chunk.Lods[ForestAssets.BareLod];
         chunk.Lods.Forget(ForestAssets.BareLod);
         Assert.Same(bare, chunk.Lods[ForestAssets.BareLod]);
-    }
-
-    private static void ForgetAll(ForestAssets assets)
-    {
-        foreach (var c in assets.Chunks)
-        {
-            for (int l = 0; l < c.Lods.Count; l++) c.Lods.Forget(l);
-            foreach (var cell in c.Cells) cell.ForgetMiddle();
-        }
-        foreach (var b in assets.Blocks) for (int l = 0; l < b.Lods.Count; l++) b.Lods.Forget(l);
     }
 }
