@@ -1,4 +1,5 @@
 using Deepwood.Engine.Core;
+using Deepwood.Engine.Rendering;
 
 namespace Deepwood.Game;
 
@@ -30,6 +31,7 @@ public class CreatureAgent : Component
     public Indicator indicator;
 
     private bool reported;
+    private Material[] ownMaterials;
 
     protected override void Awake()
     {
@@ -45,6 +47,36 @@ public class CreatureAgent : Component
         {
             intro.OnIntroCinemationEnd.AddListener(EnableHudMarker);
             intro.OnIntroCinemationEnd.AddListener(BeginHunt);
+        }
+    }
+
+    protected override void OnEnable() => ThermalView.For(World).Put(this);
+
+    protected override void OnDisable() => ThermalView.For(World).Take(this);
+
+    /// <summary>
+    /// Thermal vision on or off for this creature, as for an agent: on, its heart and liver glow through
+    /// the body and its coat becomes <paramref name="visionMaterial"/>; off, it wears its own again (a
+    /// creature never switched on keeps its own untouched).
+    /// </summary>
+    public void SetThermalVisionConstraints(bool isVisionMode, Material visionMaterial)
+    {
+        var model = GetComponent<AnimalModel>();
+        if (model == null) return;
+        model.SetThermal(isVisionMode);
+        if (isVisionMode)
+        {
+            if (visionMaterial == null) return;
+            if (ownMaterials == null)
+            {
+                ownMaterials = new Material[model.Renderers.Count];
+                for (int i = 0; i < ownMaterials.Length; i++) ownMaterials[i] = model.Renderers[i].Material;
+            }
+            for (int i = 0; i < model.Renderers.Count; i++) model.Renderers[i].Material = visionMaterial;
+        }
+        else if (ownMaterials != null)
+        {
+            for (int i = 0; i < model.Renderers.Count && i < ownMaterials.Length; i++) model.Renderers[i].Material = ownMaterials[i];
         }
     }
 

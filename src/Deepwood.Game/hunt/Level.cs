@@ -62,6 +62,8 @@ public class Level : Component
                 directionalLight.Color = tVEnvironmentLightingColor;
         }
         if (!isVisionMode && directionalLight != null) directionalLight.Color = defaultEnvironmentColor;
+        // and every creature of the hunt, those placed later included
+        ThermalView.For(World).Switch(isVisionMode, thermaVisionMaterial);
     }
 
     public void EnableSoundsBg(bool isEnable)

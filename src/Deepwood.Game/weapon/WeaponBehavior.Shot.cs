@@ -190,10 +190,29 @@ public partial class WeaponBehavior
         organ = default;
         if (weaponType != WeaponType.Sniper) return false;
         bool thermal = uiController != null && uiController.isThermalVision;
-        if (!(organRay && isZoomed && thermal && organHit.Collider != null
-              && organHit.SceneObject.GetComponent<AnimalAlertListener>() == null)) return false;
-        organ = organHit.SceneObject.Name == "Liver" ? BodyPart.liver : BodyPart.heart;
+        if (!(organRay && isZoomed && thermal && organHit.Collider != null)) return false;
+        var seen = organHit;
+        // a creature's alert sphere wraps its organs: the crosshair looks through it
+        if (seen.SceneObject.GetComponent<AnimalAlertListener>() != null && !OrganPastListeners(out seen)) return false;
+        organ = seen.SceneObject.Name == "Liver" ? BodyPart.liver : BodyPart.heart;
         return true;
+    }
+
+    private readonly RaycastHit[] organHits = new RaycastHit[8];
+
+    // The nearest organ along the crosshair's ray that is no alert sphere.
+    private bool OrganPastListeners(out RaycastHit organ)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, aimRotation);
+        int n = World.Physics.RaycastAll(aimOrigin, forward, organHits, 300f, innerBody);
+        for (int i = 0; i < n; i++)
+            if (organHits[i].Collider != null && organHits[i].SceneObject.GetComponent<AnimalAlertListener>() == null)
+            {
+                organ = organHits[i];
+                return true;
+            }
+        organ = default;
+        return false;
     }
 
     /// <summary>Hands the shot at <paramref name="target"/> to the slow-motion bullet when one is set up; reports whether it took it.</summary>

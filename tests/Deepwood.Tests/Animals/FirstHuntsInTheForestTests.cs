@@ -19,12 +19,12 @@ namespace Deepwood.Tests.Animals;
 /// </summary>
 public static class FirstHuntsInTheForest
 {
-    public static HeadlessHost Start(MissioMode mode, int number, int seed)
+    public static HeadlessHost Start(MissioMode mode, int number, int seed, WeaponName? rifle = null)
     {
         var host = new HeadlessHost(seed: seed, seedGiven: true);
         var content = GameContent.LoadInto(host.World);
         content.menueStats.selectedLevel = content.FindLevel(mode, number);
-        content.menueStats.selectedGun = content.guns.Find(g => g.weaponName == content.menueStats.selectedLevel.requiredWeapon);
+        content.menueStats.selectedGun = content.guns.Find(g => g.weaponName == (rifle ?? content.menueStats.selectedLevel.requiredWeapon));
         GameScenes.RegisterAll(host.World);
         host.Play(3000, HuntSteps.LoadForest, HuntSteps.AwaitHunt);
         host.StepSeconds(0.3f);
@@ -85,6 +85,71 @@ public class FirstTrialInTheForestTests
             Assert.InRange(Vector3.Distance(home, deer.Transform.Position), 0f, 4f);
             Assert.True(InView(world, rig.mainCamera.Transform.Position, deer.creature), "still in view");
             Assert.DoesNotContain(world.Log.Recent, l => l.Contains("Animal Escaped"));
+        }
+        finally { HuntFixture.DestroyAll(host.World); }
+    }
+}
+
+/// <summary>The first Trial's deer under thermal vision, in the real forest.</summary>
+public class FirstTrialThermalInTheForestTests
+{
+    [Fact]
+    public void Thermal_vision_lights_the_first_trials_creature_deer_and_its_heart_shot_pays_the_heart_when_the_slow_bullet_arrives()
+    {
+        using var host = Start(MissioMode.TrialOfHunter, 1, seed: 3, rifle: WeaponName.Awm);
+        try
+        {
+            var world = host.World;
+            var deer = Assert.Single(world.FindObjectsOfType<CreatureAgent>());
+            var model = deer.GetComponent<AnimalModel>();
+            var own = model.Renderers[0].Material;
+            var glows = model.Heart.GetComponentsInChildren<Deepwood.Engine.Rendering.MeshRenderer>();
+            Assert.False(model.IsThermal);
+            Assert.All(glows, g => Assert.False(g.Enabled));
+
+            // the crosshair on its heart, through the scope, thermal vision on
+            var rig = world.FindObjectOfType<PlayerRig>();
+            void Aim()
+            {
+                for (int settle = 0; settle < 4; settle++)
+                {
+                    var d = model.Heart.Transform.Position - rig.mainCamera.Transform.Position;
+                    rig.mouseLook.Reseed(MathF.Atan2(d.X, d.Z) * Mathx.Rad2Deg, MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * Mathx.Rad2Deg);
+                    host.Step();
+                }
+            }
+            Aim();
+            world.Input.SetButton(InputNames.Zoom, true);
+            host.Step();
+            world.Input.SetButton(InputNames.Zoom, false);
+            host.StepSeconds(0.6f);
+            UIController.instance.SetThermalVision(true);
+            host.Step();
+            Assert.True(model.IsThermal, "the creature's organs glow");
+            Assert.All(glows, g => Assert.True(g.Enabled));
+            Assert.Same(Level.instance.thermaVisionMaterial, model.Renderers[0].Material);
+            Assert.NotNull(Level.instance.thermaVisionMaterial);
+
+            Aim();
+            var weapon = WeaponBehavior.instance;
+            weapon.shotSpread = 0f;
+            // whichever part of it the bullet meets on the way to the heart, the shot is decisive
+            weapon.damage = 100000;
+            world.Input.SetButton(InputNames.Fire, true);
+            host.Step(3);
+            world.Input.SetButton(InputNames.Fire, false);
+            host.RunUntil("the slow-motion bullet", () => weapon.isEnemyLocked, 60);
+            Assert.Empty(GameManager.instance.hitParts); // nothing is paid while it flies
+            host.RunUntil("the bullet to land", () => !weapon.isEnemyLocked, 60 * 30);
+            Assert.True(deer.creature.IsDead);
+            Assert.Equal(new[] { BodyPart.heart }, GameManager.instance.hitParts);
+            Assert.Equal(GameManager.instance.GetHitPoitValue(BodyPart.heart), GameManager.instance.specialHitPointsValue);
+
+            // thermal off: its own coat again
+            UIController.instance.SetThermalVision(false);
+            host.Step();
+            Assert.False(model.IsThermal);
+            Assert.Same(own, model.Renderers[0].Material);
         }
         finally { HuntFixture.DestroyAll(host.World); }
     }

@@ -169,6 +169,38 @@ public sealed class LevelSetUpTests : IDisposable
     }
 
     [Fact]
+    public void Thermal_vision_reaches_every_creature_of_the_world_and_one_placed_while_it_is_on_comes_in_hot()
+    {
+        var hot = new Material("Thermal", new Color(1f, 0.5f, 0.1f));
+        Level level = null;
+        Scene field = null;
+        AnimalModel before = null;
+        World.Scenes.Register("Level", scene =>
+        {
+            field = scene;
+            level = scene.CreateObject("Level").AddComponent<Level>();
+            level.thermaVisionMaterial = hot;
+            before = AnimalAgents.BuildCreature(scene, AnimalsNames.Wolf, CreatureBehaviourKind.Passive, new Vector3(0f, 0f, 20f), 0f).GetComponent<AnimalModel>();
+        });
+        host.Load("Level");
+        host.Step();
+        var own = before.Renderers[0].Material;
+
+        level.EnableVisionMode(true);
+        Assert.True(before.IsThermal);
+        Assert.All(before.Renderers, r => Assert.Same(hot, r.Material));
+        var later = AnimalAgents.BuildCreature(field, AnimalsNames.Deer, CreatureBehaviourKind.Cautious, new Vector3(5f, 0f, 20f), 0f).GetComponent<AnimalModel>();
+        host.Step();
+        Assert.True(later.IsThermal, "placed while thermal vision is on");
+        Assert.Same(hot, later.Renderers[0].Material);
+
+        level.EnableVisionMode(false);
+        Assert.False(before.IsThermal || later.IsThermal);
+        Assert.Same(own, before.Renderers[0].Material);
+        Assert.NotSame(hot, later.Renderers[0].Material);
+    }
+
+    [Fact]
     public void The_level_switches_its_sounds_and_its_scripts_as_the_content_asks()
     {
         Level level = null;

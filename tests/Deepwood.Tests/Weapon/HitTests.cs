@@ -72,6 +72,31 @@ public class HitTests
         if (creature) Assert.True(wanderer.GetComponent<Creature>().health < wanderer.GetComponent<Creature>().maxHealth, "the shot struck the creature");
     }
 
+    [Theory]
+    [InlineData(true, BodyPart.heart)]
+    [InlineData(false, BodyPart.body)] // no thermal vision: the bullet's own part, which pays nothing
+    public void Through_the_thermal_scope_a_creatures_heart_is_seen_past_its_alert_sphere_and_pays_the_heart(bool thermal, BodyPart scored)
+    {
+        SceneObject wanderer = null;
+        using var f = new WeaponFixture(WeaponName.Awm, deer: false, extra: s =>
+            wanderer = AnimalAgents.BuildCreature(s, AnimalsNames.Deer, CreatureBehaviourKind.Passive, new Vector3(0f, 0f, 25f), 90f));
+        f.Rifle.shotSpread = 0f;
+        f.Run(3.5f); // the alert sphere round its chest is up after 3 s
+        Assert.True(wanderer.GetComponentInChildren<AnimalAlertListener>().GetComponent<SphereCollider>().Enabled);
+        f.Player.Tap(InputNames.Zoom);
+        f.Run(0.5f);
+        if (thermal) f.Hud.SetThermalVision(true);
+        var model = wanderer.GetComponent<AnimalModel>();
+        f.AimAt(model.Heart.Transform.Position);
+        var creature = wanderer.GetComponent<Creature>();
+        f.Shoot();
+
+        Assert.True(creature.health < creature.maxHealth, "the shot struck the creature");
+        var paid = scored == BodyPart.body ? Array.Empty<BodyPart>() : new[] { scored };
+        Assert.Equal(paid, f.Manager.hitParts);
+        Assert.Equal(paid.Length * f.Manager.GetHitPoitValue(BodyPart.heart), f.Manager.specialHitPointsValue);
+    }
+
     [Fact]
     public void A_head_shot_kills_and_the_kill_counts_the_target_down_with_its_part()
     {
