@@ -79,8 +79,8 @@ public static class CinemaRenderBench
         if (!quick)
         {
             Console.WriteLine($"  code compiled ahead before the intro: {warmedCode} methods (the whole pass took {CodeWarmup.TookMs:0} ms)");
-            Slowest("intro", intro, introPhases);
-            Slowest("bullet", bullet, bulletPhases);
+            SlowFrames.Print("intro", intro, introPhases);
+            SlowFrames.Print("bullet", bullet, bulletPhases);
         }
         Console.WriteLine($"render-cinema: intro_ms_per_frame={Median(intro):0.00} intro_frames={intro.Count} " +
                           $"bullet_ms_per_frame={Median(bullet):0.00} bullet_frames={bullet.Count} " +
@@ -102,18 +102,6 @@ public static class CinemaRenderBench
         weapon.slowBulletMode = true;
         weapon.damageAmt = 10000f;
         return weapon.HandOffCreatureSlowBullet(hit, rig.Transform) ? weapon.slowMoBullet : null;
-    }
-
-    /// <summary>The phase's five slowest frames, where each one's time went (before the closing line).</summary>
-    private static void Slowest(string name, List<float> ms, List<DesktopHost.FramePhases> phases)
-    {
-        if (ms.Count == 0) return;
-        var order = Enumerable.Range(0, ms.Count).OrderByDescending(i => ms[i]).Take(5);
-        foreach (int i in order) Console.WriteLine($"  {name} frame {i}: {ms[i]:0.00} ms {phases[i]}");
-        for (int i = 0; i < phases.Count; i++)
-            if (phases[i].JitMs > 1.0) Console.WriteLine($"  {name} frame {i} compiled {phases[i].JitMethods} methods in {phases[i].JitMs:0.0} ms (after #{phases[i].JitBefore})");
-        Console.WriteLine($"  {name}: {phases.Sum(p => p.JitMethods)} methods compiled in its frames ({phases.Sum(p => p.JitMs):0.0} ms), " +
-                          $"{phases.Sum(p => p.Uploads)} uploads ({phases.Sum(p => p.UploadMs):0.0} ms), {phases.Sum(p => p.Collections)} collections, {phases.Sum(p => p.Allocated)} bytes allocated");
     }
 
     private static double Median(List<float> v)

@@ -61,6 +61,7 @@ public static class RenderBench
         var instances = new int[Frames];
         var sceneMs = new float[Frames];
         var walkMs = new float[Frames];
+        var walkPhases = new DesktopHost.FramePhases[Frames];
         var baseMs = new float[Frames];
         var stockMs = new float[Frames];
         // the blur's cost: each pose drawn twice in a row, once with the blur and once without
@@ -112,6 +113,7 @@ public static class RenderBench
                     return;
                 case Phase.Measure:
                     walkMs[step] = ms;
+                    walkPhases[step] = host.LastPhases;
                     if (shots != null && (step + 1) % (Frames / 3) == Frames / 6)
                         host.ScreenshotNext = Path.Combine(shots, $"walk-{step + 1}.png");
                     triangles[step] = stats.Triangles; vertices[step] = stats.Vertices; drawCalls[step] = stats.DrawCalls; instances[step] = stats.Instances;
@@ -153,6 +155,7 @@ public static class RenderBench
         double blur = Math.Max(0.0, Median(blurOnMs.ToArray()) - Median(blurOffMs.ToArray()));
         long alloc = (allocEnd - allocStart) / Frames;
         string name = (scope ? (thermal ? "render-scope-thermal" : "render-scope") : "render") + (rain ? "-rain" : "");
+        if (!quick && shots == null) SlowFrames.Print("walk", walkMs, walkPhases);
         Console.WriteLine($"{name}: size={width}x{height} fog_density={look.FogDensity:0.###} tree_distance={world.FindObjectOfType<ForestDrawDistance>()?.TreeDistance:0} " +
             $"render_scale={world.Render.RenderScale:0.##} vertices={meanVertices:0} instances={Mean(instances):0} alloc_bytes_per_frame={alloc} " +
             $"baseline_triangles={baseline?.Triangles / Math.Max(1, baseline?.Frames ?? 1)} baseline_vertices={baseline?.Vertices / Math.Max(1, baseline?.Frames ?? 1)} " +
