@@ -29,8 +29,8 @@ public static class DeepForestFogyScene
         var selected = content?.menueStats?.selectedLevel;
         // the ambience is made alongside the forest; its sources start when it is ready
         SoundBed.Prepare(selected?.animalName);
-        // every stormy level of the chain gets its storm built, played or not
-        if (selected != null && content.Chain(selected.missionMode).Exists(ForestWeather.HasStorm)) ForestWeather.Prepare();
+        // every stormy level of the chain gets its storm built, played or not; its sounds are made once it plays
+        if (ForestWeather.HasStorm(selected)) ForestWeather.Prepare();
         var assets = ForestAssets.Get();
         var layout = assets.Layout;
         yield return 0.35f;

@@ -44,13 +44,14 @@ public static class ForestWeather
     public static SceneObject BuildStorm(Scene scene, Transform levelRoot, Light sun)
     {
         var root = scene.CreateObject("Rain Storm", levelRoot);
-        var sounds = GameSounds.Shared;
+        // the clips are put on when the storm first wakes: a level of the chain not being played makes no rain
+        var clips = root.AddComponent<StormSounds>();
 
         var thunder = Source(root, 0.9f);
-        thunder.Clip = sounds[GameSound.ThunderFar];
         var rain = Source(root, 0.55f);
-        rain.Clip = sounds[GameSound.RainLoop];
         rain.Loop = true;
+        clips.thunder = thunder;
+        clips.rain = rain;
 
         var storm = root.AddComponent<RainStorm>();
         storm.thunderSound = thunder;
@@ -85,8 +86,7 @@ public static class ForestWeather
         Source(strikes, 1f);
         var lightning = strikes.AddComponent<Lightning>();
         lightning.lightning = flash;
-        lightning.Thunder.Add(sounds[GameSound.ThunderNear]);
-        lightning.Thunder.Add(sounds[GameSound.ThunderFar]);
+        clips.lightning = lightning;
         return root;
     }
 
@@ -100,5 +100,27 @@ public static class ForestWeather
         // rain and thunder are the forest's own sound: the ambience volume sets them
         s.Bus = AudioBus.Ambience;
         return s;
+    }
+
+    /// <summary>
+    /// Puts the storm's clips on its sources when the storm first wakes (its level is the one played), so
+    /// the rain and thunder are made only for a hunt that hears them (made ahead by <see cref="Prepare"/>).
+    /// </summary>
+    public sealed class StormSounds : Component
+    {
+        public AudioSource thunder, rain;
+        public Lightning lightning;
+
+        protected override void Awake()
+        {
+            var sounds = GameSounds.Shared;
+            if (thunder != null) thunder.Clip = sounds[GameSound.ThunderFar];
+            if (rain != null) rain.Clip = sounds[GameSound.RainLoop];
+            if (lightning != null && lightning.Thunder.Count == 0)
+            {
+                lightning.Thunder.Add(sounds[GameSound.ThunderNear]);
+                lightning.Thunder.Add(sounds[GameSound.ThunderFar]);
+            }
+        }
     }
 }

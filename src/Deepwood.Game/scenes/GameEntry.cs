@@ -47,10 +47,12 @@ public static class GameEntry
         {
             if (scene.Name != MainMenueScene.Name) return;
             // with the call of the picked level's quarry; once it is made, what making it left behind is collected (a pause in the menu, not in the hunt)
-            var quarry = GameContent.For(world)?.menueStats?.selectedLevel?.animalName;
+            var picked = GameContent.For(world)?.menueStats?.selectedLevel;
+            var quarry = picked?.animalName;
+            bool storm = ForestWeather.HasStorm(picked);
             _ = Task.Delay(300).ContinueWith(_ =>
             {
-                var warm = MainMenueScene.PrewarmHunt(quarry);
+                var warm = MainMenueScene.PrewarmHunt(quarry, storm);
                 if (!warm.IsCompleted) warm.ContinueWith(_ => World.CompactHeap(), TaskScheduler.Default);
             }, TaskScheduler.Default);
         });

@@ -189,11 +189,11 @@ public static class MainMenueScene
     /// the forest's and the storm's sounds, the call of <paramref name="species"/>, the quarry of the level picked) on other threads while the player is in the menus.
     /// Started once the menu is on screen, so it never slows the menu's start.
     /// </summary>
-    public static Task PrewarmHunt(AnimalsNames? species) => huntWarm ??= Task.Run(() => Parallel.Invoke(
+    public static Task PrewarmHunt(AnimalsNames? species, bool storm = false) => huntWarm ??= Task.Run(() => Parallel.Invoke(
         () => ForestNavigation.Get(Generation.Forest.ForestAssets.Get()),
         () => Generation.Pictures.LoadingPictures.PaintAll(),
         () => Generation.Pictures.HudPictures.Get(),
-        () => ForestWeather.Prepare().Wait(),
+        () => { if (storm) ForestWeather.Prepare().Wait(); },
         () => SoundBed.Prepare(species).Wait(),
         PrewarmRifles));
 

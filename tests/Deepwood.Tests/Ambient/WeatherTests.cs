@@ -4,6 +4,7 @@ using Deepwood.Engine.Core;
 using Deepwood.Engine.Hosting;
 using Deepwood.Engine.Rendering;
 using Deepwood.Game;
+using Deepwood.Game.Sounds;
 using Deepwood.Game.Scenes;
 using Deepwood.Tests.Game;
 
@@ -187,19 +188,37 @@ public sealed class WeatherTests
         }
         // a storm built for a level plays rain, thunder and lightning under that level's root only
         Light sun;
-        SceneObject root;
+        SceneObject root, later;
         using (host.World.Build())
         {
             var scene = host.World.Scenes.ActiveScene;
             sun = scene.CreateObject("Sun").AddComponent<Light>();
             root = scene.CreateObject("Level 3");
             ForestWeather.BuildStorm(scene, root.Transform, sun);
+            // a stormy level of the chain that is not the one played
+            later = scene.CreateObject("Level 4");
+            ForestWeather.BuildStorm(scene, later.Transform, sun);
+            later.SetActive(false);
         }
         Assert.NotNull(root.GetComponentInChildren<RainStorm>());
         Assert.NotNull(root.GetComponentInChildren<Lightning>());
         Assert.NotNull(root.GetComponentInChildren<ParticleEffect>());
         host.StepSeconds(1f);
         Assert.True(root.GetComponentInChildren<ParticleEffect>().ParticleCount > 100);
+        var storm = root.GetComponentInChildren<RainStorm>();
+        Assert.Equal(GameSounds.NameOf(GameSound.RainLoop), storm.rainSound.Clip?.Name);
+        Assert.Equal(GameSounds.NameOf(GameSound.ThunderFar), storm.thunderSound.Clip?.Name);
+        Assert.Equal(2, root.GetComponentInChildren<Lightning>().Thunder.Count);
+
+        // the storm of a level not played holds no clips (its rain is not made) until its level plays
+        var waiting = later.GetComponentInChildren<RainStorm>(includeInactive: true);
+        Assert.Null(waiting.rainSound.Clip);
+        Assert.Null(waiting.thunderSound.Clip);
+        Assert.Empty(later.GetComponentInChildren<Lightning>(includeInactive: true).Thunder);
+        later.SetActive(true);
+        host.Step();
+        Assert.Equal(GameSounds.NameOf(GameSound.RainLoop), waiting.rainSound.Clip?.Name);
+        Assert.Equal(2, later.GetComponentInChildren<Lightning>().Thunder.Count);
     }
 
     [Fact]
