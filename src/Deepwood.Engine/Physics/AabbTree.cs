@@ -22,7 +22,7 @@ internal interface IBoundsVisitor
 /// Leaves are added one by one as colliders appear; after many additions the inner nodes are
 /// rebuilt from the top, which keeps ray walks short.
 /// </summary>
-internal sealed class AabbTree
+internal sealed partial class AabbTree
 {
     // boxes as 4-lane vectors: Min.W is 0 and Max.W is huge, so the W lane of a slab test is neutral
     private struct Node
@@ -63,6 +63,7 @@ internal sealed class AabbTree
         nodes[leaf].Height = 0;
         items[leaf] = c;
         InsertLeaf(leaf);
+        LeafChanged(leaf, present: true);
         Count++;
         insertsSinceBuild++;
         return leaf;
@@ -71,6 +72,7 @@ internal sealed class AabbTree
     public void Remove(int leaf)
     {
         RemoveLeaf(leaf);
+        LeafChanged(leaf, present: false);
         items[leaf] = null;
         Free(leaf);
         Count--;
@@ -89,6 +91,7 @@ internal sealed class AabbTree
         nodes[leaf].Min = Lo(min);
         nodes[leaf].Max = Hi(max);
         InsertLeaf(leaf);
+        LeafChanged(leaf, present: true);
         insertsSinceBuild++;
         return true;
     }
@@ -111,6 +114,11 @@ internal sealed class AabbTree
     public void RayByInverse<T>(Vector3 o, Vector3 inv3, float maxDistance, Vector3 pad, ref T visitor) where T : struct, IRayVisitor
     {
         if (root < 0) return;
+        if (WalksWide())
+        {
+            WideRay(o, inv3, maxDistance, pad, ref visitor);
+            return;
+        }
         var inv = Vector128.Create(inv3.X, inv3.Y, inv3.Z, 1f);
         // slab test as (box - o) * inv, with o and the pad folded in once
         var lo0 = Vector128.Create(-pad.X - o.X, -pad.Y - o.Y, -pad.Z - o.Z, 0f);
@@ -210,6 +218,7 @@ internal sealed class AabbTree
         while (nodes.Length < need) Grow();
         if (scratch.Length < leaves) scratch = new int[Math.Max(leaves, scratch.Length * 2)];
         if (centres.Length < nodes.Length) centres = new Vector128<float>[nodes.Length];
+        ReserveWide();
     }
 
     private void Grow()
@@ -384,6 +393,7 @@ internal sealed class AabbTree
     internal void Rebuild()
     {
         insertsSinceBuild = 0;
+        wideStale = true;
         if (root < 0) return;
         if (scratch.Length < Count) scratch = new int[Count];
         if (centres.Length < nodes.Length) centres = new Vector128<float>[nodes.Length];

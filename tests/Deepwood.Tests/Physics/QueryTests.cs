@@ -389,6 +389,55 @@ public class QueryTests
     }
 
     [Fact]
+    public void Casts_between_single_moves_additions_and_removals_agree_with_testing_every_collider()
+    {
+        // one change at a time, then casts: the walks see a collider moved (once or again), switched off and on
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var rng = new Random(8);
+        var all = new List<Collider>();
+        for (int i = 0; i < 200; i++)
+        {
+            var o = w.CreateObject("c" + i);
+            o.Transform.Position = new Vector3(rng.NextSingle() * 50 - 25, rng.NextSingle() * 3, rng.NextSingle() * 50 - 25);
+            all.Add((i % 3) switch
+            {
+                0 => o.AddComponent<BoxCollider>(),
+                1 => o.AddComponent<SphereCollider>(),
+                _ => o.AddComponent<CapsuleCollider>(),
+            });
+        }
+        host.Step();
+        var hits = new RaycastHit[300];
+        for (int change = 0; change < 150; change++)
+        {
+            var c = all[rng.Next(all.Count)];
+            double r = rng.NextDouble();
+            if (r < 0.5) c.Transform.Position = new Vector3(rng.NextSingle() * 50 - 25, rng.NextSingle() * 3, rng.NextSingle() * 50 - 25);
+            else if (r < 0.75) c.Transform.Position += new Vector3(0.05f, 0f, -0.04f);
+            else c.Enabled = !c.Enabled;
+            for (int k = 0; k < 6; k++)
+            {
+                // aimed at a collider now and then, so most casts meet something
+                var o = new Vector3(rng.NextSingle() * 50 - 25, 1.5f, rng.NextSingle() * 50 - 25);
+                var target = k % 2 == 0 ? c.Bounds.Center : all[rng.Next(all.Count)].Bounds.Center;
+                var d = Vector3.Normalize(target - o + new Vector3(0f, 1e-3f, 0f));
+                var live = all.Where(x => x.IsActiveAndEnabled).ToList();
+                float nearest = live.Select(x => x.Raycast(o, d, out var h, 80f) ? h.Distance : float.PositiveInfinity).DefaultIfEmpty(float.PositiveInfinity).Min();
+                Assert.Equal(nearest < float.PositiveInfinity, w.Physics.Raycast(o, d, out var hit, 80f));
+                if (nearest < float.PositiveInfinity) Assert.Equal(nearest, hit.Distance);
+                int all2 = live.Count(x => x.Raycast(o, d, out _, 80f));
+                Assert.Equal(all2, w.Physics.RaycastAll(o, d, hits, 80f));
+                var unit = d / d.Length(); // as the cast makes it
+                float swept = live.Select(x => x.SweepShape(o, unit, 0.25f, 80f, out float t, out _, out _) ? t : float.PositiveInfinity).DefaultIfEmpty(float.PositiveInfinity).Min();
+                Assert.Equal(swept < float.PositiveInfinity, w.Physics.SphereCast(o, 0.25f, d, out var sh, 80f));
+                if (swept < float.PositiveInfinity) Assert.Equal(swept, sh.Distance);
+            }
+        }
+        Assert.True(w.Physics.tree.Validate());
+    }
+
+    [Fact]
     public void Queries_agree_with_testing_every_collider_after_moves_removals_and_rebuilds()
     {
         using var host = new HeadlessHost();
