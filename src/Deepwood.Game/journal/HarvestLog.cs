@@ -116,7 +116,7 @@ public class HarvestLog : Component
             species = q.species,
             mode = level?.missionMode ?? MissioMode.TrialOfHunter,
             levelNo = level?.levelNo ?? 0,
-            rifle = stats?.selectedGun?.weaponName ?? GameContent.Shipped.guns[0].weaponName,
+            rifle = stats?.selectedGun?.weaponName ?? GameContent.Shipped.guns.Find(g => g.gunNo == 0).weaponName,
             distance = q.distance,
             shots = Math.Max(1, q.hitShots + q.misses),
             secondsToDrop = (float)Math.Max(0.0, World.Time.GameTime - q.firstHit),
