@@ -421,6 +421,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// </summary>
     private void PaintTextPictures(IReadOnlyList<UiDrawItem> items)
     {
+        pictures.GrowIfAsked();
         bool painting = false;
         for (int i = 0; i < items.Count; i++)
         {
@@ -473,7 +474,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         // only the text's own place in the shared picture is cleared and drawn into (rows count from the bottom)
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(entry.AtlasX, TextPictures.AtlasHeight - (entry.AtlasY + h), w, h);
+        Rlgl.Scissor(entry.AtlasX, pictures.Height - (entry.AtlasY + h), w, h);
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         DrawText(t, item.Rect, m * Matrix3x2.CreateTranslation(entry.AtlasX - x0, entry.AtlasY - y0), item.CanvasScale, item.Tint, fade);
@@ -492,7 +493,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         // moved since it was painted: the picture follows, by whole pixels so it stays crisp
         var moved = e.Anchor - e.PaintedAnchor;
         float x = e.X + MathF.Round(moved.X), y = e.Y + MathF.Round(moved.Y);
-        float w = TextPictures.AtlasWidth, h = TextPictures.AtlasHeight;
+        float w = TextPictures.AtlasWidth, h = pictures.Height;
         float u0 = e.AtlasX / w, u1 = (e.AtlasX + e.Width) / w;
         // render targets store their rows bottom up
         float vTop = 1f - e.AtlasY / h, vBottom = 1f - (e.AtlasY + e.Height) / h;
@@ -510,10 +511,15 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// The texts' own pictures, side by side in one shared render target (one texture for the whole HUD's
     /// texts: the batch does not break between them), each kept while its text is drawn and unchanged.
     /// Places are handed out in shelves; when the picture is full it is cleared and every text paints again.
+    /// It starts 512 rows tall (a 720p window's texts fill a third of that) and grows once to 1024 when it
+    /// fills or a text is too tall for it (a larger window's menus): 4 MB held instead of 8 where that is enough.
     /// </summary>
     private sealed class TextPictures : IDisposable
     {
-        public const int AtlasWidth = 2048, AtlasHeight = 1024;
+        public const int AtlasWidth = 2048, FirstHeight = 512, MaxHeight = 1024;
+        /// <summary>Rows of the shared picture now.</summary>
+        public int Height { get; private set; } = FirstHeight;
+        private bool grow;
         private const int StableFrames = 2, EvictAfterFrames = 120;
         private readonly Dictionary<Text, Entry> entries = new();
         private readonly List<Text> stale = new();
@@ -522,19 +528,33 @@ internal sealed unsafe class UiRenderer : IDisposable
 
         public uint AtlasTexture => atlas.Texture.Id;
 
+        /// <summary>Grows the picture if the last frames asked for it (outside any texture mode): every text paints again into it.</summary>
+        public void GrowIfAsked()
+        {
+            if (!grow) return;
+            grow = false;
+            if (Height >= MaxHeight) return;
+            if (atlas.Id != 0) Raylib.UnloadRenderTexture(atlas);
+            atlas = default;
+            Height = Math.Min(Height * 2, MaxHeight);
+            StartAgain();
+            // a text too tall for the smaller picture may fit now
+            foreach (var e in entries.Values) e.Skip = false;
+        }
+
         public RenderTexture2D Atlas()
         {
             if (atlas.Id == 0)
             {
                 // colour only: the pictures are painted flat, and a depth buffer this size would cost 8 MB
                 uint fbo = Rlgl.LoadFramebuffer();
-                uint colour = Rlgl.LoadTexture(null, AtlasWidth, AtlasHeight, PixelFormat.UncompressedR8G8B8A8, 1);
+                uint colour = Rlgl.LoadTexture(null, AtlasWidth, Height, PixelFormat.UncompressedR8G8B8A8, 1);
                 Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
                 if (!Rlgl.FramebufferComplete(fbo)) Console.Error.WriteLine("[warn] the text pictures' target is incomplete");
                 atlas = new RenderTexture2D
                 {
                     Id = fbo,
-                    Texture = new Texture2D { Id = colour, Width = AtlasWidth, Height = AtlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+                    Texture = new Texture2D { Id = colour, Width = AtlasWidth, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
                 };
                 Raylib.SetTextureFilter(atlas.Texture, Raylib_cs.TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(atlas.Texture, TextureWrap.Clamp);
@@ -545,13 +565,20 @@ internal sealed unsafe class UiRenderer : IDisposable
         /// <summary>A place for a picture of this size: the entry's own if it still fits, else a new one.</summary>
         public bool Place(Entry e, int w, int h)
         {
-            if (w > AtlasWidth || h > AtlasHeight / 4) return false;
+            if (w > AtlasWidth || h > MaxHeight / 4) return false;
+            if (h > Height / 4)
+            {
+                // drawn directly until the picture has grown
+                grow = Height < MaxHeight;
+                return false;
+            }
             if (e.HasPlace && w <= e.PlaceWidth && h <= e.PlaceHeight) return true;
             if (!Allocate(w, h, out int x, out int y))
             {
-                // full: start again; every picture is painted anew as its text is seen
-                foreach (var other in entries.Values) { other.HasPlace = false; other.Valid = false; other.Stable = 0; }
-                shelfX = shelfY = shelfHeight = 0;
+                // full: start again (in a taller picture from the next frame, while it can grow); every
+                // picture is painted anew as its text is seen
+                grow = Height < MaxHeight;
+                StartAgain();
                 if (!Allocate(w, h, out x, out y)) return false;
             }
             e.HasPlace = true;
@@ -561,6 +588,12 @@ internal sealed unsafe class UiRenderer : IDisposable
             e.PlaceHeight = h;
             shelfX = x + e.PlaceWidth;
             return true;
+        }
+
+        private void StartAgain()
+        {
+            foreach (var other in entries.Values) { other.HasPlace = false; other.Valid = false; other.Stable = 0; }
+            shelfX = shelfY = shelfHeight = 0;
         }
 
         private bool Allocate(int w, int h, out int x, out int y)
@@ -573,7 +606,7 @@ internal sealed unsafe class UiRenderer : IDisposable
                 shelfHeight = 0;
             }
             x = shelfX; y = shelfY;
-            if (y + h > AtlasHeight) return false;
+            if (y + h > Height) return false;
             shelfHeight = Math.Max(shelfHeight, h);
             return true;
         }
