@@ -181,6 +181,7 @@ internal sealed partial class AabbTree
         if (lt.Count > 0) lt.RayByInverse(o, inv3, maxDistance, pad, ref visitor);
     }
 
+    [SkipLocalsInit]
     private bool WideWalk<T>(Vector3 o, Vector3 inv3, ref float maxDistance, Vector3 pad, ref T visitor) where T : struct, IRayVisitor
     {
         var loX = Vector128.Create(-pad.X - o.X); var loY = Vector128.Create(-pad.Y - o.Y); var loZ = Vector128.Create(-pad.Z - o.Z);

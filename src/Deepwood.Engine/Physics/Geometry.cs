@@ -117,9 +117,13 @@ internal static class Geometry
         }
         var oa = o - p0;
         float baoa = Vector3.Dot(ba, oa);
-        // inside: distance from the origin to the segment below the radius
-        float s0 = Math.Clamp(baoa / baba, 0f, 1f);
-        if ((oa - ba * s0).LengthSquared() <= r * r) return false;
+        // inside: distance from the origin to the segment below the radius (not worked out when the origin
+        // is plainly farther than r from both ends and all between: |oa|² > 2.1 (r² + |ba|²) > (r + |ba|)²)
+        if (oa.LengthSquared() <= 2.1f * (r * r + baba))
+        {
+            float s0 = Math.Clamp(baoa / baba, 0f, 1f);
+            if ((oa - ba * s0).LengthSquared() <= r * r) return false;
+        }
 
         float best = float.PositiveInfinity;
         // the side. The plain quadratic is cheap but at a few hundred metres its discriminant cancels
