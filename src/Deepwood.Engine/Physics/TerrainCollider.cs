@@ -205,6 +205,8 @@ public sealed class TerrainCollider : Collider
         => RayGround(o, d, Geometry.SafeInverse(d), tMax, out t, out normal);
 
     /// <summary>The ray against the ground, with the inverse of its direction (<see cref="Geometry.SafeInverse"/>) made once for the whole query.</summary>
+    // kept out of the query that calls it: inlined there, the cell walk runs short of registers
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     internal bool RayGround(Vector3 o, Vector3 d, Vector3 inv, float tMax, out float t, out Vector3 normal)
     {
         t = 0f; normal = default;
