@@ -36,6 +36,12 @@ public class AnimalBodyHit : Component, IShotTarget
         return true;
     }
 
+    /// <summary>The slow-motion bullet lands: the damage this part's hit left on the rifle (its factor already in).</summary>
+    public void Land(WeaponBehavior rifle, bool isSpecialHit, BodyPart organ, Vector3 from, Vector3 direction, Vector3 point, Transform attacker)
+        => Land(isSpecialHit, organ, (int)rifle.damageAmt, from, direction, point, attacker);
+
+    public bool Fallen => creatureAgent?.creature is { } c && c.health <= 0f;
+
     /// <summary>The decisive shot at this part flies as the slow-motion bullet into the creature.</summary>
     public bool FlySlowBullet(WeaponBehavior rifle, SlowBulletShot shot) => rifle.HandOffCreatureSlowBullet(shot.Hit, shot.Shooter, shot.SpecialHit, shot.Organ);
 

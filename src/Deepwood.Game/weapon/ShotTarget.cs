@@ -18,6 +18,16 @@ public interface IShotTarget
 
     /// <summary>The decisive shot at this part flies as the slow-motion bullet; true when it took off.</summary>
     bool FlySlowBullet(WeaponBehavior rifle, SlowBulletShot shot);
+
+    /// <summary>
+    /// The slow-motion bullet arrives at this part, fired from <paramref name="from"/> by <paramref name="attacker"/>:
+    /// the shot lands with the rifle's damage as the hit left it, scored on <paramref name="organ"/> when
+    /// <paramref name="isSpecialHit"/>, else on this part.
+    /// </summary>
+    void Land(WeaponBehavior rifle, bool isSpecialHit, BodyPart organ, Vector3 from, Vector3 direction, Vector3 point, Transform attacker);
+
+    /// <summary>The animal this part belongs to is dead.</summary>
+    bool Fallen { get; }
 }
 
 /// <summary>

@@ -103,12 +103,11 @@ public partial class WeaponBehavior
 
         yield return controller.StartRoutine(controller.InstantiateBulletMotion(hit, this), nameof(controller.InstantiateBulletMotion));
         AimCameraAtHit(controller, hit);
-        var record = hit.SceneObject != null ? hit.SceneObject.GetComponent<AnimalBodyHit>() : null;
-        var creature = record != null && record.creatureAgent != null ? record.creatureAgent.creature : null;
-        bool aliveBefore = creature != null && creature.health > 0f;
+        var target = TargetOf(hit);
+        bool aliveBefore = target != null && !target.Fallen;
         var from = mainCamTransform != null ? mainCamTransform.Position : Transform.Position;
-        record?.Land(isSpecialHit, innerBody, (int)damageAmt, from, hit.Point - from, hit.Point, shooterTrnsform);
-        bool killed = aliveBefore && creature.health <= 0f;
+        target?.Land(this, isSpecialHit, innerBody, from, hit.Point - from, hit.Point, shooterTrnsform);
+        bool killed = aliveBefore && target.Fallen;
         yield return RestoreTime(controller);
 
         if (killed) controller.LevelUP();
@@ -147,31 +146,17 @@ public partial class WeaponBehavior
         anim.stopAnim = true;
     }
 
-    /// <summary>The shot's damage as it would have landed, through the part's damage component.</summary>
+    /// <summary>The shot's damage as it would have landed, through the struck part.</summary>
     private void ApplyArrivalDamage(RaycastHit hit, bool isSpecialHit, BodyPart innerBody, Vector3 attackDir)
     {
-        var obj = hit.SceneObject;
-        if (obj == null) return;
         var camPos = mainCamTransform != null ? mainCamTransform.Position : Transform.Position;
-        var part = obj.GetComponent<BodyPartDamage>();
-        if (part != null)
-        {
-            part.ApplyDamage(isSpecialHit, innerBody, damageAmt, attackDir, camPos, Transform, true, false);
-            return;
-        }
-        var record = obj.GetComponent<AnimalBodyHit>();
-        record?.Land(isSpecialHit, innerBody, (int)(damageAmt * record.hitMultiplier), camPos, attackDir, hit.Point, Transform);
+        TargetOf(hit)?.Land(this, isSpecialHit, innerBody, camPos, attackDir, hit.Point, Transform);
     }
 
-    private static bool TargetIsDead(RaycastHit hit)
-    {
-        var obj = hit.SceneObject;
-        if (obj == null) return false;
-        var hp = obj.GetComponent<BodyPartDamage>()?.Damage;
-        if (hp != null) return hp.hitPoints <= 0f;
-        var creature = obj.GetComponent<AnimalBodyHit>()?.creatureAgent?.creature;
-        return creature != null && creature.health <= 0f;
-    }
+    private static bool TargetIsDead(RaycastHit hit) => TargetOf(hit)?.Fallen ?? false;
+
+    // The part of an animal the bullet struck, of either kind.
+    private static IShotTarget TargetOf(RaycastHit hit) => hit.SceneObject?.GetComponent<IShotTarget>();
 
     /// <summary>Time rises by 1 / <see cref="timeRestoreLength"/> per real second back to 1, the physics step with it; a pause holds it.</summary>
     private IEnumerator RestoreTime(SlowMoBulletController controller)

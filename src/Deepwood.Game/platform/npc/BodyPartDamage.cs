@@ -86,6 +86,12 @@ public class BodyPartDamage : Component, IShotTarget
     /// <summary>The decisive shot at this part flies as the slow-motion bullet into the agent.</summary>
     public bool FlySlowBullet(WeaponBehavior rifle, SlowBulletShot shot) => rifle.HandOffSlowBullet(shot.Hit, shot.SpecialHit, shot.Organ, shot.Direction);
 
+    /// <summary>The slow-motion bullet lands: the shot's damage through this part, as a hit at once would have.</summary>
+    public void Land(WeaponBehavior rifle, bool isSpecialHit, BodyPart organ, Vector3 from, Vector3 direction, Vector3 point, Transform attacker)
+        => ApplyDamage(isSpecialHit, organ, rifle.damageAmt, direction, from, attacker, true, false);
+
+    public bool Fallen => Damage is { } hp && hp.hitPoints <= 0f;
+
     /// <summary>
     /// One hit on this part. <paramref name="isSpecialHit"/> with <paramref name="innerBody"/> scores an
     /// organ instead of the part (the thermal sniper shot). A dead animal scores nothing and takes nothing.
