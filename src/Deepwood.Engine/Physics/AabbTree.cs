@@ -258,6 +258,9 @@ internal sealed partial class AabbTree
         return 2f * (x * y + y * z + z * x);
     }
 
+    // inserting, removing and rebuilding run in bursts (a chunk of colliders switched on at a camera cut)
+    // and seldom otherwise: built optimised at once rather than run unoptimised in the frame of the burst
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void InsertLeaf(int leaf)
     {
         if (root < 0) { root = leaf; nodes[leaf].Parent = -1; return; }
@@ -303,6 +306,7 @@ internal sealed partial class AabbTree
         return c.Left < 0 ? merged + inherit : merged - Area(c.Min, c.Max) + inherit;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RemoveLeaf(int leaf)
     {
         if (leaf == root) { root = -1; return; }
@@ -326,6 +330,7 @@ internal sealed partial class AabbTree
         nodes[leaf].Parent = -1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Refit(int index)
     {
         while (index >= 0)
@@ -390,6 +395,7 @@ internal sealed partial class AabbTree
     // ---------------- top-down rebuild ----------------
 
     /// <summary>Keeps the leaves (their indices are the colliders' handles) and builds new inner nodes by binned surface area.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Rebuild()
     {
         insertsSinceBuild = 0;
@@ -408,6 +414,7 @@ internal sealed partial class AabbTree
         nodes[root].Parent = -1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectAndFree(int i, ref int n)
     {
         if (nodes[i].Left < 0) { scratch[n++] = i; return; }
@@ -419,6 +426,7 @@ internal sealed partial class AabbTree
 
     private const int Bins = 12;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Build(int start, int end)
     {
         if (end - start == 1) return scratch[start];
