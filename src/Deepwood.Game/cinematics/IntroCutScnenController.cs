@@ -72,7 +72,13 @@ public class IntroCutScnenController : Component
         }
     }
 
-    protected override void Start() => IsIntroCompleted = false;
+    protected override void Start()
+    {
+        IsIntroCompleted = false;
+        // the cinematic camera shows its first frames from where it stands now: the forest's details for that
+        // view are made aside while the hunt finishes loading
+        if (cinemationCamera != null) TerrainLod.For(World)?.PrepareView(cinemationCamera.Transform.Position, 600);
+    }
 
     protected override void Update()
     {
@@ -107,6 +113,9 @@ public class IntroCutScnenController : Component
         SetPlayerControl(false);
         SetUpInGameCamSettings(false);
         ChooseCutScene();
+        // the cinematic camera cuts to the set's start a moment from now: the forest's details there are made aside
+        var start = currentCutSceneSettings?.cameraStartTransform;
+        if (start != null) TerrainLod.For(World)?.PrepareView(start.Position);
         hunterMovementRoutine = StartRoutine(HunterMovement(), nameof(HunterMovement));
     }
 

@@ -40,22 +40,54 @@ public sealed class TerrainLod : Component
     /// (their simple models already fill the few pixels), so a scope never pulls hundreds of instances in.
     /// </summary>
     public float nearZoomLimit = 0.5f;
+    /// <summary>
+    /// A piece this much nearer or further than now would take another detail: that detail is made aside on a
+    /// background thread, so the frame that switches to it does not make it (a mesh made in a frame stalled it).
+    /// </summary>
+    public float lookAhead = 20f;
 
     private int[] level;
     private int[] blockLevel;
     private bool[] covered;
+    // chunks a block draws now that would draw themselves a look-ahead nearer; chunks a block will draw in the prepared view
+    private bool[] uncovering, coveredThen;
     private int[] cellState;
     private bool nearChanged;
 
     /// <summary>The ground detail each chunk is drawn at, -1 while its block draws it (run time).</summary>
     public ReadOnlySpan<int> Levels => level;
 
+    // a view a camera is about to cut to (the intro's first set-up): its details are made aside until then
+    private Vector3 preparedEye;
+    private int preparedUntil = -1;
+
+    /// <summary>The forest's detail keeper of this world, if its forest is loaded.</summary>
+    public static TerrainLod For(World world) => world.GetService<TerrainLod>();
+
+    /// <summary>
+    /// A camera will cut to <paramref name="eye"/> within the next <paramref name="frames"/> frames: the details
+    /// it will want are made aside now, so the frame of the cut does not make them.
+    /// </summary>
+    public void PrepareView(Vector3 eye, int frames = 90)
+    {
+        preparedEye = eye;
+        preparedUntil = World.Time.FrameCount + frames;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (World.GetService<TerrainLod>() == this) World.SetService<TerrainLod>(null);
+    }
+
     protected override void Awake()
     {
+        World.SetService(this);
         level = new int[chunks.Length];
         // no detail yet: the first pass sets every chunk, those its block covers from the start switched off too
         Array.Fill(level, Unset);
         covered = new bool[chunks.Length];
+        uncovering = new bool[chunks.Length];
+        coveredThen = new bool[chunks.Length];
         blockLevel = new int[blocks.Length];
         Array.Fill(blockLevel, -1);
         for (int b = 0; b < blocks.Length; b++) blocks[b].Enabled = false;
@@ -75,6 +107,7 @@ public sealed class TerrainLod : Component
         // detail follows size on the screen: through the scope's narrow view the far forest comes near
         float zoom = camera.LodScale;
         float treeDistance = drawDistance != null ? drawDistance.TreeDistance : float.MaxValue;
+        bool prepared = World.Time.FrameCount <= preparedUntil;
         int perChunk = ForestAssets.CellsPerChunk * ForestAssets.CellsPerChunk;
         for (int b = 0; b < blocks.Length; b++)
         {
@@ -82,6 +115,13 @@ public sealed class TerrainLod : Component
             float d = Distance(block.Origin, ForestAssets.BlockSize, eye);
             int wanted = Detail(d, zoom, blockLevel[b], treeDistance);
             if (wanted < ForestAssets.FarLod) wanted = -1;
+            int blockNearer = Detail(MathF.Max(0f, d - lookAhead), zoom, wanted, treeDistance);
+            int blockFurther = Detail(d + lookAhead, zoom, wanted, treeDistance);
+            if (blockNearer < ForestAssets.FarLod) blockNearer = -1;
+            if (blockFurther < ForestAssets.FarLod) blockFurther = -1;
+            // what the block will want in the view prepared for (a cut keeps the margins of the detail it cuts from)
+            int blockThen = prepared ? Detail(Distance(block.Origin, ForestAssets.BlockSize, preparedEye), zoom, blockLevel[b], treeDistance) : -1;
+            if (blockThen < ForestAssets.FarLod) blockThen = -1;
             if (wanted != blockLevel[b])
             {
                 int was = blockLevel[b];
@@ -91,14 +131,28 @@ public sealed class TerrainLod : Component
                 // the detail left is let go: only what is drawn is kept
                 if (was >= 0) block.Lods.Forget(was);
             }
-            for (int k = 0; k < block.Chunks.Length; k++) covered[block.Chunks[k]] = wanted >= 0;
+            // after the switch, which takes a detail made aside before
+            MakeAhead(block.Lods, wanted, blockNearer, blockFurther, blockThen);
+            for (int k = 0; k < block.Chunks.Length; k++)
+            {
+                covered[block.Chunks[k]] = wanted >= 0;
+                uncovering[block.Chunks[k]] = wanted >= 0 && blockNearer < 0;
+                coveredThen[block.Chunks[k]] = blockThen >= 0;
+            }
         }
         for (int i = 0; i < chunks.Length; i++)
         {
             var a = assets[i];
             int was = level[i], wanted;
+            float cd0 = Distance(a.Origin, ForestAssets.ChunkSize, eye);
             if (covered[i]) wanted = -1;
-            else wanted = Detail(Distance(a.Origin, ForestAssets.ChunkSize, eye), zoom, was, treeDistance);
+            else wanted = Detail(cd0, zoom, was, treeDistance);
+            // the details a look-ahead nearer and further, made aside (for a chunk its block draws, only once
+            // the block would hand it back)
+            int nearer = covered[i] && !uncovering[i] ? -1 : Detail(MathF.Max(0f, cd0 - lookAhead), zoom, wanted, treeDistance);
+            int further = covered[i] ? -1 : Detail(cd0 + lookAhead, zoom, wanted, treeDistance);
+            // what the chunk will want in the view prepared for, unless its block will draw it there
+            int then = prepared && !coveredThen[i] ? Detail(Distance(a.Origin, ForestAssets.ChunkSize, preparedEye), zoom, level[i], treeDistance) : -1;
             if (wanted != was)
             {
                 level[i] = wanted;
@@ -106,14 +160,27 @@ public sealed class TerrainLod : Component
                 if (wanted >= 0) chunks[i].Mesh = a.Lods[wanted];
                 if (was >= 0) a.Lods.Forget(was);
             }
+            MakeAhead(a.Lods, wanted, nearer, further, then);
             for (int k = 0; k < perChunk; k++)
             {
                 int c = i * perChunk + k;
+                // a chunk coming to its finest detail soon draws its cells' baked plants: those are made aside too
+                if (cellRenderers[c] != null && cellState[c] != Middle)
+                {
+                    if ((nearer == 0 || then == 0) && wanted != 0) a.Cells[k].MakeMiddleAside();
+                    else if (nearer != 0 && then != 0) a.Cells[k].DropMiddleAside();
+                }
                 int state = Off;
                 if (wanted == 0)
                 {
                     float cd = Distance(a.Cells[k].Origin, ForestAssets.CellSize, eye) * MathF.Max(zoom, nearZoomLimit);
                     state = cd < nearCellDistance - Margin(cellState[c] == Near) ? Near : Middle;
+                    // a near cell a look-ahead from handing its plants to the baked mesh
+                    if (state == Near && cellRenderers[c] != null)
+                    {
+                        if (cd + lookAhead >= nearCellDistance) a.Cells[k].MakeMiddleAside();
+                        else a.Cells[k].DropMiddleAside();
+                    }
                 }
                 if (state == cellState[c]) continue;
                 if ((state == Near) != (cellState[c] == Near)) nearChanged = true;
@@ -132,6 +199,18 @@ public sealed class TerrainLod : Component
             }
         }
         if (nearChanged) RebuildNear();
+    }
+
+    /// <summary>Has the details a piece will soon want made aside, and lets go those it no longer will (-1: none).</summary>
+    private static void MakeAhead(MeshSlots slots, int wanted, int nearer, int further, int then)
+    {
+        if (nearer == wanted) nearer = -1;
+        if (further == wanted) further = -1;
+        if (then == wanted) then = -1;
+        if (nearer >= 0) slots.MakeAside(nearer);
+        if (further >= 0) slots.MakeAside(further);
+        if (then >= 0) slots.MakeAside(then);
+        slots.KeepAsideOnly(nearer, further, then);
     }
 
     /// <summary>The detail for a piece at that distance seen through that zoom, given the one it has now; the fog goes by distance alone.</summary>

@@ -31,4 +31,13 @@ public sealed class PlantCell
 
     /// <summary>Lets the middle-distance mesh go once it is no longer drawn.</summary>
     public void ForgetMiddle() => middle.Forget(0);
+
+    /// <summary>Makes the middle-distance mesh aside on a background thread, for when it is first asked for.</summary>
+    public void MakeMiddleAside()
+    {
+        if (HasMiddle) middle.MakeAside(0);
+    }
+
+    /// <summary>Lets go a middle-distance mesh made aside and not asked for.</summary>
+    public void DropMiddleAside() => middle.KeepAsideOnly(-1, -1);
 }
