@@ -164,7 +164,8 @@ internal sealed class PostEffects : IDisposable
         else Blit(source, width, height, shader);
     }
 
-    private const int Triangles = 0x0004, LensSides = 48;
+    // a few wide triangles: thin ones meeting in the middle cost the rasterizer more than the little they save
+    private const int Triangles = 0x0004, LensSides = 16;
 
     /// <summary>
     /// The window black, and the picture through the shader over the lens alone: a many-sided shape just outside its
@@ -174,7 +175,10 @@ internal sealed class PostEffects : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.ClearColor(0, 0, 0, 255);
+        // the colour alone (glClear honours the depth mask): nothing drawn over the window reads its depth
+        Rlgl.DisableDepthMask();
         Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(shader);

@@ -235,8 +235,8 @@ internal static class ShaderSources
     /// <summary>
     /// The heat picture as thermal vision shows it: <c>heatPicture(uv)</c> reads the heat (the red channel of
     /// <c>texture0</c>) through the palette, with a little sensor grain, one grain a pixel of the picture (heatGrainSize is
-    /// its size). Put after a source's <c>uniform sampler2D texture0;</c>: the thermal pass uses it alone, and an
-    /// effect drawn after thermal vision in the copy to the window reads its picture through it.
+    /// its size). Put after a source's <c>in vec2 fragTexCoord;</c> and <c>uniform sampler2D texture0;</c>: the thermal pass
+    /// uses it alone, and an effect drawn after thermal vision in the copy to the window reads its picture through it.
     /// </summary>
     public const string ThermalPicture = """
 
@@ -247,11 +247,17 @@ internal static class ShaderSources
         vec4 heatPicture(vec2 uv)
         {
             float h = texture(texture0, uv).r * heatParams.x;
-            vec2 px = floor(uv * heatGrainSize) + 0.5;
+            // the grain of the pixel being drawn, wherever the heat is read from: read three times for a lens's
+            // split colours, it is worked out once
+            vec2 px = floor(fragTexCoord * heatGrainSize) + 0.5;
             h += (heatHash(px + vec2(heatParams.z * 61.0, heatParams.z * 17.0)) - 0.5) * heatParams.y;
+            // along the palette's four steps: each mix is done with (1) or not yet begun (0) but the one t is in
             float t = clamp(h, 0.0, 1.0) * 4.0;
-            int i = min(int(t), 3);
-            return vec4(mix(heatPalette[i], heatPalette[i + 1], t - float(i)), 1.0);
+            vec3 c = mix(heatPalette[0], heatPalette[1], clamp(t, 0.0, 1.0));
+            c = mix(c, heatPalette[2], clamp(t - 1.0, 0.0, 1.0));
+            c = mix(c, heatPalette[3], clamp(t - 2.0, 0.0, 1.0));
+            c = mix(c, heatPalette[4], clamp(t - 3.0, 0.0, 1.0));
+            return vec4(c, 1.0);
         }
 
         """;

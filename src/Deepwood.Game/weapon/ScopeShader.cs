@@ -90,7 +90,8 @@ void main()
     if (r > 1.0) { finalColor = vec4(0.0, 0.0, 0.0, 1.0); return; }
 
     vec2 dir = q / R;
-    float split = {ColourSplit} * pow(r, 4.0);
+    float r2 = r * r;
+    float split = {ColourSplit} * r2 * r2;
     vec2 uv = fragTexCoord;
     vec2 shift = dir * split * vec2(resolution.y / resolution.x, 1.0);
     vec3 col;
@@ -103,7 +104,8 @@ void main()
     col *= vig;
     col = mix(col, col * vec3({Tint}), {TintAmount});
     col *= 1.0 - smoothstep({RimStart}, 1.0, r);
-    float glint = pow(max(0.0, 1.0 - length(dir - vec2(-0.45, 0.5)) * 2.2), 3.0) * {Glint};
+    float shine = max(0.0, 1.0 - length(dir - vec2(-0.45, 0.5)) * 2.2);
+    float glint = shine * shine * shine * {Glint};
     col += glint;
 
     // the reticle
