@@ -373,6 +373,7 @@ public sealed class TerrainCollider : Collider
         float best = t1;
         bool found = false;
         var hs = heights;
+        long rowKey = 0, bestKey = -1;
         var wox = Vector128.Create(worldOrigin.X); var woy = Vector128.Create(worldOrigin.Y);
         var vcx = Vector128.Create(cx); var vsy = Vector128.Create(sy); var vr = Vector128.Create(r);
         var ox = Vector128.Create(o.X); var oy = Vector128.Create(o.Y);
@@ -382,7 +383,7 @@ public sealed class TerrainCollider : Collider
         int j0 = CellZ(MathF.Min(za, zb) - r), j1 = CellZ(MathF.Max(za, zb) + r);
         int jStep = d.Z >= 0f ? 1 : -1;
         int jFirst = jStep > 0 ? j0 : j1, jLast = jStep > 0 ? j1 : j0;
-        for (int j = jFirst; ; j += jStep)
+        for (int j = jFirst; ; j += jStep, rowKey += 1L << 33)
         {
             // the part of the path within r of this row
             float rowLo = worldOrigin.Z + j * cz - r, rowHi = rowLo + cz + 2f * r;
@@ -412,7 +413,7 @@ public sealed class TerrainCollider : Collider
                         // the far edge of the grid: the lanes would read past the heights
                         for (int q = 0; q < n; q++)
                             if (CellBoxEntry(o, inv, r, best, i + q, j) != float.PositiveInfinity)
-                                SweepCell(i + q, j, o, d, r, ref best, ref found, ref point, ref normal);
+                                SweepCell(i + q, j, o, d, r, rowKey, ref best, ref bestKey, ref found, ref point, ref normal);
                         continue;
                     }
                     // four cells' boxes at once, each lane worked out as the single box test does it
@@ -435,10 +436,15 @@ public sealed class TerrainCollider : Collider
                     uint m = Vector128.LessThanOrEqual(enter, exit).ExtractMostSignificantBits() & ((1u << n) - 1);
                     while (m != 0)
                     {
+                        // the nearest box first, so the best touch comes early and turns the others away
                         int q = BitOperations.TrailingZeroCount(m);
-                        m &= m - 1;
-                        // a hit in an earlier cell of the four may have come nearer than this box
-                        if (enter.GetElement(q) <= best) SweepCell(i + q, j, o, d, r, ref best, ref found, ref point, ref normal);
+                        for (uint mm = m & (m - 1); mm != 0; mm &= mm - 1)
+                        {
+                            int p = BitOperations.TrailingZeroCount(mm);
+                            if (enter.GetElement(p) < enter.GetElement(q)) q = p;
+                        }
+                        m &= ~(1u << q);
+                        if (enter.GetElement(q) <= best) SweepCell(i + q, j, o, d, r, rowKey, ref best, ref bestKey, ref found, ref point, ref normal);
                     }
                 }
             }
@@ -467,15 +473,19 @@ public sealed class TerrainCollider : Collider
         return Geometry.RayAabb(o, inv, tMax, cmin, cmax);
     }
 
-    /// <summary>The sphere swept against the two triangles of a cell; a touch no later than the best one so far becomes the best.</summary>
-    private void SweepCell(int i, int j, Vector3 o, Vector3 d, float r, ref float best, ref bool found, ref Vector3 point, ref Vector3 normal)
+    /// <summary>The sphere swept against the two triangles of a cell; a touch nearer than the best one so far (or as near and later row by row, cell by cell) becomes the best.</summary>
+    private void SweepCell(int i, int j, Vector3 o, Vector3 d, float r, long rowKey, ref float best, ref long bestKey, ref bool found, ref Vector3 point, ref Vector3 normal)
     {
         for (int k = 0; k < 2; k++)
         {
             Triangle(i, j, k == 0, out var a, out var b, out var c);
-            if (Geometry.SweepSphereTriangle(o, d, r, best, a, b, c, out float th) && th <= best)
+            // of touches as near, the one of the cell and triangle that come last row by row, cell by cell, wins
+            // (the cells of a row are tried nearest first, but the answer is the one taking them in turn gives)
+            long key = rowKey + 2L * i + k;
+            if (Geometry.SweepSphereTriangle(o, d, r, best, a, b, c, out float th) && (th < best || (th == best && key > bestKey)))
             {
                 best = th;
+                bestKey = key;
                 found = true;
                 var cAt = o + d * th;
                 point = Geometry.ClosestPointTriangle(cAt, a, b, c);
