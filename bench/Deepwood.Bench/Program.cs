@@ -31,7 +31,7 @@ switch (which)
         // --shots DIR: three poses of the walk saved as pictures
         int shotsAt = Array.IndexOf(rest, "--shots");
         string shots = shotsAt >= 0 && shotsAt + 1 < rest.Length ? rest[shotsAt + 1] : null;
-        return RenderBench.Run(quick, scope: rest.Contains("--scope"), thermal: rest.Contains("--thermal"), rain: rest.Contains("--rain"), width: w, height: h, shots: shots);
+        return RenderBench.Run(quick, scope: rest.Contains("--scope"), thermal: rest.Contains("--thermal"), rain: rest.Contains("--rain"), width: w, height: h, shots: shots, stages: rest.Contains("--stages"));
     }
     case "ads": AdsBench.Run(quick); break;
     case "slowmo": SlowMoBench.Run(quick); break;
@@ -41,7 +41,7 @@ switch (which)
     case "startup": return StartupBench.Run(quick);
     case "autoplay": return AutoplayBench.Run(quick, rest);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, shots, render [--scope [--thermal]] [--rain] [--size WxH] [--shots DIR], ads, slowmo, render-cinema, startup, memory, journal, autoplay [--seed N] [--level Mode:N]; add --quick for a short run)");
+        Console.Error.WriteLine($"unknown benchmark '{which}' (try: frame, physics, audio, nav, forest, sounds [wav folder], animals, shots, render [--scope [--thermal]] [--rain] [--size WxH] [--shots DIR] [--stages], ads, slowmo, render-cinema, startup, memory, journal, autoplay [--seed N] [--level Mode:N]; add --quick for a short run)");
         return 2;
 }
 return 0;

@@ -25,7 +25,7 @@ public static class RenderBench
 {
     private const int FullWarmup = 150, FullFrames = 600;
 
-    private enum Phase { Warmup, Measure, Compare, NoBlur, Done }
+    private enum Phase { Warmup, Measure, Compare, NoBlur, Stages, Done }
 
     /// <summary>
     /// With <paramref name="scope"/> the walk looks through the scope at the rifles' narrowest zoom with
@@ -40,7 +40,10 @@ public static class RenderBench
     /// <c>worst_ratio</c> is the walk's slowest frame against its median: a hitch shows there. With
     /// <paramref name="shots"/> (a folder) three poses of the walk are saved as pictures, the same poses every run,
     /// to compare the look before and after a change.</para>
-    public static int Run(bool quick, bool scope = false, bool thermal = false, bool rain = false, int width = 1280, int height = 720, string shots = null)
+    /// <para>With <paramref name="stages"/> the walk is gone through twice more, the game's frame and the bare loop's timed
+    /// stage by stage (<see cref="FrameStages"/>): once waiting for the driver to finish each stage, once timing the calls
+    /// alone; a line for each goes out before the closing line.</para>
+    public static int Run(bool quick, bool scope = false, bool thermal = false, bool rain = false, int width = 1280, int height = 720, string shots = null, bool stages = false)
     {
         int Warmup = quick ? 60 : FullWarmup, Frames = quick ? 20 : FullFrames;
         if (!Deepwood.Desktop.DisplayProbe.CanOpenWindow(out _, out _))
@@ -53,7 +56,7 @@ public static class RenderBench
         var content = GameContent.LoadInto(world);
         if (rain) content.menueStats.selectedLevel = content.levels.First(ForestWeather.HasStorm);
         GameScenes.RegisterAll(world);
-        var options = new DesktopOptions { Width = width, Height = height, Scene = DeepForestFogyScene.Name, Frames = Warmup + 300 + 8 * Frames };
+        var options = new DesktopOptions { Width = width, Height = height, Scene = DeepForestFogyScene.Name, Frames = Warmup + 300 + 12 * Frames };
 
         var triangles = new int[Frames];
         var vertices = new int[Frames];
@@ -71,6 +74,8 @@ public static class RenderBench
         var path = new CameraPath(ForestAssets.Get(), Frames);
         var flight = new BenchFlight.Control();
         Baseline baseline = null;
+        var gameStages = new[] { new FrameStages(finish: true), new FrameStages(finish: false) };
+        var bareStages = new[] { new FrameStages(finish: true), new FrameStages(finish: false) };
         var phase = Phase.Warmup;
         int step = 0;
         long allocStart = 0, allocEnd = 0;
@@ -142,9 +147,26 @@ public static class RenderBench
                     blurWasOn = step % 2 == 0;
                     world.Settings.SetInt(SettingsKeys.OptionMotionBlur, blurWasOn ? 1 : 0);
                     if (++step < 2 * Frames) { flight.pose = step / 2; return; }
+                    world.Settings.SetInt(SettingsKeys.OptionMotionBlur, 1);
+                    if (stages) { phase = Phase.Stages; step = 0; flight.pose = 0; FrameStages.Active = gameStages[0]; return; }
                     phase = Phase.Done;
                     world.Quit();
                     return;
+                case Phase.Stages:
+                {
+                    // the game's frame just ended under one clock; the bare loop's frame of the same pose under the other
+                    int mode = step / Frames;
+                    FrameStages.Active = null;
+                    baseline.Capture();
+                    baseline.DrawFrame(stock: false);
+                    FrameStages.Active = bareStages[mode];
+                    baseline.DrawFrame(stock: false);
+                    FrameStages.Active = null;
+                    if (++step < 2 * Frames) { flight.pose = step % Frames; FrameStages.Active = gameStages[step / Frames]; return; }
+                    phase = Phase.Done;
+                    world.Quit();
+                    return;
+                }
             }
         };
         host.Run();
@@ -156,6 +178,13 @@ public static class RenderBench
         long alloc = (allocEnd - allocStart) / Frames;
         string name = (scope ? (thermal ? "render-scope-thermal" : "render-scope") : "render") + (rain ? "-rain" : "");
         if (!quick && shots == null) SlowFrames.Print("walk", walkMs, walkPhases);
+        if (stages)
+            for (int mode = 0; mode < 2; mode++)
+            {
+                string how = mode == 0 ? "finished" : "calls";
+                Console.WriteLine($"stages ({how}) game: {StageLine(gameStages[mode])}");
+                Console.WriteLine($"stages ({how}) bare: {StageLine(bareStages[mode])}");
+            }
         Console.WriteLine($"{name}: size={width}x{height} fog_density={look.FogDensity:0.###} tree_distance={world.FindObjectOfType<ForestDrawDistance>()?.TreeDistance:0} " +
             $"render_scale={world.Render.RenderScale:0.##} vertices={meanVertices:0} instances={Mean(instances):0} alloc_bytes_per_frame={alloc} " +
             $"baseline_triangles={baseline?.Triangles / Math.Max(1, baseline?.Frames ?? 1)} baseline_vertices={baseline?.Vertices / Math.Max(1, baseline?.Frames ?? 1)} " +
@@ -292,6 +321,7 @@ public static class RenderBench
         /// <summary>One bare frame: with the game's lit shader, or with <paramref name="stock"/> Raylib's own (colour only).</summary>
         public float DrawFrame(bool stock)
         {
+            FrameStages.Mark(FrameStages.Stage.Clear);
             double start = clock.Elapsed.TotalMilliseconds;
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             float scale = world.Render.RenderScale;
@@ -304,6 +334,7 @@ public static class RenderBench
             if (offscreen) { targets.Ensure(rw, rh); Raylib.BeginTextureMode(targets.Front); }
             Raylib.ClearBackground(new Raylib_cs.Color(fog.R8, fog.G8, fog.B8b, (byte)255));
             WorldRenderer.Begin3D(view, proj);
+            FrameStages.Mark(FrameStages.Stage.Opaque);
             if (stock)
                 foreach (var m in meshes) Raylib.DrawMesh(m, stockMaterial, Matrix4x4.Identity);
             else
@@ -316,8 +347,11 @@ public static class RenderBench
                 for (int i = 0; i < meshes.Count; i++) Raylib.DrawMesh(meshes[i], (i < fineFrom ? lit : litFine).Material, Matrix4x4.Identity);
             }
             WorldRenderer.End3D();
+            FrameStages.Mark(FrameStages.Stage.Copy);
             if (offscreen) { Raylib.EndTextureMode(); PostEffects.Blit(targets.Front.Texture, w, h, default); }
+            FrameStages.Mark(FrameStages.Stage.Swap);
             Raylib.EndDrawing();
+            FrameStages.EndFrame();
             return (float)(clock.Elapsed.TotalMilliseconds - start);
         }
 
@@ -343,6 +377,20 @@ public static class RenderBench
         var copy = (float[])v.Clone();
         Array.Sort(copy);
         return 0.5 * (copy[(copy.Length - 1) / 2] + copy[copy.Length / 2]);
+    }
+
+    private static string StageLine(FrameStages s)
+    {
+        var line = new System.Text.StringBuilder();
+        double total = 0;
+        for (int i = 0; i < FrameStages.Count - 1; i++)
+        {
+            var stage = (FrameStages.Stage)i;
+            double ms = s.PerFrame(stage);
+            total += ms;
+            if (ms > 0) line.Append($"{stage.ToString().ToLowerInvariant()}={ms:0.00} ");
+        }
+        return line.Append($"total={total:0.00} frames={s.Frames}").ToString();
     }
 
     private static double Mean(int[] v) { double s = 0; foreach (var x in v) s += x; return s / v.Length; }

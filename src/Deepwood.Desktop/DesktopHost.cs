@@ -143,6 +143,7 @@ internal sealed class DesktopHost : Host
                 BeginPhases();
                 RunFrame();
                 ApplyDisplayRequests();
+                FrameStages.EndFrame();
                 float ms = (float)((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
                 EndPhases();
                 frameTimes[(FrameCount - 1) % frameTimes.Length] = ms;
@@ -166,6 +167,7 @@ internal sealed class DesktopHost : Host
 
     protected override bool GetWindowSize(out int w, out int h)
     {
+        FrameStages.Mark(FrameStages.Stage.Input);
         w = width = Raylib.GetScreenWidth();
         h = height = Raylib.GetScreenHeight();
         return true;
@@ -179,11 +181,13 @@ internal sealed class DesktopHost : Host
         if (Autopilot != null) Autopilot(World, (float)LastFrameSeconds);
         else inputMapper.Poll(World, width, height);
         phases.Input = Lap();
+        FrameStages.Mark(FrameStages.Stage.Step);
     }
 
     protected override void OutputSound(double realSeconds)
     {
         phases.Step = Lap();
+        FrameStages.Mark(FrameStages.Stage.Lists);
         audioOutput.Pump(realSeconds);
         phases.Sound = Lap();
     }
@@ -191,6 +195,7 @@ internal sealed class DesktopHost : Host
     protected override void Draw()
     {
         phases.Lists = Lap();
+        FrameStages.Mark(FrameStages.Stage.Warm);
         Raylib.BeginDrawing();
         WarmUploads();
         phases.Warm = Lap();
@@ -206,6 +211,7 @@ internal sealed class DesktopHost : Host
             SaveScreenshot(ScreenshotNext);
             ScreenshotNext = null;
         }
+        FrameStages.Mark(FrameStages.Stage.Swap);
         Raylib.EndDrawing();
         phases.Present = Lap();
     }

@@ -103,7 +103,9 @@ internal sealed unsafe class UiRenderer : IDisposable
         Rlgl.DisableBackfaceCulling(); // mirrored or turned elements keep their faces
         Rlgl.DisableDepthTest();
         var items = list.Items;
+        FrameStages.Mark(FrameStages.Stage.TextPictures);
         if (shaderLoaded) PaintTextPictures(items);
+        FrameStages.Mark(FrameStages.Stage.Ui);
         if (shaderLoaded) Raylib.BeginShaderMode(shader);
 
         for (int i = 0; i < items.Count; i++)

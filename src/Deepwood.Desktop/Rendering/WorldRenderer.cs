@@ -79,6 +79,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// </summary>
     public void Render(WorldDrawList list, int screenWidth, int screenHeight)
     {
+        FrameStages.Mark(FrameStages.Stage.Clear);
         submit.Restart();
         stats = default;
         cache.BeginFrame();
@@ -105,11 +106,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
             stats.Cameras++;
             if (offscreen)
             {
+                FrameStages.Mark(FrameStages.Stage.Effects);
                 RunEffects(pass.EffectsNow, pass.EffectsNow.Count, w, h, list.Time, BlurCanWait(passes, i));
                 RunEffects(pass.EffectsAfter, pass.EffectsAfter.Count - (i == passes.Count - 1 ? finalCount : 0), w, h, list.Time, false);
             }
         }
 
+        FrameStages.Mark(FrameStages.Stage.Copy);
         if (offscreen)
         {
             Raylib.EndTextureMode();
@@ -204,6 +207,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawPass(WorldDrawList list, CameraPass pass, int width, int height)
     {
         var settings = list.Settings;
+        FrameStages.Mark(FrameStages.Stage.Clear);
         var cam = pass.Camera;
         float aspect = (float)width / height;
         lighting = FrameLighting.From(settings, list.Sun, pass.Eye, list.ThermalVision);
@@ -246,12 +250,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         // nearest first, the plants by the player before all: the depth test then turns away the pixels
         // hidden behind them before they are shaded
+        FrameStages.Mark(FrameStages.Stage.Instanced);
         DrawInstanced(pass);
+        FrameStages.Mark(FrameStages.Stage.Opaque);
         int n = SortNearestFirst(pass.Opaque, pass.Eye, ref opaqueOrder, ref opaqueKeys);
         for (int i = 0; i < n; i++) DrawRenderer(opaqueOrder[i], opaqueOrder[i].Material ?? defaultMaterial);
         Array.Clear(opaqueOrder, 0, n);
+        FrameStages.Mark(FrameStages.Stage.Sky);
         if (pass.ClearFlags == CameraClearFlags.Skybox) DrawSky(cam, list, pass.Rotation, aspect, width, height, pass.View, pass.Projection);
+        FrameStages.Mark(FrameStages.Stage.Transparent);
         DrawTransparent(pass);
+        FrameStages.Mark(FrameStages.Stage.Particles);
         DrawParticles(list, pass);
         End3D();
         if (lens) Rlgl.DisableScissorTest();
