@@ -107,11 +107,15 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (shaderLoaded) PaintTextPictures(items);
         FrameStages.Mark(FrameStages.Stage.Ui);
         if (shaderLoaded) Raylib.BeginShaderMode(shader);
+        FindCovers(items, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (item.Graphic is Image img) DrawImage(img, item.Rect, item.ToWindow, item.CanvasScale, item.Tint);
+            if (item.Graphic is Image img)
+            {
+                if (!Covered(i, item)) DrawImage(img, item.Rect, item.ToWindow, item.CanvasScale, item.Tint);
+            }
             else if (item.Graphic is Text txt)
             {
                 if (pictures.TryGet(txt, frame, out var picture)) DrawPicture(picture, LayerAlpha(txt, item.Tint));
@@ -135,6 +139,84 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (shaderLoaded) Raylib.UnloadShader(shader);
         shaderLoaded = false;
         loaded = false;
+    }
+
+    // ---------------- what an opaque box hides ----------------
+
+    private const int MaxCovers = 4;
+    // opaque plain boxes (the ad strips) in window pixels, with their place in the draw order
+    private readonly int[] coverAt = new int[MaxCovers];
+    private readonly Vector2[] coverMin = new Vector2[MaxCovers], coverMax = new Vector2[MaxCovers];
+    private int coverCount;
+    private float windowW, windowH;
+
+    /// <summary>
+    /// The largest opaque, square-cornered, untextured, unturned boxes of the frame: a picture drawn before one of
+    /// them and lying wholly under it would be painted over pixel for pixel, so it is not drawn at all (the cinema
+    /// bars slid away under the ad strips). Only boxes of a fiftieth of the window or more count.
+    /// </summary>
+    private void FindCovers(IReadOnlyList<UiDrawItem> items, int width, int height)
+    {
+        coverCount = 0;
+        windowW = width; windowH = height;
+        float least = width * height / 50f;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Graphic is not Image img || img.Texture != null || img.CornerRadius > 0f) continue;
+            if (img.FillMethod != FillMethod.None && img.FillAmount < 1f) continue;
+            if (B(img.DrawColor.A) != 255 || item.Rect.Width <= 0f || item.Rect.Height <= 0f) continue;
+            var m = item.ToWindow;
+            if (m.M12 != 0f || m.M21 != 0f) continue;
+            WindowBounds(item, out var min, out var max);
+            float area = (max.X - min.X) * (max.Y - min.Y);
+            if (area < least) continue;
+            int slot = coverCount;
+            if (coverCount == MaxCovers)
+            {
+                slot = SmallestCover();
+                if ((coverMax[slot].X - coverMin[slot].X) * (coverMax[slot].Y - coverMin[slot].Y) >= area) continue;
+            }
+            else coverCount++;
+            coverAt[slot] = i; coverMin[slot] = min; coverMax[slot] = max;
+        }
+    }
+
+    private int SmallestCover()
+    {
+        int k = 0;
+        float least = float.MaxValue;
+        for (int c = 0; c < coverCount; c++)
+        {
+            float a = (coverMax[c].X - coverMin[c].X) * (coverMax[c].Y - coverMin[c].Y);
+            if (a < least) { least = a; k = c; }
+        }
+        return k;
+    }
+
+    /// <summary>Whether the picture at <paramref name="index"/> lies, as far as it is in the window, under a box drawn after it.</summary>
+    private bool Covered(int index, in UiDrawItem item)
+    {
+        if (coverCount == 0) return false;
+        WindowBounds(item, out var min, out var max);
+        min = Vector2.Max(min, Vector2.Zero);
+        max = Vector2.Min(max, new Vector2(windowW, windowH));
+        for (int c = 0; c < coverCount; c++)
+            if (coverAt[c] > index && min.X >= coverMin[c].X && min.Y >= coverMin[c].Y && max.X <= coverMax[c].X && max.Y <= coverMax[c].Y)
+                return true;
+        return false;
+    }
+
+    private static void WindowBounds(in UiDrawItem item, out Vector2 min, out Vector2 max)
+    {
+        var r = item.Rect;
+        var m = item.ToWindow;
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+        var c = Vector2.Transform(new Vector2(r.X, r.YMax), m);
+        var d = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
     }
 
     // ---------------- images ----------------
@@ -176,6 +258,11 @@ internal sealed unsafe class UiRenderer : IDisposable
             {
                 case FillMethod.None:
                 {
+                    if (segments > 0)
+                    {
+                        RoundedFill(r, radius, segments, fill, tex, textured, uvRect, m);
+                        break;
+                    }
                     int n = Outline(r, radius, segments, shape);
                     Fan(shape[..n], fill, tex, textured, uvRect, m);
                     break;
@@ -216,15 +303,74 @@ internal sealed unsafe class UiRenderer : IDisposable
             new(r.X + radius, r.YMax - radius), new(r.X + radius, r.Y + radius)
         };
         for (int c = 0; c < 4; c++)
+            for (int s = 0; s <= segments; s++) into[n++] = ArcPoint(centres[c], c, s, segments, radius);
+        return n;
+    }
+
+    /// <summary>
+    /// Point <paramref name="s"/> of the rounded corner <paramref name="corner"/> (0 bottom right, then round
+    /// counter-clockwise), its two ends exactly on the straight sides, so the pieces of a fill meet without a seam.
+    /// </summary>
+    private static Vector2 ArcPoint(Vector2 centre, int corner, int s, int segments, float radius)
+    {
+        if (s == 0 || s == segments)
         {
-            float a0 = -MathF.PI / 2f + c * MathF.PI / 2f;
-            for (int s = 0; s <= segments; s++)
+            int side = (corner + (s == 0 ? 3 : 0)) % 4; // the side the end lies on: 0 right, 1 top, 2 left, 3 bottom
+            return side switch
             {
-                float a = a0 + (MathF.PI / 2f) * s / segments;
-                into[n++] = centres[c] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+                0 => new Vector2(centre.X + radius, centre.Y),
+                1 => new Vector2(centre.X, centre.Y + radius),
+                2 => new Vector2(centre.X - radius, centre.Y),
+                _ => new Vector2(centre.X, centre.Y - radius),
+            };
+        }
+        float a = -MathF.PI / 2f + corner * MathF.PI / 2f + (MathF.PI / 2f) * s / segments;
+        return centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+    }
+
+    /// <summary>
+    /// A rounded rectangle filled as nine compact pieces: the middle, the four sides between the corners and a fan
+    /// round each corner's centre. Software GL pays for every small block a triangle touches, and a fan from one
+    /// point of the outline lays thin slivers right across the shape; these pieces cover the same pixels, once each.
+    /// </summary>
+    private void RoundedFill(UiRect r, float radius, int segments, RlColor color, uint tex, bool textured, UiRect uvRect, in Matrix3x2 m)
+    {
+        float x0 = r.X, x1 = r.X + radius, x2 = r.XMax - radius, x3 = r.XMax;
+        float y0 = r.Y, y1 = r.Y + radius, y2 = r.YMax - radius, y3 = r.YMax;
+        Rlgl.CheckRenderBatchLimit(3 * (4 * segments + 10));
+        Bind(DrawMode.Triangles, tex);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Box(x1, y1, x2, y2, textured, uvRect, m);
+        Box(x1, y0, x2, y1, textured, uvRect, m);
+        Box(x1, y2, x2, y3, textured, uvRect, m);
+        Box(x0, y1, x1, y2, textured, uvRect, m);
+        Box(x2, y1, x3, y2, textured, uvRect, m);
+        Span<Vector2> centres = stackalloc Vector2[4] { new(x2, y1), new(x2, y2), new(x1, y2), new(x1, y1) };
+        for (int c = 0; c < 4; c++)
+        {
+            var prev = ArcPoint(centres[c], c, 0, segments, radius);
+            for (int s = 1; s <= segments; s++)
+            {
+                var p = ArcPoint(centres[c], c, s, segments, radius);
+                Vertex(centres[c], textured, uvRect, m);
+                Vertex(prev, textured, uvRect, m);
+                Vertex(p, textured, uvRect, m);
+                prev = p;
             }
         }
-        return n;
+        Rlgl.End();
+    }
+
+    /// <summary>An axis-aligned box of the element's own space as two triangles; nothing when it is empty.</summary>
+    private static void Box(float x0, float y0, float x1, float y1, bool textured, UiRect uvRect, in Matrix3x2 m)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        Vertex(new Vector2(x0, y0), textured, uvRect, m);
+        Vertex(new Vector2(x1, y0), textured, uvRect, m);
+        Vertex(new Vector2(x1, y1), textured, uvRect, m);
+        Vertex(new Vector2(x0, y0), textured, uvRect, m);
+        Vertex(new Vector2(x1, y1), textured, uvRect, m);
+        Vertex(new Vector2(x0, y1), textured, uvRect, m);
     }
 
     /// <summary>Cuts a convex outline down to the filled part of a bar.</summary>

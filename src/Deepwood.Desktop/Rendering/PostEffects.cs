@@ -27,11 +27,10 @@ internal sealed class PostEffects : IDisposable
     private int thermalParams, thermalPalette, thermalGrain;
     // an effect after thermal vision, reading its picture through it: one pass instead of two in the copy to the window
     private readonly Dictionary<ShaderImageEffect, Compiled> throughThermal = new();
-    private Shader blur, compose;
-    private int blurDepth, blurMatrix, blurDistance, composeBlur, composeMask, composeKeep;
+    private Shader blur, compose, composeMasked;
+    private int blurDepth, blurMatrix, blurDistance, composeBlur, composeKeep, maskedBlur, maskedMask, maskedKeep;
     // the motion blur's small copy, kept from frame to frame and remade only when the size changes
     private RenderTexture2D blurCopy;
-    private Texture2D white;
 
     public PostEffects(World world) { this.world = world; }
 
@@ -48,11 +47,13 @@ internal sealed class PostEffects : IDisposable
         blurDistance = Raylib.GetShaderLocation(blur, "_Distance");
         compose = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.MotionBlurComposeFragment);
         composeBlur = Raylib.GetShaderLocation(compose, "_BlurTex");
-        composeMask = Raylib.GetShaderLocation(compose, "_MaskTex");
         composeKeep = Raylib.GetShaderLocation(compose, "keepDrawnOver");
-        var img = Raylib.GenImageColor(1, 1, RlColor.White);
-        white = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
+        var masked = ShaderSources.MotionBlurComposeFragment;
+        int line = masked.IndexOf('\n') + 1;
+        composeMasked = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, masked[..line] + ShaderSources.BlurMaskDefine + masked[line..]);
+        maskedBlur = Raylib.GetShaderLocation(composeMasked, "_BlurTex");
+        maskedMask = Raylib.GetShaderLocation(composeMasked, "_MaskTex");
+        maskedKeep = Raylib.GetShaderLocation(composeMasked, "keepDrawnOver");
     }
 
     /// <summary>
@@ -94,10 +95,12 @@ internal sealed class PostEffects : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.BeginShaderMode(compose);
-        Raylib.SetShaderValueTexture(compose, composeBlur, blurCopy.Texture);
-        Raylib.SetShaderValueTexture(compose, composeMask, mask.Id != 0 ? mask : white);
-        Raylib.SetShaderValue(compose, composeKeep, keepDrawnOver ? 1f : 0f, ShaderUniformDataType.Float);
+        bool masked = mask.Id != 0;
+        var shader = masked ? composeMasked : compose;
+        Raylib.BeginShaderMode(shader);
+        Raylib.SetShaderValueTexture(shader, masked ? maskedBlur : composeBlur, blurCopy.Texture);
+        if (masked) Raylib.SetShaderValueTexture(shader, maskedMask, mask);
+        Raylib.SetShaderValue(shader, masked ? maskedKeep : composeKeep, keepDrawnOver ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
@@ -287,7 +290,7 @@ internal sealed class PostEffects : IDisposable
         Raylib.UnloadShader(thermal);
         Raylib.UnloadShader(blur);
         Raylib.UnloadShader(compose);
-        Raylib.UnloadTexture(white);
+        Raylib.UnloadShader(composeMasked);
         if (blurCopy.Id != 0) Raylib.UnloadRenderTexture(blurCopy);
         foreach (var c in custom.Values) if (!c.Failed) Raylib.UnloadShader(c.Shader);
         custom.Clear();

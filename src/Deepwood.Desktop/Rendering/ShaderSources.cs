@@ -323,9 +323,12 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>Put after the version line of the blur's second pass when the blur has a mask (white: blurred).</summary>
+    public const string BlurMaskDefine = "#define BLUR_MASK\n";
+
     /// <summary>
     /// Motion blur, second pass: the blurred copy over the sharp picture, as far as the motion and the mask
-    /// allow. Run as the copy to the window, the picture's alpha marks what the cameras stacked after the
+    /// allow (without a mask the picture is not read for one: a full-screen pass has a sample less a pixel). Run as the copy to the window, the picture's alpha marks what the cameras stacked after the
     /// blurred one drew (the rifle), which stays sharp.
     /// </summary>
     public const string MotionBlurComposeFragment = """
@@ -333,7 +336,9 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform sampler2D _BlurTex;
+        #ifdef BLUR_MASK
         uniform sampler2D _MaskTex;
+        #endif
         uniform float keepDrawnOver;
         out vec4 finalColor;
 
@@ -341,7 +346,10 @@ internal static class ShaderSources
         {
             vec4 sharp = texture(texture0, fragTexCoord);
             vec4 blur = texture(_BlurTex, fragTexCoord);
-            float k = blur.a * texture(_MaskTex, fragTexCoord).r;
+            float k = blur.a;
+            #ifdef BLUR_MASK
+            k *= texture(_MaskTex, fragTexCoord).r;
+            #endif
             k *= 1.0 - keepDrawnOver * sharp.a;
             finalColor = vec4(mix(sharp.rgb, blur.rgb, k), 1.0);
         }
