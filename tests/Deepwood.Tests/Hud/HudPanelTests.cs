@@ -21,9 +21,12 @@ public sealed class HudPanelTests
             s.fillRate = 1f;
         }
         var presenter = ads.GetComponent<AdPresenter>();
-        // the hunt's bottom banner up, as after a look through the scope
+        // the hunt's bottom banner up, as after a look through the scope; the top banner, asked for with
+        // it, loaded too (it comes on the service's thread, and on a busy machine it may come a few frames
+        // after the bottom one: its strip arriving under the pause would move the band on its own)
         var until = DateTime.UtcNow.AddSeconds(5);
-        while (!(ads.isPrimaryAdsInitialized && ads.bannerView != null && ads.bannerView.IsLoaded))
+        while (!(ads.isPrimaryAdsInitialized && ads.bannerView != null && ads.bannerView.IsLoaded
+                 && ads.topBannerView != null && ads.topBannerView.IsLoaded))
         {
             Assert.True(DateTime.UtcNow < until, "banner loaded");
             Thread.Sleep(1);
