@@ -39,14 +39,21 @@ public static class DesktopProgram
 
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    // xvfb-run -a takes the first free display number, and two started at once can both take the same
-    // one: one program runs at a time here, each from its own random starting number
-    private static readonly SemaphoreSlim oneAtATime = new(1, 1);
+    // xvfb-run -a takes the first free display number from where it is told to start, and two started
+    // at once from the same number can both take it. Each program here starts from a number of its own:
+    // a block of this test process (far above the low numbers a plain xvfb-run -a starts at), five apart
+    // within it, so the few that run at once never look at the same numbers.
+    private const int ProgramsAtOnce = 3;
+    private static readonly SemaphoreSlim fewAtOnce = new(ProgramsAtOnce, ProgramsAtOnce);
+    private static readonly int displayBlock = 1000 + Environment.ProcessId % 250 * 100;
+    private static int programsStarted;
+
+    private static int NextDisplayNumber() => displayBlock + Interlocked.Increment(ref programsStarted) % 20 * 5;
 
     /// <summary>Runs the program with the arguments: directly on a display, else under xvfb-run; or with no display at all.</summary>
     public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, int timeoutSeconds = 120, IDictionary<string, string> environment = null)
     {
-        oneAtATime.Wait();
+        fewAtOnce.Wait();
         try
         {
             var list = args.ToList();
@@ -58,7 +65,7 @@ public static class DesktopProgram
                 r = RunAlone(list, withoutDisplay, timeoutSeconds, environment);
             return r;
         }
-        finally { oneAtATime.Release(); }
+        finally { fewAtOnce.Release(); }
     }
 
     private static bool LostTheDisplay(Result r) =>
@@ -76,7 +83,7 @@ public static class DesktopProgram
             psi.FileName = XvfbRun ?? throw new InvalidOperationException("no display and no xvfb-run");
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-n");
-            psi.ArgumentList.Add(Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            psi.ArgumentList.Add(NextDisplayNumber().ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add(ScreenArguments);
             psi.ArgumentList.Add("dotnet");
