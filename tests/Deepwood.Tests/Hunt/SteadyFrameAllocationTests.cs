@@ -36,6 +36,28 @@ public sealed class SteadyFrameAllocationTests : IClassFixture<HuntingForestFixt
         // the forest's beds and calls are made on other threads and start once made; have them all made
         // now, so none starts (and is captioned) inside the measured frames however busy the machine is
         SoundBed.Prepare(forest.Content.menueStats.selectedLevel?.animalName).Wait();
+        // the ad services answer on threads of their own, in real time: a failed video's retry answered
+        // inside the counted frames would be counted too. Here they always fill and answer at once, and
+        // every request in flight has been answered before the count begins.
+        var ads = AdsController.Instance;
+        if (ads != null)
+        {
+            foreach (var service in new AdServiceBase[] { ads.primary, ads.secondary })
+            {
+                service.loadLatencyMs = 0;
+                service.fillRate = 1f;
+            }
+            // a banner that failed stays failed; the rewarded video is asked for again until it loads
+            static bool Answered(AdUnit u) => u == null || u.State != AdState.Loading;
+            var until = DateTime.UtcNow.AddSeconds(20);
+            while (!(ads.PendingNotifications == 0 && Answered(ads.bannerView) && Answered(ads.topBannerView)
+                     && Answered(ads.nativebanner) && Answered(ads.interstitial) && (ads.rewardBasedVideo == null || ads.rewardBasedVideo.IsLoaded)))
+            {
+                Assert.True(DateTime.UtcNow < until, $"the ad services answered (video {ads.rewardBasedVideo?.State})");
+                Thread.Sleep(1);
+                host.Step();
+            }
+        }
         var options = GameOptions.Ensure(host.World);
         bool was = options.values.captions;
         try
