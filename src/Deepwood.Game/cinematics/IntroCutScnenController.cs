@@ -82,8 +82,8 @@ public class IntroCutScnenController : Component
 
     protected override void Update()
     {
-        // a paused game (the pause panel up) takes no skip from under it
-        if (!skipOffered || exiting || World.Time.TimeScale <= 0f) return;
+        // a paused game (the pause panel up, even in the quarter second before time stops) takes no skip from under it
+        if (!skipOffered || exiting || World.Time.TimeScale <= 0f || Paused) return;
         var input = World.Input;
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space)
             || input.GetMouseButtonDown(0))
@@ -125,12 +125,14 @@ public class IntroCutScnenController : Component
     /// </summary>
     public void ExitIntroCinemation()
     {
-        if (!skipOffered || exiting) return;
+        if (!skipOffered || exiting || Paused) return;
         exiting = true;
         if (hunterMovementRoutine != null) StopRoutine(hunterMovementRoutine);
         if (cameraMoveRoutine != null) StopRoutine(cameraMoveRoutine);
         StartRoutine(HandBack(), nameof(HandBack));
     }
+
+    private bool Paused => UIController.instance is { IsDestroyed: false } hud && hud.World == World && hud.IsPaused;
 
     /// <summary>Slides the skip panel in and lets the animals be placed.</summary>
     public void ShowSkipButtonOption()

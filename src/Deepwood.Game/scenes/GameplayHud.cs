@@ -13,6 +13,9 @@ namespace Deepwood.Game.Scenes;
 /// </summary>
 public static class GameplayHud
 {
+    /// <summary>The panels' canvas: over the HUD, the intro's screen and the bullet's message; under the ads and the loading screen.</summary>
+    public const int PanelsSortOrder = 50;
+
     /// <summary>Builds the HUD canvas under the scene; the hunt rules and the rest of the hunt reach it through <see cref="UIController.instance"/>.</summary>
     public static UIController Build(Scene scene, MenueSelectionStats stats, GameContent content)
     {
@@ -46,8 +49,10 @@ public static class GameplayHud
         CaptionsLayout.Build(root);
         // under the player data, so it waits out the intro with the rest of the HUD
         FirstRunHintLayout.Build(hud.playerDataUI.Transform, hud, stats?.selectedGun?.thermalVision ?? false);
-        // the panels have a canvas of their own above the HUD, so markers added to the HUD later stay under them
-        var panelCanvas = GameUi.Canvas(scene.World, "HUD Panels Canvas", 12, scene);
+        // the panels have a canvas of their own above the HUD, so markers added to the HUD later stay under them;
+        // it also lies above the intro's skip card and fade (40) and the bullet's "Clean kill" (30): a panel
+        // up is the one thing the player answers, whatever else is on the screen
+        var panelCanvas = GameUi.Canvas(scene.World, "HUD Panels Canvas", PanelsSortOrder, scene);
         panelCanvas.SceneObject.Layer = Layers.UI;
         var panels = panelCanvas.Transform;
         hud.pausePanel = PausePanelLayout.Build(panels, hud, stats);

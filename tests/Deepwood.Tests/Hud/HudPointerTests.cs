@@ -161,6 +161,61 @@ public sealed class HudPointerTests : IDisposable
         Assert.True(Look.rotationX - view.yaw > 0f, "a mouse count after the pause turns the view");
     }
 
+    /// <summary>Where the first and last drawn graphic under <paramref name="root"/> stand in the frame's UI draw list (-1 when none).</summary>
+    private (int first, int last) DrawnAt(Deepwood.Engine.Core.SceneObject root)
+    {
+        int first = -1, last = -1;
+        var items = host.World.UI.DrawList.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            for (var t = items[i].Graphic.Transform; t != null; t = t.Parent)
+            {
+                if (t.SceneObject != root) continue;
+                if (first < 0) first = i;
+                last = i;
+                break;
+            }
+        }
+        return (first, last);
+    }
+
+    [Fact]
+    public void Paused_while_the_intro_offers_the_hunt_the_pause_panel_lies_on_top_and_its_options_BACK_answers()
+    {
+        LoadHunt(hintSeen: true);
+        var intro = IntroCutScnenController.instance;
+        Assert.True(host.IsTextVisible("Start the hunt"));
+        hand.Tap(Key.Escape);
+        Assert.True(UIController.instance.IsPaused);
+        // a click on the pause card before time stops is the player's answer to the card, not a skip
+        hand.Click("Button-Options");
+        WaitSeconds(0.4f);
+        Assert.Equal(0f, host.World.Time.TimeScale);
+        Assert.False(intro.exiting, "a click on the pause panel skipped the intro under it");
+
+        // every graphic of the pause panel is drawn after the intro's skip card
+        var skip = DrawnAt(host.FindRect("Skip Panel").SceneObject);
+        var pause = DrawnAt(UIController.instance.pausePanel);
+        Assert.True(skip.last >= 0 && pause.first >= 0);
+        Assert.True(pause.first > skip.last, $"the pause panel starts at draw {pause.first}, the skip card ends at {skip.last}");
+
+        // the options' BACK, right where the skip card sits, takes the click and goes back to the pause card
+        var options = host.FindRect("Options Panel").SceneObject;
+        Assert.True(options.ActiveInHierarchy);
+        hand.Click("Button-Options-Done");
+        Assert.False(options.ActiveInHierarchy, "BACK closes the options page");
+        Assert.True(host.FindRect("Pause Card").SceneObject.ActiveInHierarchy);
+        Assert.False(intro.exiting, "the click on BACK skipped the intro");
+        Assert.True(UIController.instance.IsPaused);
+
+        // Esc resumes, and the skip is the player's again
+        hand.Tap(Key.Escape);
+        hand.Frames(2);
+        Assert.False(UIController.instance.IsPaused);
+        hand.Tap(Key.Enter);
+        Assert.True(intro.exiting, "Enter skips the intro once the pause is closed");
+    }
+
     [Fact]
     public void The_tutorials_welcome_takes_the_pointer_and_Begin_closes_it_without_firing()
     {
