@@ -236,6 +236,8 @@ internal sealed class DesktopHost : Host
             gpuCache.SetWarmList(warmMeshes, warmTextures);
         }
         if (gpuCache.Warming) gpuCache.Warm(WarmBudgetMs);
+        // the text pictures' first paint, behind the loading screen
+        if (World.Scenes.IsLoading) uiRenderer.WarmTextPictures();
     }
 
     private bool fullScreen;

@@ -93,6 +93,46 @@ internal sealed unsafe class UiRenderer : IDisposable
         whiteTexture = Rlgl.GetTextureIdDefault();
     }
 
+    private bool picturesWarmed;
+
+    /// <summary>
+    /// Makes the shared text picture and paints into it once, with the painting's shader, blend and font, and
+    /// nothing visible: called while a scene loads. Its first paint otherwise fell in the first frame that showed an
+    /// outlined text (the hunt's intro): the 8 MB picture touched for the first time and the software GL building
+    /// its code for that blend, 4-13 ms in that frame.
+    /// </summary>
+    public void WarmTextPictures()
+    {
+        if (!loaded) Load();
+        if (!shaderLoaded || picturesWarmed) return;
+        picturesWarmed = true;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(pictures.Atlas());
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(shader);
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        // the whole picture cleared (as each text's own place is before it is painted), then one glyph's quad
+        // of no colour in a corner: the painting's state, drawn once
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, 4, 4);
+        Bind(DrawMode.Quads, regular.TextureId);
+        Rlgl.Color4ub(0, 0, 0, 0);
+        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex2f(0f, 0f);
+        Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex2f(0f, 4f);
+        Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex2f(4f, 4f);
+        Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex2f(4f, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+        Rlgl.DisableDepthTest();
+    }
+
     /// <summary>Draws the frame's UI draw list (canvas order, parents before children). Call between BeginDrawing and EndDrawing, after the 3D views.</summary>
     public void Draw(UiDrawList list)
     {
@@ -567,10 +607,18 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// frames is painted once into a picture of its own and then drawn as one quad, until it changes again.
     /// A text that changes every frame (a tween, a counter) is drawn directly and paints nothing.
     /// </summary>
+    /// <summary>
+    /// Milliseconds of painting into the text pictures a frame (at least one text is painted): a screen whose texts
+    /// all come at once (the intro's first frame, a panel) paints them over a few frames, each drawn directly meanwhile.
+    /// </summary>
+    private const double PaintBudgetMs = 1.0;
+    private readonly System.Diagnostics.Stopwatch paintClock = new();
+
     private void PaintTextPictures(IReadOnlyList<UiDrawItem> items)
     {
         pictures.GrowIfAsked();
         bool painting = false;
+        paintClock.Restart();
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -578,7 +626,8 @@ internal sealed unsafe class UiRenderer : IDisposable
             float fade = LayerAlpha(t, item.Tint);
             if (t.FontSize <= 0f || string.IsNullOrEmpty(t.Value) || fade <= 0.004f) continue;
             var entry = pictures.Track(t, item, frame);
-            if (!entry.WantsPaint) continue;
+            // over the budget the text waits for the next frame (every text is still tracked: it stays seen)
+            if (!entry.WantsPaint || (painting && paintClock.Elapsed.TotalMilliseconds > PaintBudgetMs)) continue;
             if (!painting)
             {
                 painting = true;
