@@ -92,9 +92,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
             targets.Ensure(w, h);
             Raylib.BeginTextureMode(targets.Front);
         }
-        Raylib.ClearBackground(ToRl(list.ClearColor));
-
         var passes = list.Passes;
+        // behind a lens the first camera clears its own part, and nothing reads the rest of the picture
+        bool clearedByLens = offscreen && passes.Count > 0 && passes[0].Lens != null && passes[0].StartsStack;
+        if (!clearedByLens) Raylib.ClearBackground(ToRl(list.ClearColor));
+
         deferredBlur = null;
         // the frame's last image effects can be the copy to the window itself (thermal vision, the scope's picture)
         var lastEffects = passes.Count > 0 ? passes[^1].EffectsAfter : null;
