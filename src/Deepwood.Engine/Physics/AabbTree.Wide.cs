@@ -8,7 +8,7 @@ namespace Deepwood.Engine.Physics;
 /// A copy of the tree for ray walks with four children a node, their boxes side by side so one ray is
 /// tested against all four at once. It is made from the tree when a walk needs it; leaves that moved or
 /// came since are marked stale in it (each leaf has a stamp) and are walked in a small tree of their own
-/// (the animals, the player, bodies), until that holds an eighth of the leaves or the tree is rebuilt.
+/// (the animals, the player, bodies), until that holds an eighth of the leaves (at most 512) or the tree is rebuilt.
 /// The copy is then made again only once as many walks as there are leaves have gone the two-child
 /// way: making it costs about that much, so a scene whose colliders keep moving between few casts
 /// never pays for copies it would hardly use.
@@ -37,7 +37,8 @@ internal sealed partial class AabbTree
 
     private AabbTree(bool makesWide) : this() => this.makesWide = makesWide;
 
-    private int LooseLimit => Math.Max(64, Count / 8);
+    private const int MaxLoose = 512;
+    private int LooseLimit => Math.Clamp(Count / 8, 64, MaxLoose);
 
     /// <summary>A leaf got a new box (added, moved out of its loose box) or went away: the copy no longer holds it.</summary>
     private void LeafChanged(int leaf, bool present)
@@ -84,10 +85,9 @@ internal sealed partial class AabbTree
             Array.Resize(ref looseOf, nodes.Length);
             looseOf.AsSpan(old).Fill(-1);
         }
-        // every wide node takes at least one inner node of the tree
-        if (wide.Length < nodes.Length / 2 + 2) Array.Resize(ref wide, nodes.Length / 2 + 2);
         loose ??= new AabbTree(makesWide: false);
-        loose.Reserve(Math.Max(64, nodes.Length / 16) + 1);
+        // the loose tree is never rebuilt: room for its leaves and inner nodes is all it needs
+        while (loose.nodes.Length < 2 * (MaxLoose + 1)) loose.Grow();
     }
 
     private void MakeWide()
@@ -128,6 +128,8 @@ internal sealed partial class AabbTree
                 kids[n++] = nodes[opened].Right;
             }
         }
+        // a wide node holds about three of the tree's inner nodes: the copy grows as it is made, never on a walk
+        if (wideCount == wide.Length) Array.Resize(ref wide, wide.Length * 2);
         int w = wideCount++;
         Span<float> box = stackalloc float[24];
         Span<int> child = stackalloc int[4];
