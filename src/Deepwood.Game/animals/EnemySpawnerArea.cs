@@ -143,6 +143,83 @@ public class EnemySpawnerArea : Component
         }
     }
 
+    /// <summary>Does grazing round the quarry: nearer than this to it, and no nearer to one another than <see cref="herdSpacing"/>.</summary>
+    public float herdRadius = 9f, herdSpacing = 2.5f;
+    /// <summary>The herd placed round this area's first target by <see cref="PlaceHerdRoundQuarry"/>.</summary>
+    public readonly List<CreatureAgent> herd = new();
+
+    /// <summary>
+    /// Places <paramref name="quantity"/> does of the quarry's species round this area's first target: antlerless,
+    /// not targets, grazing a few metres off it, in the player's view where the ground allows.
+    /// </summary>
+    public void PlaceHerdRoundQuarry(int quantity)
+    {
+        var level = CurrentLevel;
+        if (level == null || spawnedAnimals.Count == 0 || quantity <= 0) return;
+        var template = GetCreatureByName(level.animalName, (int)level.animalNature) ?? GetCreatureByName(level.animalName, 1);
+        if (template == null)
+        {
+            World.Log.Error("Spawn area '" + Name + "' has no " + level.animalName + " template: the quarry's herd is not placed");
+            return;
+        }
+        var quarry = spawnedAnimals[0].Transform.Position;
+        var player = enemySpawnerController?.playerReference ?? World.FindWithTag(Tags.Player);
+        var eye = (Landing(World, out var landing) ? landing : player?.Transform.Position ?? quarry) + Vector3.UnitY * 1.6f;
+        for (int i = 0; i < quantity; i++)
+        {
+            if (!FindHerdPlace(quarry, eye, out var spot))
+            {
+                World.Log.Error("Spawn area '" + Name + "': no walkable ground round the quarry: " + (quantity - i) + " of its herd not placed");
+                return;
+            }
+            var o = World.Instantiate(template.prefab, spot, Mathx.Euler(0f, World.Random.Range(0f, 360f), 0f));
+            var agent = o.GetComponent<CreatureAgent>();
+            if (agent == null) continue;
+            // a doe: the buck is the one with antlers
+            var antlers = o.GetComponent<AnimalModel>()?.Horns;
+            antlers?.SceneObject.SetActive(false);
+            agent.canShowHud = false;
+            o.SetActive(true);
+            agent.enemyType = AnimalType.Wandering;
+            if (agent.creature != null)
+            {
+                agent.creature.homePosition = template.animalNature == CreatureBehaviourKind.Passive ? spot : quarry;
+                agent.creature.homeRadius = spawnRadius;
+            }
+            herd.Add(agent);
+        }
+    }
+
+    // a spot on the grid within the herd's radius of the quarry, clear of the others; in the player's view
+    // (and the boat's arc) when one of the tries finds it so
+    private bool FindHerdPlace(Vector3 quarry, Vector3 eye, out Vector3 spot)
+    {
+        spot = default;
+        bool found = false, seen = false;
+        for (int tries = 0; tries < clearViewTries && !seen; tries++)
+        {
+            float angle = World.Random.Range(0f, MathF.Tau);
+            float r = World.Random.Range(herdSpacing + 1f, herdRadius);
+            var p = quarry + new Vector3(MathF.Sin(angle) * r, 0f, MathF.Cos(angle) * r);
+            if (World.Navigation.SamplePosition(p, out var hit, 3f, 1)) p = hit.Position;
+            if (!IsOnNavMesh(p) || Vector3.Distance(p, quarry) > herdRadius + 1f || !ApartFromHerd(p)) continue;
+            bool inView = WithinBoatArc(World, p, 5f) && ClearBody(eye, p);
+            if (found && !inView) continue;
+            spot = p;
+            found = true;
+            seen = inView;
+        }
+        return found;
+    }
+
+    private bool ApartFromHerd(Vector3 p)
+    {
+        if (Vector3.Distance(p, spawnedAnimals[0].Transform.Position) < herdSpacing) return false;
+        foreach (var doe in herd)
+            if (Vector3.Distance(p, doe.Transform.Position) < herdSpacing) return false;
+        return true;
+    }
+
     /// <summary>The on-mesh test: the object stands on the walkable grid (not beside it, not under it).</summary>
     public bool IsAgentOnNavMesh(SceneObject agentObject) => IsOnNavMesh(agentObject.Transform.Position);
 

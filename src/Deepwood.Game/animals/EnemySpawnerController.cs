@@ -121,6 +121,18 @@ public class EnemySpawnerController : Component
     {
         var level = LevelRecord;
         if (level == null || !level.HasWanderingAnimals) return;
+        if (level.herdWithQuarry)
+        {
+            // the quarry's own herd round it, in its area
+            foreach (var area in enemySpawnLocations)
+                if (area.isTargetSpawner && area.spawnedAnimals.Count > 0)
+                {
+                    area.PlaceHerdRoundQuarry(wanderAnimalsCount);
+                    wanderAnimalsCount = 0;
+                    return;
+                }
+            World.Log.Error("No quarry placed for its herd to stand round: the " + wanderAnimalsCount + " wanderers are placed in other areas");
+        }
         while (wanderAnimalsCount > 0)
         {
             if (wanderSpawnAreas.Count == 0)

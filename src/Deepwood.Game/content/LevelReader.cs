@@ -38,6 +38,7 @@ internal static class LevelReader
         d.SpawnTargetAtDifferentLocations = r.Bool("SpawnTargetAtDifferentLocations");
         d.routeHerds = r.Int("routeHerds", d.routeHerds);
         d.predatorHunter = r.Bool("predatorHunter", d.predatorHunter);
+        d.herdWithQuarry = r.Bool("herdWithQuarry", d.herdWithQuarry);
         foreach (var g in r.Objects("graphicsSettings", allowEmpty: false)) d.graphicsSettings.Add(ReadLook(g, skies));
         d.ownLook.skyBox = Sky(r, "skyBox", skies);
         // the level preview's own look
@@ -64,6 +65,7 @@ internal static class LevelReader
         if (d.targetCount < 1) throw r.Fail("targetCount", "must be 1 or more: a hunt needs a target");
         if (d.wanderAnimalCount < 0) throw r.Fail("wanderAnimalCount", "must not be negative");
         if (d.HasWanderingAnimals && d.wanderAnimalCount == 0) throw r.Fail("wanderAnimalCount", "must be above 0 when HasWanderingAnimals is set");
+        if (d.herdWithQuarry && !d.HasWanderingAnimals) throw r.Fail("herdWithQuarry", "needs HasWanderingAnimals: the herd is the wanderers");
         if (d.routeHerds < 0 || d.routeHerds > 4) throw r.Fail("routeHerds", "must be 0 to 4");
         if (d.predatorHunter && !species[d.animalName].Predator) throw r.Fail("predatorHunter", "only a predator's level has a hunter");
         if (d.missionReward < 0) throw r.Fail("missionReward", "must not be negative");

@@ -42,6 +42,11 @@ public sealed class LevelDetails : ContentAsset
     public int routeHerds;
     /// <summary>A predator's level: one more of the quarry hunts the player from the start.</summary>
     public bool predatorHunter;
+    /// <summary>
+    /// The wanderers are the quarry's own herd: does of its species without antlers, grazing a few metres
+    /// round it in its area (not targets), instead of populations of their own in other areas.
+    /// </summary>
+    public bool herdWithQuarry;
     public List<GraphicsSettings> graphicsSettings = new();
     /// <summary>The record's own look (sky box, fog, ambient colours, sun), as the level preview shows it.</summary>
     public GraphicsSettings ownLook = new() { hasFog = true, fogDensity = 0.005f };

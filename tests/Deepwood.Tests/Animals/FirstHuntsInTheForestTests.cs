@@ -416,3 +416,49 @@ public class FirstHuntsWonInTheForestTests
         }
     }
 }
+
+/// <summary>The second Trial's buck among his does, in the real forest.</summary>
+public class SecondTrialHerdInTheForestTests
+{
+    [Fact]
+    public void The_second_trials_buck_grazes_among_his_antlerless_does_in_view_of_the_landing()
+    {
+        foreach (int seed in new[] { 1, 2, 5, 6 })
+        {
+            using var host = Start(MissioMode.TrialOfHunter, 2, seed);
+            try
+            {
+                var world = host.World;
+                var record = Level.instance.levelDetail;
+                Assert.True(record.herdWithQuarry);
+                var eye = world.FindObjectOfType<PlayerRig>().mainCamera.Transform.Position;
+                if (EnemySpawnerArea.Landing(world, out var landing)) eye = landing + Vector3.UnitY * 1.6f;
+                var all = world.FindObjectsOfType<CreatureAgent>();
+                var buck = Assert.Single(all, a => a.enemyType == AnimalType.Target);
+                var does = all.Where(a => a.enemyType == AnimalType.Wandering).ToList();
+                Assert.Equal(record.wanderAnimalCount, does.Count);
+                Assert.Equal(record.wanderAnimalCount + 1, all.Count);
+                Assert.True(buck.canShowHud);
+                Assert.True(buck.GetComponent<AnimalModel>().Horns.SceneObject.ActiveInHierarchy, "the buck carries his antlers");
+                foreach (var doe in does)
+                {
+                    string where = $"seed {seed}: a doe {Vector3.Distance(doe.Transform.Position, buck.Transform.Position):0.0} m from the buck";
+                    Assert.Equal(record.animalName, doe.animalName);
+                    Assert.False(doe.canShowHud, where + " is marked");
+                    Assert.False(doe.GetComponent<AnimalModel>().Horns.SceneObject.ActiveInHierarchy, where + " has antlers");
+                    Assert.InRange(Vector3.Distance(doe.Transform.Position, buck.Transform.Position), 2f, 10f);
+                    foreach (var other in does)
+                        if (other != doe) Assert.True(Vector3.Distance(doe.Transform.Position, other.Transform.Position) >= 2f, where + " stands in another");
+                }
+                Assert.Contains(does, d => InView(world, eye, d.creature));
+                Assert.DoesNotContain(world.Log.Recent, l => l.Contains("herd not placed") || l.Contains("placed in other areas"));
+
+                // the herd grazes on with him until the shot
+                host.StepSeconds(10f);
+                foreach (var doe in does)
+                    Assert.InRange(Vector3.Distance(doe.Transform.Position, buck.Transform.Position), 0f, 14f);
+            }
+            finally { HuntFixture.DestroyAll(host.World); }
+        }
+    }
+}
