@@ -50,8 +50,17 @@ public class Indicator : Component
 
     public enum MarkerState { Hidden, OverAnimal, AtEdge, Covered, BehindCamera, Occluded, TooFar, OutsideLens }
 
+    // the markers switched on in a world, so the bullet's cut hides them without a search of every scene
+    private sealed class SwitchedOnSet { public readonly List<Indicator> list = new(); }
+
+    /// <summary>The markers switched on now (enabled, on an active object), in the order they came on.</summary>
+    public static IReadOnlyList<Indicator> SwitchedOn(World world) => world.GetService<SwitchedOnSet>()?.list ?? (IReadOnlyList<Indicator>)Array.Empty<Indicator>();
+
     protected override void OnEnable()
     {
+        var on = World.GetService<SwitchedOnSet>();
+        if (on == null) World.SetService(on = new SwitchedOnSet());
+        if (!on.list.Contains(this)) on.list.Add(this);
         uiController = UIController.instance;
         camera = World.Render.MainCamera;
         model ??= GetComponent<AnimalModel>();
@@ -67,6 +76,7 @@ public class Indicator : Component
 
     protected override void OnDisable()
     {
+        World.GetService<SwitchedOnSet>()?.list.Remove(this);
         if (indicatingRoutine != null) StopRoutine(indicatingRoutine);
         indicatingRoutine = null;
         if (indicatorImage != null && !indicatorImage.IsDestroyed) indicatorImage.SetActive(false);

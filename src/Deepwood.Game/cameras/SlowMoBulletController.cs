@@ -117,12 +117,9 @@ public class SlowMoBulletController : Component
         if (!activeState)
         {
             hiddenMarkers.Clear();
-            foreach (var marker in World.FindObjectsOfType<Indicator>())
-                if (marker.Enabled)
-                {
-                    marker.Enabled = false;
-                    hiddenMarkers.Add(marker);
-                }
+            // the markers switched on, taken first: switching one off takes it off that list
+            hiddenMarkers.AddRange(Indicator.SwitchedOn(World));
+            for (int i = 0; i < hiddenMarkers.Count; i++) hiddenMarkers[i].Enabled = false;
         }
         else
         {

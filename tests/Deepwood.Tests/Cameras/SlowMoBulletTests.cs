@@ -233,4 +233,36 @@ public sealed class SlowMoBulletTests
         Assert.True(c.IsDestroyed);
         Assert.False(f.Weapon.isEnemyLocked);
     }
+
+    [Fact]
+    public void The_markers_on_wait_out_the_bullet_and_only_the_living_animals_get_theirs_back()
+    {
+        AI other = null;
+        SceneObject hiddenHolder = null;
+        using var f = new SlowMoField(40f, targetCount: 2, extra: (scene, field) =>
+        {
+            other = AnimalAgents.BuildAgent(scene, AnimalsNames.Deer, new Vector3(30f, 0f, 40f), 90f);
+            scene.FindRoot("Level").GetComponent<Level>().enemiesList.Add(other);
+            // a marker switched on under a switched-off object: not shown, so not the bullet's to hide
+            hiddenHolder = scene.CreateObject("Hidden holder");
+            hiddenHolder.AddComponent<Indicator>();
+            hiddenHolder.SetActive(false);
+        });
+        var struck = f.Deer.GetComponent<Indicator>();
+        var living = other.GetComponent<Indicator>();
+        var hidden = hiddenHolder.GetComponent<Indicator>();
+        struck.Enabled = living.Enabled = true;
+        f.Host.Step();
+
+        var c = Start(f);
+        Assert.True(c.flying);
+        Assert.False(struck.Enabled);
+        Assert.False(living.Enabled);
+        Assert.True(hidden.Enabled);
+        f.Host.RunUntil("the bullet to arrive", () => !c.flying, 600);
+        f.Host.RunUntil("the hunt handed back", () => living.Enabled, 900);
+        Assert.False(struck.Enabled);
+        Assert.True(hidden.Enabled);
+        Assert.False(hiddenHolder.ActiveSelf);
+    }
 }
