@@ -149,6 +149,9 @@ public class SlowMoBulletController : Component
         if (muzzle != null) Transform.SetPositionAndRotation(muzzle.Position, muzzle.Rotation);
         targetPoint = hit.Point;
         startPoint = bulletOrigin != null ? bulletOrigin.Position : Transform.Position;
+        // the bullet camera takes the view next frame, from the muzzle and through its own lens: the forest's
+        // details it will want there are made aside now
+        if (bulletCam != null) TerrainLod.For(World)?.PrepareView(startPoint, bulletCam.LodScale, 120);
         if (bulletOrigin != null && Vector3.DistanceSquared(targetPoint, startPoint) > 1e-8f) bulletOrigin.LookAt(targetPoint);
         if (bulletAnimation != null)
         {

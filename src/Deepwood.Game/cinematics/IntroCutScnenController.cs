@@ -77,7 +77,7 @@ public class IntroCutScnenController : Component
         IsIntroCompleted = false;
         // the cinematic camera shows its first frames from where it stands now: the forest's details for that
         // view are made aside while the hunt finishes loading
-        if (cinemationCamera != null) TerrainLod.For(World)?.PrepareView(cinemationCamera.Transform.Position, 600);
+        if (cinemationCamera != null) TerrainLod.For(World)?.PrepareView(cinemationCamera.Transform.Position, cinemationCamera.LodScale, 600);
     }
 
     protected override void Update()
@@ -115,7 +115,7 @@ public class IntroCutScnenController : Component
         ChooseCutScene();
         // the cinematic camera cuts to the set's start a moment from now: the forest's details there are made aside
         var start = currentCutSceneSettings?.cameraStartTransform;
-        if (start != null) TerrainLod.For(World)?.PrepareView(start.Position);
+        if (start != null && cinemationCamera != null) TerrainLod.For(World)?.PrepareView(start.Position, cinemationCamera.LodScale);
         hunterMovementRoutine = StartRoutine(HunterMovement(), nameof(HunterMovement));
     }
 

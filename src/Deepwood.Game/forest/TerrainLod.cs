@@ -59,18 +59,21 @@ public sealed class TerrainLod : Component
 
     // a view a camera is about to cut to (the intro's first set-up): its details are made aside until then
     private Vector3 preparedEye;
+    private float preparedZoom = 1f;
     private int preparedUntil = -1;
 
     /// <summary>The forest's detail keeper of this world, if its forest is loaded.</summary>
     public static TerrainLod For(World world) => world.GetService<TerrainLod>();
 
     /// <summary>
-    /// A camera will cut to <paramref name="eye"/> within the next <paramref name="frames"/> frames: the details
-    /// it will want are made aside now, so the frame of the cut does not make them.
+    /// A camera (its <see cref="Camera.LodScale"/> <paramref name="zoom"/>) will cut to <paramref name="eye"/> within the
+    /// next <paramref name="frames"/> frames: the details it will want are made aside now, so the frame of the cut
+    /// does not make them.
     /// </summary>
-    public void PrepareView(Vector3 eye, int frames = 90)
+    public void PrepareView(Vector3 eye, float zoom = 1f, int frames = 90)
     {
         preparedEye = eye;
+        preparedZoom = zoom;
         preparedUntil = World.Time.FrameCount + frames;
     }
 
@@ -120,7 +123,7 @@ public sealed class TerrainLod : Component
             if (blockNearer < ForestAssets.FarLod) blockNearer = -1;
             if (blockFurther < ForestAssets.FarLod) blockFurther = -1;
             // what the block will want in the view prepared for (a cut keeps the margins of the detail it cuts from)
-            int blockThen = prepared ? Detail(Distance(block.Origin, ForestAssets.BlockSize, preparedEye), zoom, blockLevel[b], treeDistance) : -1;
+            int blockThen = prepared ? Detail(Distance(block.Origin, ForestAssets.BlockSize, preparedEye), preparedZoom, blockLevel[b], treeDistance) : -1;
             if (blockThen < ForestAssets.FarLod) blockThen = -1;
             if (wanted != blockLevel[b])
             {
@@ -152,7 +155,7 @@ public sealed class TerrainLod : Component
             int nearer = covered[i] && !uncovering[i] ? -1 : Detail(MathF.Max(0f, cd0 - lookAhead), zoom, wanted, treeDistance);
             int further = covered[i] ? -1 : Detail(cd0 + lookAhead, zoom, wanted, treeDistance);
             // what the chunk will want in the view prepared for, unless its block will draw it there
-            int then = prepared && !coveredThen[i] ? Detail(Distance(a.Origin, ForestAssets.ChunkSize, preparedEye), zoom, level[i], treeDistance) : -1;
+            int then = prepared && !coveredThen[i] ? Detail(Distance(a.Origin, ForestAssets.ChunkSize, preparedEye), preparedZoom, level[i], treeDistance) : -1;
             if (wanted != was)
             {
                 level[i] = wanted;
