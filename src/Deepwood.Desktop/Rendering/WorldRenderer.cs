@@ -93,9 +93,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Raylib.BeginTextureMode(targets.Front);
         }
         var passes = list.Passes;
+        keepAlphaTo = offscreen ? AlphaKeptTo(passes) : -1;
         // behind a lens the first camera clears its own part, and nothing reads the rest of the picture
         bool clearedByLens = offscreen && passes.Count > 0 && passes[0].Lens != null && passes[0].StartsStack;
-        if (!clearedByLens) Raylib.ClearBackground(ToRl(list.ClearColor));
+        var clear = ToRl(list.ClearColor);
+        if (keepAlphaTo >= 0) clear.A = 0;
+        if (!clearedByLens) Raylib.ClearBackground(clear);
 
         deferredBlur = null;
         // the frame's last image effects can be the copy to the window itself (thermal vision, the scope's picture)
@@ -104,7 +107,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int i = 0; i < passes.Count; i++)
         {
             var pass = passes[i];
-            DrawPass(list, pass, w, h);
+            DrawPass(list, pass, w, h, keepAlpha: i <= keepAlphaTo);
             stats.Cameras++;
             if (offscreen)
             {
@@ -145,7 +148,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             if (list[k] is MotionBlurImageEffect blur)
             {
-                if (blurCanWait && k == list.Count - 1) DeferMotionBlur(blur, w, h);
+                if (blurCanWait && k == list.Count - 1) DeferMotionBlur(blur, w, h, alphaKept: keepAlphaTo >= 0 && count == 1);
                 else RunMotionBlur(blur, w, h);
                 continue;
             }
@@ -184,29 +187,62 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return true;
     }
 
+    // the last pass whose drawing leaves the picture's alpha at 0 (its blur is composed in the copy to the window), or -1
+    private int keepAlphaTo = -1;
+
     /// <summary>
-    /// The blur's small copy now, its composing in the copy to the window: the picture's alpha is cleared to 0
-    /// here, so what the cameras stacked on this one draw (alpha 1) is told from the blurred scene then.
+    /// The pass whose motion blur will be composed in the copy to the window when it is the frame's first image
+    /// effect: up to it every draw leaves the picture's alpha as cleared, 0, so the blur needs no pass of its own
+    /// to clear it (a full-picture pass on software GL). -1 when the frame is otherwise.
     /// </summary>
-    private void DeferMotionBlur(MotionBlurImageEffect e, int w, int h)
+    private static int AlphaKeptTo(IReadOnlyList<CameraPass> passes)
+    {
+        for (int i = 0; i < passes.Count; i++)
+        {
+            var now = passes[i].EffectsNow;
+            if (now.Count == 1 && now[0] is MotionBlurImageEffect && BlurCanWait(passes, i)) return i;
+            if (now.Count > 0 || passes[i].EffectsAfter.Count > 0) return -1;
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// The blur's small copy now, its composing in the copy to the window: from here on the picture's alpha marks
+    /// what the cameras stacked on this one draw (alpha 1), told from the blurred scene (alpha 0) then. The scene
+    /// has left its alpha at 0 when this is the frame's first effect; otherwise the alpha is cleared here.
+    /// </summary>
+    private void DeferMotionBlur(MotionBlurImageEffect e, int w, int h, bool alphaKept)
     {
         Raylib.EndTextureMode();
         effects.DrawMotionBlurCopy(e, targets.Front.Texture, targets.DepthTexture, w, h);
         Raylib.BeginTextureMode(targets.Front);
-        // glClear honours both masks: this clears the alpha alone, the depth stays for the cameras to come
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(false, false, false, true);
-        Rlgl.DisableDepthMask();
-        Rlgl.ClearColor(0, 0, 0, 0);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.EnableDepthMask();
-        Rlgl.ColorMask(true, true, true, true);
+        if (!alphaKept)
+        {
+            // glClear honours both masks: this clears the alpha alone, the depth stays for the cameras to come
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(false, false, false, true);
+            Rlgl.DisableDepthMask();
+            Rlgl.ClearColor(0, 0, 0, 0);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.EnableDepthMask();
+            Rlgl.ColorMask(true, true, true, true);
+        }
         deferredBlur = e;
         stats.DrawCalls += 2;
     }
 
+    private const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    /// <summary>Blending as <paramref name="mode"/> does for colour; with <paramref name="keepAlpha"/> the alpha drawn over is left as it is.</summary>
+    private static void Blend(BlendMode mode, bool keepAlpha)
+    {
+        if (!keepAlpha) { Rlgl.SetBlendMode(mode); return; }
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, mode == BlendMode.Additive ? GlOne : GlOneMinusSrcAlpha, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+    }
+
     /// <summary>One camera: clear or sky, opaque, instanced, transparent (farthest first), particles.</summary>
-    private void DrawPass(WorldDrawList list, CameraPass pass, int width, int height)
+    private void DrawPass(WorldDrawList list, CameraPass pass, int width, int height, bool keepAlpha)
     {
         var settings = list.Settings;
         FrameStages.Mark(FrameStages.Stage.Clear);
@@ -228,12 +264,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             case CameraClearFlags.Skybox:
                 // the sky itself is drawn after the opaque scene, into what is still empty
-                Rlgl.ClearColor(0, 0, 0, 255);
+                Rlgl.ClearColor(0, 0, 0, (byte)(keepAlpha ? 0 : 255));
                 Rlgl.ClearScreenBuffers();
                 break;
             case CameraClearFlags.SolidColor:
                 var bg = pass.Background;
-                Rlgl.ClearColor(bg.R8, bg.G8, bg.B8b, bg.A8);
+                Rlgl.ClearColor(bg.R8, bg.G8, bg.B8b, keepAlpha ? (byte)0 : bg.A8);
                 Rlgl.ClearScreenBuffers();
                 break;
             case CameraClearFlags.Depth:
@@ -249,6 +285,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         lit.SetFrame(lighting);
         litFine.SetFrame(lighting);
         instanced.SetFrame(lighting);
+        if (keepAlpha) Blend(BlendMode.Alpha, keepAlpha: true);
 
         // nearest first, the plants by the player before all: the depth test then turns away the pixels
         // hidden behind them before they are shaded
@@ -263,8 +300,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         FrameStages.Mark(FrameStages.Stage.Transparent);
         DrawTransparent(pass);
         FrameStages.Mark(FrameStages.Stage.Particles);
-        DrawParticles(list, pass);
+        DrawParticles(list, pass, keepAlpha);
         End3D();
+        if (keepAlpha) Rlgl.SetBlendMode(BlendMode.Alpha);
         if (lens) Rlgl.DisableScissorTest();
     }
 
@@ -387,7 +425,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawParticles(WorldDrawList drawList, CameraPass pass)
+    private void DrawParticles(WorldDrawList drawList, CameraPass pass, bool keepAlpha)
     {
         var list = pass.Particles;
         if (list.Count == 0) return;
@@ -403,7 +441,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var fx = list[i];
             var tex = fx.Texture != null ? cache.Get(fx.Texture) : particleDot;
-            Rlgl.SetBlendMode(fx.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Blend(fx.Additive ? BlendMode.Additive : BlendMode.Alpha, keepAlpha);
             Rlgl.SetTexture(tex.Id);
             Rlgl.Begin(Quads);
             var ps = fx.Particles;
@@ -455,7 +493,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             stats.DrawCalls++;
         }
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Blend(BlendMode.Alpha, keepAlpha);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
