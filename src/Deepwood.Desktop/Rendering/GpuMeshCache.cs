@@ -183,6 +183,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         NativeMemory.Free(mesh.TexCoords); mesh.TexCoords = null;
         NativeMemory.Free(mesh.Colors); mesh.Colors = null;
         NativeMemory.Free(mesh.Indices); mesh.Indices = IndexedMark;
+        // a mesh that can be made again (a forest detail) keeps no arrays beside the GPU's copy: what the
+        // drawing reads of them (the longest edge) is worked out first, and a later upload makes them again
+        if (d.CanLetArraysGo)
+        {
+            LitShader.MaxEdge(d);
+            d.LetArraysGo();
+        }
         return mesh;
     }
 

@@ -16,22 +16,77 @@ public sealed class MeshData
     public string Name { get => name; set { EnsureWritable(); name = value; } }
 
     private string name = "";
-    public Vector3[] Positions { get; private set; } = null!;
-    public Vector3[] Normals { get; private set; } = null!;
-    public Color[] Colors { get; private set; } = null!;
+    // the arrays; all null (but the counts) while let go (see LetArraysGo)
+    private Vector3[]? positions, normals;
+    private Color[]? colors;
+    private Vector2[]? uvs;
+    private ushort[]? indices;
+    private int vertexCount, indexCount;
+    private Func<MeshData>? remake;
+    private volatile bool arraysGone;
+    // taken only to let a mesh's arrays go or to make them again, both rare
+    private static readonly object Remaking = new();
+
+    public Vector3[] Positions { get => positions ?? Remade(() => positions!); private set => positions = value; }
+    public Vector3[] Normals { get => normals ?? Remade(() => normals!); private set => normals = value; }
+    public Color[] Colors { get => colors ?? Remade(() => colors!); private set => colors = value; }
     /// <summary>Texture coordinates, or null when every vertex's are zero (the ground and most models): no array is kept for them.</summary>
-    public Vector2[]? Uvs { get; private set; }
+    public Vector2[]? Uvs { get => !arraysGone ? uvs : Remade(() => uvs); private set => uvs = value; }
 
     /// <summary>The texture coordinate of a vertex (zero when the mesh keeps none).</summary>
-    public Vector2 UvAt(int vertex) => Uvs != null ? Uvs[vertex] : Vector2.Zero;
-    public ushort[] Indices { get; private set; } = null!;
+    public Vector2 UvAt(int vertex) => Uvs is { } u ? u[vertex] : Vector2.Zero;
+    public ushort[] Indices { get => indices ?? Remade(() => indices!); private set => indices = value; }
     public Bounds Bounds { get; private set; }
 
     /// <summary>Bumped by every change; the renderer re-uploads when it differs from what it holds.</summary>
     public int Version { get; private set; }
 
-    public int VertexCount => Positions.Length;
-    public int TriangleCount => Indices.Length / 3;
+    public int VertexCount => vertexCount;
+    public int TriangleCount => indexCount / 3;
+
+    /// <summary>
+    /// Says that <paramref name="remakeMesh"/> makes this read-only mesh again exactly (a forest detail, made from
+    /// the seed alone): its arrays may then be let go once a renderer holds its own copy (<see cref="LetArraysGo"/>).
+    /// </summary>
+    public void CanBeMadeAgain(Func<MeshData> remakeMesh)
+    {
+        if (!IsReadOnly) throw new InvalidOperationException($"mesh '{Name}' must be read-only to be made again");
+        lock (Remaking) remake ??= remakeMesh;
+    }
+
+    /// <summary>Whether <see cref="LetArraysGo"/> can let this mesh's arrays go.</summary>
+    public bool CanLetArraysGo => remake != null;
+
+    /// <summary>
+    /// Lets the arrays go (the renderer has its own copy of them, on the GPU); reading any of them makes them
+    /// again, the same. Counts, bounds and version stay. Nothing for a mesh that cannot be made again.
+    /// </summary>
+    public void LetArraysGo()
+    {
+        if (remake == null) return;
+        lock (Remaking)
+        {
+            positions = normals = null;
+            colors = null;
+            uvs = null;
+            indices = null;
+            arraysGone = true;
+        }
+    }
+
+    private T Remade<T>(Func<T> read)
+    {
+        lock (Remaking)
+        {
+            if (arraysGone)
+            {
+                var m = remake!();
+                positions = m.Positions; normals = m.Normals; colors = m.Colors; uvs = m.Uvs; indices = m.Indices;
+                arraysGone = false;
+            }
+            return read();
+        }
+    }
 
     /// <summary>True once <see cref="MakeReadOnly"/> has run: the mesh is shared as it is.</summary>
     public bool IsReadOnly { get; private set; }
@@ -76,6 +131,8 @@ public sealed class MeshData
 
         Positions = positions;
         Indices = indices;
+        vertexCount = n;
+        indexCount = indices.Length;
         Uvs = uvs != null && !AllZero(uvs) ? uvs : null;
         if (colors == null) { colors = new Color[n]; Array.Fill(colors, Color.White); }
         Colors = colors;

@@ -234,12 +234,12 @@ public sealed class ForestAssets
         var lods = new MeshSlots(ChunkCells.Length, l =>
         {
             if (l < FarLod) return null;
-            // the chunks' meshes at this detail, made for the merge and not kept
+            // the chunks' meshes at this detail, made for the merge and not kept (a held one may have let its arrays go)
             var parts = new MeshData[chunks.Length];
             for (int k = 0; k < chunks.Length; k++)
             {
                 var c = Chunks[chunks[k]];
-                parts[k] = c.Lods.IsHeld(l) ? c.Lods[l] : c.Lods.Make(l);
+                parts[k] = c.Lods.Make(l);
             }
             return Merge(parts, $"{name} L{l}");
         }, BareLod);

@@ -54,6 +54,8 @@ public sealed class MeshSlots
                     m = build(level);
                     m?.MakeReadOnly();
                 }
+                // the renderer may let its arrays go once it holds its own copy: they are made again if read
+                if (m != null && !m.CanLetArraysGo) m.CanBeMadeAgain(() => build(level));
                 made[level] = m;
                 return m;
             }
