@@ -94,7 +94,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         var passes = list.Passes;
         keepAlphaTo = offscreen ? AlphaKeptTo(passes) : -1;
-        // behind a lens the first camera clears its own part, and nothing reads the rest of the picture
+        // behind a lens the first camera's clear is the only one needed: nothing reads the picture's first colour
         bool clearedByLens = offscreen && passes.Count > 0 && passes[0].Lens != null && passes[0].StartsStack;
         var clear = ToRl(list.ClearColor);
         if (keepAlphaTo >= 0) clear.A = 0;
@@ -250,16 +250,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         float aspect = (float)width / height;
         lighting = FrameLighting.From(settings, list.Sun, pass.Eye, list.ThermalVision);
         lighting.WithPoint(list.PointLight);
-        // behind a lens only its part of the picture is drawn: the rest is painted over
         bool lens = pass.Lens != null;
-        if (lens)
-        {
-            var box = pass.DrawBox;
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(box.X, box.Y, box.Width, box.Height);
-        }
 
+        // cleared whole even behind a lens: a clear of the whole picture is quicker than one of a part of it
         switch (pass.ClearFlags)
         {
             case CameraClearFlags.Skybox:
@@ -280,6 +273,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 break;
         }
 
+        // behind a lens only its part of the picture is drawn: the rest is painted over
+        if (lens)
+        {
+            var box = pass.DrawBox;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(box.X, box.Y, box.Width, box.Height);
+        }
         Begin3D(pass.View, pass.Projection);
         if (lens) BlockOutsideLens(pass.Lens.Value, width, height, pass.View, pass.Projection);
         lit.SetFrame(lighting);
