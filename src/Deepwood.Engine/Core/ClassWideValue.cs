@@ -47,9 +47,8 @@ public sealed class ClassWideValue<T>
     private Box BoxIn(World world)
     {
         if (world.ClassWideSlot(slot) is Box box) return box;
-        box = new Box { Value = create == null ? default! : create() };
-        world.SetClassWideSlot(slot, box);
-        return box;
+        // two threads of one world may both come here first: the one whose box went in first wins
+        return (Box)world.AddClassWideSlot(slot, new Box { Value = create == null ? default! : create() });
     }
 
     private sealed class Box

@@ -92,19 +92,23 @@ public sealed class World : IDisposable
         return slot < values.Length ? values[slot] : null;
     }
 
-    internal void SetClassWideSlot(int slot, object value)
+    /// <summary>Puts the value in the slot unless one is there already; returns the one the slot holds.</summary>
+    internal object AddClassWideSlot(int slot, object value)
     {
         lock (classWideGate)
         {
             var values = classWide;
-            if (slot >= values.Length)
+            if (slot < values.Length)
             {
-                var grown = new object?[Math.Max(slot + 1, Volatile.Read(ref classWideSlots))];
-                values.CopyTo(grown, 0);
-                grown[slot] = value;
-                classWide = grown; // readers see the old array or the whole new one
+                if (values[slot] is { } there) return there;
+                values[slot] = value;
+                return value;
             }
-            else values[slot] = value;
+            var grown = new object?[Math.Max(slot + 1, Volatile.Read(ref classWideSlots))];
+            values.CopyTo(grown, 0);
+            grown[slot] = value;
+            classWide = grown; // readers see the old array or the whole new one
+            return value;
         }
     }
 
