@@ -44,7 +44,7 @@ public sealed class TerrainLod : Component
     /// A piece this much nearer or further than now would take another detail: that detail is made aside on a
     /// background thread, so the frame that switches to it does not make it (a mesh made in a frame stalled it).
     /// </summary>
-    public float lookAhead = 20f;
+    public float lookAhead = 10f;
 
     private int[] level;
     private int[] blockLevel;
