@@ -49,7 +49,8 @@ public sealed class HuntBot
     // the hunt
     private double huntStart = -1, nextAction, settledSince = -1, lastShot = -10, lastScopeToggle = -10, lastCrouchToggle = -10, lastZoomNotch = -10;
     private double searchTurnUntil;
-    private bool crouched, wantedHead;
+    private bool crouched, wantedHead, thermalSight;
+    private double lastThermalToggle = -10;
     private int lastClip = -1, shots, hits, organHits;
     private bool shotPending, hitSeen, shotCounted;
     private int clipAtFire = -1;
@@ -106,6 +107,7 @@ public sealed class HuntBot
         quarrySeen = -1;
         sidestep = 0;
         targetsLeft = -1;
+        thermalSight = false;
         hands.ReleaseAll();
     }
 
@@ -354,6 +356,8 @@ public sealed class HuntBot
         LearnGain();
         Tally(now);
         wantedHead = (TextOf("Mission Objective") ?? "").Contains("head", StringComparison.OrdinalIgnoreCase);
+        // the HUD shows the thermal button only for a rifle whose sight has thermal vision
+        if (Has("Thermal Vision Button")) thermalSight = true;
         // one fewer left to take: the one it followed is down; look for the next by its marker
         if (int.TryParse(TextOf("Enemy Remain") ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture, out int left))
         {
@@ -486,6 +490,12 @@ public sealed class HuntBot
             return;
         }
         Zoom(now, range);
+        // through a thermal sight the heart and liver glow: switch it on with T (the scope drops it when lowered)
+        if (thermalSight && !view.Thermal && !wantedHead && now - lastThermalToggle > 0.8)
+        {
+            hands.Tap(Key.T);
+            lastThermalToggle = now;
+        }
 
         // find the animal's shape there in the scope picture
         var aim = FindShape(ScreenAt(offset), box, out float size);
@@ -534,7 +544,7 @@ public sealed class HuntBot
         Doing = "holding on the animal";
         // and the crosshair itself lies on the body, as the eye checks it at the last moment
         var under = view.Look(Centre + ScreenAt(quarryVel * (2f / 60f)) - Centre);
-        bool onBody = under is Seen.AnimalChest or Seen.AnimalHaunch || (wantedHead && under is Seen.AnimalHead);
+        bool onBody = under is Seen.AnimalChest or Seen.AnimalHaunch or Seen.OrganGlow || (wantedHead && under is Seen.AnimalHead);
         if (!onBody) { Doing = "holding for the body under the crosshair"; return; }
         if (now - settledSince >= settle && now - lastShot > 1.6 && clip != 0 && now > nextAction)
         {
@@ -588,7 +598,7 @@ public sealed class HuntBot
         int nx = 20, ny = Math.Clamp((int)MathF.Ceiling(20f * box.Y / MathF.Max(box.X, 1f)), 12, 48);
         var seen = new Seen[nx, ny];
         Vector2 Cell(int ix, int iy) => centre + new Vector2(box.X * ((ix + 0.5f) / nx - 0.5f), box.Y * (0.5f - (iy + 0.5f) / ny));
-        static bool Animal(Seen s) => s is Seen.AnimalChest or Seen.AnimalHaunch or Seen.AnimalHead or Seen.AnimalLeg;
+        static bool Animal(Seen s) => s is Seen.AnimalChest or Seen.AnimalHaunch or Seen.AnimalHead or Seen.AnimalLeg or Seen.OrganGlow;
         int seedX = -1, seedY = -1;
         float best = float.MaxValue;
         for (int iy = 0; iy < ny; iy++)
@@ -610,14 +620,17 @@ public sealed class HuntBot
         queue.Enqueue((seedX, seedY));
         mine[seedX, seedY] = true;
         Vector2 chest = Vector2.Zero, head = Vector2.Zero, any = Vector2.Zero;
-        int nc = 0, nh = 0, na = 0;
+        Vector2 lo = new(float.MaxValue), hi = new(float.MinValue), front = Vector2.Zero;
+        int nc = 0, nh = 0, na = 0, nf = 0;
         while (queue.Count > 0)
         {
             var (x, y) = queue.Dequeue();
             var p = Cell(x, y);
             var s = seen[x, y];
             any += p; na++;
-            if (s is Seen.AnimalChest) { chest += p; nc++; }
+            if (s is Seen.AnimalChest or Seen.OrganGlow) { chest += p; nc++; }
+            if (s is Seen.AnimalChest) { front += p; nf++; }
+            if (s is not (Seen.AnimalLeg or Seen.AnimalHead)) { lo = Vector2.Min(lo, p); hi = Vector2.Max(hi, p); }
             if (s is Seen.AnimalHead) { head += p; nh++; }
             for (int dy = -1; dy <= 1; dy++)
                 for (int dx = -1; dx <= 1; dx++)
@@ -634,6 +647,13 @@ public sealed class HuntBot
             sizeDegrees = MathF.Max(cellDeg, MathF.Sqrt(nh) * cellDeg);
             return head / nh;
         }
+        // in the thermal picture: the glow of an organ within the body, looked for more closely; the aim
+        // goes to it, held as steadily as on the chest (a shot a little off the glow still takes the body)
+        if (view.Thermal && na > 0 && lo.X <= hi.X && FindGlow(lo - new Vector2(box.X / nx, box.Y / ny), hi + new Vector2(box.X / nx, box.Y / ny), nf > 0 ? front / nf : null, out var glow, out float glowDeg))
+        {
+            sizeDegrees = nc > 0 ? MathF.Max(glowDeg, MathF.Sqrt(nc) * cellDeg) : glowDeg;
+            return glow;
+        }
         if (nc > 0)
         {
             sizeDegrees = MathF.Max(cellDeg, MathF.Sqrt(nc) * cellDeg);
@@ -641,6 +661,64 @@ public sealed class HuntBot
         }
         sizeDegrees = MathF.Max(cellDeg, MathF.Sqrt(na) * cellDeg * 0.5f);
         return any / na;
+    }
+
+    /// <summary>
+    /// Looks over the body's box (screen pixels) on a finer grid for an organ's glow; of the patches of
+    /// touching glowing points, the one nearest the chest (the heart, in the chest) or else the largest is the
+    /// one to aim at: its middle and its size in degrees.
+    /// </summary>
+    private bool FindGlow(Vector2 lo, Vector2 hi, Vector2? chest, out Vector2 aim, out float sizeDegrees)
+    {
+        aim = default;
+        sizeDegrees = 0f;
+        const int n = 16;
+        var size = hi - lo;
+        var lit = new bool[n, n];
+        Vector2 Cell(int ix, int iy) => lo + new Vector2(size.X * (ix + 0.5f) / n, size.Y * (iy + 0.5f) / n);
+        for (int iy = 0; iy < n; iy++)
+            for (int ix = 0; ix < n; ix++)
+            {
+                var p = Cell(ix, iy);
+                if (p.X >= 0 && p.Y >= 0 && p.X < view.Width && p.Y < view.Height) lit[ix, iy] = view.Look(p) == Seen.OrganGlow;
+            }
+        var taken = new bool[n, n];
+        var queue = new Queue<(int, int)>();
+        int bestCount = 0;
+        float bestScore = float.MaxValue;
+        for (int sy = 0; sy < n; sy++)
+            for (int sx = 0; sx < n; sx++)
+            {
+                if (!lit[sx, sy] || taken[sx, sy]) continue;
+                Vector2 sum = Vector2.Zero;
+                int count = 0;
+                taken[sx, sy] = true;
+                queue.Enqueue((sx, sy));
+                while (queue.Count > 0)
+                {
+                    var (x, y) = queue.Dequeue();
+                    sum += Cell(x, y);
+                    count++;
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int qx = x + dx, qy = y + dy;
+                            if (qx < 0 || qy < 0 || qx >= n || qy >= n || taken[qx, qy] || !lit[qx, qy]) continue;
+                            taken[qx, qy] = true;
+                            queue.Enqueue((qx, qy));
+                        }
+                }
+                var middle = sum / count;
+                float score = chest is { } c ? Vector2.Distance(middle, c) : -count;
+                if (score >= bestScore) continue;
+                bestScore = score;
+                bestCount = count;
+                aim = middle;
+            }
+        if (bestCount == 0) return false;
+        float cellDeg = MathF.Atan(MathF.Max(size.X, size.Y) / n / Focal) * 180f / MathF.PI;
+        sizeDegrees = MathF.Max(cellDeg, MathF.Sqrt(bestCount) * cellDeg);
+        return true;
     }
 
     private void Zoom(double now, float range)

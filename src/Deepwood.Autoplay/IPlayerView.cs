@@ -19,6 +19,8 @@ public enum Seen
     /// <summary>An animal's head or neck.</summary>
     AnimalHead,
     AnimalLeg,
+    /// <summary>A heart or liver glowing through an animal's coat in the thermal picture.</summary>
+    OrganGlow,
     /// <summary>Anything else solid (a prop, the boat).</summary>
     Other,
 }
@@ -53,6 +55,9 @@ public interface IPlayerView
 
     /// <summary>Whether the picture is the player's own first-person view (not a cut-scene or a menu).</summary>
     bool FirstPerson { get; }
+
+    /// <summary>Whether the picture is in thermal vision's heat colours.</summary>
+    bool Thermal { get; }
 
     /// <summary>The vertical field of view of the picture, in degrees.</summary>
     float FieldOfView { get; }

@@ -92,6 +92,8 @@ public sealed class PlayerView : IPlayerView
 
     public float FieldOfView => MainPass?.Camera.FieldOfView ?? 60f;
 
+    public bool Thermal => FirstPerson && world.Render.ThermalVision;
+
     public float Heading
     {
         get
@@ -121,7 +123,9 @@ public sealed class PlayerView : IPlayerView
         var cam = p.Camera;
         var ray = cam.ScreenPointToRay(screen);
         float far = cam.FarClipPlane;
-        if (!world.Physics.Raycast(p.Eye, ray.Direction, out var hit, far, PictureMask)) return Seen.Nothing;
+        bool solid = world.Physics.Raycast(p.Eye, ray.Direction, out var hit, far, PictureMask);
+        if (world.Render.ThermalVision && GlowAlong(p.Eye, ray.Direction, solid ? hit : default, far)) return Seen.OrganGlow;
+        if (!solid) return Seen.Nothing;
         var o = hit.SceneObject;
         switch (o.Layer)
         {
@@ -131,6 +135,30 @@ public sealed class PlayerView : IPlayerView
             case Layers.Animals: return Shape(hit);
             default: return Seen.Other;
         }
+    }
+
+    private readonly RaycastHit[] organHits = new RaycastHit[8];
+
+    /// <summary>
+    /// Whether a lit heart or liver glow lies on the line: the glow is drawn over its own animal's coat
+    /// where the organ lies, so it shows unless something else stands in front of that animal.
+    /// </summary>
+    private bool GlowAlong(Vector3 eye, Vector3 direction, RaycastHit first, float far)
+    {
+        int n = world.Physics.RaycastAll(eye, direction, organHits, far, AnimalLayers.InnerBodyMask);
+        for (int i = 0; i < n; i++)
+        {
+            var organ = organHits[i].SceneObject;
+            if (organ.Name is not (AnimalLayers.HeartName or AnimalLayers.LiverName)) continue;
+            bool lit = false;
+            foreach (var child in organ.Transform.Children)
+                if (child.SceneObject.GetComponent<MeshRenderer>() is { Enabled: true } && child.SceneObject.ActiveInHierarchy) lit = true;
+            if (!lit) continue;
+            if (first.Collider == null || organHits[i].Distance <= first.Distance) return true;
+            var body = organ.GetComponentInParent<AnimalModel>();
+            if (body != null && first.SceneObject.GetComponentInParent<AnimalModel>() == body) return true;
+        }
+        return false;
     }
 
     /// <summary>Which part of an animal's shape the pixel falls on.</summary>

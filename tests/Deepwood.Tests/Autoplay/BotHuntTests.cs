@@ -39,6 +39,19 @@ public class BotHuntTests
         Assert.Matches(@"^hunt: level=HunterInstincts:1 seed=1 outcome=win shots=\d+ hits=[1-9]\d* organ_hits=\d+ seconds=\d+\.\d$", line);
     }
 
+    [Fact]
+    public void Through_a_thermal_sight_the_bot_switches_thermal_on_and_aims_for_the_glow_it_sees()
+    {
+        // the second instincts hunt takes the Awm, whose sight has thermal vision: the gazelles' hearts glow
+        var output = new StringWriter();
+        var driver = Deepwood.Autoplay.Autoplay.RunHeadless("HunterInstincts", 2, seed: 1, hunts: 1, output);
+        Assert.Equal(0, driver.Exceptions);
+        string line = output.ToString().Trim();
+        var m = Regex.Match(line, @"^hunt: level=HunterInstincts:2 seed=1 outcome=win shots=(\d+) hits=(\d+) organ_hits=(\d+) seconds=\d+\.\d$");
+        Assert.True(m.Success, line);
+        Assert.InRange(int.Parse(m.Groups[3].Value), 1, int.Parse(m.Groups[2].Value));
+    }
+
     [Theory]
     [InlineData("Trial:3", "TrialOfHunter", 3)]
     [InlineData("trialofhunter:12", "TrialOfHunter", 12)]
