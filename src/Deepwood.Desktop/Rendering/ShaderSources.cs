@@ -220,13 +220,16 @@ internal static class ShaderSources
             vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
             vec3 dir = normalize(camForward + ndc.x * camRight + ndc.y * camUp);
             float s = max(dot(dir, -sunDir), 0.0);
-            // one logarithm for the three powers of s (glow, halo, core): s^k = 2^(k log2 s)
-            float l = log2(max(s, 1e-6));
-            vec3 horizon = mix(horizonColor, scatter.rgb, exp2(8.0 * l) * scatter.a);
+            // the three powers of s (glow, halo, core) by squaring, no logarithm or exponential:
+            // s^8, s^90 = s^64 s^16 s^8 s^2, s^900 = (s^90)^10
+            float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s32 = s16 * s16, s64 = s32 * s32;
+            float s90 = s64 * s16 * s8 * s2;
+            float h2 = s90 * s90, h8 = h2 * h2 * h2 * h2;
+            vec3 horizon = mix(horizonColor, scatter.rgb, s8 * scatter.a);
             float e = clamp(dir.y, 0.0, 1.0);
             vec3 color = mix(horizon, zenithColor, smoothstep(0.0, 0.55, pow(e, 0.8)));
             float disc = smoothstep(sunParams.x, sunParams.y, s);
-            float halo = exp2(90.0 * l) * 0.35 + exp2(900.0 * l) * 0.5;
+            float halo = s90 * 0.35 + h8 * h2 * 0.5;
             color += sunColor * (disc + halo) * step(-0.02, dir.y);
             finalColor = vec4(color, 1.0);
         }
