@@ -219,10 +219,12 @@ public sealed class TerrainCollider : Collider
         Locate(entry.X, entry.Z, out int ei, out int ej, out float eu, out float ev);
         if (entry.Y < HeightInCell(ei, ej, eu, ev) - 1e-4f) return false;
 
-        var blocks = new Dda(rx, rz, d.X, d.Z, cx * Block, cz * Block, t0, t1, blocksX, blocksZ, exactInverse, rcx * (1f / Block), rcz * (1f / Block));
         // the cells' spacing along the ray, the same in every block
         float dti = d.X > 0f || d.X < 0f ? cx / MathF.Abs(d.X) : float.PositiveInfinity;
         float dtj = d.Z > 0f || d.Z < 0f ? cz / MathF.Abs(d.Z) : float.PositiveInfinity;
+        // and the blocks': Block (a power of two) times the cells', which is (Block × cx) / |d.X| bit for bit
+        var blocks = new Dda(rx, rz, d.X, d.Z, cx * Block, cz * Block, t0, t1, blocksX, blocksZ, exactInverse, rcx * (1f / Block), rcz * (1f / Block),
+                             dti * Block, dtj * Block);
         while (blocks.Next(out int bi, out int bj, out float ta, out float tb))
         {
             float top = worldOrigin.Y + blockMax[bj * blocksX + bi] * sy;
@@ -330,7 +332,7 @@ public sealed class TerrainCollider : Collider
         private readonly float dtI, dtJ, tEnd;
 
         public Dda(float ox, float oz, float dx, float dz, float sizeI, float sizeJ, float tStart, float tEnd, int countI, int countJ,
-                   bool exactInverse, float overSizeI, float overSizeJ)
+                   bool exactInverse, float overSizeI, float overSizeJ, float dtI, float dtJ)
         {
             this.countI = countI; this.countJ = countJ; this.tEnd = tEnd;
             t = tStart;
@@ -339,8 +341,7 @@ public sealed class TerrainCollider : Collider
             j = Math.Clamp((int)MathF.Floor(exactInverse ? pz * overSizeJ : pz / sizeJ), 0, countJ - 1);
             stepI = dx > 0f ? 1 : dx < 0f ? -1 : 0;
             stepJ = dz > 0f ? 1 : dz < 0f ? -1 : 0;
-            dtI = stepI != 0 ? sizeI / MathF.Abs(dx) : float.PositiveInfinity;
-            dtJ = stepJ != 0 ? sizeJ / MathF.Abs(dz) : float.PositiveInfinity;
+            this.dtI = dtI; this.dtJ = dtJ; // sizeI / |dx| and sizeJ / |dz|, +inf where the ray does not move along that axis
             nextI = stepI > 0 ? tStart + ((i + 1) * sizeI - px) / dx : stepI < 0 ? tStart + (i * sizeI - px) / dx : float.PositiveInfinity;
             nextJ = stepJ > 0 ? tStart + ((j + 1) * sizeJ - pz) / dz : stepJ < 0 ? tStart + (j * sizeJ - pz) / dz : float.PositiveInfinity;
         }
