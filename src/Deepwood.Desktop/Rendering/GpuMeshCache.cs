@@ -24,6 +24,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private readonly Stack<MeshEntry> spareMeshEntries = new();
     private readonly List<Deepwood.Engine.Rendering.Texture> staleTextures = new();
     private int frame;
+    private const int TrimEveryFrames = 600;
+    private int trimmedAt = -TrimEveryFrames, uploadsAtTrim;
+    private bool freedSinceTrim;
 
     public int MeshCount => meshes.Count;
 
@@ -49,6 +52,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             entry.Mesh = default;
             spareMeshEntries.Push(entry);
         }
+        freedSinceTrim |= staleMeshes.Count > 0;
         staleMeshes.Clear();
         foreach (var kv in textures)
             if (!kv.Value.Warm && frame - kv.Value.LastUsed > EvictAfterFrames) staleTextures.Add(kv.Key);
@@ -57,7 +61,16 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             Raylib.UnloadTexture(textures[t].Texture);
             textures.Remove(t);
         }
+        freedSinceTrim |= staleTextures.Count > 0;
         staleTextures.Clear();
+        // what the driver freed (and the uploads' staging copies) goes back to the system, at most every 10 s
+        if ((freedSinceTrim || Uploads != uploadsAtTrim) && frame - trimmedAt >= TrimEveryFrames)
+        {
+            NativeHeap.Trim();
+            trimmedAt = frame;
+            uploadsAtTrim = Uploads;
+            freedSinceTrim = false;
+        }
     }
 
     private readonly List<MeshData> warmMeshes = new();
