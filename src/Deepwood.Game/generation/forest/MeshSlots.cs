@@ -143,20 +143,20 @@ public sealed class MeshSlots
 }
 
 /// <summary>
-/// The one thread that makes the forest's meshes asked for aside, one after another. Asking puts the piece in a
-/// fixed ring and allocates nothing, so a steady frame that asks makes no garbage; a full ring refuses the ask.
+/// The threads that make the forest's meshes asked for aside (up to three, a quarter of the machine's cores):
+/// a cut to a camera elsewhere asks for a dozen at once, and the next frame wants them. Asking puts the piece in
+/// a fixed ring and allocates nothing, so a steady frame that asks makes no garbage; a full ring refuses the ask.
 /// </summary>
 internal static class AsideMaker
 {
     private static readonly (MeshSlots slots, int level)[] ring = new (MeshSlots, int)[2048];
     private static readonly object gate = new();
-    private static int head, count;
-    private static bool busy;
-    private static Thread worker;
+    private static int head, count, busy;
+    private static Thread[] workers;
 
     public static bool Idle
     {
-        get { lock (gate) return count == 0 && !busy; }
+        get { lock (gate) return count == 0 && busy == 0; }
     }
 
     public static bool Queue(MeshSlots slots, int level)
@@ -166,10 +166,14 @@ internal static class AsideMaker
             if (count == ring.Length) return false;
             ring[(head + count) % ring.Length] = (slots, level);
             count++;
-            if (worker == null)
+            if (workers == null)
             {
-                worker = new Thread(Run) { IsBackground = true, Name = "forest details aside", Priority = ThreadPriority.BelowNormal };
-                worker.Start();
+                workers = new Thread[Math.Clamp(System.Environment.ProcessorCount / 4, 1, 3)];
+                for (int i = 0; i < workers.Length; i++)
+                {
+                    workers[i] = new Thread(Run) { IsBackground = true, Name = "forest details aside", Priority = ThreadPriority.BelowNormal };
+                    workers[i].Start();
+                }
             }
             Monitor.Pulse(gate);
         }
@@ -188,7 +192,7 @@ internal static class AsideMaker
                 ring[head] = default;
                 head = (head + 1) % ring.Length;
                 count--;
-                busy = true;
+                busy++;
             }
             try { job.slots.MakeAsideNow(job.level); }
             catch (Exception)
@@ -197,7 +201,7 @@ internal static class AsideMaker
             }
             finally
             {
-                lock (gate) busy = false;
+                lock (gate) busy--;
             }
         }
     }
