@@ -59,6 +59,11 @@ internal static class CodeWarmup
                     if (!ctor.IsStatic) Prepare(ctor);
             }
         }
+        // the window library's entry points: each signature's marshalling stub is built on its first call otherwise
+        // (the particles' first frame, in the slow-motion bullet's flight, built seven of them)
+        foreach (var type in typeof(Raylib_cs.Raylib).Assembly.GetTypes())
+            foreach (var method in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly))
+                if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0 && !method.ContainsGenericParameters) PrepareStub(method);
         TookMs = clock.Elapsed.TotalMilliseconds;
     }
 
@@ -75,6 +80,19 @@ internal static class CodeWarmup
             try { made = method.MakeGenericMethod(s); }
             catch (ArgumentException) { continue; }
             Prepare(made);
+        }
+    }
+
+    private static void PrepareStub(MethodInfo method)
+    {
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            compiled++;
+        }
+        catch (Exception)
+        {
+            // built on its first call, as without this
         }
     }
 
