@@ -3,7 +3,8 @@ namespace Deepwood.Engine.Navigation;
 /// <summary>
 /// A walkable grid built once and kept: a level whose ground and obstacles never change bakes it a
 /// single time (on any thread) and every load of the level hands it to <see cref="NavWorld.Load"/>,
-/// which takes its own copy, so a loaded grid's later area changes never reach the baked one.
+/// which reads its cells in place until the loaded grid first changes and then takes its own copy, so a
+/// loaded grid's later area changes never reach the baked one.
 /// </summary>
 public sealed class NavGrid
 {
@@ -42,7 +43,7 @@ public sealed class NavGrid
     {
         var scratch = new NavWorld(null);
         scratch.Build(Copy(settings), height, obstacles, areaOf);
-        return scratch.Snapshot();
+        return scratch.HandOver();
     }
 
     internal static NavBuildSettings Copy(NavBuildSettings s) => new()

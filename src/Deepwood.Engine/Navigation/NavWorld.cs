@@ -25,6 +25,8 @@ public sealed class NavWorld
     private byte[] areas = Array.Empty<byte>();       // per cell, Blocked or 0–31
     private uint[] bits = Array.Empty<uint>();        // per cell, 1 << area, 0 when blocked
     private int[] regions = Array.Empty<int>();       // connected pieces over every area, -1 blocked
+    // true while the four arrays above are a loaded baked grid's own: read as they are, copied before the first change
+    private bool borrowed;
     private readonly PathSearch search;
     private int budgetFrame = -1, pathsThisFrame;
 
@@ -72,8 +74,9 @@ public sealed class NavWorld
         nz = Math.Max(3, (int)MathF.Ceiling(settings.SizeZ / cs - 1e-4f));
         int n = nx * nz;
         int hn = (nx + 1) * (nz + 1);
-        if (heights.Length != hn) heights = new float[hn];
-        if (areas.Length != n) { areas = new byte[n]; bits = new uint[n]; regions = new int[n]; }
+        if (borrowed || heights.Length != hn) heights = new float[hn];
+        if (borrowed || areas.Length != n) { areas = new byte[n]; bits = new uint[n]; regions = new int[n]; }
+        borrowed = false;
 
         for (int j = 0, k = 0; j <= nz; j++)
         {
@@ -121,8 +124,9 @@ public sealed class NavWorld
     }
 
     /// <summary>
-    /// Puts a baked grid in place, exactly as building it again would: the grid keeps its own copy,
-    /// so marking areas here later leaves the baked grid as it was.
+    /// Puts a baked grid in place, exactly as building it again would. The baked grid's cells are read
+    /// where they are until this grid first changes (marking areas, building): it then takes its own
+    /// copy, so the baked grid stays as it was.
     /// </summary>
     public void Load(NavGrid grid)
     {
@@ -135,19 +139,18 @@ public sealed class NavWorld
         nx = grid.Nx;
         nz = grid.Nz;
         int n = nx * nz;
-        if (heights.Length != grid.Heights.Length) heights = new float[grid.Heights.Length];
-        if (areas.Length != n) { areas = new byte[n]; bits = new uint[n]; regions = new int[n]; }
-        Array.Copy(grid.Heights, heights, heights.Length);
-        Array.Copy(grid.Areas, areas, n);
-        Array.Copy(grid.Bits, bits, n);
-        Array.Copy(grid.Regions, regions, n);
+        heights = grid.Heights;
+        areas = grid.Areas;
+        bits = grid.Bits;
+        regions = grid.Regions;
+        borrowed = true;
         search.Resize(n);
         IsBuilt = true;
         Version++;
     }
 
-    internal NavGrid Snapshot() => new(NavGrid.Copy(Settings), nx, nz, cs, minX, minZ,
-        (float[])heights.Clone(), (byte[])areas.Clone(), (uint[])bits.Clone(), (int[])regions.Clone());
+    /// <summary>Hands this world's arrays over as a baked grid: only for a scratch world dropped right after (a bake).</summary>
+    internal NavGrid HandOver() => new(NavGrid.Copy(Settings), nx, nz, cs, minX, minZ, heights, areas, bits, regions);
 
     /// <summary>Forgets the grid: nothing is walkable and agents fall off the mesh.</summary>
     public void Clear()
@@ -158,6 +161,7 @@ public sealed class NavWorld
         areas = Array.Empty<byte>();
         bits = Array.Empty<uint>();
         regions = Array.Empty<int>();
+        borrowed = false;
         search.Resize(0);
         Version++;
     }
@@ -167,9 +171,21 @@ public sealed class NavWorld
     {
         if (!IsBuilt) return;
         var o = NavObstacle.Circle(centre.X, centre.Z, radius, 0f).AsArea(area);
+        TakeOwnCopy();
         Paint(o, Settings);
         RefreshBits();
         Version++;
+    }
+
+    // a loaded baked grid is copied before its first change, so the baked one stays as it was
+    private void TakeOwnCopy()
+    {
+        if (!borrowed) return;
+        heights = (float[])heights.Clone();
+        areas = (byte[])areas.Clone();
+        bits = (uint[])bits.Clone();
+        regions = (int[])regions.Clone();
+        borrowed = false;
     }
 
     private void Paint(in NavObstacle o, NavBuildSettings s)
@@ -209,6 +225,7 @@ public sealed class NavWorld
 
     private void RefreshBits()
     {
+        TakeOwnCopy();
         int n = nx * nz;
         for (int c = 0; c < n; c++) bits[c] = areas[c] == Blocked ? 0u : 1u << areas[c];
         LabelRegions();

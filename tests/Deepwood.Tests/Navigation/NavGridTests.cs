@@ -69,5 +69,19 @@ public class NavGridTests
         first.World.Navigation.Load(grid);
         Assert.Equal(0, first.World.Navigation.AreaAt(spot));
         Assert.True(first.World.Navigation.Version > version);
+        // two worlds reading the same baked grid: a change on one (marking, building over it) reaches neither the other nor the next load
+        var third = new HeadlessHost();
+        third.World.Navigation.Load(grid);
+        first.World.Navigation.MarkArea(spot, 3f, 7);
+        Assert.Equal(7, first.World.Navigation.AreaAt(spot));
+        Assert.Equal(0, third.World.Navigation.AreaAt(spot));
+        first.World.Navigation.Build(Settings(), NavFixture.Ground, null, _ => 4);
+        Assert.Equal(4, first.World.Navigation.AreaAt(NavFixture.On(25f, 25f)));
+        Assert.Equal(2, third.World.Navigation.AreaAt(NavFixture.On(25f, 25f)));
+        Assert.Equal(0, third.World.Navigation.AreaAt(spot));
+        var fourth = new HeadlessHost();
+        fourth.World.Navigation.Load(grid);
+        Assert.Equal(2, fourth.World.Navigation.AreaAt(NavFixture.On(25f, 25f)));
+        Assert.Equal(0, fourth.World.Navigation.AreaAt(spot));
     }
 }
