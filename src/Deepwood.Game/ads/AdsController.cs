@@ -244,7 +244,8 @@ public class AdsController : Component, IMenuBanner
         previous?.Destroy();
         var b = primary.CreateBanner(id, size, position);
         Subscribe(b);
-        b.Visible = true;
+        // one asked for while the hunt's pause or results card is up waits: its strip would move the card
+        b.Visible = !PanelHoldsBanners;
         b.Load();
         return b;
     }
@@ -257,16 +258,19 @@ public class AdsController : Component, IMenuBanner
         unit.Closed += () => Post(OnAdClosedEvent.Invoke);
     }
 
+    /// <summary>The hunt's pause or results panel is up: it keeps the band it opened with, so no banner comes meanwhile.</summary>
+    private bool PanelHoldsBanners => UIController.instance is { IsDestroyed: false } hud && hud.World == World && hud.PanelUp;
+
     public void ShowBannerCustom()
     {
         // the hunt's pause and results panels keep the band they opened with (the scope put away under them)
-        var hud = UIController.instance;
-        if (hud != null && !hud.IsDestroyed && hud.PanelUp) return;
+        if (PanelHoldsBanners) return;
         if (Ready) bannerView?.Show();
     }
 
     public void ShowTopBannerCustom()
     {
+        if (PanelHoldsBanners) return;
         if (Ready && DeviceInculdeExculde_Flag) topBannerView?.Show();
     }
 

@@ -55,6 +55,44 @@ public sealed class HudPanelTests
                 $"{kv.Key} moved under the pointer: {kv.Value} -> {later[kv.Key]}");
     }
 
+    [Fact]
+    public void Banners_that_arrive_while_the_pause_is_up_wait_and_the_card_keeps_its_band()
+    {
+        using var f = new HudFixture();
+        f.Hud.EnablepausePanel();
+        f.Host.Step();
+        var band = Drawn(f.World, "Pause Panel");
+        f.Host.Step(13);
+        var first = PauseButtons(f.World);
+        // the ad services come up only now, under the pause: both banners are asked for and fill at once
+        var ads = AdsController.GetOrCreate(f.World);
+        foreach (var s in new AdServiceBase[] { ads.primary, ads.secondary })
+        {
+            s.loadLatencyMs = 0;
+            s.initLatencyMs = 0;
+            s.fillRate = 1f;
+        }
+        var presenter = ads.GetComponent<AdPresenter>();
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (!(ads.isPrimaryAdsInitialized && ads.bannerView is { IsLoaded: true } && ads.topBannerView is { IsLoaded: true }))
+        {
+            Assert.True(DateTime.UtcNow < until, "banners loaded");
+            Thread.Sleep(1);
+            f.Host.Step();
+        }
+        ads.ShowTopBannerCustom();
+        ads.ShowBannerCustom();
+        f.Host.Step(10);
+        Assert.True(f.Hud.IsPaused);
+        Assert.False(presenter.BannerShown(AdPosition.Top), "the top banner came over the pause");
+        Assert.False(presenter.BannerShown(AdPosition.Bottom), "the bottom banner came over the pause");
+        Assert.Equal(band, Drawn(f.World, "Pause Panel"));
+        var later = PauseButtons(f.World);
+        foreach (var kv in first)
+            Assert.True(MathF.Abs(kv.Value.X - later[kv.Key].X) < 0.5f && MathF.Abs(kv.Value.Y - later[kv.Key].Y) < 0.5f,
+                $"{kv.Key} moved under the pointer: {kv.Value} -> {later[kv.Key]}");
+    }
+
     // where the frame drew a graphic, in window pixels: its corners
     private static (System.Numerics.Vector2, System.Numerics.Vector2) Drawn(World world, string name)
     {
