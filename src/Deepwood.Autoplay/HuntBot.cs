@@ -620,17 +620,15 @@ public sealed class HuntBot
         queue.Enqueue((seedX, seedY));
         mine[seedX, seedY] = true;
         Vector2 chest = Vector2.Zero, head = Vector2.Zero, any = Vector2.Zero;
-        Vector2 lo = new(float.MaxValue), hi = new(float.MinValue), front = Vector2.Zero;
-        int nc = 0, nh = 0, na = 0, nf = 0;
+        Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
+        int nc = 0, nh = 0, na = 0;
         while (queue.Count > 0)
         {
             var (x, y) = queue.Dequeue();
             var p = Cell(x, y);
             var s = seen[x, y];
             any += p; na++;
-            if (s is Seen.AnimalChest or Seen.OrganGlow) { chest += p; nc++; }
-            if (s is Seen.AnimalChest) { front += p; nf++; }
-            if (s is not (Seen.AnimalLeg or Seen.AnimalHead)) { lo = Vector2.Min(lo, p); hi = Vector2.Max(hi, p); }
+            if (s is Seen.AnimalChest) { chest += p; nc++; lo = Vector2.Min(lo, p); hi = Vector2.Max(hi, p); }
             if (s is Seen.AnimalHead) { head += p; nh++; }
             for (int dy = -1; dy <= 1; dy++)
                 for (int dx = -1; dx <= 1; dx++)
@@ -649,7 +647,7 @@ public sealed class HuntBot
         }
         // in the thermal picture: the glow of an organ within the body, looked for more closely; the aim
         // goes to it, held as steadily as on the chest (a shot a little off the glow still takes the body)
-        if (view.Thermal && na > 0 && lo.X <= hi.X && FindGlow(lo - new Vector2(box.X / nx, box.Y / ny), hi + new Vector2(box.X / nx, box.Y / ny), nf > 0 ? front / nf : null, out var glow, out float glowDeg))
+        if (view.Thermal && nc > 0 && lo.X <= hi.X && FindGlow(lo - new Vector2(box.X / nx, box.Y / ny), hi + new Vector2(box.X / nx, box.Y / ny), nc > 0 ? chest / nc : null, out var glow, out float glowDeg))
         {
             sizeDegrees = nc > 0 ? MathF.Max(glowDeg, MathF.Sqrt(nc) * cellDeg) : glowDeg;
             return glow;
