@@ -116,15 +116,11 @@ public sealed class TerrainLod : Component
         {
             var block = blockAssets[b];
             float d = Distance(block.Origin, ForestAssets.BlockSize, eye);
-            int wanted = Detail(d, zoom, blockLevel[b], treeDistance);
-            if (wanted < ForestAssets.FarLod) wanted = -1;
-            int blockNearer = Detail(MathF.Max(0f, d - lookAhead), zoom, wanted, treeDistance);
-            int blockFurther = Detail(d + lookAhead, zoom, wanted, treeDistance);
-            if (blockNearer < ForestAssets.FarLod) blockNearer = -1;
-            if (blockFurther < ForestAssets.FarLod) blockFurther = -1;
+            int wanted = BlockDetail(d, zoom, blockLevel[b], treeDistance);
+            int blockNearer = BlockDetail(MathF.Max(0f, d - lookAhead), zoom, wanted, treeDistance);
+            int blockFurther = BlockDetail(d + lookAhead, zoom, wanted, treeDistance);
             // what the block will want in the view prepared for (a cut keeps the margins of the detail it cuts from)
-            int blockThen = prepared ? Detail(Distance(block.Origin, ForestAssets.BlockSize, preparedEye), preparedZoom, blockLevel[b], treeDistance) : -1;
-            if (blockThen < ForestAssets.FarLod) blockThen = -1;
+            int blockThen = prepared ? BlockDetail(Distance(block.Origin, ForestAssets.BlockSize, preparedEye), preparedZoom, blockLevel[b], treeDistance) : -1;
             if (wanted != blockLevel[b])
             {
                 int was = blockLevel[b];
@@ -225,6 +221,13 @@ public sealed class TerrainLod : Component
             if (seen >= distances[l] + Margin(was >= l)) wanted = l;
         if (wanted >= ForestAssets.FarLod && d >= treeDistance + Margin(was == ForestAssets.BareLod)) wanted = ForestAssets.BareLod;
         return wanted;
+    }
+
+    /// <summary>The detail a block draws its chunks at: only the far ones, -1 nearer (its chunks draw themselves).</summary>
+    private int BlockDetail(float d, float zoom, int was, float treeDistance)
+    {
+        int wanted = Detail(d, zoom, was, treeDistance);
+        return wanted < ForestAssets.FarLod ? -1 : wanted;
     }
 
     // coarsen only past the threshold plus half the margin; refine as soon as inside it by the other half
