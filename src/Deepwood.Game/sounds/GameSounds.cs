@@ -18,6 +18,7 @@ public sealed class GameSounds
     private static readonly GameSound[] all = Enum.GetValues<GameSound>();
     private static readonly string[] names = MakeNames();
     private static readonly (AnimalsNames Species, AnimalCue Cue)[] animalCalls = MakeAnimalCalls();
+    private static readonly string[] animalNames = Array.ConvertAll(animalCalls, k => NameOf(k.Species, k.Cue));
 
     private readonly Lazy<AudioClip>[] clips;
     private readonly Dictionary<(AnimalsNames, AnimalCue), Lazy<AudioClip>> animalClips = new();
@@ -57,8 +58,7 @@ public sealed class GameSounds
     {
         int i = Array.IndexOf(names, clipName);
         clip = i >= 0 ? clips[i].Value : null;
-        foreach (var (species, cue) in animalCalls)
-            if (clip == null && NameOf(species, cue) == clipName) clip = Animal(species, cue);
+        if (clip == null && (i = Array.IndexOf(animalNames, clipName)) >= 0) clip = Animal(animalCalls[i].Species, animalCalls[i].Cue);
         return clip != null;
     }
 
