@@ -19,13 +19,7 @@ public sealed class AdsTests : IDisposable
     public AdsTests()
     {
         GameContent.LoadInto(host.World);
-        ads = AdsController.GetOrCreate(host.World);
-        foreach (var s in new AdServiceBase[] { ads.primary, ads.secondary })
-        {
-            s.loadLatencyMs = 0;
-            s.initLatencyMs = 0;
-            s.fillRate = 1f;
-        }
+        ads = InstantAds.In(host.World);
     }
 
     public void Dispose()
@@ -45,16 +39,7 @@ public sealed class AdsTests : IDisposable
     }
 
     /// <summary>Steps frames until a condition holds, letting the services' threads answer in between.</summary>
-    private void StepUntil(Func<bool> condition, string what)
-    {
-        var until = DateTime.UtcNow.AddSeconds(5);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException($"\"{what}\" timed out");
-            Thread.Sleep(1);
-            host.Step();
-        }
-    }
+    private void StepUntil(Func<bool> condition, string what) => InstantAds.StepUntil(host, condition, what);
 
     private void Initialised()
     {

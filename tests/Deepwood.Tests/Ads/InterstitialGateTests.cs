@@ -54,23 +54,11 @@ public sealed class InterstitialGateTests
     {
         using var f = new HudFixture();
         f.World.Settings.SetFloat(SettingsKeys.AdsInterstitialWait, 0f);   // a player whose cool-down is over
-        var ads = AdsController.GetOrCreate(f.World);
-        foreach (var s in new AdServiceBase[] { ads.primary, ads.secondary })
-        {
-            s.loadLatencyMs = 0;
-            s.initLatencyMs = 0;
-            s.fillRate = 1f;
-        }
+        var ads = InstantAds.In(f.World);
         var presenter = ads.GetComponent<AdPresenter>();
         try
         {
-            var until = DateTime.UtcNow.AddSeconds(5);
-            while (!(ads.isPrimaryAdsInitialized && ads.interstitial != null && ads.interstitial.IsLoaded))
-            {
-                Assert.True(DateTime.UtcNow < until, "ads ready");
-                Thread.Sleep(1);
-                f.Host.Step();
-            }
+            InstantAds.StepUntil(f.Host, () => ads.isPrimaryAdsInitialized && ads.interstitial != null && ads.interstitial.IsLoaded, "ads ready");
             var seen = new List<bool>();
             for (int i = 0; i < 4; i++)
             {
@@ -106,23 +94,11 @@ public sealed class InterstitialGateTests
     {
         using var f = new HudFixture();
         f.World.Settings.SetFloat(SettingsKeys.AdsInterstitialWait, 0f);
-        var ads = AdsController.GetOrCreate(f.World);
-        foreach (var s in new AdServiceBase[] { ads.primary, ads.secondary })
-        {
-            s.loadLatencyMs = 0;
-            s.initLatencyMs = 0;
-            s.fillRate = 1f;
-        }
+        var ads = InstantAds.In(f.World);
         var presenter = ads.GetComponent<AdPresenter>();
         try
         {
-            var until = DateTime.UtcNow.AddSeconds(5);
-            while (!(ads.isPrimaryAdsInitialized && ads.interstitial != null && ads.interstitial.IsLoaded))
-            {
-                Assert.True(DateTime.UtcNow < until, "ads ready");
-                Thread.Sleep(1);
-                f.Host.Step();
-            }
+            InstantAds.StepUntil(f.Host, () => ads.isPrimaryAdsInitialized && ads.interstitial != null && ads.interstitial.IsLoaded, "ads ready");
             // the hunt's first pause goes without; the second brings the ad
             f.Host.TapKey(Key.Escape);
             f.Host.Step(30);

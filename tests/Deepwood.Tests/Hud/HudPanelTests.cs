@@ -2,6 +2,7 @@ using Deepwood.Engine.Core;
 using Deepwood.Engine.Hosting;
 using Deepwood.Engine.UI;
 using Deepwood.Game;
+using Deepwood.Tests.Ads;
 using Deepwood.Tests.Game;
 
 namespace Deepwood.Tests.Hud;
@@ -13,25 +14,12 @@ public sealed class HudPanelTests
     public void The_pause_panels_buttons_stay_where_they_first_showed_while_the_bottom_banner_goes()
     {
         using var f = new HudFixture();
-        var ads = AdsController.GetOrCreate(f.World);
-        foreach (var s in new AdServiceBase[] { ads.primary, ads.secondary })
-        {
-            s.loadLatencyMs = 0;
-            s.initLatencyMs = 0;
-            s.fillRate = 1f;
-        }
+        var ads = InstantAds.In(f.World);
         var presenter = ads.GetComponent<AdPresenter>();
         // the hunt's bottom banner up, as after a look through the scope; the top banner, asked for with
         // it, loaded too (it comes on the service's thread, and on a busy machine it may come a few frames
         // after the bottom one: its strip arriving under the pause would move the band on its own)
-        var until = DateTime.UtcNow.AddSeconds(5);
-        while (!(ads.isPrimaryAdsInitialized && ads.bannerView != null && ads.bannerView.IsLoaded
-                 && ads.topBannerView != null && ads.topBannerView.IsLoaded))
-        {
-            Assert.True(DateTime.UtcNow < until, "banner loaded");
-            Thread.Sleep(1);
-            f.Host.Step();
-        }
+        InstantAds.StepUntil(f.Host, () => ads.isPrimaryAdsInitialized && ads.bannerView != null && ads.bannerView.IsLoaded && ads.topBannerView != null && ads.topBannerView.IsLoaded, "banner loaded");
         ads.ShowBannerCustom();
         f.Host.Step(2);
         Assert.True(presenter.BannerShown(AdPosition.Bottom));
@@ -65,21 +53,9 @@ public sealed class HudPanelTests
         f.Host.Step(13);
         var first = PauseButtons(f.World);
         // the ad services come up only now, under the pause: both banners are asked for and fill at once
-        var ads = AdsController.GetOrCreate(f.World);
-        foreach (var s in new AdServiceBase[] { ads.primary, ads.secondary })
-        {
-            s.loadLatencyMs = 0;
-            s.initLatencyMs = 0;
-            s.fillRate = 1f;
-        }
+        var ads = InstantAds.In(f.World);
         var presenter = ads.GetComponent<AdPresenter>();
-        var until = DateTime.UtcNow.AddSeconds(5);
-        while (!(ads.isPrimaryAdsInitialized && ads.bannerView is { IsLoaded: true } && ads.topBannerView is { IsLoaded: true }))
-        {
-            Assert.True(DateTime.UtcNow < until, "banners loaded");
-            Thread.Sleep(1);
-            f.Host.Step();
-        }
+        InstantAds.StepUntil(f.Host, () => ads.isPrimaryAdsInitialized && ads.bannerView is { IsLoaded: true } && ads.topBannerView is { IsLoaded: true }, "banners loaded");
         ads.ShowTopBannerCustom();
         ads.ShowBannerCustom();
         f.Host.Step(10);
