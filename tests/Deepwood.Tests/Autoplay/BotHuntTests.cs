@@ -8,14 +8,20 @@ public class BotHuntTests
 {
     private static readonly Regex Line = new(@"^hunt: level=TrialOfHunter:1 seed=1 outcome=(win|loss) shots=(\d+) hits=(\d+) organ_hits=(\d+) seconds=\d+\.\d$");
 
+    /// <summary>One hunt of a level played headless with seed 1: the line the bot writes for it.</summary>
+    private static string Hunt(string mode, int level, out AutoplayDriver driver)
+    {
+        var output = new StringWriter();
+        driver = Deepwood.Autoplay.Autoplay.RunHeadless(mode, level, seed: 1, hunts: 1, output);
+        return output.ToString().Trim();
+    }
+
     [Fact]
     public void The_bot_wins_the_first_trial_hunt_with_the_starting_rifle_and_the_same_seed_plays_it_again_alike()
     {
-        var first = new StringWriter();
-        var driver = Deepwood.Autoplay.Autoplay.RunHeadless("TrialOfHunter", 1, seed: 1, hunts: 1, first);
+        string line = Hunt("TrialOfHunter", 1, out var driver);
         Assert.True(driver.Done);
         Assert.Equal(0, driver.Exceptions);
-        string line = first.ToString().Trim();
         var m = Line.Match(line);
         Assert.True(m.Success, line);
         Assert.Equal("win", m.Groups[1].Value);
@@ -23,19 +29,15 @@ public class BotHuntTests
         Assert.InRange(shots, 1, 10);
         Assert.InRange(hits, 1, shots);
 
-        var again = new StringWriter();
-        Deepwood.Autoplay.Autoplay.RunHeadless("TrialOfHunter", 1, seed: 1, hunts: 1, again);
-        Assert.Equal(line, again.ToString().Trim());
+        Assert.Equal(line, Hunt("TrialOfHunter", 1, out _));
     }
 
     [Fact]
     public void The_bot_stands_its_ground_against_the_first_instincts_wolves_and_wins()
     {
         // the wolves come at the hide: the bot turns on each as it closes and drops it
-        var output = new StringWriter();
-        var driver = Deepwood.Autoplay.Autoplay.RunHeadless("HunterInstincts", 1, seed: 1, hunts: 1, output);
+        string line = Hunt("HunterInstincts", 1, out var driver);
         Assert.Equal(0, driver.Exceptions);
-        string line = output.ToString().Trim();
         Assert.Matches(@"^hunt: level=HunterInstincts:1 seed=1 outcome=win shots=\d+ hits=[1-9]\d* organ_hits=\d+ seconds=\d+\.\d$", line);
     }
 
@@ -43,10 +45,8 @@ public class BotHuntTests
     public void Through_a_thermal_sight_the_bot_switches_thermal_on_and_aims_for_the_glow_it_sees()
     {
         // the second instincts hunt takes the Awm, whose sight has thermal vision: the gazelles' hearts glow
-        var output = new StringWriter();
-        var driver = Deepwood.Autoplay.Autoplay.RunHeadless("HunterInstincts", 2, seed: 1, hunts: 1, output);
+        string line = Hunt("HunterInstincts", 2, out var driver);
         Assert.Equal(0, driver.Exceptions);
-        string line = output.ToString().Trim();
         var m = Regex.Match(line, @"^hunt: level=HunterInstincts:2 seed=1 outcome=win shots=(\d+) hits=(\d+) organ_hits=(\d+) seconds=\d+\.\d$");
         Assert.True(m.Success, line);
         Assert.InRange(int.Parse(m.Groups[3].Value), 1, int.Parse(m.Groups[2].Value));
