@@ -4,6 +4,7 @@ using Deepwood.Engine.Hosting;
 using Deepwood.Engine.Physics;
 using Deepwood.Game;
 using Deepwood.Game.Scenes;
+using Deepwood.Scenarios;
 using Deepwood.Tests.Game;
 using Deepwood.Tests.Hunt;
 using Deepwood.Tests.Platform;
@@ -21,8 +22,7 @@ public class HarvestHuntTests
         content.menueStats.selectedLevel = content.FindLevel(MissioMode.TrialOfHunter, 1);
         content.menueStats.selectedGun = content.guns.Find(g => g.weaponName == content.menueStats.selectedLevel.requiredWeapon);
         GameScenes.RegisterAll(host.World);
-        SceneLoader.Load(host.World, "DeepForestFogy");
-        host.RunUntil("the hunt to load", () => Level.instance != null && GameManager.instance != null && !host.World.Scenes.IsLoading, 3000);
+        host.Play(3000, HuntSteps.LoadForest, HuntSteps.AwaitHunt);
         host.StepSeconds(0.3f);
         HuntingForestFixture.SkipIntro(host);
         return host;
