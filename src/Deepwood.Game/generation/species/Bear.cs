@@ -14,9 +14,8 @@ internal sealed class Bear : SpeciesRecipe
 {
     public override AnimalsNames Species => AnimalsNames.Bear;
 
-    public override AnimalDesign Design() => new()
+    protected override AnimalDesign NewDesign() => new()
     {
-        Species = AnimalsNames.Bear,
         HunterPose = true,
         Shoulder = 1.2f,
         Length = 1.40f,

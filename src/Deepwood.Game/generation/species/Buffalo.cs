@@ -14,9 +14,8 @@ internal sealed class Buffalo : SpeciesRecipe
 {
     public override AnimalsNames Species => AnimalsNames.Buffalo;
 
-    public override AnimalDesign Design() => new()
+    protected override AnimalDesign NewDesign() => new()
     {
-        Species = AnimalsNames.Buffalo,
         EarsOut = true,
         Shoulder = 1.6f,
         Length = 2.0f,

@@ -15,9 +15,8 @@ internal sealed class Cheetah : SpeciesRecipe
 {
     public override AnimalsNames Species => AnimalsNames.Cheetah;
 
-    public override AnimalDesign Design() => new()
+    protected override AnimalDesign NewDesign() => new()
     {
-        Species = AnimalsNames.Cheetah,
         GallopHz = 2.7f, PawsOfBelly = true,
         HunterPose = true,
         Shoulder = 0.8f,

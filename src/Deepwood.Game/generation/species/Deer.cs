@@ -14,9 +14,8 @@ internal sealed class Deer : SpeciesRecipe
 {
     public override AnimalsNames Species => AnimalsNames.Deer;
 
-    public override AnimalDesign Design() => new()
+    protected override AnimalDesign NewDesign() => new()
     {
-        Species = AnimalsNames.Deer,
         Shoulder = 1.1f,
         Length = 1.15f,
         Torso = new Vector4[]

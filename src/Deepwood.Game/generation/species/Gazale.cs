@@ -14,9 +14,8 @@ internal sealed class Gazale : SpeciesRecipe
 {
     public override AnimalsNames Species => AnimalsNames.Gazale;
 
-    public override AnimalDesign Design() => new()
+    protected override AnimalDesign NewDesign() => new()
     {
-        Species = AnimalsNames.Gazale,
         Shoulder = 0.8f,
         Length = 0.80f,
         Torso = new Vector4[]

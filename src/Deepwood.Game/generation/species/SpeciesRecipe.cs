@@ -16,8 +16,16 @@ internal abstract class SpeciesRecipe
 {
     public abstract AnimalsNames Species { get; }
 
-    /// <summary>A new design (measurements and colours) for the animal's meshes.</summary>
-    public abstract AnimalDesign Design();
+    /// <summary>A new design (measurements and colours) for the animal's meshes, of this recipe's species.</summary>
+    public AnimalDesign Design()
+    {
+        var d = NewDesign();
+        d.Species = Species;
+        return d;
+    }
+
+    /// <summary>The species' measurements and colours (its species is set by <see cref="Design"/>).</summary>
+    protected abstract AnimalDesign NewDesign();
 
     /// <summary>The species' outline in the 1.6 × 1 box, facing right.</summary>
     public abstract void Silhouette(Silhouette s);

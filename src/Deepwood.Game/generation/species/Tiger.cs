@@ -14,9 +14,8 @@ internal sealed class Tiger : SpeciesRecipe
 {
     public override AnimalsNames Species => AnimalsNames.Tiger;
 
-    public override AnimalDesign Design() => new()
+    protected override AnimalDesign NewDesign() => new()
     {
-        Species = AnimalsNames.Tiger,
         Nose = new(0.55f, 0.3f, 0.28f), PawsOfBelly = true,
         HunterPose = true,
         Shoulder = 1.0f,

@@ -14,9 +14,8 @@ internal sealed class Wolf : SpeciesRecipe
 {
     public override AnimalsNames Species => AnimalsNames.Wolf;
 
-    public override AnimalDesign Design() => new()
+    protected override AnimalDesign NewDesign() => new()
     {
-        Species = AnimalsNames.Wolf,
         HunterPose = true,
         Shoulder = 0.8f,
         Length = 0.98f,
