@@ -260,7 +260,7 @@ public sealed class World : IDisposable
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        VisitLive(o => o.GetComponents(list), includeInactive);
+        FindObjectsOfType(list, includeInactive);
         return list;
     }
 
@@ -382,26 +382,7 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Every live object of every loaded scene (and the surviving ones), parents before children.</summary>
-    public void VisitAll(Action<SceneObject> visit)
-    {
-        VisitScene(Scenes.Surviving, visit);
-        var scenes = Scenes.LoadedScenes;
-        for (int i = 0; i < scenes.Count; i++) VisitScene(scenes[i], visit);
-    }
-
-    private static void VisitScene(Scene s, Action<SceneObject> visit)
-    {
-        var roots = s.Roots;
-        for (int i = 0; i < roots.Count; i++) VisitTree(roots[i], visit);
-    }
-
-    private static void VisitTree(SceneObject o, Action<SceneObject> visit)
-    {
-        if (o.destroyed) return;
-        visit(o);
-        var t = o.Transform;
-        for (int i = 0; i < t.ChildCount; i++) VisitTree(t.GetChild(i).SceneObject, visit);
-    }
+    public void VisitAll(Action<SceneObject> visit) => VisitLive(visit, includeInactive: true);
 
     // ---------------- the frame ----------------
 
