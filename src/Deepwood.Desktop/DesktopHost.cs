@@ -219,8 +219,6 @@ internal sealed class DesktopHost : Host
     // uploads ahead of first use: a few milliseconds a frame, so the loading screen keeps moving
     private const double WarmBudgetMs = 4.0;
     private bool warmListStale = true;
-    private readonly List<Deepwood.Engine.Rendering.MeshData> warmMeshes = new();
-    private readonly List<Deepwood.Engine.Rendering.Texture> warmTextures = new();
 
     /// <summary>
     /// Uploads what the loaded scenes (and one still loading) can draw before it is first drawn, the hidden
@@ -231,9 +229,7 @@ internal sealed class DesktopHost : Host
         if (warmListStale || (World.Scenes.IsLoading && FrameCount % 15 == 0))
         {
             warmListStale = false;
-            warmMeshes.Clear(); warmTextures.Clear();
-            World.Render.CollectWarmList(warmMeshes, warmTextures);
-            gpuCache.SetWarmList(warmMeshes, warmTextures);
+            gpuCache.TakeWarmList(World.Render);
         }
         if (gpuCache.Warming) gpuCache.Warm(WarmBudgetMs);
         // the text pictures' first paint, behind the loading screen

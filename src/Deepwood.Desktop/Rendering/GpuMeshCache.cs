@@ -79,15 +79,15 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private readonly System.Diagnostics.Stopwatch warmClock = new();
 
     /// <summary>
-    /// What the loaded scenes can draw, to be uploaded ahead of use by <see cref="Warm"/>; these stay on
+    /// Takes what the loaded scenes can draw, to be uploaded ahead of use by <see cref="Warm"/>; these stay on
     /// the GPU while the scenes are loaded even when not drawn for a while (the next call replaces the list).
     /// </summary>
-    public void SetWarmList(List<MeshData> meshList, List<Deepwood.Engine.Rendering.Texture> textureList)
+    public void TakeWarmList(RenderWorld render)
     {
         foreach (var e in meshes.Values) e.Warm = false;
         foreach (var e in textures.Values) e.Warm = false;
-        warmMeshes.Clear(); warmMeshes.AddRange(meshList);
-        warmTextures.Clear(); warmTextures.AddRange(textureList);
+        warmMeshes.Clear(); warmTextures.Clear();
+        render.CollectWarmList(warmMeshes, warmTextures);
         warmMeshAt = warmTextureAt = 0;
     }
 

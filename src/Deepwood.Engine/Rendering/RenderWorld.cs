@@ -210,8 +210,8 @@ public sealed class RenderWorld
     /// </summary>
     public void CollectWarmList(List<MeshData> meshes, List<Texture> textures)
     {
-        CollectSceneWarmList(meshes, textures);
-        var seen = meshes.ToHashSet();
+        var seen = new HashSet<MeshData>(meshes);
+        CollectSceneWarmList(meshes, textures, seen);
         foreach (var m in warmAlso) if (seen.Add(m)) meshes.Add(m);
     }
 
@@ -223,9 +223,8 @@ public sealed class RenderWorld
     /// </summary>
     public void WarmAlso(MeshData mesh) { if (!warmAlso.Contains(mesh)) warmAlso.Add(mesh); }
 
-    private void CollectSceneWarmList(List<MeshData> meshes, List<Texture> textures)
+    private void CollectSceneWarmList(List<MeshData> meshes, List<Texture> textures, HashSet<MeshData> seenMeshes)
     {
-        var seenMeshes = new HashSet<MeshData>();
         var seenTextures = new HashSet<Texture>();
         void Mesh(MeshData? m) { if (m != null && seenMeshes.Add(m)) meshes.Add(m); }
         void Tex(Texture? t) { if (t != null && seenTextures.Add(t)) textures.Add(t); }
