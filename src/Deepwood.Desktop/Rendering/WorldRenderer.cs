@@ -323,7 +323,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.ColorMask(false, false, false, false);
         // clip space, y up as the picture's rows are stored
         float cx = 2f * lens.Centre.X - 1f, cy = 2f * lens.Centre.Y - 1f;
-        float r = (lens.Radius * Math.Min(width, height) + lens.Reach * height + 2f) / MathF.Cos(MathF.PI / LensSides);
+        float r = lens.ReadRadius(width, height) / MathF.Cos(MathF.PI / LensSides);
         float rx = 2f * r / width, ry = 2f * r / height;
         // far enough along each ray to be past the picture's border from anywhere on it
         float far = 4f / MathF.Min(rx, ry);

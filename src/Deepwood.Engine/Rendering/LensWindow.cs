@@ -18,12 +18,15 @@ public readonly record struct LensWindow(Vector2 Centre, float Radius, float Rea
     /// </summary>
     public PixelBox Box(int width, int height)
     {
-        float r = Radius * Math.Min(width, height) + Reach * height + 2f;
+        float r = ReadRadius(width, height);
         float cx = Centre.X * width, cy = Centre.Y * height;
         int x0 = Math.Clamp((int)MathF.Floor(cx - r), 0, width), x1 = Math.Clamp((int)MathF.Ceiling(cx + r), 0, width);
         int y0 = Math.Clamp((int)MathF.Floor(cy - r), 0, height), y1 = Math.Clamp((int)MathF.Ceiling(cy + r), 0, height);
         return new PixelBox(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
+
+    /// <summary>How far from the centre, in pixels of a <paramref name="width"/> × <paramref name="height"/> picture, the effect can read: the circle, its reach and a pixel for filtering.</summary>
+    public float ReadRadius(int width, int height) => Radius * Math.Min(width, height) + Reach * height + 2f;
 }
 
 /// <summary>A rectangle of a picture's pixels, from its bottom-left corner.</summary>
