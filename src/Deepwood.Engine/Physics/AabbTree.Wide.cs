@@ -161,10 +161,6 @@ internal sealed partial class AabbTree
         return w;
     }
 
-    /// <summary>
-    /// The ray walk over the wide copy: every leaf whose loose box the ray (widened by pad) enters before
-    /// the visitor's distance, nearest boxes first, then the leaves moved since the copy was made.
-    /// </summary>
     /// <summary>Whether this walk goes over the wide copy (made now if it is due).</summary>
     private bool WalksWide()
     {
@@ -175,6 +171,10 @@ internal sealed partial class AabbTree
         return true;
     }
 
+    /// <summary>
+    /// The ray walk over the wide copy: every leaf whose loose box the ray (widened by pad) enters before
+    /// the visitor's distance, nearest boxes first, then the leaves moved since the copy was made.
+    /// </summary>
     [SkipLocalsInit]
     private void WideRay<T>(Vector3 o, Vector3 inv3, float maxDistance, Vector3 pad, ref T visitor) where T : struct, IRayVisitor
     {
