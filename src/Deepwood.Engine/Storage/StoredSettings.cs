@@ -102,7 +102,6 @@ public sealed class StoredSettings
         if (path == null || persistenceOff) return;
         try
         {
-            Directory.CreateDirectory(world.DataFolder!);
             // a crash during the save leaves the old file or the new one, never a mix
             AtomicFile.Replace(path, Serialize());
             dirty = false;
