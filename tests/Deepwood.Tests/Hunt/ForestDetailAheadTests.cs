@@ -51,36 +51,11 @@ public sealed class ForestDetailAheadTests
         var w = host.World;
         var cam = w.CreateObject("eye");
         cam.AddComponent<Camera>();
-        var chunks = new TerrainChunkAsset[side * side];
-        var chunkRenderers = new MeshRenderer[chunks.Length];
-        var cellRenderers = new MeshRenderer[chunks.Length * 4];
-        for (int i = 0; i < chunks.Length; i++)
-        {
-            var origin = new Vector2(i % side * ForestAssets.ChunkSize, i / side * ForestAssets.ChunkSize);
-            var cells = new PlantCell[4];
-            for (int k = 0; k < 4; k++)
-            {
-                string name = $"Plants {i}.{k}";
-                cells[k] = new PlantCell(origin + new Vector2(k % 2, k / 2) * ForestAssets.CellSize, Array.Empty<int[]>(), hasMiddle: true, name, () => Counted(name));
-                cellRenderers[i * 4 + k] = w.CreateObject(name).AddComponent<MeshRenderer>();
-            }
-            int chunk = i;
-            chunks[i] = new TerrainChunkAsset(i % side, i / side, origin, new MeshSlots(5, l => Counted($"Terrain {chunk} L{l}"), ForestAssets.BareLod), cells);
-            chunkRenderers[i] = w.CreateObject("chunk").AddComponent<MeshRenderer>();
-        }
-        var ground = w.CreateObject("ground");
-        ground.SetActive(false);
-        var lod = ground.AddComponent<TerrainLod>();
-        lod.chunks = chunkRenderers;
-        lod.assets = chunks;
-        lod.blocks = Array.Empty<MeshRenderer>();
-        lod.blockAssets = Array.Empty<TerrainBlockAsset>();
-        lod.cellRenderers = cellRenderers;
-        lod.groups = Array.Empty<PlantGroup>();
-        lod.nearRenderers = Array.Empty<InstancedMeshRenderer>();
+        var g = new TestGround(w, side, Counted, hasMiddle: _ => true);
+        var (chunks, lod) = (g.Chunks, g.Lod);
         float length = side * ForestAssets.ChunkSize;
         cam.Transform.Position = new Vector3(0f, 2f, length * 0.5f);
-        ground.SetActive(true);
+        g.Wake();
         host.Step();
         Assert.Same(lod, TerrainLod.For(w));
 

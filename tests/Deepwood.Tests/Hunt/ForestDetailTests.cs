@@ -23,46 +23,23 @@ public sealed class ForestDetailTests
         var w = host.World;
         var cam = w.CreateObject("eye");
         cam.AddComponent<Camera>();
-        var chunks = new TerrainChunkAsset[side * side];
-        var chunkRenderers = new MeshRenderer[chunks.Length];
-        var cellRenderers = new MeshRenderer[chunks.Length * 4];
-        for (int i = 0; i < chunks.Length; i++)
+        var g = new TestGround(w, side, Piece, hasMiddle: k => k != 3, showBare: true, blocks: () =>
         {
-            var origin = new Vector2(i % side * ForestAssets.ChunkSize, i / side * ForestAssets.ChunkSize);
-            var cells = new PlantCell[4];
-            for (int k = 0; k < 4; k++)
+            var assets = new TerrainBlockAsset[9];
+            var renderers = new MeshRenderer[9];
+            for (int b = 0; b < 9; b++)
             {
-                string name = $"Plants {i}.{k}";
-                var cellOrigin = origin + new Vector2(k % 2, k / 2) * ForestAssets.CellSize;
-                cells[k] = new PlantCell(cellOrigin, Array.Empty<int[]>(), hasMiddle: k != 3, name, () => Piece(name));
-                if (k != 3) cellRenderers[i * 4 + k] = w.CreateObject(name).AddComponent<MeshRenderer>();
+                int bx = b % 3, bz = b / 3, block = b;
+                var covers = new[] { 0, 1, side, side + 1 }.Select(o => bz * 2 * side + bx * 2 + o).ToArray();
+                assets[b] = new TerrainBlockAsset(new Vector2(bx, bz) * ForestAssets.BlockSize, covers,
+                    new MeshSlots(5, l => l < ForestAssets.FarLod ? null : Piece($"Block {block} L{l}"), ForestAssets.BareLod), $"Block {b}");
+                renderers[b] = w.CreateObject("block").AddComponent<MeshRenderer>();
             }
-            int chunk = i;
-            chunks[i] = new TerrainChunkAsset(i % side, i / side, origin, new MeshSlots(5, l => Piece($"Terrain {chunk} L{l}"), ForestAssets.BareLod), cells);
-            chunkRenderers[i] = w.CreateObject("chunk").AddComponent<MeshRenderer>();
-            chunkRenderers[i].Mesh = chunks[i].Lods[ForestAssets.BareLod];
-        }
-        var blocks = new TerrainBlockAsset[9];
-        var blockRenderers = new MeshRenderer[9];
-        for (int b = 0; b < 9; b++)
-        {
-            int bx = b % 3, bz = b / 3, block = b;
-            var covers = new[] { 0, 1, side, side + 1 }.Select(o => bz * 2 * side + bx * 2 + o).ToArray();
-            blocks[b] = new TerrainBlockAsset(new Vector2(bx, bz) * ForestAssets.BlockSize, covers,
-                new MeshSlots(5, l => l < ForestAssets.FarLod ? null : Piece($"Block {block} L{l}"), ForestAssets.BareLod), $"Block {b}");
-            blockRenderers[b] = w.CreateObject("block").AddComponent<MeshRenderer>();
-        }
-        var ground = w.CreateObject("ground");
-        ground.SetActive(false); // woken once its pieces are handed over
-        var lod = ground.AddComponent<TerrainLod>();
-        lod.chunks = chunkRenderers;
-        lod.assets = chunks;
-        lod.blocks = blockRenderers;
-        lod.blockAssets = blocks;
-        lod.cellRenderers = cellRenderers;
-        lod.groups = Array.Empty<PlantGroup>();
-        lod.nearRenderers = Array.Empty<InstancedMeshRenderer>();
-        ground.SetActive(true);
+            return (assets, renderers);
+        });
+        var (chunks, chunkRenderers, cellRenderers, lod) = (g.Chunks, g.ChunkRenderers, g.CellRenderers, g.Lod);
+        var (blocks, blockRenderers) = (lod.blockAssets, lod.blocks);
+        g.Wake();
 
         var seen = new HashSet<(int, int)>();
         int steps = 0;
