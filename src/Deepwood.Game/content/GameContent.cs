@@ -320,4 +320,11 @@ public sealed class GameContent
         if (v < 0f) throw r.Fail(name, "must not be negative");
         return v;
     }
+
+    internal static float Positive(ContentReader r, string name)
+    {
+        float v = r.Float(name);
+        if (v <= 0f) throw r.Fail(name, "must be above 0");
+        return v;
+    }
 }

@@ -17,8 +17,8 @@ internal static class ScopeReader
         lens.Done();
 
         var t = r.Object("reticle");
-        var reticle = new ScopeReticle(Above0(t, "hairWidth"), Above0(t, "postWidth"), Share(t, "postStart", 0f), t.Bool("postAbove"),
-            Share(t, "milSpacing", 0.005f), t.Int("milDots"), Above0(t, "milDotRadius"), Above0(t, "centreDot"),
+        var reticle = new ScopeReticle(Positive(t, "hairWidth"), Positive(t, "postWidth"), Share(t, "postStart", 0f), t.Bool("postAbove"),
+            Share(t, "milSpacing", 0.005f), t.Int("milDots"), Positive(t, "milDotRadius"), Positive(t, "centreDot"),
             Colour(t, "ink"), Colour(t, "thermalInk"), Colour(t, "onAnimal"));
         if (reticle.MilDots < 1 || reticle.MilDots > 20) throw t.Fail("milDots", $"{reticle.MilDots} dots a cross hair: 1 to 20");
         if (reticle.MilDots * reticle.MilSpacing > 1f) throw t.Fail("milSpacing", "the dots run past the lens's rim");
@@ -59,12 +59,7 @@ internal static class ScopeReader
         return v;
     }
 
-    private static float Above0(ContentReader r, string name)
-    {
-        float v = r.Float(name);
-        if (v <= 0f) throw r.Fail(name, "must be above 0");
-        return v;
-    }
+    private static float Positive(ContentReader r, string name) => GameContent.Positive(r, name);
 
     private static Vector3 Colour(ContentReader r, string name, float max = 1f)
     {

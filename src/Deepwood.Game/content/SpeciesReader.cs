@@ -3,6 +3,8 @@ namespace Deepwood.Game;
 /// <summary>Reads and checks one species record (<c>species/&lt;Name&gt;.json</c>, the file named after the species).</summary>
 internal static class SpeciesReader
 {
+    private static float Positive(ContentReader r, string name) => GameContent.Positive(r, name);
+
     public static SpeciesRecord Read(ContentReader r)
     {
         var name = r.Enum<AnimalsNames>("name");
@@ -33,12 +35,5 @@ internal static class SpeciesReader
         r.Done();
         if (record.Run < record.Walk) throw r.Fail("run", $"{record.Run} is slower than the walk {record.Walk}");
         return record;
-    }
-
-    private static float Positive(ContentReader r, string name)
-    {
-        float v = r.Float(name);
-        if (v <= 0f) throw r.Fail(name, "must be above 0");
-        return v;
     }
 }
