@@ -154,6 +154,13 @@ public class FirstHuntsTests
         Assert.Equal(CreatureState.Fleeing, far.State);
     }
 
+    /// <summary>The hunt's health bar and its blow arrow on a HUD canvas of their own in the field's scene.</summary>
+    private static PlayerHealthBar HealthBar(Scene scene)
+    {
+        var canvas = UiFactory.CreateCanvas(scene.World, "HUD Canvas", 10, scene);
+        return PlayerHealthBar.Build(canvas.Transform, canvas.Transform, MarkerPictures.PlayerArrow);
+    }
+
     [Fact]
     public void A_wolf_that_turns_on_the_player_is_marked_growls_in_charges_close_and_its_bites_leave_a_standing_player_alive_with_the_loss_shown()
     {
@@ -162,8 +169,7 @@ public class FirstHuntsTests
         using var f = new AgentField((scene, field) =>
         {
             wolf = AnimalAgents.BuildCreature(scene, AnimalsNames.Wolf, CreatureBehaviourKind.Aggressive, new Vector3(35f, 0f, 45f), 200f).GetComponent<Creature>();
-            var canvas = UiFactory.CreateCanvas(scene.World, "HUD Canvas", 10, scene);
-            health = PlayerHealthBar.Build(canvas.Transform, canvas.Transform, MarkerPictures.PlayerArrow);
+            health = HealthBar(scene);
         });
         f.Content.menueStats.selectedLevel.canUseHealthbar = true;
         f.Cinemation.CompleteCinemation();
@@ -246,11 +252,7 @@ public class FirstHuntsTests
     public void A_blow_from_ahead_puts_the_arrow_out_near_the_top_edge_clear_of_the_animal_under_the_crosshair()
     {
         PlayerHealthBar health = null;
-        using var f = new AgentField((scene, field) =>
-        {
-            var canvas = UiFactory.CreateCanvas(scene.World, "HUD Canvas", 10, scene);
-            health = PlayerHealthBar.Build(canvas.Transform, canvas.Transform, MarkerPictures.PlayerArrow);
-        });
+        using var f = new AgentField((scene, field) => health = HealthBar(scene));
         var fps = f.Rig.player;
         f.Host.Step();
         float screenHalf = f.World.UI.ScreenHeight * 0.5f;
@@ -285,11 +287,7 @@ public class FirstHuntsTests
     public void The_arrow_points_where_the_blow_came_from_ahead_right_behind_and_left()
     {
         PlayerHealthBar health = null;
-        using var f = new AgentField((scene, field) =>
-        {
-            var canvas = UiFactory.CreateCanvas(scene.World, "HUD Canvas", 10, scene);
-            health = PlayerHealthBar.Build(canvas.Transform, canvas.Transform, MarkerPictures.PlayerArrow);
-        });
+        using var f = new AgentField((scene, field) => health = HealthBar(scene));
         var fps = f.Rig.player;
         f.Content.menueStats.selectedLevel.canUseHealthbar = false;
         f.Host.Step();
