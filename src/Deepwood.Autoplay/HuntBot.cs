@@ -647,9 +647,10 @@ public sealed class HuntBot
         }
         // in the thermal picture: the glow of an organ within the body, looked for more closely; the aim
         // goes to it, held as steadily as on the chest (a shot a little off the glow still takes the body)
-        if (view.Thermal && nc > 0 && lo.X <= hi.X && FindGlow(lo - new Vector2(box.X / nx, box.Y / ny), hi + new Vector2(box.X / nx, box.Y / ny), nc > 0 ? chest / nc : null, out var glow, out float glowDeg))
+        var cell = new Vector2(box.X / nx, box.Y / ny);
+        if (view.Thermal && nc > 0 && FindGlow(lo - cell, hi + cell, chest / nc, out var glow, out float glowDeg))
         {
-            sizeDegrees = nc > 0 ? MathF.Max(glowDeg, MathF.Sqrt(nc) * cellDeg) : glowDeg;
+            sizeDegrees = MathF.Max(glowDeg, MathF.Sqrt(nc) * cellDeg);
             return glow;
         }
         if (nc > 0)
