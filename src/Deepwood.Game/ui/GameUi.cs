@@ -81,22 +81,20 @@ internal static class GameUi
     }
 
     /// <summary>A white picture kept to its shape, that takes no clicks.</summary>
-    public static Image Icon(Transform parent, string name, Texture texture, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var img = UiFactory.CreateImage(parent, name, UiStyle.TextColor, texture);
-        img.PreserveAspect = true;
-        img.RaycastTarget = false;
-        img.RectTransform.Place(anchor, position, size);
-        return img;
-    }
+    public static Image Icon(Transform parent, string name, Texture texture, Vector2 anchor, Vector2 position, Vector2 size) =>
+        Still(parent, name, texture, UiStyle.TextColor, anchor, position, size);
 
     /// <summary>A picture in its own colours, kept to its shape, that takes no clicks.</summary>
-    public static Image Picture(Transform parent, string name, Texture texture, Vector2 anchor, Vector2 pos, Vector2 size)
+    public static Image Picture(Transform parent, string name, Texture texture, Vector2 anchor, Vector2 pos, Vector2 size) =>
+        Still(parent, name, texture, Color.White, anchor, pos, size);
+
+    // a tinted picture kept to its shape, placed, that takes no clicks
+    private static Image Still(Transform parent, string name, Texture texture, Color tint, Vector2 anchor, Vector2 pos, Vector2 size)
     {
-        var img = UiFactory.CreateImage(parent, name, Color.White, texture);
-        img.RectTransform.Place(anchor, pos, size);
+        var img = UiFactory.CreateImage(parent, name, tint, texture);
         img.PreserveAspect = true;
         img.RaycastTarget = false;
+        img.RectTransform.Place(anchor, pos, size);
         return img;
     }
 
