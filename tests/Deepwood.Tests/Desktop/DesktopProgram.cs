@@ -8,16 +8,24 @@ public static class DesktopProgram
 {
     public const string ScreenArguments = "-screen 0 1280x720x24";
 
+    /// <summary>The checkout the tests were built in: the folder above them that holds Deepwood.sln.</summary>
+    public static string Checkout
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Deepwood.sln"))) dir = dir.Parent;
+            return dir?.FullName ?? throw new InvalidOperationException("cannot find the checkout above " + AppContext.BaseDirectory);
+        }
+    }
+
     /// <summary>src/Deepwood.Desktop/bin/&lt;configuration&gt;/net10.0/Deepwood.Desktop.dll of this checkout.</summary>
     public static string DllPath
     {
         get
         {
             string configuration = typeof(DesktopProgram).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Deepwood.sln"))) dir = dir.Parent;
-            if (dir == null) throw new InvalidOperationException("cannot find the checkout above " + AppContext.BaseDirectory);
-            return Path.Combine(dir.FullName, "src", "Deepwood.Desktop", "bin", configuration, "net10.0", "Deepwood.Desktop.dll");
+            return Path.Combine(Checkout, "src", "Deepwood.Desktop", "bin", configuration, "net10.0", "Deepwood.Desktop.dll");
         }
     }
 

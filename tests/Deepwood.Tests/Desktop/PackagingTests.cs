@@ -15,15 +15,7 @@ public sealed class PackagingTests : IDisposable
         try { Directory.Delete(temp, true); } catch (IOException) { }
     }
 
-    private static string Checkout
-    {
-        get
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Deepwood.sln"))) dir = dir.Parent;
-            return dir?.FullName ?? throw new InvalidOperationException("cannot find the checkout above " + AppContext.BaseDirectory);
-        }
-    }
+    private static string Checkout => DesktopProgram.Checkout;
 
     [Theory]
     [InlineData(48)]
