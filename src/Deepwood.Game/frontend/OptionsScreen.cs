@@ -111,13 +111,19 @@ public class OptionsScreen : Component
         var a = listening.Value;
         if (ControlBindings.For(World).TryBind(a, input, World.Settings, out string refusal))
         {
-            listening = null;
-            ControlBindings.For(World).CapturingThroughFrame = World.Time.FrameCount + 1;
+            StopListening();
             Set(controlMessage, $"{ControlBindings.Label(a)}: {input.Name}");
             options.Changed();
         }
         else Set(controlMessage, refusal);
         Labels();
+    }
+
+    // no action waits any more; the press that ended the wait still goes back or pauses nothing through the next frame
+    private void StopListening()
+    {
+        listening = null;
+        ControlBindings.For(World).CapturingThroughFrame = World.Time.FrameCount + 1;
     }
 
     protected override void Update()
@@ -129,8 +135,7 @@ public class OptionsScreen : Component
         var input = World.Input;
         if (input.GetKeyDown(Key.Escape))
         {
-            listening = null;
-            ControlBindings.For(World).CapturingThroughFrame = World.Time.FrameCount + 1;
+            StopListening();
             Set(controlMessage, "");
             Labels();
             return;
