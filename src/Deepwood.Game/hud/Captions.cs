@@ -61,6 +61,9 @@ public class Captions : Component
         while (shown.Count > MaxShown) shown.RemoveAt(0);
     }
 
+    // every species once, not a new array for each sound the hunt starts
+    private static readonly AnimalsNames[] Species = Enum.GetValues<AnimalsNames>();
+
     /// <summary>The caption of a clip by its name ("deer-call", "bolt-action-report"), or null for one not captioned.</summary>
     public string Describe(string clip)
     {
@@ -69,7 +72,7 @@ public class Captions : Component
         if (clip == "impact-flesh") return "Hit";
         int dash = clip.IndexOf('-');
         if (dash <= 0) return null;
-        foreach (var species in Enum.GetValues<AnimalsNames>())
+        foreach (var species in Species)
         {
             if (!clip.AsSpan(0, dash).Equals(species.ToString(), StringComparison.OrdinalIgnoreCase)) continue;
             var record = AnimalAgents.For(World, species);
